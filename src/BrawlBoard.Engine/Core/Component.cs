@@ -1,0 +1,90 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>Base of every behaviour attached to a scene object.</summary>
+/// <remarks>Lifecycle: <see cref="OnCreate"/> when it comes to life, <see cref="OnStart"/> before its first frame
+/// step, then <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame while enabled on an active object.</remarks>
+public abstract class Component
+{
+    SceneObject _owner;
+    bool _enabled = true;
+    internal bool created;
+    internal bool started;
+    internal bool removed;
+    internal long seq;
+
+    internal void Bind(SceneObject owner) => _owner = owner;
+
+    internal void ResetEngineState()
+    {
+        _owner = null;
+        created = started = removed = false;
+        seq = 0;
+    }
+
+    /// <summary>The object the component is attached to.</summary>
+    public SceneObject sceneObject => _owner;
+
+    /// <summary>The transform of the object.</summary>
+    public Transform transform => _owner.transform;
+
+    /// <summary>Name of the object.</summary>
+    public string name => _owner?.name;
+
+    /// <summary>Frame steps run only while enabled.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabled && _owner != null && _owner.activeInHierarchy;
+
+    /// <summary>First component of the kind on the same object.</summary>
+    public T GetComponent<T>() where T : class => _owner.GetComponent<T>();
+
+    /// <summary>First component of the kind on the object or its descendants.</summary>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
+    public void StartRoutine(Routine routine)
+    {
+        var scene = _owner?.scene ?? throw new InvalidOperationException("Routines run only on objects in a scene.");
+        scene.Routines.Start(this, routine);
+    }
+
+    /// <summary>Creation step: runs once, as soon as the component exists in a scene.</summary>
+    protected internal virtual void OnCreate() { }
+    /// <summary>Start step: runs once, before the first frame step.</summary>
+    protected internal virtual void OnStart() { }
+    /// <summary>Frame step.</summary>
+    protected internal virtual void OnUpdate() { }
+    /// <summary>Late frame step, after every frame step of the frame.</summary>
+    protected internal virtual void OnLateUpdate() { }
+    /// <summary>Debug drawing, while the debug overlay is on.</summary>
+    protected internal virtual void OnDebugDraw() { }
+    /// <summary>Runs when the object is destroyed, for engine clean-up.</summary>
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>Runs when <see cref="enabled"/> changes.</summary>
+    protected virtual void OnEnabledChanged() { }
+
+    /// <summary>Copies instance data that must not be shared with the template (materials and the like).</summary>
+    protected internal virtual void OnCloned() { }
+}
+
+/// <summary>Orders the steps of one component type before (negative) or after (positive) the default 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    /// <summary>Lower runs first.</summary>
+    public int Order { get; } = order;
+}
+
+/// <summary>Marks a plain data class held by components that a clone must copy rather than share.</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class AuthoredRecordAttribute : Attribute { }

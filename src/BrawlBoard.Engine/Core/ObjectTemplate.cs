@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace BrawlBoard.Engine;
+
+/// <summary>A stored prototype hierarchy, kept outside the scene and cloned into it.</summary>
+public sealed class ObjectTemplate
+{
+    /// <summary>Creates a template from a free prototype object.</summary>
+    public ObjectTemplate(string name, SceneObject prototype)
+    {
+        if (prototype.Scene != null) throw new ArgumentException("A template prototype must not live in a scene.");
+        this.name = name;
+        this.prototype = prototype;
+    }
+
+    /// <summary>Template name (the last part of its resource path).</summary>
+    public readonly string name;
+    /// <summary>The prototype hierarchy.</summary>
+    public readonly SceneObject prototype;
+
+    /// <summary>The prototype root's own world position.</summary>
+    public Vector3 position => prototype.transform.localPosition;
+    /// <summary>The prototype root's own world rotation.</summary>
+    public Quaternion rotation => prototype.transform.localRotation;
+
+    /// <summary>First component of the kind on the prototype root.</summary>
+    public T GetComponent<T>() where T : class => prototype.GetComponent<T>();
+
+    public override string ToString() => name;
+}
+
+/// <summary>Templates by resource path ("Prefabs/Mafias/Mafia01"), registered by the content loader.</summary>
+public static class Resources
+{
+    static readonly SortedDictionary<string, ObjectTemplate> templates = new(StringComparer.Ordinal);
+
+    /// <summary>Registers (or replaces) the template at a path.</summary>
+    public static void Register(string path, ObjectTemplate template) => templates[path.Trim('/')] = template;
+
+    /// <summary>Removes every template.</summary>
+    public static void Clear() => templates.Clear();
+
+    /// <summary>The template at exactly this path, or null.</summary>
+    public static ObjectTemplate Load(string path) => templates.GetValueOrDefault(path.Trim('/'));
+
+    /// <summary>Every template under a folder path, in ordinal order of their paths.</summary>
+    public static ObjectTemplate[] LoadAll(string folder)
+    {
+        string prefix = folder.Trim('/') + "/";
+        var found = new List<ObjectTemplate>();
+        foreach (var (path, t) in templates)
+            if (path.StartsWith(prefix, StringComparison.Ordinal)) found.Add(t);
+        return found.ToArray();
+    }
+}

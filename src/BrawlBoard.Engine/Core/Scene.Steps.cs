@@ -1,0 +1,110 @@
+namespace BrawlBoard.Engine;
+
+public sealed partial class Scene
+{
+    static readonly Comparison<Component> byOrder = static (a, b) =>
+    {
+        int oa = ComponentTypeInfo.Of(a.GetType()).order, ob = ComponentTypeInfo.Of(b.GetType()).order;
+        return oa != ob ? oa.CompareTo(ob) : a.seq.CompareTo(b.seq);
+    };
+
+    /// <summary>Start steps of every component created since the last frame whose object is active.</summary>
+    internal void RunStarts()
+    {
+        // components created by a start step are started in the same pass
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.removed) continue;
+            if (!c.isActiveAndEnabled) { pendingKeep.Add(c); continue; }
+            c.started = true;
+            var info = ComponentTypeInfo.Of(c.GetType());
+            if (info.hasUpdate) InsertSorted(updaters, c);
+            if (info.hasLateUpdate) InsertSorted(lateUpdaters, c);
+            if (info.hasDebugDraw) InsertSorted(debugDrawers, c);
+            c.OnStart();
+        }
+        pendingStart.Clear();
+        pendingStart.AddRange(pendingKeep);
+        pendingKeep.Clear();
+    }
+
+    static readonly Comparer<Component> orderComparer = Comparer<Component>.Create(byOrder);
+
+    static void InsertSorted(List<Component> list, Component c)
+    {
+        int i = list.BinarySearch(c, orderComparer);
+        list.Insert(i < 0 ? ~i : i, c);
+    }
+
+    internal void RunUpdates()
+    {
+        for (int i = 0; i < updaters.Count; i++)
+        {
+            var c = updaters[i];
+            if (!c.removed && c.isActiveAndEnabled) c.OnUpdate();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        for (int i = 0; i < lateUpdaters.Count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (!c.removed && c.isActiveAndEnabled) c.OnLateUpdate();
+        }
+    }
+
+    internal void RunDebugDraw()
+    {
+        for (int i = 0; i < debugDrawers.Count; i++)
+        {
+            var c = debugDrawers[i];
+            if (!c.removed && c.isActiveAndEnabled) c.OnDebugDraw();
+        }
+    }
+
+    /// <summary>Removes the objects destroyed during the frame; references to them now read as none.</summary>
+    internal void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var root = destroyQueue[i];
+            if (root.destroyed) continue;
+            root.transform.DetachAll();
+            MarkDestroyed(root);
+        }
+        destroyQueue.Clear();
+        objects.RemoveAll(static o => o.destroyed);
+        updaters.RemoveAll(static c => c.removed);
+        lateUpdaters.RemoveAll(static c => c.removed);
+        debugDrawers.RemoveAll(static c => c.removed);
+    }
+
+    static void MarkDestroyed(SceneObject obj)
+    {
+        obj.destroyed = true;
+        foreach (var c in obj.components)
+        {
+            if (c.removed) continue;
+            c.removed = true;
+            c.OnDestroyed();
+        }
+        foreach (var child in obj.transform.children) MarkDestroyed(child.sceneObject);
+    }
+
+    /// <summary>Destroys every object at once (scene unload); routines are dropped.</summary>
+    internal void Unload()
+    {
+        foreach (var o in objects)
+            if (o.transform.parent == null && !o.destroyed) MarkDestroyed(o);
+        objects.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        debugDrawers.Clear();
+        pendingStart.Clear();
+        destroyQueue.Clear();
+        Routines.Clear();
+    }
+}

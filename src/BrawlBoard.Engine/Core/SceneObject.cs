@@ -1,0 +1,131 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>An object of the scene (or of a template): a transform, components and an active flag.</summary>
+public sealed class SceneObject
+{
+    /// <summary>Display and lookup name.</summary>
+    public string name;
+    /// <summary>Physics and picking layer, 0..31.</summary>
+    public int layer;
+
+    bool _activeSelf = true;
+    internal bool destroyed;
+    internal bool destroyPending;
+    internal Scene scene;
+    internal readonly List<Component> components = new();
+
+    /// <summary>Creates a free object outside any scene, as the prototype of a template.</summary>
+    public SceneObject(string name)
+    {
+        this.name = name;
+        transform = new Transform(this);
+    }
+
+    /// <summary>The object's transform.</summary>
+    public Transform transform { get; }
+
+    /// <summary>The scene the object lives in; null for a template prototype.</summary>
+    public Scene Scene => scene;
+
+    /// <summary>The object's own active flag.</summary>
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.sceneObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Sets the active flag.</summary>
+    public void SetActive(bool active) => _activeSelf = active;
+
+    /// <summary>Adds a new component; in a scene its creation step runs at once (or when the scene build ends).</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    /// <summary>Adds the given new component instance.</summary>
+    public Component Attach(Component component)
+    {
+        if (component.sceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        component.Bind(this);
+        components.Add(component);
+        scene?.Register(component);
+        return component;
+    }
+
+    /// <summary>First component of the kind on this object, or null.</summary>
+    public T GetComponent<T>() where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T found && !list[i].removed) return found;
+        return null;
+    }
+
+    /// <summary>Appends every component of the kind on this object to results.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T found && !list[i].removed) results.Add(found);
+    }
+
+    /// <summary>First component of the kind on this object or a descendant, depth first.</summary>
+    /// <remarks>Inactive descendants are skipped unless includeInactive; this object itself is always searched.</remarks>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].sceneObject;
+            if (!includeInactive && !child.activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Appends every component of the kind on this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        GetComponents(results);
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].sceneObject;
+            if (includeInactive || child.activeSelf) child.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>First component of the kind on this object or an ancestor.</summary>
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var found = t.sceneObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Presence tests: a null or destroyed reference counts as none everywhere.</summary>
+public static class ObjectPresence
+{
+    /// <summary>True when the object is set and not destroyed.</summary>
+    public static bool Exists(this SceneObject obj) => obj != null && !obj.destroyed;
+
+    /// <summary>True when the component is set and its object not destroyed.</summary>
+    public static bool Exists(this Component c) => c != null && !c.removed && c.sceneObject != null && !c.sceneObject.destroyed;
+
+    /// <summary>True when the transform is set and its object not destroyed.</summary>
+    public static bool Exists(this Transform t) => t != null && !t.sceneObject.destroyed;
+}

@@ -1,0 +1,85 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>Runs frames of the active scene in the engine's fixed order, and reloads the scene on request.</summary>
+public sealed class GameLoop
+{
+    readonly Action<Scene> build;
+    bool reloadRequested;
+
+    /// <summary>The loop whose scene is current; scene reload requests go to it.</summary>
+    public static GameLoop Current { get; private set; }
+
+    /// <summary>The scene being run.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Scene loads so far (1 after the first).</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Runs the debug-draw step of components in each frame.</summary>
+    public bool DebugDraw { get; set; }
+
+    /// <summary>Raised after each scene load, once the creation steps have run.</summary>
+    public event Action<Scene> SceneLoaded;
+
+    /// <summary>Creates a loop whose scene is built by the given function (at start and at every reload).</summary>
+    public GameLoop(Action<Scene> build)
+    {
+        this.build = build ?? throw new ArgumentNullException(nameof(build));
+        Time.Reset();
+        Current = this;
+    }
+
+    /// <summary>Builds the scene now, replacing the current one.</summary>
+    public void LoadScene()
+    {
+        Scene?.Unload();
+        var scene = new Scene();
+        Scene = scene;
+        Scene.Current = scene;
+        Current = this;
+        scene.BeginBuild();
+        try { build(scene); }
+        finally { scene.EndBuild(); }
+        LoadCount++;
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Asks for the scene to be rebuilt at the end of the current frame.</summary>
+    public void RequestReload() => reloadRequested = true;
+
+    /// <summary>Runs one frame of dt seconds; draw, when given, runs between the late steps and the end of frame.</summary>
+    public void Frame(float dt, Action<Scene> draw = null)
+    {
+        if (Scene == null) LoadScene();
+        var scene = Scene;
+        Scene.Current = scene;
+        Time.DeltaTime = dt;
+        Time.GameTime += dt;
+        Time.FrameCount++;
+
+        scene.RunStarts();
+        scene.RunSystems(SystemPhase.Physics, dt);
+        scene.RunUpdates();
+        scene.Routines.ResumeFrameWaits();
+        scene.RunSystems(SystemPhase.AfterUpdate, dt);
+        scene.RunLateUpdates();
+        if (DebugDraw) scene.RunDebugDraw();
+        draw?.Invoke(scene);
+        scene.Routines.ResumeEndOfFrame();
+        scene.FlushDestroyed();
+
+        if (reloadRequested)
+        {
+            reloadRequested = false;
+            LoadScene();
+        }
+    }
+}
+
+/// <summary>Reloads the active scene, as the level flow does between levels.</summary>
+public static class SceneManager
+{
+    /// <summary>Rebuilds the active scene at the end of this frame.</summary>
+    public static void ReloadActiveScene() =>
+        (GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.")).RequestReload();
+}

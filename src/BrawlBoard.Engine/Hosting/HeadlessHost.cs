@@ -1,0 +1,39 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>Runs the real frame loop without a window at a fixed frame time; tests and tools use it.</summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Creates a host for the scene built by build, and loads it.</summary>
+    public HeadlessHost(Action<Scene> build, float frameTime = 0.02f)
+    {
+        FrameTime = frameTime;
+        Loop = new GameLoop(build);
+        Loop.LoadScene();
+    }
+
+    /// <summary>The loop being run.</summary>
+    public GameLoop Loop { get; }
+
+    /// <summary>The current scene.</summary>
+    public Scene Scene => Loop.Scene;
+
+    /// <summary>Seconds per frame.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs n frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Loop.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until the condition holds (checked before each frame); false if maxFrames ran out.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Loop.Frame(FrameTime);
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace BrawlBoard.Engine;
+
+/// <summary>Shapes drawn by debug-draw steps; the host draws and clears them each frame.</summary>
+public static class DebugDraw
+{
+    /// <summary>A solid cube to draw.</summary>
+    public readonly record struct Cube(Vector3 center, Vector3 size, Rgba color);
+
+    static readonly List<Cube> cubes = new();
+
+    /// <summary>Colour of the shapes drawn next.</summary>
+    public static Rgba color = Rgba.White;
+
+    /// <summary>Queues a solid cube in the current colour.</summary>
+    public static void DrawCube(Vector3 center, Vector3 size) => cubes.Add(new Cube(center, size, color));
+
+    /// <summary>The cubes queued this frame.</summary>
+    public static IReadOnlyList<Cube> Cubes => cubes;
+
+    /// <summary>Forgets the queued shapes.</summary>
+    public static void Clear() => cubes.Clear();
+}
