@@ -58,23 +58,31 @@ public abstract class Component
         scene.Routines.Start(this, routine);
     }
 
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeDebugDraw() => OnDebugDraw();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeCloned() => OnCloned();
+
     /// <summary>Creation step: runs once, as soon as the component exists in a scene.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
     /// <summary>Start step: runs once, before the first frame step.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Frame step.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
     /// <summary>Late frame step, after every frame step of the frame.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
     /// <summary>Debug drawing, while the debug overlay is on.</summary>
-    protected internal virtual void OnDebugDraw() { }
+    protected virtual void OnDebugDraw() { }
     /// <summary>Runs when the object is destroyed, for engine clean-up.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
     /// <summary>Runs when <see cref="enabled"/> changes.</summary>
     protected virtual void OnEnabledChanged() { }
 
     /// <summary>Copies instance data that must not be shared with the template (materials and the like).</summary>
-    protected internal virtual void OnCloned() { }
+    protected virtual void OnCloned() { }
 }
 
 /// <summary>Orders the steps of one component type before (negative) or after (positive) the default 0.</summary>

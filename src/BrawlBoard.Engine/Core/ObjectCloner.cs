@@ -14,7 +14,7 @@ internal sealed class ObjectCloner
         var cloner = new ObjectCloner();
         var root = cloner.CopyObjects(source, null);
         foreach (var c in cloner.newComponents) cloner.FixFields(c, ComponentTypeInfo.Of(c.GetType()).cloneFields);
-        foreach (var c in cloner.newComponents) c.OnCloned();
+        foreach (var c in cloner.newComponents) c.InvokeCloned();
         components = cloner.newComponents;
         return root;
     }

@@ -22,7 +22,7 @@ public sealed partial class Scene
             if (info.hasUpdate) InsertSorted(updaters, c);
             if (info.hasLateUpdate) InsertSorted(lateUpdaters, c);
             if (info.hasDebugDraw) InsertSorted(debugDrawers, c);
-            c.OnStart();
+            c.InvokeStart();
         }
         pendingStart.Clear();
         pendingStart.AddRange(pendingKeep);
@@ -42,7 +42,7 @@ public sealed partial class Scene
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (!c.removed && c.isActiveAndEnabled) c.OnUpdate();
+            if (!c.removed && c.isActiveAndEnabled) c.InvokeUpdate();
         }
     }
 
@@ -51,7 +51,7 @@ public sealed partial class Scene
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (!c.removed && c.isActiveAndEnabled) c.OnLateUpdate();
+            if (!c.removed && c.isActiveAndEnabled) c.InvokeLateUpdate();
         }
     }
 
@@ -60,7 +60,7 @@ public sealed partial class Scene
         for (int i = 0; i < debugDrawers.Count; i++)
         {
             var c = debugDrawers[i];
-            if (!c.removed && c.isActiveAndEnabled) c.OnDebugDraw();
+            if (!c.removed && c.isActiveAndEnabled) c.InvokeDebugDraw();
         }
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Scene
         {
             if (c.removed) continue;
             c.removed = true;
-            c.OnDestroyed();
+            c.InvokeDestroyed();
         }
         foreach (var child in obj.transform.children) MarkDestroyed(child.sceneObject);
     }

@@ -119,7 +119,7 @@ public sealed partial class Scene
         if (c.created || c.removed) return;
         c.created = true;
         pendingStart.Add(c);
-        c.OnCreate();
+        c.InvokeCreate();
     }
 
     /// <summary>Marks an object and its descendants for destruction at the end of the frame.</summary>

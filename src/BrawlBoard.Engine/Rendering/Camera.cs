@@ -33,7 +33,7 @@ public sealed class Camera : Component
     /// <summary>The scene's main camera: the first camera made.</summary>
     public static Camera main => Scene.Current?.MainCamera;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!sceneObject.Scene.MainCamera.Exists()) sceneObject.Scene.MainCamera = this;
     }

@@ -20,7 +20,7 @@ public abstract class Renderer : Component
         }
     }
 
-    protected internal override void OnCloned()
+    protected override void OnCloned()
     {
         var own = new Material[materials.Length];
         for (int i = 0; i < own.Length; i++) own[i] = materials[i]?.Clone();

@@ -1,0 +1,78 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Builds the one scene of the game from the content; every level is a fresh build.</summary>
+public static class GameScene
+{
+    /// <summary>Layer of the ground surface.</summary>
+    public const int GroundLayer = 8;
+
+    /// <summary>Creates the scene's objects; creation steps run once the build ends.</summary>
+    public static void Build(Scene scene, GameContent content)
+    {
+        var s = content.Scene;
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.transform.position = s.cameraPosition;
+        cam.transform.rotation = Rotations.LookRotation(s.cameraLookAt - s.cameraPosition);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = s.cameraFieldOfView;
+        camera.backgroundColor = s.skyColor;
+        cam.AddComponent<SkyLook>().horizon = s.horizonColor;
+
+        var sun = scene.CreateObject("Sun");
+        sun.transform.rotation = Rotations.Euler(s.sunAngles);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.color = s.sunColor;
+        light.intensity = s.sunIntensity;
+        light.ambient = s.ambientColor;
+
+        BuildGround(scene, s);
+
+        var hud = HudBuilder.Build(scene, s);
+
+        var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        gm.totalCashTxt = hud.cashText;
+        gm.popCurve = s.popCurve;
+        gm.mergeButts = Array.Empty<SceneObject>();
+        scene.CreateObject("AttackManager").AddComponent<AttackManager>();
+    }
+
+    static void BuildGround(Scene scene, SceneSettings s)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.layer = GroundLayer;
+        ground.transform.localScale = new Vector3(s.groundSize.X, 1, s.groundSize.Y);
+        ground.AddComponent<MeshRenderer>().material = new Material("Grass", s.groundColor);
+
+        // the arena: a lighter field with a centre line and side lines, slightly above the grass
+        var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);
+        arena.layer = GroundLayer;
+        const float line = 0.12f;
+        Flat(scene, "CentreLine", new Vector3(0, 0.01f, 0), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
+        Flat(scene, "LineLeft", new Vector3(-s.arenaSize.X / 2, 0.01f, 0), new Vector2(line, s.arenaSize.Y), s.arenaLineColor);
+        Flat(scene, "LineRight", new Vector3(s.arenaSize.X / 2, 0.01f, 0), new Vector2(line, s.arenaSize.Y), s.arenaLineColor);
+        Flat(scene, "LineFar", new Vector3(0, 0.01f, s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
+        Flat(scene, "LineNear", new Vector3(0, 0.01f, -s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
+    }
+
+    static SceneObject Flat(Scene scene, string name, Vector3 pos, Vector2 size, Rgba colour)
+    {
+        var o = scene.CreateObject(name);
+        o.transform.position = pos;
+        o.transform.localScale = new Vector3(size.X, 1, size.Y);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Plane;
+        r.castShadow = false;
+        r.material = new Material(name, colour);
+        return o;
+    }
+}
+
+/// <summary>The colour the sky fades to at the horizon, read by the renderer.</summary>
+public sealed class SkyLook : Component
+{
+    public Rgba horizon;
+}

@@ -1,0 +1,18 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Starts the game: the store, the templates and the first scene.</summary>
+public static class GameSession
+{
+    /// <summary>Installs the store, registers the templates and returns a loop with the first level loaded.</summary>
+    public static GameLoop Start(GameContent content, PrefsStore store)
+    {
+        Prefs.Store = store;
+        Engine.Resources.Clear();
+        content.RegisterTemplates();
+        var loop = new GameLoop(scene => GameScene.Build(scene, content));
+        loop.LoadScene();
+        return loop;
+    }
+}

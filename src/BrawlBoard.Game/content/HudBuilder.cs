@@ -1,0 +1,60 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Builds the screen HUD: the cash header and the level label.</summary>
+public static class HudBuilder
+{
+    /// <summary>The HUD elements the managers are wired to.</summary>
+    public sealed class Hud
+    {
+        public SceneObject canvas;
+        public SceneObject cashHeader;
+        public UIText cashText;
+        public UIText levelText;
+    }
+
+    public static Hud Build(Scene scene, SceneSettings s)
+    {
+        var hud = new Hud();
+        hud.canvas = scene.CreateObject("HUD");
+        var canvas = hud.canvas.AddComponent<Canvas>();
+        canvas.referenceResolution = s.hudReferenceResolution;
+        canvas.matchWidthOrHeight = 0.5f;
+
+        var pill = new Sprite { name = "Pill", fill = s.hudPanelColor, roundness = 1f, shadow = true,
+                                border = new Rgba(1, 1, 1, 0.25f), borderWidth = 4 };
+        hud.cashHeader = Element(scene, "CashHeader", hud.canvas.transform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(400, 120));
+        hud.cashHeader.AddComponent<UIImage>().sprite = pill;
+
+        var coin = Element(scene, "Coin", hud.cashHeader.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
+        coin.AddComponent<UIImage>().sprite = new Sprite { name = "Coin", shape = SpriteShape.Ellipse, fill = s.hudCoinColor,
+            highlight = new Rgba(1, 1, 0.8f, 0.35f), border = new Rgba(0.6f, 0.4f, 0.05f, 1), borderWidth = 6 };
+
+        var cashTextObj = Element(scene, "CashText", hud.cashHeader.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 100));
+        hud.cashText = cashTextObj.AddComponent<UIText>();
+        hud.cashText.fontSize = 72;
+        hud.cashText.color = s.hudTextColor;
+        hud.cashText.shadow = true;
+
+        var levelObj = Element(scene, "LevelLabel", hud.canvas.transform, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(500, 80));
+        hud.levelText = levelObj.AddComponent<UIText>();
+        hud.levelText.fontSize = 56;
+        hud.levelText.color = s.hudTextColor;
+        hud.levelText.outline = new Rgba(0, 0, 0, 0.55f);
+        levelObj.AddComponent<LevelLabel>().label = hud.levelText;
+        return hud;
+    }
+
+    /// <summary>A UI element anchored at one point of its parent.</summary>
+    public static SceneObject Element(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rect = o.AddComponent<UIRect>();
+        rect.anchorMin = rect.anchorMax = anchor;
+        rect.anchoredPosition = pos;
+        rect.sizeDelta = size;
+        return o;
+    }
+}

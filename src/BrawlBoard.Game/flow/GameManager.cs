@@ -1,0 +1,77 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Starts a level from the saved progress, keeps the cash saved and opens the battle.</summary>
+[ExecutionOrder(-100)]
+public sealed class GameManager : Component
+{
+    /// <summary>Cash of a first start, when nothing is saved.</summary>
+    public const double FirstStartCash = 350;
+    /// <summary>Where the level's enemy sets are kept.</summary>
+    public const string EnemySetsPath = "Prefabs/EnemySets/";
+
+    public static GameManager instance;
+
+    public Sprite greyedSpr;
+    public UIText totalCashTxt;
+    public int levelNum;
+    public SceneObject[] mergeButts;
+    public double totalCash;
+    public TimingCurve popCurve;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        levelNum = Prefs.GetInt("LevelNum", 0);
+        PlaceEnemySet();
+        totalCash = LoadCash();
+        totalCashTxt.text = NumToCash.DisplayFourDigitText(totalCash, 3);
+        PublisherSdk.Setup();
+    }
+
+    void PlaceEnemySet()
+    {
+        var sets = Resources.LoadAll(EnemySetsPath);
+        if (sets.Length == 0)
+        {
+            Log.Error("No enemy set exists under " + EnemySetsPath + "; the level has no enemies.");
+            return;
+        }
+        int index = levelNum % sets.Length;
+        if (index < 0)
+        {
+            // only a tampered save holds a negative level; keep it, but pick a real set
+            index += sets.Length;
+            Log.Warn($"Saved LevelNum {levelNum} is negative; using enemy set {index}.");
+        }
+        sceneObject.Scene.Instantiate(sets[index]);
+    }
+
+    static double LoadCash()
+    {
+        string text = Prefs.GetString("TotalCash", "");
+        if (text.Length == 0) return FirstStartCash;
+        if (NumberText.TryParse(text, out double cash)) return cash;
+        Log.Warn($"Saved TotalCash \"{text}\" is not a number; starting with {FirstStartCash}.");
+        return FirstStartCash;
+    }
+
+    /// <summary>Adds cashVal (negative to spend), shows the cash and saves it.</summary>
+    public void UpdateCash(double cashVal)
+    {
+        totalCash += cashVal;
+        totalCashTxt.text = NumToCash.DisplayFourDigitText(totalCash, 3);
+        Prefs.SetString("TotalCash", NumberText.General(totalCash));
+    }
+
+    /// <summary>The Fight button: the battle begins and the merge-phase controls go away.</summary>
+    public void Fight()
+    {
+        AttackManager.instance.gameStates = GameStates.Attack;
+        AttackManager.instance.StartFight();
+        if (mergeButts == null) return;
+        foreach (var butt in mergeButts)
+            if (butt.Exists()) butt.SetActive(false);
+    }
+}

@@ -1,0 +1,11 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Shows "Level N", counting from 1 for the player.</summary>
+public sealed class LevelLabel : Component
+{
+    public UIText label;
+
+    protected override void OnStart() => label.text = "Level " + (GameManager.instance.levelNum + 1L);
+}

@@ -1,0 +1,185 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Engine.Tests;
+
+public class LogTests
+{
+    [Fact]
+    public void ACaptureSeesEveryLevelInOrderUntilDisposed()
+    {
+        var capture = new LogCapture();
+        using (var second = new LogCapture())
+        {
+            Log.Debug("d");
+            Log.Info("i");
+            Log.Warn("GridInd7 is odd");
+            Log.Error("e");
+            Assert.Equal(4, second.Entries.Count);
+        }
+        Log.Warn("after the second left");
+        capture.Dispose();
+        Log.Warn("after both left");
+
+        Assert.Equal(new[]
+        {
+            (LogLevel.Debug, "d"), (LogLevel.Info, "i"), (LogLevel.Warn, "GridInd7 is odd"),
+            (LogLevel.Error, "e"), (LogLevel.Warn, "after the second left"),
+        }, capture.Entries);
+        Assert.Equal(2, capture.Count(LogLevel.Warn));
+        Assert.Equal(0, new LogCapture().Count(LogLevel.Warn));
+        Assert.True(capture.Contains("Ind7"));
+        Assert.False(capture.Contains("after both"));
+    }
+
+    [Fact]
+    public void WithoutSinksNothingIsWrittenAnywhere()
+    {
+        var (stdout, stderr) = Redirect(() =>
+        {
+            Log.Info("nobody listens");
+            Log.Error("nobody listens");
+        });
+        Assert.Equal("", stdout + stderr);
+    }
+
+    [Fact]
+    public void ASinkThatThrowsDoesNotStopTheOthersOrTheGame()
+    {
+        var broken = new ThrowingSink();
+        Log.AddSink(broken);
+        try
+        {
+            using var capture = new LogCapture();
+            Log.Warn("still heard");
+            Assert.True(capture.Contains("still heard"));
+        }
+        finally
+        {
+            Log.RemoveSink(broken);
+        }
+    }
+
+    sealed class ThrowingSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("sink broke");
+    }
+
+    [Fact]
+    public void SinksAddedAndRemovedFromManyThreadsAllReceiveTheirLines()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                string line = $"thread {t} line {i}";
+                using var capture = new LogCapture();
+                Log.Info(line);
+                if (!capture.Contains(line)) failures.Enqueue(line);
+            }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        Assert.Empty(failures);
+
+        using var last = new LogCapture();
+        Log.Info("alone");
+        Assert.Single(last.Entries);   // every thread's capture is gone again
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, false, "", "")]
+    [InlineData(LogLevel.Debug, true, "[debug] m", "")]
+    [InlineData(LogLevel.Info, false, "[info] m", "")]
+    [InlineData(LogLevel.Warn, false, "", "[warn] m")]
+    [InlineData(LogLevel.Error, false, "", "[error] m")]
+    public void TheConsoleSinkSendsProblemsToStderrAndDebugOnlyWhenAsked(LogLevel level, bool debug, string stdout, string stderr)
+    {
+        var sink = new ConsoleLogSink(debug);
+        var (o, e) = Redirect(() => sink.Write(level, "m"));
+        Assert.Equal(stdout, o.TrimEnd());
+        Assert.Equal(stderr, e.TrimEnd());
+    }
+
+    [Fact]
+    public void TheFileSinkAppendsFlushedTimestampedLines()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brawlboard-log-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "logs", "game.log");
+        try
+        {
+            using (var first = new FileLogSink(path)) first.Write(LogLevel.Info, "first run");
+            using var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            try
+            {
+                Log.Warn("Prefs key 'LevelNum' holds a text");
+                // Read while the sink is still open: each line must already be on disk.
+                string[] lines = ReadShared(path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                Assert.Equal(2, lines.Length);
+                Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[info\] first run$", lines[0]);
+                Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[warn\] Prefs key 'LevelNum' holds a text$", lines[1]);
+                Assert.False(sink.Disabled);
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AFileSinkThatCannotWriteReportsOnceOnStderrAndGoesQuiet()
+    {
+        string blocker = Path.GetTempFileName();
+        try
+        {
+            var (_, stderr) = Redirect(() =>
+            {
+                // A full device, and a path whose folder is a file.
+                using var full = new FileLogSink("/dev/full");
+                full.Write(LogLevel.Info, "one");
+                full.Write(LogLevel.Info, "two");
+                Assert.True(full.Disabled);
+
+                using var blocked = new FileLogSink(Path.Combine(blocker, "game.log"));
+                blocked.Write(LogLevel.Info, "three");
+                Assert.True(blocked.Disabled);
+            });
+            string[] reports = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, reports.Length);
+            Assert.Contains("/dev/full", reports[0]);
+            Assert.Contains(blocker, reports[1]);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    static string ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var r = new StreamReader(f);
+        return r.ReadToEnd();
+    }
+
+    static (string Out, string Err) Redirect(Action action)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { action(); }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        return (o.ToString(), e.ToString());
+    }
+}

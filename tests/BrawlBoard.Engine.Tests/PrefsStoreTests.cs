@@ -1,0 +1,439 @@
+using System.Text.RegularExpressions;
+using BrawlBoard.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace BrawlBoard.Engine.Tests;
+
+public class PrefsStoreTests
+{
+    // A fresh folder per test, removed afterwards.
+    sealed class Folder : IDisposable
+    {
+        public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brawlboard-prefs-" + Guid.NewGuid().ToString("N"));
+        public Folder() => Directory.CreateDirectory(Path);
+        public string File => System.IO.Path.Combine(Path, PrefsStore.FileName);
+        public void Dispose()
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(Path, true); } catch (IOException) { }
+        }
+    }
+
+    static readonly string LongText = string.Concat(Enumerable.Repeat("Größe \"quoted\" ⚔ 12.5E+3; ", 400));
+
+    [Fact]
+    public void ValuesSurviveCloseAndReopen()
+    {
+        using var dir = new Folder();
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(dir.File, store.Path);
+            Assert.Null(store.MovedAsidePath);
+            store.SetInt("LevelNum", 3);
+            store.SetInt("Min", int.MinValue);
+            store.SetInt("Max", int.MaxValue);
+            store.SetInt("Zero", 0);
+            store.SetString("TotalCash", "1E+15");
+            store.SetString("Empty", "");
+            store.SetString("Long", LongText);
+            store.SetInt("GridInd7", 2);
+            store.SetInt("GridInd7", 4);          // overwritten
+            store.SetInt("Flip", 9);
+            store.SetString("Flip", "now text");  // kind changes with the value
+            store.SetInt("Gone", 1);
+            store.DeleteKey("Gone");
+        }
+        using var log = new LogCapture();
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(3, store.GetInt("LevelNum"));
+            Assert.Equal(int.MinValue, store.GetInt("Min"));
+            Assert.Equal(int.MaxValue, store.GetInt("Max"));
+            Assert.Equal(0, store.GetInt("Zero", 5));
+            Assert.Equal("1E+15", store.GetString("TotalCash"));
+            Assert.Equal("", store.GetString("Empty", "default"));
+            Assert.True(store.HasKey("Empty"));
+            Assert.Equal(LongText, store.GetString("Long"));
+            Assert.Equal(4, store.GetInt("GridInd7"));
+            Assert.Equal("now text", store.GetString("Flip"));
+            Assert.False(store.HasKey("Gone"));
+        }
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void AbsentKeysGiveTheDefaultQuietly()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        using var log = new LogCapture();
+        Assert.Null(store.Path);
+        Assert.Equal(0, store.GetInt("LevelNum"));
+        Assert.Equal(-4, store.GetInt("LevelNum", -4));
+        Assert.Equal("", store.GetString("TotalCash"));
+        Assert.Equal("350", store.GetString("TotalCash", "350"));
+        Assert.False(store.HasKey("LevelNum"));
+        store.DeleteKey("LevelNum");
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void InMemoryStoresArePrivate()
+    {
+        using var a = PrefsStore.OpenInMemory();
+        using var b = PrefsStore.OpenInMemory();
+        a.SetInt("LevelNum", 8);
+        Assert.False(b.HasKey("LevelNum"));
+    }
+
+    [Fact]
+    public void AValueOfTheOtherKindGivesTheDefaultWithOneWarningPerKey()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        store.SetString("LevelNum", "three");
+        store.SetInt("TotalCash", 350);
+        using var log = new LogCapture();
+
+        Assert.Equal(7, store.GetInt("LevelNum", 7));
+        Assert.Equal(0, store.GetInt("LevelNum"));
+        Assert.Equal("none", store.GetString("TotalCash", "none"));
+        Assert.Equal("", store.GetString("TotalCash"));
+        Assert.True(store.HasKey("LevelNum"));
+
+        Assert.Equal(2, log.Count(LogLevel.Warn));
+        Assert.Equal(2, log.Entries.Count);
+        Assert.Contains(log.Entries, e => e.Message.Contains("'LevelNum'"));
+        Assert.Contains(log.Entries, e => e.Message.Contains("'TotalCash'"));
+    }
+
+    [Fact]
+    public void AStoredIntBeyond32BitsReadsAsTheDefault()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        using (var cmd = store.Connection.CreateCommand())
+        {
+            cmd.CommandText = "INSERT INTO prefs (key, kind, int_value) VALUES ('LevelNum', 0, 5000000000)";
+            cmd.ExecuteNonQuery();
+        }
+        using var log = new LogCapture();
+        Assert.Equal(1, store.GetInt("LevelNum", 1));
+        Assert.True(log.Contains("5000000000"));
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "random bytes", "random bytes beside a stale journal", "header only", "half of a real store",
+        "damaged page", "another table layout", "prefs table of other columns",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsMovedAsideWithOneWarningAndAFreshStoreStarts(string damage)
+    {
+        using var dir = new Folder();
+        MakeDamagedFile(dir, damage);
+        byte[] original = File.ReadAllBytes(dir.File);
+        byte[] journal = File.Exists(dir.File + "-wal") ? File.ReadAllBytes(dir.File + "-wal") : null;
+
+        string moved;
+        using (var log = new LogCapture())
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            moved = store.MovedAsidePath;
+            Assert.NotNull(moved);
+            Assert.Matches(new Regex(@"prefs\.db\.damaged-\d{8}-\d{6}(-\d+)?$"), moved);
+            Assert.Equal(original, File.ReadAllBytes(moved));
+            if (journal != null) Assert.Equal(journal, File.ReadAllBytes(moved + "-wal"));
+            else Assert.False(File.Exists(moved + "-wal"));
+            Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warn, log.Entries[0].Level);
+            Assert.True(log.Contains(moved), log.Entries[0].Message);
+
+            Assert.False(store.HasKey("LevelNum"));
+            store.SetInt("LevelNum", 2);
+        }
+        using (var log = new LogCapture())
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            Assert.Null(store.MovedAsidePath);
+            Assert.Equal(2, store.GetInt("LevelNum"));
+            Assert.Empty(log.Entries);
+        }
+        Assert.True(File.Exists(moved));
+    }
+
+    static void MakeDamagedFile(Folder dir, string damage)
+    {
+        var random = new Random(damage.Length);
+        byte[] Bytes(int n) { var b = new byte[n]; random.NextBytes(b); return b; }
+        switch (damage)
+        {
+            case "random bytes":
+                File.WriteAllBytes(dir.File, Bytes(16384));
+                break;
+            case "random bytes beside a stale journal":
+                File.WriteAllBytes(dir.File, Bytes(16384));
+                File.WriteAllBytes(dir.File + "-wal", Bytes(4096));
+                break;
+            case "header only":
+                WriteRealStore(dir);
+                Truncate(dir.File, 100);
+                break;
+            case "half of a real store":
+                WriteRealStore(dir);
+                Truncate(dir.File, new FileInfo(dir.File).Length / 2);
+                break;
+            case "damaged page":
+            {
+                WriteRealStore(dir);
+                using var f = new FileStream(dir.File, FileMode.Open, FileAccess.Write);
+                f.Position = 4096 * 3 + 8;   // inside the fourth page, past its header
+                f.Write(Bytes(2000));
+                break;
+            }
+            case "another table layout":
+                Sql(dir.File, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)");
+                break;
+            case "prefs table of other columns":
+                Sql(dir.File, "CREATE TABLE prefs (name TEXT PRIMARY KEY, value BLOB); INSERT INTO prefs VALUES ('LevelNum', x'03')");
+                break;
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
+
+    // A store big enough to span many pages, closed so everything sits in the main file.
+    static void WriteRealStore(Folder dir)
+    {
+        using (var store = PrefsStore.Open(dir.Path))
+            for (int i = 0; i < 400; i++) store.SetString("GridInd" + i, LongText.Substring(0, 200) + i);
+        Assert.False(File.Exists(dir.File + "-wal"));
+        Assert.True(new FileInfo(dir.File).Length > 4096 * 8);
+    }
+
+    static void Truncate(string path, long length)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Write);
+        f.SetLength(length);
+    }
+
+    static void Sql(string path, string sql)
+    {
+        using (var conn = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    [Fact]
+    public void AnEarlierDamagedFileIsNeverOverwritten()
+    {
+        using var dir = new Folder();
+        var first = new byte[5000];
+        var second = new byte[6000];
+        Array.Fill(first, (byte)1);
+        Array.Fill(second, (byte)2);
+        using var log = new LogCapture();
+
+        File.WriteAllBytes(dir.File, first);
+        string movedFirst;
+        using (var store = PrefsStore.Open(dir.Path)) movedFirst = store.MovedAsidePath;
+        File.Delete(dir.File);
+        File.WriteAllBytes(dir.File, second);
+        string movedSecond;
+        using (var store = PrefsStore.Open(dir.Path)) movedSecond = store.MovedAsidePath;
+
+        Assert.NotEqual(movedFirst, movedSecond);
+        Assert.Equal(first, File.ReadAllBytes(movedFirst));
+        Assert.Equal(second, File.ReadAllBytes(movedSecond));
+        Assert.Equal(2, log.Count(LogLevel.Warn));
+    }
+
+    [Fact]
+    public void AnEmptyFileOpensAsAFreshStore()
+    {
+        using var dir = new Folder();
+        File.WriteAllBytes(dir.File, Array.Empty<byte>());
+        using var log = new LogCapture();
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            Assert.Null(store.MovedAsidePath);
+            store.SetString("TotalCash", "350");
+        }
+        using (var store = PrefsStore.Open(dir.Path)) Assert.Equal("350", store.GetString("TotalCash"));
+        Assert.Empty(log.Entries);
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeCreatedFallsBackToMemoryWithAnError()
+    {
+        using var dir = new Folder();
+        string blocker = Path.Combine(dir.Path, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        using var log = new LogCapture();
+        using var store = PrefsStore.Open(Path.Combine(blocker, "brawlboard"));
+
+        Assert.Null(store.Path);
+        store.SetInt("LevelNum", 4);
+        Assert.Equal(4, store.GetInt("LevelNum"));
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(log.Contains(blocker));
+    }
+
+    [Fact]
+    public void TwoStoresOnOneFolderSeeEachOthersWritesAndBothLand()
+    {
+        using var dir = new Folder();
+        using (var a = PrefsStore.Open(dir.Path))
+        using (var b = PrefsStore.Open(dir.Path))
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                a.SetInt("A" + i, i);
+                Assert.Equal(i, b.GetInt("A" + i, -1));
+                b.SetString("B" + i, "b" + i);
+                Assert.Equal("b" + i, a.GetString("B" + i));
+                (i % 2 == 0 ? a : b).SetInt("Shared", i);
+            }
+            Assert.Equal(19, a.GetInt("Shared"));
+        }
+        using var log = new LogCapture();
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Assert.Equal(i, store.GetInt("A" + i, -1));
+                Assert.Equal("b" + i, store.GetString("B" + i));
+            }
+            Assert.Equal(19, store.GetInt("Shared"));
+        }
+        Assert.Empty(log.Entries);
+    }
+
+    // How a file comes to refuse writes. A full disk still takes a delete, which frees room.
+    public static TheoryData<string> Refusals => new() { "disk full", "read-only", "busy beyond the timeout" };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void RefusedWritesStayVisibleAndAreSavedOnceTheFileAcceptsThem(string refusal)
+    {
+        using var dir = new Folder();
+        bool refusesDeletes = refusal != "disk full";
+        string board = LongText + "board";
+        using (var store = PrefsStore.Open(dir.Path, busyTimeoutMs: 50))
+        {
+            store.SetInt("Kept", 1);
+            store.SetInt("Dropped", 1);
+            using var log = new LogCapture();
+            using (Refuse(store, refusal))
+            {
+                store.SetString("Board", board);
+                Assert.Equal(board, store.GetString("Board"));
+                Assert.True(store.HasKey("Board"));
+                store.DeleteKey("Dropped");
+                Assert.False(store.HasKey("Dropped"));
+            }
+            Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
+            Assert.True(log.Contains("'Board'"));
+            Assert.Equal(refusesDeletes ? 2 : 1, log.Entries.Count);
+            if (refusesDeletes) Assert.True(log.Contains("'Dropped'"));
+
+            store.SetInt("Later", 2);   // the file accepts writes again: the refused ones follow
+            Assert.Equal(refusesDeletes ? 2 : 1, log.Entries.Count);
+
+            // Landed in the file now, not only at close: a second copy of the game sees them.
+            using var other = PrefsStore.Open(dir.Path);
+            Assert.Equal(board, other.GetString("Board"));
+            Assert.False(other.HasKey("Dropped"));
+            Assert.Equal(1, other.GetInt("Kept"));
+            Assert.Equal(2, other.GetInt("Later"));
+        }
+    }
+
+    // Makes the store's file refuse writes until the returned handle is disposed.
+    static IDisposable Refuse(PrefsStore store, string refusal)
+    {
+        switch (refusal)
+        {
+            case "disk full":
+                // The file may not grow: a write that needs a new page fails as on a full disk.
+                Pragma(store.Connection, "max_page_count = 1");
+                return new Undo(() => Pragma(store.Connection, "max_page_count = 1000000"));
+            case "read-only":
+                Pragma(store.Connection, "query_only = 1");
+                return new Undo(() => Pragma(store.Connection, "query_only = 0"));
+            default:
+                // Another copy of the game holds the write lock for longer than the store waits.
+                var other = new SqliteConnection($"Data Source={store.Path};Pooling=False");
+                other.Open();
+                Pragma(other, "journal_mode = WAL");
+                using (var begin = other.CreateCommand())
+                {
+                    begin.CommandText = "BEGIN IMMEDIATE";
+                    begin.ExecuteNonQuery();
+                }
+                return other;
+        }
+    }
+
+    static void Pragma(SqliteConnection conn, string pragma)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA " + pragma;
+        cmd.ExecuteNonQuery();
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Fact]
+    public void ValuesStillRefusedAtCloseAreNamedInAnError()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        using var log = new LogCapture();
+        Pragma(store.Connection, "query_only = 1");
+        store.SetInt("GridInd3", 2);
+        store.Dispose();
+        Assert.Equal(2, log.Count(LogLevel.Error));
+        Assert.Contains("GridInd3", log.Entries[1].Message);
+    }
+
+    [Fact]
+    public void ThePrefsFacadeForwardsToTheInstalledStore()
+    {
+        var previous = Prefs.Store;
+        try
+        {
+            using var store = PrefsStore.OpenInMemory();
+            Prefs.Store = store;
+            Prefs.SetInt("LevelNum", 3);
+            Prefs.SetString("TotalCash", "12.5");
+            Assert.Equal(3, store.GetInt("LevelNum"));
+            Assert.Equal("12.5", Prefs.GetString("TotalCash"));
+            Assert.True(Prefs.HasKey("LevelNum"));
+            Assert.Equal(6, Prefs.GetInt("Missing", 6));
+
+            Prefs.Store = null;
+            Assert.Throws<InvalidOperationException>(() => Prefs.GetInt("LevelNum"));
+        }
+        finally
+        {
+            Prefs.Store = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData("/srv/data", "/home/ann", "/srv/data/brawlboard")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/brawlboard")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/brawlboard")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/brawlboard")]
+    public void TheDataFolderFollowsXdgDataHomeOnlyWhenAbsolute(string xdg, string home, string expected)
+    {
+        Assert.Equal(expected, DataFolder.Resolve(xdg, home));
+    }
+}

@@ -1,0 +1,135 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Engine.Tests;
+
+public class RoutineSchedulerTests
+{
+    sealed class Owner : Component { }
+
+    static (HeadlessHost host, Owner owner) Setup()
+    {
+        Owner owner = null;
+        var host = new HeadlessHost(scene => owner = scene.CreateObject("owner").AddComponent<Owner>());
+        return (host, owner);
+    }
+
+    static IEnumerator<Wait> Record(List<string> log, Wait wait, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            log.Add($"step{i}@{Time.FrameCount}");
+            yield return wait;
+        }
+        log.Add($"done@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void FirstStepRunsInsideTheStartCall()
+    {
+        var (_, owner) = Setup();
+        var log = new List<string>();
+        owner.StartRoutine(new Routine(Record(log, Wait.NextFrame, 1)));
+        Assert.Equal(new[] { "step0@0" }, log);
+    }
+
+    [Fact]
+    public void BuildingARoutineRunsNothing()
+    {
+        var log = new List<string>();
+        _ = new Routine(Record(log, Wait.NextFrame, 1));
+        Assert.Empty(log);
+    }
+
+    // A routine started from a frame step: next-frame waits resume one frame later,
+    // end-of-frame waits get a second step in the same frame.
+    [Theory]
+    [InlineData(WaitKind.NextFrame, new[] { "step0@1", "step1@2", "done@3" })]
+    [InlineData(WaitKind.EndOfFrame, new[] { "step0@1", "step1@1", "done@2" })]
+    public void WaitsResumeAtTheirMoment(WaitKind kind, string[] expected)
+    {
+        var log = new List<string>();
+        var wait = kind == WaitKind.NextFrame ? Wait.NextFrame : Wait.EndOfFrame;
+        var host = new HeadlessHost(scene => scene.CreateObject("o").AddComponent<StartsOnFirstUpdate>().start =
+            c => c.StartRoutine(new Routine(Record(log, wait, 2))));
+        host.Step(4);
+        Assert.Equal(expected, log);
+    }
+
+    sealed class StartsOnFirstUpdate : Component
+    {
+        public Action<Component> start;
+        protected override void OnUpdate()
+        {
+            start?.Invoke(this);
+            start = null;
+        }
+    }
+
+    [Fact]
+    public void SecondsWaitResumesInTheFirstFrameWithEnoughGameTime()
+    {
+        var (host, owner) = Setup();
+        host.FrameTime = 0.25f;
+        var log = new List<string>();
+        owner.StartRoutine(new Routine(Record(log, Wait.Seconds(0.6f), 1)));
+        host.Step(2);
+        Assert.Single(log);
+        host.Step(1); // 0.75 s have passed
+        Assert.Equal(new[] { "step0@0", "done@3" }, log);
+    }
+
+    [Fact]
+    public void ZeroSecondWaitStillSuspendsOnce()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        owner.StartRoutine(new Routine(Record(log, Wait.Seconds(0), 1)));
+        Assert.Equal(new[] { "step0@0" }, log);
+        host.Step(1);
+        Assert.Equal(new[] { "step0@0", "done@1" }, log);
+    }
+
+    [Fact]
+    public void RoutineOfAnInactiveOwnerIsNotSteppedAgain()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        var routine = new Routine(Record(log, Wait.NextFrame, 5));
+        owner.StartRoutine(routine);
+        owner.sceneObject.SetActive(false);
+        host.Step(2);
+        owner.sceneObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(new[] { "step0@0" }, log);
+        Assert.True(routine.IsFinished);
+    }
+
+    [Fact]
+    public void RoutineOfADestroyedOwnerEndsWithItsFrame()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        owner.StartRoutine(new Routine(Record(log, Wait.NextFrame, 5)));
+        host.Step(1);
+        owner.sceneObject.Scene.Destroy(owner.sceneObject);
+        host.Step(4);
+        // the owner still exists for the rest of the frame in which it was destroyed
+        Assert.Equal(new[] { "step0@0", "step1@1", "step2@2" }, log);
+    }
+
+    [Fact]
+    public void FailingRoutineIsStoppedAndLogged()
+    {
+        var (host, owner) = Setup();
+        using var capture = new LogCapture();
+        owner.StartRoutine(new Routine(Throws()));
+        host.Step(2);
+        Assert.True(capture.Count(LogLevel.Error) == 1);
+
+        static IEnumerator<Wait> Throws()
+        {
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("boom");
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Engine.Tests;
+
+public class SceneLifecycleTests
+{
+    static readonly List<string> calls = new();
+
+    class Probe : Component
+    {
+        public string tag = "";
+        public Probe other;
+        public List<Probe> friends = new();
+        public Vector3[] points = { Vector3.One };
+        protected override void OnCreate() => calls.Add($"create {tag}");
+        protected override void OnStart() => calls.Add($"start {tag}");
+        protected override void OnUpdate() => calls.Add($"update {tag}");
+        protected override void OnLateUpdate() => calls.Add($"late {tag}");
+    }
+
+    [ExecutionOrder(-10)]
+    sealed class EarlyProbe : Probe { }
+
+    [Fact]
+    public void StepsRunInExecutionOrderThenCreationOrder()
+    {
+        calls.Clear();
+        var host = new HeadlessHost(scene =>
+        {
+            scene.CreateObject("a").AddComponent<Probe>().tag = "a";
+            scene.CreateObject("b").AddComponent<EarlyProbe>().tag = "b";
+        });
+        // creation steps ran after the build, the earlier execution order first
+        Assert.Equal(new[] { "create b", "create a" }, calls);
+        calls.Clear();
+        host.Step(1);
+        Assert.Equal(new[] { "start b", "start a", "update b", "update a", "late b", "late a" }, calls);
+    }
+
+    [Fact]
+    public void ComponentAddedDuringPlayIsCreatedAtOnceAndStartedNextFrame()
+    {
+        calls.Clear();
+        var host = new HeadlessHost(_ => { });
+        host.Step(1);
+        var p = host.Scene.CreateObject("late").AddComponent<Probe>();
+        p.tag = "x";
+        Assert.Equal(new[] { "create " }, calls); // the creation step runs inside AddComponent
+        host.Step(1);
+        Assert.Equal(new[] { "create ", "start x", "update x", "late x" }, calls);
+    }
+
+    [Fact]
+    public void InactiveObjectsGetNoStepsUntilActivated()
+    {
+        calls.Clear();
+        Probe p = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var o = scene.CreateObject("o");
+            p = o.AddComponent<Probe>();
+            p.tag = "p";
+            o.SetActive(false);
+        });
+        host.Step(2);
+        Assert.Equal(new[] { "create p" }, calls);
+        p.sceneObject.SetActive(true);
+        host.Step(1);
+        Assert.Equal(new[] { "create p", "start p", "update p", "late p" }, calls);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    {
+        SceneObject parent = null, child = null;
+        var host = new HeadlessHost(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            child = scene.CreateObject("child", parent.transform);
+        });
+        host.Scene.Destroy(parent);
+        Assert.True(parent.Exists()); // later steps of the same frame can still read it
+        host.Step(1);
+        Assert.False(parent.Exists());
+        Assert.False(child.Exists());
+        Assert.Equal(0, host.Scene.ObjectCount);
+        SceneObject none = null;
+        Assert.False(none.Exists());
+    }
+
+    [Fact]
+    public void CloneCopiesDeeplyAndRemapsInnerReferences()
+    {
+        var protoRoot = new SceneObject("root");
+        var protoChild = new SceneObject("child");
+        protoChild.transform.SetParent(protoRoot.transform, false);
+        protoChild.transform.localPosition = new Vector3(0, 2, 0);
+        var outside = new SceneObject("outside").AddComponent<Probe>();
+        var a = protoRoot.AddComponent<Probe>();
+        var b = protoChild.AddComponent<Probe>();
+        a.other = b;
+        a.friends.Add(b);
+        a.friends.Add(outside);
+        var r = protoChild.AddComponent<MeshRenderer>();
+        r.material = new Material("m", Rgba.White);
+        var template = new ObjectTemplate("t", protoRoot);
+
+        var host = new HeadlessHost(_ => { });
+        var clone = host.Scene.Instantiate(template, new Vector3(5, 0, 0), Rotations.Yaw(90));
+        var ca = clone.GetComponent<Probe>();
+        var cb = clone.transform.GetChild(0).sceneObject.GetComponent<Probe>();
+
+        Assert.NotSame(a, ca);
+        Assert.Same(cb, ca.other);
+        Assert.Equal(new[] { cb, outside }, ca.friends);
+        Assert.NotSame(a.friends, ca.friends);
+        Assert.NotSame(a.points, ca.points);
+        var cr = clone.GetComponentInChildren<MeshRenderer>();
+        Assert.NotSame(r.material, cr.material);
+        cr.material.SetFloat("_Flash", 1);
+        Assert.Equal(0f, r.material.GetFloat("_Flash"));
+        Assert.Equal(5f, cb.transform.position.X, 4);
+        Assert.Equal(2f, cb.transform.position.Y, 4);
+        Assert.Null(protoRoot.Scene);
+    }
+
+    [Fact]
+    public void TemplatesListInOrdinalNameOrderUnderTheirFolder()
+    {
+        Resources.Clear();
+        foreach (var n in new[] { "Prefabs/Sets/B", "Prefabs/Sets/A", "Prefabs/Sets/a", "Prefabs/SetsX/C", "Prefabs/Other/D" })
+            Resources.Register(n, new ObjectTemplate(n, new SceneObject(n)));
+        var names = Array.ConvertAll(Resources.LoadAll("Prefabs/Sets/"), t => t.name);
+        Assert.Equal(new[] { "Prefabs/Sets/A", "Prefabs/Sets/B", "Prefabs/Sets/a" }, names);
+        Assert.Equal(names, Array.ConvertAll(Resources.LoadAll("Prefabs/Sets"), t => t.name));
+        Resources.Clear();
+    }
+
+    [Fact]
+    public void ReloadRebuildsTheSceneAtTheEndOfTheFrame()
+    {
+        int builds = 0;
+        var host = new HeadlessHost(scene => { builds++; scene.CreateObject("thing"); });
+        var first = host.Scene;
+        var thing = first.FindObject("thing");
+        SceneManager.ReloadActiveScene();
+        Assert.Same(first, host.Scene);
+        host.Step(1);
+        Assert.NotSame(first, host.Scene);
+        Assert.Equal(2, builds);
+        Assert.False(thing.Exists());
+        Assert.Equal(1, host.Scene.ObjectCount);
+    }
+}

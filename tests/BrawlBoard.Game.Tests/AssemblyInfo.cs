@@ -1,0 +1,2 @@
+// Game tests share the components' statics (instance): run them one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,49 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game.Tests;
+
+/// <summary>A running game on a store, stepped headless at a fixed frame time.</summary>
+internal sealed class Play
+{
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    static GameContent shipped;
+    public static GameContent Shipped => shipped ??= GameContent.Load(ContentDir);
+
+    /// <summary>The shipped content with one file replaced, loaded from a copy in dir.</summary>
+    public static GameContent ContentWith(string dir, string file, string json)
+    {
+        foreach (var f in Directory.GetFiles(ContentDir)) File.Copy(f, System.IO.Path.Combine(dir, System.IO.Path.GetFileName(f)), true);
+        File.WriteAllText(System.IO.Path.Combine(dir, file), json);
+        return GameContent.Load(dir);
+    }
+
+    public readonly GameLoop Loop;
+    public float FrameTime = 0.02f;
+
+    public Play(PrefsStore store, GameContent content = null) => Loop = GameSession.Start(content ?? Shipped, store);
+
+    public Scene Scene => Loop.Scene;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Loop.Frame(FrameTime);
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++) Loop.Frame(FrameTime);
+        return condition();
+    }
+}
+
+/// <summary>A temporary folder removed at the end of the test.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bb-test-" + Guid.NewGuid().ToString("N"));
+    public TempDir() => Directory.CreateDirectory(Path);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}
