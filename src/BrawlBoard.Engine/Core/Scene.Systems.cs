@@ -3,6 +3,8 @@ namespace BrawlBoard.Engine;
 /// <summary>When an engine system steps within a frame.</summary>
 public enum SystemPhase
 {
+    /// <summary>First after the start steps: input handling such as UI buttons.</summary>
+    Input,
     /// <summary>Before the frame steps (physics).</summary>
     Physics,
     /// <summary>After the frame steps and routines (agents, animators, particles).</summary>
@@ -18,13 +20,20 @@ public interface ISceneSystem
 
 public sealed partial class Scene
 {
+    readonly List<ISceneSystem> inputSystems = new();
     readonly List<ISceneSystem> physicsSystems = new();
     readonly List<ISceneSystem> afterUpdateSystems = new();
     readonly Dictionary<Type, object> services = new();
 
     /// <summary>Adds a system stepped in the given phase.</summary>
-    public void AddSystem(SystemPhase phase, ISceneSystem system) =>
-        (phase == SystemPhase.Physics ? physicsSystems : afterUpdateSystems).Add(system);
+    public void AddSystem(SystemPhase phase, ISceneSystem system) => ListOf(phase).Add(system);
+
+    List<ISceneSystem> ListOf(SystemPhase phase) => phase switch
+    {
+        SystemPhase.Input => inputSystems,
+        SystemPhase.Physics => physicsSystems,
+        _ => afterUpdateSystems,
+    };
 
     /// <summary>The scene's single service of a kind, created on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -38,7 +47,7 @@ public sealed partial class Scene
 
     internal void RunSystems(SystemPhase phase, float dt)
     {
-        var list = phase == SystemPhase.Physics ? physicsSystems : afterUpdateSystems;
+        var list = ListOf(phase);
         for (int i = 0; i < list.Count; i++) list[i].Step(dt);
     }
 }

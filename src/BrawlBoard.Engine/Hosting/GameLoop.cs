@@ -58,6 +58,7 @@ public sealed class GameLoop
         Time.FrameCount++;
 
         scene.RunStarts();
+        scene.RunSystems(SystemPhase.Input, dt);
         scene.RunSystems(SystemPhase.Physics, dt);
         scene.RunUpdates();
         scene.Routines.ResumeFrameWaits();
@@ -67,6 +68,7 @@ public sealed class GameLoop
         draw?.Invoke(scene);
         scene.Routines.ResumeEndOfFrame();
         scene.FlushDestroyed();
+        Input.EndFrame();
 
         if (reloadRequested)
         {

@@ -2,9 +2,23 @@ using System.Numerics;
 
 namespace BrawlBoard.Engine;
 
-/// <summary>Root of a screen-space UI laid out at a reference resolution and scaled to the window.</summary>
+/// <summary>Where a canvas lives.</summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Over the whole screen, scaled from the reference resolution.</summary>
+    ScreenSpace,
+    /// <summary>A flat panel in the world (bars and labels above warriors), sized by <see cref="Canvas.worldSize"/>.</summary>
+    WorldSpace,
+}
+
+/// <summary>Root of a UI: a screen overlay laid out at a reference resolution, or a panel in the world.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Screen overlay or world panel.</summary>
+    public CanvasRenderMode renderMode;
+    /// <summary>Size of a world panel in canvas units; the transform's scale turns units into world units.</summary>
+    public Vector2 worldSize = new(100, 100);
+
     /// <summary>The resolution the layout is authored for.</summary>
     public Vector2 referenceResolution = new(1080, 1920);
     /// <summary>0 scales with the width, 1 with the height, between blends (in log space).</summary>
@@ -24,15 +38,20 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit for the current screen.</summary>
     public float Scale => ScaleFor(Screen.width, Screen.height);
 
-    /// <summary>The canvas size in canvas units for the current screen.</summary>
+    /// <summary>The canvas size in canvas units (for the current screen, or the world panel's size).</summary>
     public Vector2 Size
     {
         get
         {
+            if (renderMode == CanvasRenderMode.WorldSpace) return worldSize;
             float s = Scale;
             return new Vector2(Screen.width / s, Screen.height / s);
         }
     }
+
+    /// <summary>A point of a world panel, in canvas units from its lower-left corner, as a world position.</summary>
+    public Vector3 CanvasToWorld(Vector2 p) =>
+        transform.TransformPoint(new Vector3(p.X - worldSize.X * 0.5f, p.Y - worldSize.Y * 0.5f, 0));
 }
 
 /// <summary>A rectangle in canvas units; origin bottom-left, y up.</summary>
@@ -63,7 +82,7 @@ public sealed class UIRect : Component
     {
         UIRectangle parentRect;
         var parentRectT = transform.parent?.sceneObject.GetComponent<UIRect>();
-        if (parentRectT != null) parentRect = parentRectT.GetRect();
+        if (parentRectT != null && sceneObject.GetComponent<Canvas>() == null) parentRect = parentRectT.GetRect();
         else
         {
             var canvas = sceneObject.GetComponentInParent<Canvas>();
@@ -89,4 +108,6 @@ public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity 0..1.</summary>
     public float alpha = 1f;
+    /// <summary>Whether the elements below can be hit by the UI ray cast.</summary>
+    public bool blocksRaycasts = true;
 }

@@ -45,7 +45,10 @@ public static class GameScene
         var ground = scene.CreateObject("Ground");
         ground.layer = GroundLayer;
         ground.transform.localScale = new Vector3(s.groundSize.X, 1, s.groundSize.Y);
-        ground.AddComponent<MeshRenderer>().material = new Material("Grass", s.groundColor);
+        var grass = ground.AddComponent<MeshRenderer>();
+        grass.mesh = Mesh.Plane;
+        grass.castShadow = false;
+        grass.material = new Material("Grass", s.groundColor);
 
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);

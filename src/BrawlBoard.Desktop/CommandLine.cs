@@ -1,0 +1,45 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace BrawlBoard.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public static class CommandLine
+{
+    /// <summary>Builds the root command; its action runs the game and returns the exit code.</summary>
+    public static RootCommand Build(Func<DesktopOptions, int> run)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saves and the log (default: $XDG_DATA_HOME/brawlboard)" };
+        var content = new Option<string>("--content") { Description = "Folder of the game's data files (default: content next to the program)" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at 1/60 s a frame, then exit" };
+        var frames = new Option<int?>("--frames") { Description = $"Frames to run before exiting (default {DesktopOptions.DefaultFrames} with --headless or --screenshot)" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Draw the frames at 1/60 s each, save the last one as this PNG, then exit" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1."); });
+        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64."); });
+        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64."); });
+
+        var root = new RootCommand("Brawl Board: merge warriors on your board, then watch them fight.")
+        {
+            dataDir, content, headless, frames, screenshot, width, height,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) != null)
+                r.AddError("--headless and --screenshot cannot be used together: a screenshot needs a window.");
+        });
+        root.SetAction(parse => run(new DesktopOptions
+        {
+            DataDir = parse.GetValue(dataDir),
+            ContentDir = parse.GetValue(content),
+            Headless = parse.GetValue(headless),
+            Frames = parse.GetValue(frames),
+            Screenshot = parse.GetValue(screenshot),
+            Width = parse.GetValue(width),
+            Height = parse.GetValue(height),
+        }));
+        return root;
+    }
+}

@@ -1,0 +1,76 @@
+using BrawlBoard.Engine;
+using BrawlBoard.Game;
+
+namespace BrawlBoard.Desktop;
+
+/// <summary>Starts the game from the options: log, save store, content, then a headless run or the window.</summary>
+public static class DesktopHost
+{
+    /// <summary>Exit code when the content cannot be used.</summary>
+    public const int ContentError = 2;
+    /// <summary>Exit code for any other failure to start or run.</summary>
+    public const int Failure = 1;
+
+    /// <summary>Time of one headless frame.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>Runs the game as asked and returns the process exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        string contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {e.Message}");
+            return Failure;
+        }
+
+        using var fileLog = new FileLogSink(Path.Combine(dataDir, "brawlboard.log"));
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        Log.AddSink(fileLog);
+        try
+        {
+            return Start(options, dataDir, contentDir);
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+            Log.RemoveSink(console);
+        }
+    }
+
+    static int Start(DesktopOptions options, string dataDir, string contentDir)
+    {
+        try
+        {
+            var content = GameContent.Load(contentDir);
+            using var store = PrefsStore.Open(dataDir);
+            Prefs.Store = store;
+            var loop = GameSession.Start(content, store);
+            Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}");
+            return options.Headless ? RunHeadless(loop, options.Frames ?? DesktopOptions.DefaultFrames) : WindowHost.Run(loop, options);
+        }
+        catch (ContentException e)
+        {
+            // the message names the file and the field: that is all a designer needs, no stack trace
+            Console.Error.WriteLine($"Content error: {e.Message}");
+            return ContentError;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Brawl Board stopped: {e}");
+            return Failure;
+        }
+    }
+
+    static int RunHeadless(GameLoop loop, int frames)
+    {
+        for (int i = 0; i < frames; i++) loop.Frame(FixedFrameTime);
+        return 0;
+    }
+}

@@ -1,0 +1,23 @@
+namespace BrawlBoard.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Folder of the saves and the log.</summary>
+    public string DataDir { get; init; }
+    /// <summary>Folder of the game's data files.</summary>
+    public string ContentDir { get; init; }
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG file to write after the last frame.</summary>
+    public string Screenshot { get; init; }
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = 540;
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Frames a headless or screenshot run takes when none are given.</summary>
+    public const int DefaultFrames = 60;
+}

@@ -1,0 +1,81 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using BrawlBoard.Engine;
+using Raylib_cs;
+
+namespace BrawlBoard.Desktop.Rendering;
+
+/// <summary>Finds a TrueType font through fontconfig and loads it large, falling back to raylib's own font.</summary>
+public static class FontSource
+{
+    /// <summary>Pixel size the glyphs are rasterised at; drawing scales them down smoothly.</summary>
+    public const int BaseSize = 96;
+
+    static readonly string[] FcMatchArgs = { "-f", "%{file}", "DejaVu Sans:bold" };
+
+    /// <summary>Asks a font-matching program for a font file; null when the program, its answer or the file is missing.</summary>
+    /// <remarks>Runs once at start with a short timeout; arguments go as an array, never through a shell.</remarks>
+    public static string Find(string program = "fc-match", IReadOnlyList<string> args = null, int timeoutMs = 3000)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        foreach (var a in args ?? FcMatchArgs) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutMs))
+            {
+                p.Kill(entireProcessTree: true);
+                return null;
+            }
+            string path = output.Result.Trim();
+            return IsFontFile(path) ? path : null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    static bool IsFontFile(string path) =>
+        path.Length > 0 && File.Exists(path)
+        && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The glyphs loaded: printable ASCII, Latin-1 and a few symbols the HUD may use.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2605, 0x2190, 0x2192 });
+        return list.ToArray();
+    }
+
+    /// <summary>Loads the found font with bilinear filtering, or raylib's default font; needs a window.</summary>
+    public static Font Load(out bool owned)
+    {
+        owned = false;
+        string path = Find();
+        if (path != null)
+        {
+            var cps = Codepoints();
+            var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                owned = true;
+                return font;
+            }
+            Log.Warn($"Font {path} could not be loaded; using the built-in font.");
+        }
+        else Log.Warn("No TrueType font found through fontconfig; using the built-in font.");
+        return Raylib.GetFontDefault();
+    }
+}

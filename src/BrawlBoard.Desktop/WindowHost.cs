@@ -1,0 +1,86 @@
+using BrawlBoard.Desktop.Rendering;
+using BrawlBoard.Engine;
+using Raylib_cs;
+
+namespace BrawlBoard.Desktop;
+
+/// <summary>The game window: frames the loop, draws the scene, takes the screenshot.</summary>
+public static class WindowHost
+{
+    const float MaxFrameTime = 0.1f;
+
+    /// <summary>Opens the window and runs frames until it closes or the frame count is reached.</summary>
+    public static int Run(GameLoop loop, DesktopOptions options)
+    {
+        string missing = MissingDisplay();
+        if (missing != null)
+        {
+            Console.Error.WriteLine(missing);
+            return DesktopHost.Failure;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Brawl Board");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window. Is a display available (DISPLAY set, or run under xvfb-run)?");
+            return DesktopHost.Failure;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Escape);
+
+        int exit = 0;
+        var renderer = new SceneRenderer();
+        try
+        {
+            Action<Scene> draw = renderer.Draw;
+            int? limit = options.Screenshot != null ? options.Frames ?? DesktopOptions.DefaultFrames : options.Frames;
+            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                Screen.width = Raylib.GetRenderWidth();
+                Screen.height = Raylib.GetRenderHeight();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) loop.DebugDraw = !loop.DebugDraw;
+                renderer.DebugOverlay = loop.DebugDraw;
+                // a screenshot shows the same moment of the game on any machine
+                float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+
+                Raylib.BeginDrawing();
+                loop.Frame(dt, draw);
+                bool last = frame >= limit;
+                if (last && options.Screenshot != null) exit = SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    /// <summary>Why no window can open here, or null; raylib would crash rather than report it.</summary>
+    public static string MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "No display to open the window on: DISPLAY is not set. Run under a desktop session, "
+               + "or with a virtual screen (xvfb-run -a ...), or use --headless.";
+    }
+
+    static int SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // the frame is still in the back buffer: flush the batch, read it before the swap
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok && File.Exists(full)) return 0;
+        Console.Error.WriteLine($"Could not write the screenshot {full}.");
+        return DesktopHost.Failure;
+    }
+}

@@ -1,0 +1,103 @@
+using Raylib_cs;
+
+namespace BrawlBoard.Desktop.Tests;
+
+/// <summary>The built game starts, draws its scene in a real window, runs headless and rejects broken content.</summary>
+public class SmokeTests
+{
+    [Fact]
+    public void Screenshot_shows_a_drawn_scene()
+    {
+        using var tmp = new TempDir();
+        string shot = tmp["shot.png"];
+
+        var run = GameProcess.Run(needsDisplay: true, "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((uint)(c.R << 16 | c.G << 8 | c.B));
+                }
+            Assert.True(colours.Count > 64, $"only {colours.Count} distinct colours: not a drawn scene");
+
+            // the far end (sky or distant ground) and the near ground must not be one flat clear colour
+            var top = MeanColour(image, 0, image.Height / 10);
+            var ground = MeanColour(image, image.Height * 55 / 100, image.Height * 75 / 100);
+            float diff = MathF.Abs(top.r - ground.r) + MathF.Abs(top.g - ground.g) + MathF.Abs(top.b - ground.b);
+            Assert.True(diff > 30f, $"top band {top} and ground band {ground} look the same");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static (float r, float g, float b) MeanColour(Image image, int fromRow, int toRow)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = fromRow; y < toRow; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                r += c.R; g += c.G; b += c.B; n++;
+            }
+        return ((float)(r / n), (float)(g / n), (float)(b / n));
+    }
+
+    [Fact]
+    public void Headless_run_exits_cleanly_and_logs_to_the_data_folder()
+    {
+        using var tmp = new TempDir();
+
+        var run = GameProcess.Run(needsDisplay: false, "--headless", "--frames", "60", "--data-dir", tmp["data"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.True(new FileInfo(tmp["data/brawlboard.log"]).Length > 0, "the log file is empty or missing");
+    }
+
+    [Fact]
+    public void Broken_content_exits_2_naming_the_file()
+    {
+        using var tmp = new TempDir();
+        string content = tmp["content"];
+        string shipped = Path.Combine(Path.GetDirectoryName(GameProcess.DesktopDll)!, "content");
+        Directory.CreateDirectory(content);
+        foreach (var file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(content, "scene.json"), "{ \"camera\": { \"position\": [0, 13.5");
+
+        var run = GameProcess.Run(needsDisplay: false, "--headless", "--frames", "1", "--content", content, "--data-dir", tmp["data"]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("scene.json", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_fails_with_advice()
+    {
+        using var tmp = new TempDir();
+
+        var run = GameProcess.Run(needsDisplay: false, hideDisplay: true, "--frames", "1", "--data-dir", tmp["data"]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("DISPLAY", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData(0, "--data-dir", "--help")]
+    [InlineData(1, "--frames must be at least 1", "--headless", "--frames", "0")]
+    [InlineData(1, "cannot be used together", "--headless", "--screenshot", "x.png")]
+    public void Command_line_is_checked(int exitCode, string expectedOutput, params string[] args)
+    {
+        var run = GameProcess.Run(needsDisplay: false, args);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains(expectedOutput, run.Stdout + run.Stderr);
+    }
+}
