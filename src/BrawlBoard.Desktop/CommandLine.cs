@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using BrawlBoard.Desktop.Controls;
 
 namespace BrawlBoard.Desktop;
 
@@ -16,14 +17,29 @@ public static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Draw the frames at 1/60 s each, save the last one as this PNG, then exit" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+        var click = new Option<string[]>("--click")
+        {
+            Description = "Click at window pixel X,Y (origin top-left) at frame FRAME, released the next frame; repeatable",
+            HelpName = "X,Y@FRAME",
+        };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1."); });
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64."); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64."); });
+        click.Validators.Add(r =>
+        {
+            var clicks = new List<ScriptedClick>();
+            foreach (var text in r.GetValueOrDefault<string[]>() ?? Array.Empty<string>())
+            {
+                if (ScriptedClick.TryParse(text, out var c, out string error)) clicks.Add(c);
+                else r.AddError(error);
+            }
+            if (ScriptedClick.Conflict(clicks) is string conflict) r.AddError(conflict);
+        });
 
         var root = new RootCommand("Brawl Board: merge warriors on your board, then watch them fight.")
         {
-            dataDir, content, headless, frames, screenshot, width, height,
+            dataDir, content, headless, frames, screenshot, width, height, click,
         };
         root.Validators.Add(r =>
         {
@@ -39,7 +55,17 @@ public static class CommandLine
             Screenshot = parse.GetValue(screenshot),
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
+            Clicks = Clicks(parse.GetValue(click)),
         }));
         return root;
+    }
+
+    static ScriptedClick[] Clicks(string[] texts)
+    {
+        if (texts == null || texts.Length == 0) return Array.Empty<ScriptedClick>();
+        var clicks = new ScriptedClick[texts.Length];
+        // the validator has already turned away any text that does not read
+        for (int i = 0; i < texts.Length; i++) ScriptedClick.TryParse(texts[i], out clicks[i], out _);
+        return clicks;
     }
 }

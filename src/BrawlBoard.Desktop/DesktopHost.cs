@@ -1,3 +1,5 @@
+using System.Numerics;
+using BrawlBoard.Desktop.Controls;
 using BrawlBoard.Engine;
 using BrawlBoard.Game;
 
@@ -53,7 +55,7 @@ public static class DesktopHost
             Prefs.Store = store;
             var loop = GameSession.Start(content, store);
             Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}");
-            return options.Headless ? RunHeadless(loop, options.Frames ?? DesktopOptions.DefaultFrames) : WindowHost.Run(loop, options);
+            return options.Headless ? RunHeadless(loop, options) : WindowHost.Run(loop, options);
         }
         catch (ContentException e)
         {
@@ -68,9 +70,17 @@ public static class DesktopHost
         }
     }
 
-    static int RunHeadless(GameLoop loop, int frames)
+    static int RunHeadless(GameLoop loop, DesktopOptions options)
     {
-        for (int i = 0; i < frames; i++) loop.Frame(FixedFrameTime);
+        // the screen a window of the asked size would have, so scripted clicks land on the same buttons
+        Screen.width = options.Width;
+        Screen.height = options.Height;
+        int frames = options.Frames ?? DesktopOptions.DefaultFrames;
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            InputFeed.FeedScripted(options.Clicks, frame, Vector2.One, options.Height);
+            loop.Frame(FixedFrameTime);
+        }
         return 0;
     }
 }

@@ -1,3 +1,5 @@
+using BrawlBoard.Desktop.Controls;
+
 namespace BrawlBoard.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -17,6 +19,9 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 540;
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
+
+    /// <summary>Clicks to play at given frames, over the real mouse.</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; init; } = Array.Empty<ScriptedClick>();
 
     /// <summary>Frames a headless or screenshot run takes when none are given.</summary>
     public const int DefaultFrames = 60;

@@ -1,10 +1,11 @@
+using BrawlBoard.Desktop.Controls;
 using BrawlBoard.Desktop.Rendering;
 using BrawlBoard.Engine;
 using Raylib_cs;
 
 namespace BrawlBoard.Desktop;
 
-/// <summary>The game window: frames the loop, draws the scene, takes the screenshot.</summary>
+/// <summary>The game window: feeds the input, frames the loop, draws the scene, takes the screenshot.</summary>
 public static class WindowHost
 {
     const float MaxFrameTime = 0.1f;
@@ -31,6 +32,8 @@ public static class WindowHost
 
         int exit = 0;
         var renderer = new SceneRenderer();
+        var input = new InputFeed(options.Clicks);
+        Scratch.Apply(loop);
         try
         {
             Action<Scene> draw = renderer.Draw;
@@ -40,7 +43,9 @@ public static class WindowHost
                 Screen.width = Raylib.GetRenderWidth();
                 Screen.height = Raylib.GetRenderHeight();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) loop.DebugDraw = !loop.DebugDraw;
+                if (WantsFullscreenToggle() || Scratch.Toggle(frame)) Raylib.ToggleBorderlessWindowed();
                 renderer.DebugOverlay = loop.DebugDraw;
+                input.Feed(frame, Screen.width, Screen.height);
                 // a screenshot shows the same moment of the game on any machine
                 float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
@@ -59,6 +64,10 @@ public static class WindowHost
         }
         return exit;
     }
+
+    static bool WantsFullscreenToggle() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Why no window can open here, or null; raylib would crash rather than report it.</summary>
     public static string MissingDisplay()

@@ -43,7 +43,8 @@ public class ContentTests
     public void MissingFileIsNamed()
     {
         using var dir = new TempDir();
-        File.Copy(Path.Combine(Play.ContentDir, GameContent.SceneFile), Path.Combine(dir.Path, GameContent.SceneFile));
+        foreach (var f in new[] { GameContent.SceneFile, GameContent.WarriorsFile })
+            File.Copy(Path.Combine(Play.ContentDir, f), Path.Combine(dir.Path, f));
         var e = Assert.Throws<ContentException>(() => GameContent.Load(dir.Path));
         Assert.Equal("enemy_sets.json: the file is missing", e.Message);
     }

@@ -119,6 +119,8 @@ public class LevelStartTests
     {
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store);
+        play.SpawnPlayer(1, System.Numerics.Vector3.Zero);
+        play.Step();
         var button = play.Scene.CreateObject("BuyButton");
         GameManager.instance.mergeButts = new[] { button };
         GameManager.instance.Fight();

@@ -11,12 +11,25 @@ internal sealed class Play
     public static GameContent Shipped => shipped ??= GameContent.Load(ContentDir);
 
     /// <summary>The shipped content with one file replaced, loaded from a copy in dir.</summary>
-    public static GameContent ContentWith(string dir, string file, string json)
+    public static GameContent ContentWith(string dir, string file, string json) => ContentWith(dir, (file, json));
+
+    /// <summary>The shipped content with some files replaced, loaded from a copy in dir.</summary>
+    public static GameContent ContentWith(string dir, params (string file, string json)[] files)
     {
         foreach (var f in Directory.GetFiles(ContentDir)) File.Copy(f, System.IO.Path.Combine(dir, System.IO.Path.GetFileName(f)), true);
-        File.WriteAllText(System.IO.Path.Combine(dir, file), json);
+        foreach (var (file, json) in files) File.WriteAllText(System.IO.Path.Combine(dir, file), json);
         return GameContent.Load(dir);
     }
+
+    /// <summary>Clones the player's warrior of a level at a position, facing +z.</summary>
+    public AttackController SpawnPlayer(int level, System.Numerics.Vector3 position)
+    {
+        var t = Resources.LoadAll(GameContent.WarriorsPath)[level - 1];
+        return Scene.Instantiate(t, position, System.Numerics.Quaternion.Identity).GetComponent<AttackController>();
+    }
+
+    /// <summary>The enemy warriors of the level's set, in registration order.</summary>
+    public List<AttackController> Enemies => AttackManager.instance.enemies;
 
     public readonly GameLoop Loop;
     public float FrameTime = 0.02f;

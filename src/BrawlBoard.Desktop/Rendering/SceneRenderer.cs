@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace BrawlBoard.Desktop.Rendering;
 
-/// <summary>Draws an engine scene each frame: sky, lit shapes, blob shadows, debug cubes, then the UI.</summary>
+/// <summary>Draws an engine scene each frame: sky, lit shapes, blob shadows, particles, debug cubes, then the UI.</summary>
 /// <remarks>Needs a window. Reads the scene only; every list and buffer is reused so a steady frame allocates nothing.</remarks>
 public sealed class SceneRenderer : IDisposable
 {
@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PrimitiveMeshes meshes = new();
     readonly LitShader lit = new();
     readonly ShadowPass shadows = new();
+    readonly ParticleRenderer particles = new();
     readonly UIRenderer ui;
     readonly Font font;
     readonly bool ownsFont;
@@ -41,14 +42,14 @@ public sealed class SceneRenderer : IDisposable
         {
             var horizon = SkyBackdrop.HorizonColor(camera);
             SkyBackdrop.Draw(camera, horizon, width, height);
-            Draw3D(scene, camera, horizon);
+            Draw3D(scene, camera, horizon, width, height);
         }
         else Raylib.ClearBackground(Color.Black);
         DebugDraw.Clear();
         ui.Draw(scene, width, height);
     }
 
-    void Draw3D(Scene scene, Engine.Camera camera, Rgba horizon)
+    void Draw3D(Scene scene, Engine.Camera camera, Rgba horizon, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(MathF.Max(camera.nearClip, 0.01f), MathF.Max(camera.farClip, camera.nearClip + 1f));
@@ -64,6 +65,7 @@ public sealed class SceneRenderer : IDisposable
         // shadows come after the opaque shapes: the ground is a shape too and would paint over them
         shadows.Draw(scene, meshes[PrimitiveShape.Plane]);
         DrawRenderers(opaque: false);
+        particles.Draw(scene, cam3, WorldProjection.For(camera, width, height));
         if (DebugOverlay) DrawDebugCubes();
         Raylib.EndMode3D();
     }
@@ -143,6 +145,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         lit.Dispose();
         shadows.Dispose();
+        particles.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }

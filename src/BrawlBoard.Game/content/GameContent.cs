@@ -9,13 +9,17 @@ public sealed class GameContent
     public const string SceneFile = "scene.json";
     /// <summary>The enemy sets file, relative to the content folder.</summary>
     public const string EnemySetsFile = "enemy_sets.json";
-    /// <summary>Highest level an enemy may have.</summary>
-    public const int MaxLevel = 8;
+    /// <summary>The warriors file, relative to the content folder.</summary>
+    public const string WarriorsFile = "warriors.json";
+    /// <summary>Where the warrior of each level is kept.</summary>
+    public const string WarriorsPath = "Prefabs/Mafias";
 
     /// <summary>The folder the content was read from.</summary>
     public string Directory { get; private init; }
     /// <summary>Scene tuning.</summary>
     public SceneSettings Scene { get; private init; }
+    /// <summary>The warrior levels, level 1 first.</summary>
+    public IReadOnlyList<WarriorData> Warriors { get; private init; }
     /// <summary>The enemy sets, in the order they are registered.</summary>
     public IReadOnlyList<EnemySetData> EnemySets { get; private init; }
 
@@ -25,11 +29,12 @@ public sealed class GameContent
         if (!System.IO.Directory.Exists(contentDir))
             throw new ContentException(contentDir, null, "the content folder is missing");
         var scene = SceneSettings.Read(ContentNode.Load(contentDir, SceneFile));
-        var sets = ReadEnemySets(ContentNode.Load(contentDir, EnemySetsFile));
-        return new GameContent { Directory = contentDir, Scene = scene, EnemySets = sets };
+        var warriors = WarriorData.ReadAll(ContentNode.Load(contentDir, WarriorsFile));
+        var sets = ReadEnemySets(ContentNode.Load(contentDir, EnemySetsFile), warriors.Length);
+        return new GameContent { Directory = contentDir, Scene = scene, Warriors = warriors, EnemySets = sets };
     }
 
-    static EnemySetData[] ReadEnemySets(ContentNode root)
+    static EnemySetData[] ReadEnemySets(ContentNode root, int maxLevel)
     {
         var items = root["sets"].Items(1);
         var sets = new EnemySetData[items.Length];
@@ -45,7 +50,7 @@ public sealed class GameContent
             var members = s["members"].Items(1);
             var list = new EnemyMember[members.Length];
             for (int m = 0; m < members.Length; m++)
-                list[m] = new EnemyMember(members[m]["level"].Int(1, MaxLevel), members[m]["position"].Vec3());
+                list[m] = new EnemyMember(members[m]["level"].Int(1, maxLevel), members[m]["position"].Vec3());
             sets[i] = new EnemySetData { name = name, position = position, rotationY = rotationY, members = list };
         }
         return sets;
@@ -54,7 +59,9 @@ public sealed class GameContent
     /// <summary>Builds the templates from the data and registers them under their resource paths.</summary>
     public void RegisterTemplates()
     {
+        foreach (var w in Warriors)
+            Engine.Resources.Register(WarriorsPath + "/" + w.name, TemplateBuilder.Warrior(w, Scene.playerLook, true));
         foreach (var set in EnemySets)
-            Engine.Resources.Register(GameManager.EnemySetsPath + set.name, TemplateBuilder.EnemySet(set, Scene));
+            Engine.Resources.Register(GameManager.EnemySetsPath + set.name, TemplateBuilder.EnemySet(set, this));
     }
 }

@@ -36,8 +36,28 @@ public static class GameScene
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.totalCashTxt = hud.cashText;
         gm.popCurve = s.popCurve;
-        gm.mergeButts = Array.Empty<SceneObject>();
-        scene.CreateObject("AttackManager").AddComponent<AttackManager>();
+        gm.mergeButts = new[] { hud.fightButton };
+        hud.fight.onClick = gm.Fight;
+
+        var am = scene.CreateObject("AttackManager").AddComponent<AttackManager>();
+        am.moveSpeed = s.battle.moveSpeed;
+        am.healthCols = new[] { s.battle.playerBarColor, s.battle.enemyBarColor };
+        am.completionFX = Effects.Completion(scene);
+
+        var ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
+        ui.healthBar = new[] { hud.playerFill, hud.enemyFill };
+        ui.playerHealthContainer = hud.playerHealth;
+        ui.enemyHealthContainer = hud.enemyHealth;
+        ui.cashHeader = hud.cashHeader;
+        ui.fightButt = hud.fightButton;
+        ui.levelHeader = hud.levelHeader;
+        ui.rewardValTxt = hud.rewardText;
+        ui.initCash = s.battle.initCash;
+        ui.cashInc = s.battle.cashInc;
+        ui.compCanGroup = hud.resultGroup;
+        hud.next.onClick = ui.Next;
+
+        Effects.BuildSpawner(scene);
     }
 
     static void BuildGround(Scene scene, SceneSettings s)

@@ -4,7 +4,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Builds the screen HUD: the cash header and the level label.</summary>
-public static class HudBuilder
+public static partial class HudBuilder
 {
     /// <summary>The HUD elements the managers are wired to.</summary>
     public sealed class Hud
@@ -13,7 +13,18 @@ public static class HudBuilder
         public SceneObject cashHeader;
         public UIText cashText;
         public UIText levelText;
+        public SceneObject playerHealth, enemyHealth, fightButton;
+        public UIImage playerFill, enemyFill;
+        public UIButton fight, next;
+        public UIText levelHeader, rewardText;
+        public CanvasGroup resultGroup;
     }
+
+    static Sprite CoinSprite(SceneSettings s) => new()
+    {
+        name = "Coin", shape = SpriteShape.Ellipse, fill = s.hudCoinColor,
+        highlight = new Rgba(1, 1, 0.8f, 0.35f), border = new Rgba(0.6f, 0.4f, 0.05f, 1), borderWidth = 6,
+    };
 
     public static Hud Build(Scene scene, SceneSettings s)
     {
@@ -29,8 +40,7 @@ public static class HudBuilder
         hud.cashHeader.AddComponent<UIImage>().sprite = pill;
 
         var coin = Element(scene, "Coin", hud.cashHeader.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
-        coin.AddComponent<UIImage>().sprite = new Sprite { name = "Coin", shape = SpriteShape.Ellipse, fill = s.hudCoinColor,
-            highlight = new Rgba(1, 1, 0.8f, 0.35f), border = new Rgba(0.6f, 0.4f, 0.05f, 1), borderWidth = 6 };
+        coin.AddComponent<UIImage>().sprite = CoinSprite(s);
 
         var cashTextObj = Element(scene, "CashText", hud.cashHeader.transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 100));
         hud.cashText = cashTextObj.AddComponent<UIText>();
@@ -44,6 +54,7 @@ public static class HudBuilder
         hud.levelText.color = s.hudTextColor;
         hud.levelText.outline = new Rgba(0, 0, 0, 0.55f);
         levelObj.AddComponent<LevelLabel>().label = hud.levelText;
+        BuildBattle(scene, hud, s);
         return hud;
     }
 

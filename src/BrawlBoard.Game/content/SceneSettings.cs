@@ -32,6 +32,7 @@ public sealed class SceneSettings
 
     public TeamLook playerLook;
     public TeamLook enemyLook;
+    public BattleSettings battle;
 
     /// <summary>Reads scene.json.</summary>
     public static SceneSettings Read(ContentNode root)
@@ -60,6 +61,7 @@ public sealed class SceneSettings
             hudCoinColor = root["hud"]["coinColor"].Color(),
             playerLook = TeamLook.Read(root["teams"]["player"]),
             enemyLook = TeamLook.Read(root["teams"]["enemy"]),
+            battle = BattleSettings.Read(root),
         };
     }
 

@@ -4,10 +4,15 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Turns authored data into object templates.</summary>
-public static class TemplateBuilder
+public static partial class TemplateBuilder
 {
-    /// <summary>An enemy set: a root at the set's pose with one figure per member, facing the player.</summary>
-    public static ObjectTemplate EnemySet(EnemySetData set, SceneSettings scene)
+    /// <summary>Layer of the collider a warrior is picked up by.</summary>
+    public const int WarriorLayer = 9;
+    /// <summary>Layer of the ragdoll's body parts.</summary>
+    public const int RagdollLayer = 10;
+
+    /// <summary>An enemy set: a root at the set's pose holding one enemy warrior per member.</summary>
+    public static ObjectTemplate EnemySet(EnemySetData set, GameContent content)
     {
         var root = new SceneObject(set.name);
         root.transform.localPosition = set.position;
@@ -15,16 +20,88 @@ public static class TemplateBuilder
         for (int i = 0; i < set.members.Length; i++)
         {
             var m = set.members[i];
-            var enemy = new SceneObject($"Enemy{i + 1}");
+            var enemy = BuildWarrior(content.Warriors[m.level - 1], content.Scene.enemyLook, false);
+            enemy.name = $"Enemy{i + 1}";
             enemy.transform.SetParent(root.transform, false);
             enemy.transform.localPosition = m.position;
-            enemy.transform.localScale = Vector3.One * LevelScale(m.level);
-            FigureBuilder.Build(enemy.transform, scene.enemyLook, m.level);
-            enemy.Attach(new BlobShadow { radius = 0.5f * LevelScale(m.level) });
         }
         return new ObjectTemplate(set.name, root);
     }
 
-    /// <summary>Higher levels stand a little taller.</summary>
-    public static float LevelScale(int level) => 1f + 0.06f * (level - 1);
+    /// <summary>The warrior of one level, of the player's team or the enemy's.</summary>
+    public static ObjectTemplate Warrior(WarriorData data, TeamLook look, bool isPlayer) =>
+        new(data.name, BuildWarrior(data, look, isPlayer));
+
+    static SceneObject BuildWarrior(WarriorData data, TeamLook look, bool isPlayer)
+    {
+        var root = new SceneObject(data.name) { layer = WarriorLayer };
+        root.transform.localScale = Vector3.One * data.scale;
+
+        var figure = FigureBuilder.Build(root.transform, look, data.headgear, data.look);
+        var ac = (AttackController)root.Attach(new AttackController
+        {
+            playerLvl = data.level,
+            isPlayer = isPlayer,
+            maxHealth = data.maxHealth,
+        });
+        ac.weaponBase = Weapon(root, data);
+        root.Attach(new NavAgent { radius = 0.42f * data.scale, acceleration = 20f, updateRotation = false });
+        root.Attach(new Animator { rig = AnimatorRig.Default });
+        root.Attach(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.38f, height = 1.8f });
+        root.Attach(new BlobShadow { radius = 0.5f * data.scale });
+        ac.rbs = Ragdoll(figure);
+        BuildBar(root, ac);
+        return root;
+    }
+
+    static WeaponBase Weapon(SceneObject root, WarriorData data)
+    {
+        WeaponBase w = data.weapon switch
+        {
+            WeaponKind.Stick => new StickAttack(),
+            _ => new WeaponBase(),
+        };
+        w.range = data.range;
+        w.power = data.power;
+        w.attackInd = data.attackInd;
+        root.Attach(w);
+        return w;
+    }
+
+    /// <summary>Sizes of the ragdoll boxes by bone: centre below the joint and extent.</summary>
+    static (Vector3 center, Vector3 size) BoneBox(string bone) => bone switch
+    {
+        "Hips" => (new Vector3(0, 0, 0), new Vector3(0.46f, 0.22f, 0.28f)),
+        "Torso" => (new Vector3(0, 0.3f, 0), new Vector3(0.54f, 0.58f, 0.3f)),
+        "Head" => (new Vector3(0, 0.16f, 0), new Vector3(0.34f, 0.36f, 0.34f)),
+        "ArmL" or "ArmR" => (new Vector3(0, -0.28f, 0), new Vector3(0.15f, 0.56f, 0.17f)),
+        _ => (new Vector3(0, -0.36f, 0), new Vector3(0.19f, 0.72f, 0.22f)),
+    };
+
+    static Rigidbody[] Ragdoll(FigureBuilder.Figure figure)
+    {
+        var bodies = new Rigidbody[FigureBuilder.RagdollBones.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var bone = figure.bones[FigureBuilder.RagdollBones[i]];
+            bone.sceneObject.layer = RagdollLayer;
+            var (center, size) = BoneBox(bone.name);
+            bone.sceneObject.Attach(new BoxCollider { center = center, size = size });
+            bodies[i] = (Rigidbody)bone.sceneObject.Attach(new Rigidbody { mass = bone.name == "Torso" || bone.name == "Hips" ? 6f : 3f, isKinematic = true, useGravity = false });
+        }
+        for (int i = 1; i < bodies.Length; i++)
+        {
+            var bone = bodies[i].transform;
+            var parentBody = bone.parent.sceneObject.GetComponent<Rigidbody>();
+            bone.sceneObject.Attach(new RagdollJoint
+            {
+                connectedBody = parentBody,
+                anchor = Vector3.Zero,
+                kind = RagdollJointKind.Ball,
+                swingLimit = bone.name == "Head" ? 30 : 70,
+                twistLimit = 25,
+            });
+        }
+        return bodies;
+    }
 }

@@ -2,20 +2,123 @@ using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game;
 
-/// <summary>The battle referee: keeps both teams and the current phase.</summary>
+/// <summary>The battle referee: keeps both teams and the phase, picks opponents, keeps the team bars and ends the level.</summary>
 [ExecutionOrder(-90)]
-public sealed class AttackManager : Component
+public sealed partial class AttackManager : Component
 {
     public static AttackManager instance;
 
+    public List<AttackController> players;
+    public List<AttackController> enemies;
     public GameStates gameStates;
+    public float moveSpeed;
+    public Rgba[] healthCols;
+    public ParticleSystem completionFX;
+    public float[] overAllHealth;
+    public float[] curHealth;
+
+    readonly List<AttackController> candidates = new();
 
     protected override void OnCreate()
     {
         instance = this;
         gameStates = GameStates.Merge;
+        players = new List<AttackController>();
+        enemies = new List<AttackController>();
+        overAllHealth = new float[2];
+        curHealth = new float[2];
     }
 
-    /// <summary>Opens the battle; the teams' side of it arrives with the warriors.</summary>
-    public void StartFight() { }
+    /// <summary>Puts a warrior on its team's list (no duplicate check).</summary>
+    public void AddAttacker(AttackController attacker) => (attacker.isPlayer ? players : enemies).Add(attacker);
+
+    /// <summary>Takes a dead warrior off its list; in the battle, an emptied list ends the level.</summary>
+    public void RemoveAttacker(AttackController attacker)
+    {
+        (attacker.isPlayer ? players : enemies).Remove(attacker);
+        if (gameStates != GameStates.Attack) return;
+        EndIfATeamIsGone();
+    }
+
+    void EndIfATeamIsGone()
+    {
+        if (players.Count == 0)
+        {
+            gameStates = GameStates.Lose;
+            LevelCompleted(false);
+        }
+        else if (enemies.Count == 0)
+        {
+            gameStates = GameStates.Win;
+            LevelCompleted(true);
+        }
+    }
+
+    /// <summary>Opens the battle: drops warriors merged away, sums the starting health and shows the bars.</summary>
+    public void StartFight()
+    {
+        players = players.FindAll(static w => w.Exists());
+        enemies = enemies.FindAll(static w => w.Exists());
+        foreach (var w in players)
+        {
+            w.StartFight();
+            overAllHealth[0] += w.health;
+        }
+        foreach (var w in enemies)
+        {
+            w.StartFight();
+            overAllHealth[1] += w.health;
+        }
+        UIManager.instance.ShowHealthBar(true);
+        UpdateHealth(false);
+        UpdateHealth(true);
+        // a battle with an empty side would never end: decide it at once, the player's side tested first
+        EndIfATeamIsGone();
+    }
+
+    /// <summary>Recomputes one team's total health and its HUD bar.</summary>
+    public void UpdateHealth(bool isPlayer)
+    {
+        int t = isPlayer ? 0 : 1;
+        var list = isPlayer ? players : enemies;
+        curHealth[t] = 0;
+        for (int i = 0; i < list.Count; i++) curHealth[t] += list[i].health;
+        // before the battle the totals are still zero; show an empty bar rather than 0/0
+        float fill = overAllHealth[t] > 0 ? curHealth[t] / overAllHealth[t] : 0f;
+        UIManager.instance.healthBar[t].fillAmount = fill;
+    }
+
+    void LevelCompleted(bool success)
+    {
+        UIManager.instance.ShowHealthBar(false);
+        var winners = success ? players : enemies;
+        for (int i = 0; i < winners.Count; i++) winners[i].Win();
+        if (success)
+        {
+            if (completionFX.Exists()) completionFX.Play();
+            GameManager.instance.levelNum++;
+            Prefs.SetInt("LevelNum", GameManager.instance.levelNum);
+        }
+        UIManager.instance.LevelCompleted(success);
+    }
+
+    /// <summary>The nearest opponent with health left, the earlier registered first at equal distance; or null.</summary>
+    public AttackController GetOpponent(AttackController attackCon)
+    {
+        Log.Debug(attackCon.isPlayer ? "True" : "False");
+        var list = attackCon.isPlayer ? enemies : players;
+        var from = attackCon.transform.position;
+        candidates.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!(c.health > 0)) continue;
+            // stable insertion by distance: equal distances keep list order
+            float d = c.GetDistance(from);
+            int at = candidates.Count;
+            while (at > 0 && candidates[at - 1].GetDistance(from) > d) at--;
+            candidates.Insert(at, c);
+        }
+        return candidates.Count > 0 ? candidates[0] : null;
+    }
 }

@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace BrawlBoard.Engine;
+
+/// <summary>Finds and calls the public parameterless method an animation event names, on a component.</summary>
+/// <remarks>The lookup is made once per component type and name and kept as a typed delegate, so a call after the
+/// first allocates nothing and costs a dictionary look-up and a delegate call.</remarks>
+internal static class AnimationEvents
+{
+    static readonly ConcurrentDictionary<(Type, string), Action<object>> handlers = new();
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    /// <summary>The caller of the named method on components of the type, or null when the type has none.</summary>
+    public static Action<object> Find(Type type, string name) =>
+        handlers.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+
+    /// <summary>Writes one warning per event name that reached no method.</summary>
+    public static void WarnUnhandled(string name, string objectName)
+    {
+        lock (warned)
+            if (!warned.Add(name)) return;
+        Log.Warn($"Animation event '{name}' on '{objectName}' found no component with a public method '{name}()'.");
+    }
+
+    static Action<object> Build(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        if (method == null || method.ContainsGenericParameters) return null;
+        try
+        {
+            var binder = method.ReturnType == typeof(void)
+                ? typeof(AnimationEvents).GetMethod(nameof(BindAction), BindingFlags.NonPublic | BindingFlags.Static)
+                    .MakeGenericMethod(method.DeclaringType)
+                : typeof(AnimationEvents).GetMethod(nameof(BindFunc), BindingFlags.NonPublic | BindingFlags.Static)
+                    .MakeGenericMethod(method.DeclaringType, method.ReturnType);
+            return (Action<object>)binder.Invoke(null, [method]);
+        }
+        catch (Exception)
+        {
+            // return types a generic cannot carry (by-ref, ref structs): fall back to a reflective call
+            return target => method.Invoke(target, null);
+        }
+    }
+
+    static Action<object> BindAction<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return target => call((T)target);
+    }
+
+    static Action<object> BindFunc<T, TResult>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return target => call((T)target);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace BrawlBoard.Engine;
+
+/// <summary>A CPU particle effect: emits over its duration and in bursts, then plays out its particles.</summary>
+/// <remarks>Particles live in world space; the host draws them as soft round sprites.</remarks>
+public sealed class ParticleSystem : Component
+{
+    /// <summary>Seconds of emission per play.</summary>
+    public float duration = 1f;
+    /// <summary>Plays again at the end of the duration.</summary>
+    public bool loop;
+    /// <summary>Starts playing when its object becomes active for the first time.</summary>
+    public bool playOnAwake;
+    /// <summary>Particles per second while emitting, before the multiplier.</summary>
+    public float rateOverTime;
+    /// <summary>Scales rateOverTime.</summary>
+    public float rateOverTimeMultiplier = 1f;
+    /// <summary>Bursts, by time after the play starts.</summary>
+    public ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
+    /// <summary>Seconds each particle lives.</summary>
+    public float startLifetime = 0.8f;
+    /// <summary>Initial speed, world units per second (a random spread of ±speedSpread).</summary>
+    public float startSpeed = 3f;
+    /// <summary>Random spread of the initial speed.</summary>
+    public float speedSpread = 1f;
+    /// <summary>Diameter at birth, world units.</summary>
+    public float startSize = 0.3f;
+    /// <summary>Size at the end of life as a factor of the start size.</summary>
+    public float endSizeFactor = 0.2f;
+    /// <summary>Colour at birth.</summary>
+    public Rgba startColor = Rgba.White;
+    /// <summary>Colour at the end of life.</summary>
+    public Rgba endColor = new(1, 1, 1, 0);
+    /// <summary>Multiple of world gravity pulling the particles.</summary>
+    public float gravityModifier;
+    /// <summary>Fraction of velocity lost per second.</summary>
+    public float drag = 0.5f;
+    /// <summary>Emission shape.</summary>
+    public ParticleShape shape = ParticleShape.Sphere;
+    /// <summary>Cone half-angle in degrees, for <see cref="ParticleShape.Cone"/>.</summary>
+    public float coneAngle = 25f;
+    /// <summary>Radius of the emission volume.</summary>
+    public float radius = 0.1f;
+    /// <summary>Glowing particles add light rather than cover.</summary>
+    public bool additive;
+    /// <summary>Most particles alive at once.</summary>
+    public int maxParticles = 128;
+
+    Particle[] particles;
+    int count;
+    float playTime, emitDebt;
+    int nextBurst;
+    bool emitting, awoke;
+    Random random;
+
+    /// <summary>True while emitting or while particles are alive.</summary>
+    public bool isPlaying => emitting || count > 0;
+
+    /// <summary>Number of live particles.</summary>
+    public int particleCount => count;
+
+    /// <summary>The live particles.</summary>
+    public ReadOnlySpan<Particle> Particles => particles == null ? default : particles.AsSpan(0, count);
+
+    protected override void OnCreate()
+    {
+        particles = new Particle[Math.Max(1, maxParticles)];
+        random = new Random(unchecked((int)seq * 7919 + 17));
+        sceneObject.Scene.Service<ParticleSimulation>().Add(this);
+    }
+
+    protected override void OnDestroyed() => sceneObject.Scene?.Service<ParticleSimulation>().Remove(this);
+
+    /// <summary>Starts a play from the beginning; particles already alive keep flying.</summary>
+    public void Play()
+    {
+        emitting = true;
+        playTime = 0;
+        emitDebt = 0;
+        nextBurst = 0;
+        awoke = true;
+    }
+
+    /// <summary>Stops emitting; live particles play out.</summary>
+    public void Stop() => emitting = false;
+
+    /// <summary>Removes every particle and stops.</summary>
+    public void Clear()
+    {
+        emitting = false;
+        count = 0;
+    }
+
+    internal void Simulate(float dt)
+    {
+        if (!sceneObject.activeInHierarchy) return;
+        if (!awoke)
+        {
+            awoke = true;
+            if (playOnAwake) Play();
+        }
+        if (emitting) Emit(dt);
+        Vector3 g = Physics.gravity * gravityModifier;
+        float keep = MathF.Max(0f, 1f - drag * dt);
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.velocity = (p.velocity + g * dt) * keep;
+            p.position += p.velocity * dt;
+        }
+    }
+
+    void Emit(float dt)
+    {
+        float before = playTime;
+        playTime += dt;
+        while (nextBurst < bursts.Length && bursts[nextBurst].time <= playTime)
+        {
+            if (bursts[nextBurst].time >= before || before == 0) Spawn(bursts[nextBurst].count);
+            nextBurst++;
+        }
+        emitDebt += rateOverTime * rateOverTimeMultiplier * dt;
+        int n = (int)emitDebt;
+        emitDebt -= n;
+        Spawn(n);
+        if (playTime >= duration)
+        {
+            if (loop) { playTime = 0; nextBurst = 0; }
+            else emitting = false;
+        }
+    }
+
+    void Spawn(int n)
+    {
+        Vector3 origin = transform.position;
+        for (int k = 0; k < n && count < particles.Length; k++)
+        {
+            Vector3 dir = Direction();
+            float speed = startSpeed + ((float)random.NextDouble() * 2 - 1) * speedSpread;
+            particles[count++] = new Particle
+            {
+                position = origin + dir * radius * (float)random.NextDouble(),
+                velocity = dir * speed,
+                lifetime = startLifetime * (0.75f + 0.5f * (float)random.NextDouble()),
+                size = startSize,
+                seed = (float)random.NextDouble(),
+            };
+        }
+    }
+
+    Vector3 Direction()
+    {
+        for (int tries = 0; tries < 8; tries++)
+        {
+            var v = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1);
+            float l = v.Length();
+            if (l < 1e-3f || l > 1f) continue;
+            v /= l;
+            switch (shape)
+            {
+                case ParticleShape.Hemisphere: v.Y = MathF.Abs(v.Y); break;
+                case ParticleShape.Cone:
+                    float spread = MathF.Tan(coneAngle * Mathx.Deg2Rad);
+                    v = Vector3.Normalize(new Vector3(v.X * spread, 1f, v.Z * spread));
+                    break;
+            }
+            return v;
+        }
+        return Vector3.UnitY;
+    }
+
+    /// <summary>Colour of a particle at its age.</summary>
+    public Rgba ColorOf(in Particle p) => Rgba.Blend(startColor, endColor, Mathx.Clamp01(p.age / p.lifetime));
+
+    /// <summary>Diameter of a particle at its age.</summary>
+    public float SizeOf(in Particle p) => p.size * Mathx.Blend(1f, endSizeFactor, Mathx.Clamp01(p.age / p.lifetime));
+}

@@ -1,0 +1,18 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace BrawlBoard.Engine;
+
+/// <summary>Skips contact tests that cannot matter: shapes of one body, pairs with no dynamic body, and jointed parts.</summary>
+internal sealed class JoinedPairFilter : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ba = a.collider.body;
+        var bb = b.collider.body;
+        if (ba == null || bb == null || ba == bb) return false;
+        if (ba.body.MotionType != MotionType.Dynamic && bb.body.MotionType != MotionType.Dynamic) return false;
+        return !ba.IsJoinedTo(bb);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+
+namespace BrawlBoard.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly List<RagdollJoint> pendingJoints = new();
+    readonly List<RagdollJoint> builtJoints = new();
+
+    internal void AddJoint(RagdollJoint j)
+    {
+        if (!pendingJoints.Contains(j)) pendingJoints.Add(j);
+    }
+
+    internal void RemoveJoint(RagdollJoint j)
+    {
+        Unbuild(j);
+        pendingJoints.Remove(j);
+    }
+
+    /// <summary>Takes down the joints on a body and queues them to be built again, from the poses of that time.</summary>
+    internal void RequeueJointsOf(PhysicsBody b)
+    {
+        for (int i = builtJoints.Count - 1; i >= 0; i--)
+        {
+            var j = builtJoints[i];
+            if (j.body1 != b && j.body2 != b) continue;
+            Unbuild(j);
+            if (j.Exists()) pendingJoints.Add(j);
+        }
+    }
+
+    void BuildPendingJoints()
+    {
+        for (int i = pendingJoints.Count - 1; i >= 0; i--)
+        {
+            var j = pendingJoints[i];
+            var own = j.sceneObject.GetComponent<Rigidbody>()?.body;
+            var other = j.connectedBody.Exists() ? j.connectedBody.body : null;
+            if (own == null || other == null || own == other) continue;
+            pendingJoints.RemoveAt(i);
+            Build(j, own, other);
+        }
+    }
+
+    void Build(RagdollJoint j, PhysicsBody own, PhysicsBody other)
+    {
+        own.Sync();
+        other.Sync();
+        var t = j.transform;
+        Vector3 anchor = t.TransformPoint(j.anchor);
+        Vector3 local = j.kind == RagdollJointKind.Hinge ? j.axis : j.twistAxis;
+        Vector3 axis = local.LengthSquared() > 1e-12f ? Vector3.Normalize(t.TransformDirection(local)) : t.up;
+        // the connected (parent) body is body 1, so the limits read as this part relative to its parent
+        var b1 = other.body;
+        var b2 = own.body;
+        if (j.kind == RagdollJointKind.Hinge)
+        {
+            var limit = AngularLimit.FromDegree(MathF.Min(j.minAngle, j.maxAngle), MathF.Max(j.minAngle, j.maxAngle));
+            var hinge = new HingeJoint(world, b1, b2, anchor, axis, limit, JointDrive.None);
+            var parts = hinge.Constraints;
+            j.constraints = new Constraint[parts.Count];
+            for (int k = 0; k < parts.Count; k++) j.constraints[k] = parts[k];
+        }
+        else
+        {
+            var socket = world.CreateConstraint<BallSocket>(b1, b2);
+            socket.Initialize(anchor);
+            var cone = world.CreateConstraint<ConeLimit>(b1, b2);
+            cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Abs(j.swingLimit)));
+            var twist = world.CreateConstraint<TwistAngle>(b1, b2);
+            float tw = MathF.Abs(j.twistLimit);
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(-tw, tw));
+            j.constraints = new Constraint[] { socket, cone, twist };
+        }
+        j.body1 = other;
+        j.body2 = own;
+        own.joined.Add(other);
+        other.joined.Add(own);
+        builtJoints.Add(j);
+    }
+
+    void Unbuild(RagdollJoint j)
+    {
+        if (j.constraints == null) return;
+        foreach (var c in j.constraints)
+            if (c.IsValid) world.Remove(c);
+        j.constraints = null;
+        j.body1.joined.Remove(j.body2);
+        j.body2.joined.Remove(j.body1);
+        j.body1 = j.body2 = null;
+        builtJoints.Remove(j);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+
+namespace BrawlBoard.Engine;
+
+/// <summary>The scene's physics: a Jitter2 world stepped at a fixed rate in the physics phase of each frame.</summary>
+/// <remarks>One per scene through <c>scene.Service&lt;PhysicsWorld&gt;()</c>. The Jitter world is made when the first
+/// collider or rigid body is created and disposed when the last one is destroyed (a scene unload destroys them all).
+/// A fixed step first brings kinematic and collider-only bodies to their transforms' poses, adds the pending forces
+/// and gravity to the velocities, steps, then writes the poses of moving dynamic bodies back to their transforms,
+/// parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.</remarks>
+public sealed partial class PhysicsWorld : ISceneSystem, IPhased
+{
+    /// <summary>Frames never run more fixed steps than this; time beyond it is dropped rather than caught up.</summary>
+    public const int MaxStepsPerFrame = 4;
+
+    World world;
+    readonly Dictionary<SceneObject, PhysicsBody> byObject = new();
+    readonly List<PhysicsBody> bodies = new(); // kept in order of hierarchy depth, for the write-back
+    readonly JoinedPairFilter pairFilter = new();
+    float accumulator;
+
+    /// <summary>Creates the scene's physics; the Jitter world itself comes with the first body.</summary>
+    public PhysicsWorld()
+    {
+        rayPre = PassesRayFilter;
+        rayPost = HitFromOutside;
+    }
+
+    /// <summary>Physics runs before the frame steps.</summary>
+    public SystemPhase Phase => SystemPhase.Physics;
+
+    /// <summary>Number of scene objects with a body in the world.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The underlying Jitter world, or null while there is no body.</summary>
+    internal World Jitter => world;
+
+    /// <summary>Runs the fixed steps that fit into the time accumulated so far.</summary>
+    public void Step(float dt)
+    {
+        if (world == null)
+        {
+            accumulator = 0f;
+            return;
+        }
+        accumulator += dt;
+        int steps = 0;
+        // a little slack so that frames of exactly the fixed step never skip one to rounding
+        while (accumulator >= Physics.FixedDeltaTime - 1e-5f)
+        {
+            if (steps == MaxStepsPerFrame)
+            {
+                accumulator = 0f;
+                break;
+            }
+            accumulator -= Physics.FixedDeltaTime;
+            FixedStep();
+            steps++;
+        }
+        if (accumulator < 0f) accumulator = 0f;
+    }
+
+    void FixedStep()
+    {
+        SyncAll();
+        BuildPendingJoints();
+        Vector3 fall = Physics.gravity * Physics.FixedDeltaTime;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].ApplyPendingForce(Physics.FixedDeltaTime);
+            bodies[i].ApplyGravity(fall);
+        }
+        world.Step(Physics.FixedDeltaTime, multiThread: false);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
+        StepCount++;
+    }
+
+    void SyncAll()
+    {
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Sync();
+    }
+
+    internal void Attach(Collider c)
+    {
+        var b = BodyOf(c.sceneObject);
+        b.colliders.Add(c);
+        c.body = b;
+        c.attached = false;
+        c.shape = null;
+        b.Sync();
+    }
+
+    internal void Attach(Rigidbody rb)
+    {
+        var b = BodyOf(rb.sceneObject);
+        b.rigidbody = rb;
+        rb.body = b;
+        b.MarkShapesChanged();
+        b.Sync();
+    }
+
+    internal void Detach(Collider c)
+    {
+        var b = c.body;
+        if (b == null) return;
+        b.Unattach(c);
+        b.colliders.Remove(c);
+        b.MarkShapesChanged();
+        c.body = null;
+        c.shape = null;
+        Release(b);
+    }
+
+    internal void Detach(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null) return;
+        if (b.rigidbody == rb) b.rigidbody = null;
+        rb.body = null;
+        b.MarkShapesChanged();
+        Release(b);
+    }
+
+    PhysicsBody BodyOf(SceneObject obj)
+    {
+        if (byObject.TryGetValue(obj, out var b)) return b;
+        if (world == null)
+        {
+            world = new World();
+            world.BroadPhaseFilter = pairFilter;
+        }
+        b = new PhysicsBody(this, obj, world.CreateRigidBody());
+        byObject.Add(obj, b);
+        int at = bodies.Count;
+        while (at > 0 && bodies[at - 1].depth > b.depth) at--;
+        bodies.Insert(at, b);
+        return b;
+    }
+
+    /// <summary>Removes a body that no component needs any more; an empty world is disposed.</summary>
+    void Release(PhysicsBody b)
+    {
+        if (!b.IsEmpty) return;
+        RequeueJointsOf(b);
+        b.DetachShapes();
+        world.Remove(b.body);
+        byObject.Remove(b.owner);
+        bodies.Remove(b);
+        if (bodies.Count > 0) return;
+        world.Dispose();
+        world = null;
+    }
+}

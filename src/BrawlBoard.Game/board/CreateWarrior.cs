@@ -1,0 +1,36 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>The warrior purchase: each purchase places a new warrior on the first empty cell.</summary>
+public sealed class CreateWarrior : UpgradesBase
+{
+    public int spawnMafiaInd;
+
+    protected override void OnStart() => SetUpgradeVal();
+
+    protected override void OnUpdate() => CheckUpgrade();
+
+    /// <summary>The purchase button: buys and places a warrior, unless the board is full.</summary>
+    public void Upgrade()
+    {
+        if (!GridSystem.instance.IsFreeSpace(out var cell)) return;
+        if (!Purchase()) return;
+        Vector3 pos = SpawnWarrior(cell, spawnMafiaInd);
+        ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, pos);
+    }
+
+    /// <summary>Places a new warrior of template playerInd on the cell; returns its world position.</summary>
+    public Vector3 SpawnWarrior(GridIndex gridInd, int playerInd)
+    {
+        var mm = MergeManager.instance;
+        var clone = sceneObject.Scene.Instantiate(mm.allWarriors[playerInd]);
+        var ac = clone.GetComponent<AttackController>();
+        mm.AddWarrior(ac);
+        var grid = GridSystem.instance;
+        clone.transform.position = grid.SnapWorldPos(grid.GridToWorldPos(gridInd));
+        mm.SetGridOccupied(ac, clone.transform.position, true, false);
+        return clone.transform.position;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+public sealed partial class MergeManager
+{
+    /// <summary>How far every board ray cast reaches.</summary>
+    const float RayLength = 100f;
+
+    readonly List<Collider> colliderBuffer = new();
+
+    protected override void OnUpdate()
+    {
+        if (AttackManager.instance.gameStates == GameStates.Merge) WarriorMovement();
+    }
+
+    Ray ViewRay() => Camera.main.ScreenPointToRay(Input.mousePosition);
+
+    void WarriorMovement()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            selectedButton = null;
+            if (!Physics.Raycast(ViewRay(), RayLength, warriorLayer, out var hit)) return;
+            var ac = hit.sceneObject.GetComponent<AttackController>();
+            if (ac == null) return;
+            SelectWarrior(hit, ac);
+        }
+        else if (Input.GetMouseButtonUp(0) && selectedButton != null) Release();
+        else if (Input.GetMouseButton(0) && selectedButton != null) Hold();
+    }
+
+    void Release()
+    {
+        // the drop is taken where the pointer was in the last frame the button was held
+        if (selMove && Physics.Raycast(mouseRay, RayLength, boardLayer, out var hit) && Drop(gridSystem.SnapWorldPos(hit.point))) { }
+        else RevertOldPos();
+        SetColliders(selectedButton, true);
+        selectedButton = null;
+    }
+
+    bool Drop(Vector3 pos)
+    {
+        // a snapped cell off the board counts as a miss
+        if (!gridSystem.Contains(gridSystem.GridPos(pos))) return false;
+        if (IsButtonFreeSpace(selectedButton, pos))
+        {
+            selectedButton.transform.position = pos;
+            SetGridOccupied(selectedButton, prevSelPos, false, false);
+            SetGridOccupied(selectedButton, pos, true, false);
+            selectedButton.GetComponent<Animator>().SetBool("Fly", false);
+            return true;
+        }
+        if (IsMergeable(selectedButton, pos, out var cell))
+        {
+            Merge(selectedButton, cell);
+            return true;
+        }
+        return false;
+    }
+
+    void Hold()
+    {
+        mouseRay = ViewRay();
+        if (!Physics.Raycast(mouseRay, RayLength, groundLayer, out var hit)) return;
+        initialGroundPos.Y = hit.point.Y;
+        if (Vector3.Distance(initialGroundPos, hit.point) > 1) selMove = true;
+        else if (!selMove) return;
+        selectedButton.transform.position = hit.point - mouseRay.direction * buttonLiftDis;
+    }
+
+    void SelectWarrior(RaycastHit hit, AttackController attackController)
+    {
+        selectedButton = attackController;
+        prevSelPos = attackController.transform.position;
+        initialGroundPos = hit.point;
+        selMove = false;
+        SetColliders(selectedButton, false);
+        selectedButton.GetComponent<Animator>().SetBool("Fly", true);
+    }
+
+    void RevertOldPos()
+    {
+        selectedButton.transform.position = prevSelPos;
+        selectedButton.GetComponent<Animator>().SetBool("Fly", false);
+    }
+
+    bool IsButtonFreeSpace(AttackController attackCon, Vector3 selPos) => gridSystem.IsEmpty(gridSystem.GridPos(selPos));
+
+    bool IsMergeable(AttackController selWarrior, Vector3 selPos, out GridIndex gridInd)
+    {
+        gridInd = gridSystem.GridPos(selPos);
+        if (selWarrior.playerLvl == allWarriors.Length) return false;
+        if (gridSystem.IsEmpty(gridInd)) return false;
+        var other = gridSystem.cellOccupied[gridInd].GetComponent<AttackController>();
+        if (other == null || other == selWarrior || !other.isPlayer) return false;
+        return selWarrior.playerLvl == other.playerLvl;
+    }
+
+    void Merge(AttackController attackCon, GridIndex gridPos)
+    {
+        var target = gridSystem.cellOccupied[gridPos].GetComponent<AttackController>();
+        Vector3 p = target.transform.position;
+        var clone = sceneObject.Scene.Instantiate(allWarriors[attackCon.playerLvl]);
+        SetGridOccupied(attackCon, prevSelPos, false, false);
+        SetGridOccupied(target, target.transform.position, false, false);
+        RemoveWarrior(target);
+        RemoveWarrior(attackCon);
+        var cloneCon = clone.GetComponent<AttackController>();
+        AddWarrior(cloneCon);
+        clone.transform.position = p;
+        SetGridOccupied(cloneCon, clone.transform.position, true, false);
+        ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, p + new Vector3(0, 1, 0));
+    }
+
+    void SetColliders(AttackController warrior, bool isActive)
+    {
+        colliderBuffer.Clear();
+        warrior.sceneObject.GetComponents(colliderBuffer);
+        foreach (var c in colliderBuffer) c.enabled = isActive;
+    }
+}

@@ -1,0 +1,59 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>One purchase button: a saved purchase count, a price growing with it, and a button usable while the cash covers it.</summary>
+public class UpgradesBase : Component
+{
+    public double upgradeVal;
+    public int upgradeLevel;
+    public double initialCashVal;
+    public float expVal;
+    public float cashMul;
+    public UIButton uiButton;
+    public UIText powText;
+    public string prefsStr;
+    public UIImage uiImg;
+    Sprite orgSpr;
+
+    /// <summary>The price at a purchase count: initialCashVal + cashMul × expVal^n, rounded half to even.</summary>
+    public double PriceAt(int n)
+    {
+        float g = MathF.Pow(expVal, n);
+        float m = cashMul * g;
+        double v = initialCashVal + (double)m;
+        return Math.Round(v, MidpointRounding.ToEven);
+    }
+
+    /// <summary>Reads the count from the store, computes the price and shows it.</summary>
+    public void SetUpgradeVal()
+    {
+        upgradeLevel = Prefs.GetInt(prefsStr, 0);
+        upgradeVal = PriceAt(upgradeLevel);
+        powText.text = NumToCash.DisplayFourDigitText(upgradeVal, 3);
+    }
+
+    /// <summary>Makes the button usable exactly when the cash covers the price, with the greyed picture otherwise.</summary>
+    public void CheckUpgrade()
+    {
+        uiButton.interactable = upgradeVal <= GameManager.instance.totalCash;
+        if (uiImg == null)
+        {
+            uiImg = uiButton.GetComponent<UIImage>();
+            orgSpr = uiImg.sprite;
+        }
+        uiImg.sprite = uiButton.interactable ? orgSpr : GameManager.instance.greyedSpr;
+    }
+
+    bool IsPurchasable() => upgradeVal <= GameManager.instance.totalCash;
+
+    /// <summary>Pays the price, counts the purchase and shows the next price.</summary>
+    public virtual bool Purchase()
+    {
+        GameManager.instance.UpdateCash(-upgradeVal);
+        upgradeLevel++;
+        Prefs.SetInt(prefsStr, upgradeLevel);
+        SetUpgradeVal();
+        return true;
+    }
+}

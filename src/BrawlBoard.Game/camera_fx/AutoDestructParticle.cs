@@ -1,0 +1,29 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Plays its effect once on request and returns it to its pool when it has finished.</summary>
+public sealed class AutoDestructParticle : Component
+{
+    public bool playPar;
+    public ParticleContainerData myContainer;
+    ParticleSystem parSystem;
+
+    protected override void OnStart() => parSystem = GetComponent<ParticleSystem>();
+
+    protected override void OnUpdate()
+    {
+        if (playPar && !parSystem.isPlaying)
+        {
+            playPar = false;
+            parSystem.Play();
+        }
+        else if (!parSystem.isPlaying) DeActivate();
+    }
+
+    void DeActivate()
+    {
+        myContainer.collectionFX.Add(parSystem);
+        sceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Plays pooled one-shot effects: idle effects are reused, new ones cloned only when the pool is empty.</summary>
+[ExecutionOrder(-80)]
+public sealed class ParticleSpawner : Component
+{
+    public static ParticleSpawner instance;
+
+    public ParticleContainerData[] parContainer;
+    public Sprite[] cashSprs;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        foreach (var entry in parContainer) entry.SetParData();
+    }
+
+    /// <summary>Plays an effect of the type at pos, with the template's emission rate.</summary>
+    public void SpawnFX(ParticleTypes parType, Vector3 pos) => SpawnParticle(parType, pos, float.PositiveInfinity);
+
+    /// <summary>Plays an effect of the type at pos with its emission rate scaled by parCount.</summary>
+    public void SpawnFX(ParticleTypes parType, Vector3 pos, int parCount) => SpawnParticle(parType, pos, parCount);
+
+    void SpawnParticle(ParticleTypes parType, Vector3 pos, float parCount)
+    {
+        ParticleContainerData entry = null;
+        foreach (var e in parContainer)
+            if (e.parType == parType) { entry = e; break; }
+        if (entry == null)
+        {
+            Log.Error("Particle not initialized in inspector");
+            return;
+        }
+        ParticleSystem effect;
+        if (entry.collectionFX.Count > 0)
+        {
+            effect = entry.collectionFX[0];
+            entry.collectionFX.RemoveAt(0);
+        }
+        else
+        {
+            var clone = sceneObject.Scene.Instantiate(entry.parFX, entry.particleParent);
+            effect = clone.GetComponent<ParticleSystem>();
+            clone.SetActive(false);
+            if (clone.GetComponent<AutoDestructParticle>() == null) clone.AddComponent<AutoDestructParticle>();
+        }
+        effect.transform.position = pos;
+        var auto = effect.GetComponent<AutoDestructParticle>();
+        auto.myContainer = entry;
+        auto.playPar = true;
+        if (!float.IsPositiveInfinity(parCount))
+            effect.rateOverTimeMultiplier = entry.parFX.GetComponent<ParticleSystem>().rateOverTimeMultiplier * parCount;
+        effect.sceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+public sealed partial class AttackController
+{
+    /// <summary>Deals the weapon's power to the target at hitPt, then re-arms.</summary>
+    public void DamageOpponent(Vector3 hitPt)
+    {
+        if (selTar.Exists()) selTar.Damage(weaponBase.power, hitPt);
+        Reload();
+    }
+
+    /// <summary>Re-arms after an attack; a dead (or vanished) target sends the warrior back to chasing.</summary>
+    public void Reload()
+    {
+        anim.SetBool("Attack", false);
+        readyToAttack = true;
+        if (!selTar.Exists() || selTar.health <= 0) attackState = AttackState.Chase;
+    }
+
+    /// <summary>Takes a hit in the battle: health drops (a negative power heals), the warrior flashes or dies.</summary>
+    public void Damage(float power, Vector3 hitPt)
+    {
+        if (AttackManager.instance.gameStates != GameStates.Attack || health <= 0) return;
+        health = Math.Clamp(health - power, 0, maxHealth);
+        if (health > 0) StartRoutine(AttackManager.BlinkFlash(transform, 5, 0.5f));
+        else Die(hitPt);
+        SetHealth();
+    }
+
+    void Die(Vector3 hitPt)
+    {
+        alive = false;
+        var col = GetComponent<Collider>();
+        if (col != null) col.enabled = false;
+        SwitchRB(true, hitPt);
+        anim.enabled = false;
+        AttackManager.instance.RemoveAttacker(this);
+        agent.enabled = false;
+    }
+
+    void SwitchRB(bool switchOn, Vector3 hitPt)
+    {
+        var p = transform.position;
+        Vector3 n = Mathx.Normalize(new Vector3(hitPt.X - p.X, 0, hitPt.Z - p.Z));
+        if (rbs == null) return;
+        foreach (var rb in rbs)
+        {
+            rb.isKinematic = !switchOn;
+            rb.useGravity = switchOn;
+            if (switchOn) rb.AddForce(new Vector3(-100 * n.X, 500, -100 * n.Z));
+        }
+    }
+
+    void SetDir()
+    {
+        var p = transform.position;
+        var t = selTar.transform.position;
+        dir = Mathx.Normalize(new Vector3(t.X - p.X, 0, t.Z - p.Z));
+        float a = MathF.Atan2(dir.Z, dir.X) * Mathx.Rad2Deg - 90;
+        var wanted = Rotations.Yaw(-a);
+        transform.rotation = RotateTowards(transform.rotation, wanted, 2);
+    }
+
+    /// <summary>Turns from toward by at most maxDegrees.</summary>
+    internal static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float c = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
+        if (c > 0.999999f) return to;
+        float angle = 2f * MathF.Acos(c) * Mathx.Rad2Deg;
+        if (angle == 0) return to;
+        return Rotations.SlerpUnclamped(from, to, MathF.Min(1f, maxDegrees / angle));
+    }
+
+    void SetDestination()
+    {
+        agent.speed = AttackManager.instance.moveSpeed;
+        agent.isStopped = false;
+        agent.stoppingDistance = range;
+        agent.SetDestination(selTar.transform.position);
+        anim.SetBool("Run", true);
+    }
+
+    void SetHealth()
+    {
+        if (healthImg == null) return;
+        AttackManager.instance.UpdateHealth(isPlayer);
+        healthImg.fillAmount = maxHealth > 0 ? health / maxHealth : 0;
+        if (health <= 0) healthImg.transform.parent.sceneObject.SetActive(false);
+    }
+
+    void ShowLevelNum(bool show)
+    {
+        levelNumTxt.sceneObject.SetActive(show);
+        levelNumTxt.text = playerLvl.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        healthImg.transform.parent.sceneObject.SetActive(!show);
+    }
+
+    internal void StartFight()
+    {
+        ShowLevelNum(false);
+        agent.enabled = true;
+    }
+
+    internal void Win()
+    {
+        agent.enabled = false;
+        StartRoutine(ExtensionMethod.MoveObject(transform, transform.position, Rotations.Yaw(180), 2, true, GameManager.instance.popCurve));
+        anim.SetBool("Win", true);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>The warrior of either team: stands on the board in the merge phase, chases and fights in the battle.</summary>
+public sealed partial class AttackController : Component
+{
+    /// <summary>Battle state.</summary>
+    public enum AttackState
+    {
+        Chase = 0,
+        Fight = 1,
+    }
+
+    public GridIndex currCellInd;
+    public int playerLvl;
+    public bool isPlayer;
+    public float maxHealth;
+    public WeaponBase weaponBase;
+    public AttackState attackState;
+    public Rigidbody[] rbs;
+    public UIImage healthImg;
+    public UIText levelNumTxt;
+    public NavAgent agent;
+    public float health;
+    public bool readyToAttack;
+    public Animator anim;
+    public float range;
+    public AttackController selTar;
+    public Vector3 dir;
+    public bool alive;
+
+    protected override void OnCreate()
+    {
+        alive = true;
+        weaponBase.attackCon = this;
+        agent = GetComponent<NavAgent>();
+        agent.enabled = false;
+        SwitchRB(false, Vector3.Zero);
+    }
+
+    protected override void OnStart()
+    {
+        if (isPlayer) UIManager.instance.fightButt.SetActive(true);
+        health = maxHealth;
+        StartRoutine(ExtensionMethod.BlewUpScale(transform, transform.localScale, 0.1f, 2));
+        range = weaponBase.range;
+        anim = GetComponent<Animator>();
+        AttackManager.instance.AddAttacker(this);
+        SetHealth();
+        ShowLevelNum(true);
+        healthImg.color = AttackManager.instance.healthCols[isPlayer ? 0 : 1];
+    }
+
+    protected override void OnUpdate()
+    {
+        if (AttackManager.instance.gameStates != GameStates.Attack || !alive) return;
+        if (attackState == AttackState.Chase) Chase();
+        else Fight();
+    }
+
+    void Chase()
+    {
+        if (!selTar.Exists() || !(selTar.health > 0)) selTar = AttackManager.instance.GetOpponent(this);
+        // only a listed warrior with no health left (an authored maxHealth of 0) leaves nobody to chase
+        if (selTar == null) return;
+        float d = selTar.GetDistance(transform.position);
+        if (d > range)
+        {
+            SetDir();
+            SetDestination();
+        }
+        else
+        {
+            agent.isStopped = true;
+            anim.SetBool("Run", false);
+            attackState = AttackState.Fight;
+            readyToAttack = true;
+        }
+    }
+
+    void Fight()
+    {
+        if (readyToAttack)
+        {
+            weaponBase.Attack();
+            readyToAttack = false;
+        }
+        if (!selTar.Exists()) { attackState = AttackState.Chase; return; }
+        float d = selTar.GetDistance(transform.position);
+        if (d > range) attackState = AttackState.Chase;
+        SetDir();
+    }
+
+    /// <summary>Straight 3D distance from this warrior to a point.</summary>
+    public float GetDistance(Vector3 tarPos) => Vector3.Distance(transform.position, tarPos);
+}

@@ -1,0 +1,77 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>The HUD switched by the game flow: team bars, cash header, Fight button and the level result panel.</summary>
+[ExecutionOrder(-95)]
+public sealed class UIManager : Component
+{
+    /// <summary>Largest finite reward factor: from level 1153 on, 1.08^level no longer fits a 32-bit float.</summary>
+    const float MaxRewardFactor = float.MaxValue;
+
+    public static UIManager instance;
+
+    public UIImage[] healthBar;
+    public SceneObject playerHealthContainer;
+    public SceneObject enemyHealthContainer;
+    public SceneObject cashHeader;
+    public SceneObject fightButt;
+    public UIText levelHeader;
+    public UIText rewardValTxt;
+    public double initCash;
+    public double cashInc;
+    public CanvasGroup compCanGroup;
+    public double rewardVal;
+    bool nextPressed;
+
+    protected override void OnCreate() => instance = this;
+
+    /// <summary>During the battle the two team bars replace the cash header.</summary>
+    public void ShowHealthBar(bool show)
+    {
+        playerHealthContainer.SetActive(show);
+        enemyHealthContainer.SetActive(show);
+        cashHeader.SetActive(!show);
+    }
+
+    /// <summary>Sets one team bar's fill.</summary>
+    public void UpdateHealth(int healthInd, float fillVal) => healthBar[healthInd].fillAmount = fillVal;
+
+    /// <summary>Shows the Fight button.</summary>
+    public void ShowFightBut() => fightButt.SetActive(true);
+
+    /// <summary>Shows or hides the cash header.</summary>
+    public void ShowCashHeader(bool show) => cashHeader.SetActive(show);
+
+    /// <summary>The reward factor 1.08^level in 32-bit arithmetic, held at the largest finite value once it overflows.</summary>
+    public static float RewardFactor(int levelNum)
+    {
+        float f = MathF.Pow(1.08f, levelNum);
+        return float.IsFinite(f) ? f : MaxRewardFactor;
+    }
+
+    /// <summary>The level ended: the reward is computed and the panel's texts set now; the panel fades in a second later.</summary>
+    public void LevelCompleted(bool comp)
+    {
+        double f = RewardFactor(GameManager.instance.levelNum);
+        rewardVal = initCash + cashInc * f;
+        StartRoutine(ExtensionMethod.OpenCanvasGroup(compCanGroup, 2, true, GameManager.instance.popCurve, 1));
+        if (comp)
+        {
+            rewardVal = 2 * rewardVal;
+            levelHeader.text = "Level Completed";
+        }
+        else levelHeader.text = "Level Failed";
+        rewardValTxt.text = NumToCash.DisplayFourDigitText(rewardVal, 3);
+    }
+
+    /// <summary>The Next button: pays the reward and starts the next level.</summary>
+    public void Next()
+    {
+        // a second press before the reload (a click and Enter in one frame) must not pay twice
+        if (nextPressed) return;
+        nextPressed = true;
+        GameManager.instance.UpdateCash(rewardVal);
+        SceneManager.ReloadActiveScene();
+    }
+}

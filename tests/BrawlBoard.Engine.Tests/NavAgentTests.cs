@@ -1,0 +1,195 @@
+using System.Numerics;
+
+namespace BrawlBoard.Engine.Tests;
+
+public class NavAgentTests
+{
+    const float Dt = 0.02f;
+
+    static NavAgent Agent(Scene scene, Vector3 at, string name = "Agent")
+    {
+        var o = scene.CreateObject(name);
+        o.transform.localPosition = at;
+        return o.AddComponent<NavAgent>();
+    }
+
+    static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1.5f, 10f)]
+    [InlineData(4f, 10f)]
+    [InlineData(1.5f, 1f)] // already inside the stopping distance: stands still
+    public void AnAgentWalksToItsDestinationAndStopsAtTheStoppingDistance(float stop, float start)
+    {
+        var goal = new Vector3(6, 0, 8);
+        var dir = Vector3.Normalize(goal);
+        var from = goal - dir * start + new Vector3(0, 0.3f, 0);
+        NavAgent agent = null;
+        var host = new HeadlessHost(scene =>
+        {
+            agent = Agent(scene, from);
+            agent.stoppingDistance = stop;
+            agent.SetDestination(goal);
+        }, Dt);
+
+        float fastest = 0f, previousSpeed = 0f;
+        for (int f = 0; f < 300; f++)
+        {
+            host.Step(1);
+            float v = agent.velocity.Length();
+            Assert.True(v - previousSpeed <= agent.acceleration * Dt + 1e-4f, $"speeds up by {v - previousSpeed} in a frame");
+            fastest = MathF.Max(fastest, v);
+            previousSpeed = v;
+        }
+
+        var at = agent.transform.position;
+        float expected = MathF.Min(stop, start);
+        Assert.InRange(Flat(at, goal), expected - 0.01f, expected + 1e-4f);
+        Assert.Equal(0.3f, at.Y);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+        Assert.True(agent.hasPath);
+        Assert.Equal(Flat(at, goal), agent.remainingDistance, 4);
+        Assert.True(fastest <= agent.speed + 1e-4f, $"ran at {fastest}");
+        if (start > stop) Assert.True(fastest > agent.speed - 0.01f, "never reached its speed");
+    }
+
+    [Fact]
+    public void IsStoppedBrakesToAStopAndKeepsTheDestination()
+    {
+        NavAgent agent = null;
+        var goal = new Vector3(0, 0, 40);
+        var host = new HeadlessHost(scene =>
+        {
+            agent = Agent(scene, Vector3.Zero);
+            agent.SetDestination(goal);
+        }, Dt);
+        host.Step(40);
+        Assert.Equal(agent.speed, agent.velocity.Length(), 3);
+
+        agent.isStopped = true;
+        float speed = agent.velocity.Length();
+        int frames = 0;
+        while (speed > 0f && frames < 100)
+        {
+            host.Step(1);
+            frames++;
+            float now = agent.velocity.Length();
+            Assert.InRange(speed - now, 0f, agent.acceleration * Dt + 1e-4f); // a brake, not a halt
+            speed = now;
+        }
+        Assert.InRange(frames, (int)(agent.speed / (agent.acceleration * Dt)), (int)(agent.speed / (agent.acceleration * Dt)) + 2);
+
+        var held = agent.transform.position;
+        host.Step(20);
+        Assert.Equal(held, agent.transform.position);
+        Assert.Equal(goal, agent.destination);
+        Assert.True(agent.hasPath);
+
+        agent.isStopped = false;
+        Assert.True(host.StepUntil(() => agent.remainingDistance < 0.01f, 1000));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void AgentsHeadingForOnePointEndApart(int count)
+    {
+        var agents = new List<NavAgent>();
+        var host = new HeadlessHost(scene =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                float a = i * 2f * MathF.PI / count;
+                var agent = Agent(scene, new Vector3(MathF.Cos(a) * 4f, 0, MathF.Sin(a) * 4f), "A" + i);
+                agent.SetDestination(Vector3.Zero);
+                agents.Add(agent);
+            }
+        }, Dt);
+
+        host.Step(300);
+        for (int i = 0; i < count; i++)
+        {
+            var pi = agents[i].transform.position;
+            Assert.True(Flat(pi, Vector3.Zero) < 0.4f * count, $"agent {i} was shoved away to {pi}");
+            for (int j = i + 1; j < count; j++)
+            {
+                float gap = Flat(pi, agents[j].transform.position);
+                Assert.True(gap >= agents[i].radius + agents[j].radius - 0.02f, $"agents {i} and {j} overlap: {gap}");
+            }
+        }
+    }
+
+    [Fact]
+    public void AnAgentStandingStillGivesWayLessThanAWalkingOne()
+    {
+        NavAgent standing = null, walking = null;
+        var host = new HeadlessHost(scene =>
+        {
+            standing = Agent(scene, Vector3.Zero, "Standing");
+            walking = Agent(scene, new Vector3(0, 0, 0.4f), "Walking");
+            walking.SetDestination(new Vector3(50, 0, 0.4f)); // walks along x, overlapping along z
+        }, Dt);
+
+        host.Step(1);
+        float standingShove = MathF.Abs(standing.transform.position.Z);
+        float walkingShove = walking.transform.position.Z - 0.4f;
+        Assert.True(standingShove > 0f, "the standing agent did not give way at all");
+        Assert.True(standingShove * 3f < walkingShove, $"standing gave {standingShove}, walking {walkingShove}");
+        Assert.True(Flat(standing.transform.position, walking.transform.position) >= 0.8f - 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAgentSwitchedOffDoesNotMoveAndKeepsNoVelocity(bool viaComponent)
+    {
+        NavAgent off = null, walker = null;
+        var host = new HeadlessHost(scene =>
+        {
+            off = Agent(scene, new Vector3(0, 0, 5), "Off");
+            off.SetDestination(new Vector3(0, 0, 30));
+            walker = Agent(scene, Vector3.Zero, "Walker");
+            walker.SetDestination(new Vector3(0, 0, 10)); // straight through the spot of the one switched off
+        }, Dt);
+        host.Step(20);
+        Assert.True(off.velocity.Length() > 1f);
+
+        if (viaComponent) off.enabled = false;
+        else off.sceneObject.SetActive(false);
+        if (viaComponent) Assert.Equal(Vector3.Zero, off.velocity);
+        var held = off.transform.position;
+        host.Step(200);
+
+        Assert.Equal(held, off.transform.position);
+        Assert.Equal(Vector3.Zero, off.velocity);
+        Assert.True(walker.remainingDistance < 0.01f, "the walker was held up by an agent that is off");
+    }
+
+    [Fact]
+    public void AnAgentTurnsTowardItsWalkAtMostAngularSpeedPerStep()
+    {
+        NavAgent turner = null, fixedFacing = null;
+        var host = new HeadlessHost(scene =>
+        {
+            turner = Agent(scene, Vector3.Zero, "Turner");
+            turner.angularSpeed = 90f;
+            turner.SetDestination(new Vector3(-5, 0, -30)); // nearly behind it, to the left
+            fixedFacing = Agent(scene, new Vector3(10, 0, 0), "Fixed");
+            fixedFacing.updateRotation = false;
+            fixedFacing.SetDestination(new Vector3(-5, 0, -30));
+        }, Dt);
+
+        var last = turner.transform.rotation;
+        for (int f = 0; f < 150; f++)
+        {
+            host.Step(1);
+            var now = turner.transform.rotation;
+            Assert.True(Rotations.Angle(last, now) <= turner.angularSpeed * Dt + 1e-3f, $"turned {Rotations.Angle(last, now)}° in a step");
+            Assert.True(Vector3.Distance(turner.transform.up, Vector3.UnitY) < 1e-4f, "tilted");
+            last = now;
+        }
+        Assert.True(Vector3.Dot(turner.transform.forward, Vector3.Normalize(turner.velocity)) > 0.999f);
+        Assert.Equal(Quaternion.Identity, fixedFacing.transform.rotation);
+    }
+}

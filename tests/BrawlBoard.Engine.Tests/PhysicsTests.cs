@@ -1,0 +1,381 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Engine.Tests;
+
+public class PhysicsTests
+{
+    static readonly Ray AlongZ = new(Vector3.Zero, Vector3.UnitZ);
+
+    static SceneObject Box(Scene scene, string name, Vector3 position, int layer = 0, Transform parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.layer = layer;
+        o.transform.position = position;
+        o.AddComponent<BoxCollider>();
+        return o;
+    }
+
+    static SceneObject Ground(Scene scene, float y = 0f)
+    {
+        var g = scene.CreateObject("ground");
+        g.transform.position = new Vector3(0, y, 0);
+        g.AddComponent<PlaneCollider>();
+        return g;
+    }
+
+    static Rigidbody Body(SceneObject o, float mass = 1f, bool kinematic = false, bool gravity = true)
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.isKinematic = kinematic;
+        rb.useGravity = gravity;
+        return rb;
+    }
+
+    static string HitName(Ray ray, float maxDistance, int mask) =>
+        Physics.Raycast(ray, maxDistance, mask, out var hit) ? hit.sceneObject.name : null;
+
+    [Theory]
+    [InlineData(new[] { 1, 2 }, 100f, "near", 4.5f)]
+    [InlineData(new[] { 2 }, 100f, "far", 9.5f)]
+    [InlineData(new[] { 1, 2 }, 4.4f, null, 0f)]   // the near face lies beyond the reach
+    [InlineData(new[] { 2 }, 9f, null, 0f)]        // the near box is masked out, the far one out of reach
+    [InlineData(new[] { 3 }, 100f, null, 0f)]
+    public void RayCastReportsTheNearestHitOnTheMaskWithinReach(int[] layers, float maxDistance, string expected, float distance)
+    {
+        new HeadlessHost(scene =>
+        {
+            Box(scene, "far", new Vector3(0, 0, 10), layer: 2);
+            Box(scene, "near", new Vector3(0, 0, 5), layer: 1);
+        }).Step(1);
+
+        bool found = Physics.Raycast(AlongZ, maxDistance, Physics.LayerMask(layers), out var hit);
+
+        Assert.Equal(expected != null, found);
+        if (!found) return;
+        Assert.Equal(expected, hit.sceneObject.name);
+        Assert.Same(hit.sceneObject.transform, hit.transform);
+        Assert.Equal(distance, hit.distance, 4);
+        Assert.Equal(new Vector3(0, 0, distance), hit.point);
+    }
+
+    [Fact]
+    public void RayCastSkipsDisabledCollidersAndInactiveObjects()
+    {
+        SceneObject near = null, holder = null;
+        var host = new HeadlessHost(scene =>
+        {
+            Box(scene, "far", new Vector3(0, 0, 10));
+            near = Box(scene, "near", new Vector3(0, 0, 5));
+            holder = scene.CreateObject("holder");
+            Box(scene, "nested", new Vector3(0, 0, 3), parent: holder.transform);
+        });
+        host.Step(1);
+        Assert.Equal("nested", HitName(AlongZ, 100, Physics.AllLayers));
+
+        holder.SetActive(false); // an inactive parent hides the child's collider
+        Assert.Equal("near", HitName(AlongZ, 100, Physics.AllLayers));
+
+        near.GetComponent<Collider>().enabled = false;
+        Assert.Equal("far", HitName(AlongZ, 100, Physics.AllLayers));
+
+        near.GetComponent<Collider>().enabled = true;
+        host.Step(1);
+        Assert.Equal("near", HitName(AlongZ, 100, Physics.AllLayers));
+        holder.SetActive(true);
+        Assert.Equal("nested", HitName(AlongZ, 100, Physics.AllLayers));
+    }
+
+    sealed class MoveThenCast : Component
+    {
+        public Transform target;
+        public string hitAtNewPlace, hitAtOldPlace;
+
+        protected override void OnUpdate()
+        {
+            if (Time.FrameCount != 3) return;
+            target.position = new Vector3(20, 0, 5);
+            hitAtNewPlace = HitName(new Ray(new Vector3(20, 0, 0), Vector3.UnitZ), 100, Physics.AllLayers);
+            hitAtOldPlace = HitName(AlongZ, 100, Physics.AllLayers);
+        }
+    }
+
+    [Fact]
+    public void RayCastSeesAColliderMovedByCodeEarlierInTheSameFrame()
+    {
+        MoveThenCast probe = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var warrior = Box(scene, "warrior", new Vector3(0, 0, 5));
+            probe = scene.CreateObject("probe").AddComponent<MoveThenCast>();
+            probe.target = warrior.transform;
+        });
+        host.Step(3);
+        Assert.Equal("warrior", probe.hitAtNewPlace);
+        Assert.Null(probe.hitAtOldPlace);
+    }
+
+    public enum Shape { Box, Sphere, CapsuleSide, CapsuleEnd, Plane, TiltedPlane }
+
+    [Theory]
+    // box: centre (0, 0.5, 0), size (2, 1, 2), object at (0, 0, 10) scaled 2 in y: top face at y = 2
+    [InlineData(Shape.Box, 0f, 10f, 10f, 0f, -1f, 0f, 0f, 2f, 10f, 0f, 1f, 0f)]
+    // sphere of radius 0.5 scaled 2 at (5, 0, 0)
+    [InlineData(Shape.Sphere, 0f, 0f, 0f, 1f, 0f, 0f, 4f, 0f, 0f, -1f, 0f, 0f)]
+    // capsule of height 2, radius 0.5, laid along x by a 90° turn about z
+    [InlineData(Shape.CapsuleSide, 0.5f, 5f, 0f, 0f, -1f, 0f, 0.5f, 0.5f, 0f, 0f, 1f, 0f)]
+    [InlineData(Shape.CapsuleEnd, 5f, 0f, 0f, -1f, 0f, 0f, 1f, 0f, 0f, 1f, 0f, 0f)]
+    // ground plane at y = 1
+    [InlineData(Shape.Plane, 3f, 10f, 4f, 0f, -1f, 0f, 3f, 1f, 4f, 0f, 1f, 0f)]
+    // plane through (2, 0, 0) turned 90° about z: its normal is -x
+    [InlineData(Shape.TiltedPlane, -5f, 3f, 1f, 1f, 0f, 0f, 2f, 3f, 1f, -1f, 0f, 0f)]
+    public void RayCastReportsPointAndNormalOnEachShape(Shape shape, float ox, float oy, float oz, float dx, float dy, float dz,
+        float px, float py, float pz, float nx, float ny, float nz)
+    {
+        new HeadlessHost(scene =>
+        {
+            var o = scene.CreateObject(shape.ToString());
+            switch (shape)
+            {
+                case Shape.Box:
+                    o.transform.position = new Vector3(0, 0, 10);
+                    o.transform.localScale = new Vector3(1, 2, 1);
+                    var box = o.AddComponent<BoxCollider>();
+                    box.center = new Vector3(0, 0.5f, 0);
+                    box.size = new Vector3(2, 1, 2);
+                    break;
+                case Shape.Sphere:
+                    o.transform.position = new Vector3(5, 0, 0);
+                    o.transform.localScale = new Vector3(2, 2, 2);
+                    o.AddComponent<SphereCollider>();
+                    break;
+                case Shape.CapsuleSide or Shape.CapsuleEnd:
+                    o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                    o.AddComponent<CapsuleCollider>();
+                    break;
+                case Shape.Plane:
+                    o.transform.position = new Vector3(0, 1, 0);
+                    o.AddComponent<PlaneCollider>();
+                    break;
+                case Shape.TiltedPlane:
+                    o.transform.position = new Vector3(2, 0, 0);
+                    o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                    o.AddComponent<PlaneCollider>();
+                    break;
+            }
+        }).Step(1);
+
+        Assert.True(Physics.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), 100, Physics.AllLayers, out var hit));
+        Assert.Equal(shape.ToString(), hit.sceneObject.name);
+        AssertNear(new Vector3(px, py, pz), hit.point, 1e-3f);
+        AssertNear(new Vector3(nx, ny, nz), hit.normal, 1e-2f); // Jitter finds curved surfaces iteratively
+        Assert.Equal(Vector3.Distance(new Vector3(ox, oy, oz), hit.point), hit.distance, 3);
+    }
+
+    [Fact]
+    public void RayStartingInsideAColliderPassesThroughIt()
+    {
+        new HeadlessHost(scene =>
+        {
+            Ground(scene);
+            Box(scene, "roof", new Vector3(0, 5, 0));
+        }).Step(1);
+        // from under the ground, upwards: the ground's slab holds the origin, so the roof is the hit
+        Assert.Equal("roof", HitName(new Ray(new Vector3(0, -1, 0), Vector3.UnitY), 100, Physics.AllLayers));
+    }
+
+    [Fact]
+    public void WorldBoundsFollowTheObjectsTurnAndScale()
+    {
+        CapsuleCollider capsule = null;
+        new HeadlessHost(scene =>
+        {
+            var o = scene.CreateObject("c");
+            o.transform.position = new Vector3(1, 2, 3);
+            o.transform.localScale = new Vector3(1, 2, 1);
+            o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            capsule = o.AddComponent<CapsuleCollider>();
+        });
+        capsule.GetWorldBounds(out var min, out var max);
+        // height 2 × scale 2 lies along world x after the turn; the radius stays 0.5
+        AssertNear(new Vector3(-1, 1.5f, 2.5f), min, 1e-4f);
+        AssertNear(new Vector3(3, 2.5f, 3.5f), max, 1e-4f);
+    }
+
+    [Fact]
+    public void DynamicBodiesFallUnderGravityAndComeToRestOnTheGround()
+    {
+        Rigidbody ball = null, crate = null;
+        var host = new HeadlessHost(scene =>
+        {
+            Ground(scene);
+            var b = scene.CreateObject("ball");
+            b.transform.position = new Vector3(0, 3, 0);
+            b.AddComponent<SphereCollider>();
+            ball = Body(b);
+            var c = Box(scene, "crate", new Vector3(3, 2, 0));
+            c.transform.rotation = Rotations.Yaw(30);
+            crate = Body(c, mass: 5);
+        });
+
+        host.Step(10);
+        Assert.Equal(-9.81f * 0.2f, ball.velocity.Y, 3); // free fall, no drag
+        Assert.True(ball.transform.position.Y < 2.85f);
+
+        host.Step(200);
+        Assert.Equal(0.5f, ball.transform.position.Y, 1);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        Assert.True(ball.velocity.Length() < 0.05f && crate.velocity.Length() < 0.05f);
+        Assert.Equal(30f, Rotations.ToEuler(crate.transform.rotation).Y, 0); // landed flat, still turned
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformIgnoresGravityAndCarriesOthers()
+    {
+        Rigidbody platform = null, ball = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var p = Box(scene, "platform", new Vector3(0, 2, 0));
+            p.GetComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+            platform = Body(p, kinematic: true);
+            var b = scene.CreateObject("ball");
+            b.transform.position = new Vector3(0, 4, 0);
+            b.AddComponent<SphereCollider>();
+            ball = Body(b);
+        });
+        host.Step(100);
+        Assert.Equal(new Vector3(0, 2, 0), platform.transform.position);
+        Assert.Equal(Vector3.Zero, platform.velocity);
+        Assert.Equal(3f, ball.transform.position.Y, 1); // resting on the platform's top at 2.5
+
+        platform.transform.position = new Vector3(10, 2, 0);
+        host.Step(1);
+        Assert.Equal("platform", HitName(new Ray(new Vector3(10, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers));
+        host.Step(60);
+        Assert.True(ball.transform.position.Y < 1f); // the platform went away from under it
+    }
+
+    [Fact]
+    public void ABodySpinsAboutTheCentreOfItsColliders()
+    {
+        Rigidbody rb = null;
+        BoxCollider box = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var o = scene.CreateObject("lopsided");
+            box = o.AddComponent<BoxCollider>();
+            box.center = new Vector3(2, 0, 0);
+            rb = Body(o, gravity: false);
+        });
+        host.Step(1);
+        rb.angularVelocity = new Vector3(0, 2, 0);
+        host.Step(50); // two radians: the object's origin swings round, the box's centre stays put
+        AssertNear(new Vector3(2, 0, 0), rb.transform.TransformPoint(box.center), 1e-2f);
+        Assert.True(Vector3.Distance(Vector3.Zero, rb.transform.position) > 1f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 1f, 500f, 0f, 10f)]        // 500 × 0.02 / 1, one step later
+    [InlineData(ForceMode.Force, 2f, 500f, 0f, 5f)]
+    [InlineData(ForceMode.Impulse, 2f, 10f, 5f, 5f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f, 10f)]
+    public void AddForceChangesVelocityByItsMode(ForceMode mode, float mass, float force, float atOnce, float afterStep)
+    {
+        Rigidbody rb = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var o = scene.CreateObject("o");
+            o.AddComponent<SphereCollider>();
+            rb = Body(o, mass, gravity: false);
+        });
+        host.Step(1);
+
+        rb.AddForce(new Vector3(0, force, 0), mode);
+        Assert.Equal(atOnce, rb.velocity.Y, 4);
+        host.Step(1);
+        Assert.Equal(afterStep, rb.velocity.Y, 4);
+        host.Step(1);
+        Assert.Equal(afterStep, rb.velocity.Y, 4); // a force acts for one step only
+    }
+
+    [Fact]
+    public void KinematicBodyIgnoresForces()
+    {
+        Rigidbody rb = null;
+        var host = new HeadlessHost(scene => rb = Body(Box(scene, "k", Vector3.Zero), kinematic: true));
+        rb.AddForce(new Vector3(0, 500, 0));
+        rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        host.Step(2);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        // the force was dropped, not kept for when the body turns dynamic
+        rb.isKinematic = false;
+        rb.useGravity = false;
+        host.Step(2);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, rb.transform.position);
+    }
+
+    [Fact]
+    public void DestroyedObjectsLeaveTheWorldAndUnloadTearsItDown()
+    {
+        SceneObject doomed = null;
+        var host = new HeadlessHost(scene =>
+        {
+            Ground(scene, -5);
+            doomed = Box(scene, "doomed", new Vector3(0, 0, 5));
+            Body(doomed, kinematic: true);
+            Box(scene, "child", new Vector3(0, 0, 7), parent: doomed.transform);
+        });
+        var physics = host.Scene.Service<PhysicsWorld>();
+        host.Step(1);
+        Assert.Equal(3, physics.BodyCount);
+
+        host.Scene.Destroy(doomed);
+        Assert.Equal("doomed", HitName(AlongZ, 100, Physics.AllLayers)); // still there until the frame ends
+        host.Step(1);
+        Assert.Equal(1, physics.BodyCount);
+        Assert.Null(HitName(AlongZ, 100, Physics.AllLayers));
+
+        host.Loop.LoadScene();
+        Assert.Equal(0, physics.BodyCount);
+        Assert.Null(physics.Jitter);
+        Assert.NotSame(physics, host.Scene.Service<PhysicsWorld>());
+    }
+
+    sealed class Caster : Component
+    {
+        public int hits;
+        protected override void OnUpdate()
+        {
+            if (Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers, out _)) hits++;
+            transform.position = new Vector3(MathF.Sin(Time.GameTime), 0, 3); // a kinematic warrior walking about
+        }
+    }
+
+    [Fact]
+    public void ASteadyPhysicsStepAndRayCastAllocateNothing()
+    {
+        Caster caster = null;
+        var host = new HeadlessHost(scene =>
+        {
+            Ground(scene);
+            for (int i = 0; i < 10; i++)
+            {
+                var b = Box(scene, "crate" + i, new Vector3(i * 2, 0.5f + 0.01f * i, 0));
+                Body(b);
+            }
+            var w = scene.CreateObject("walker");
+            w.AddComponent<CapsuleCollider>();
+            caster = w.AddComponent<Caster>();
+        });
+        host.Step(120); // settle and grow the buffers
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(220, caster.hits);
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.Tests.BattleFixture;
+
+namespace BrawlBoard.Game.Tests;
+
+public class BattleTests
+{
+    [Fact]
+    public void FightDropsWarriorsMergedAwayAndStartsWithFullBars()
+    {
+        var (play, store, dir) = Start((1, 0, 0, 10), (1, 2, 0, 10));
+        using var _s = store; using var _d = dir;
+        var a = play.SpawnPlayer(1, V(-2, 0, 0));
+        var b = play.SpawnPlayer(1, V(0, 0, 0));
+        var gone = play.SpawnPlayer(1, V(2, 0, 0));
+        play.Step();
+        Assert.True(UIManager.instance.fightButt.activeSelf, "a player warrior shows the Fight button");
+        Assert.Equal(3, AttackManager.instance.players.Count);
+        play.Scene.Destroy(gone.sceneObject); // merged away: destroyed without leaving its list
+        play.Step();
+
+        GameManager.instance.Fight();
+        var am = AttackManager.instance;
+        Assert.Equal(new[] { a, b }, am.players);
+        Assert.Equal(200f, am.overAllHealth[0]);
+        Assert.Equal(200f, am.overAllHealth[1]);
+        Assert.Equal(1f, UIManager.instance.healthBar[0].fillAmount);
+        Assert.Equal(1f, UIManager.instance.healthBar[1].fillAmount);
+        Assert.True(UIManager.instance.playerHealthContainer.activeSelf);
+        Assert.False(UIManager.instance.cashHeader.activeSelf);
+        Assert.False(UIManager.instance.fightButt.activeSelf, "the Fight button cannot be pressed twice");
+        Assert.False(a.levelNumTxt.sceneObject.activeSelf);
+        Assert.True(a.healthImg.transform.parent.sceneObject.activeSelf);
+        Assert.True(a.agent.enabled);
+    }
+
+    // Opponents are ordered by straight 3D distance; equal distances keep registration order.
+    [Theory]
+    [InlineData(new float[] { 3, 0, 0, -3, 0, 0 }, 0)]   // equal distance: the earlier registered
+    [InlineData(new float[] { 3, 2, 0, -3, 0, 0 }, 1)]   // the higher one counts as farther
+    [InlineData(new float[] { 5, 0, 0, 0, 0, 4 }, 1)]
+    public void GetOpponentPicksTheNearest(float[] positions, int expected)
+    {
+        var (play, store, dir) = Start((1, positions[0], positions[1], positions[2]), (1, positions[3], positions[4], positions[5]));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        play.Step();
+        Assert.Same(play.Enemies[expected], AttackManager.instance.GetOpponent(p));
+    }
+
+    [Fact]
+    public void GetOpponentSkipsTheDeadAndLogsTheAskersTeam()
+    {
+        var (play, store, dir) = Start((1, 1, 0, 0), (1, 5, 0, 0));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        play.Step();
+        play.Enemies[0].health = 0;
+        using var log = new LogCapture();
+        Assert.Same(play.Enemies[1], AttackManager.instance.GetOpponent(p));
+        Assert.True(log.Contains("True"));
+        play.Enemies[1].health = 0;
+        Assert.Null(AttackManager.instance.GetOpponent(p));
+    }
+
+    [Fact]
+    public void DamageFlashesClampsAndKillsOnlyInTheBattle()
+    {
+        var (play, store, dir) = Start((1, 0, 0, 20));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        var q = play.SpawnPlayer(1, V(3, 0, 0));
+        play.Step();
+        p.Damage(30, Vector3.Zero);
+        Assert.Equal(100f, p.health); // the merge phase takes no damage
+
+        GameManager.instance.Fight();
+        var e = play.Enemies[0];
+        e.Damage(0, Vector3.Zero); // a zero hit still flashes
+        play.Step();
+        var mat = e.GetComponentInChildren<SkinnedMeshRenderer>().materials[0];
+        Assert.True(mat.GetFloat("_Flash") > 0f);
+        Assert.Equal(0f, q.GetComponentInChildren<SkinnedMeshRenderer>().materials[0].GetFloat("_Flash"));
+
+        p.Damage(30, Vector3.Zero);
+        Assert.Equal(70f, p.health);
+        Assert.Equal(0.7f, p.healthImg.fillAmount, 5);
+        Assert.Equal(170f / 200f, UIManager.instance.healthBar[0].fillAmount, 5);
+        p.Damage(-500, Vector3.Zero);
+        Assert.Equal(100f, p.health); // healing stops at the maximum
+
+        p.Damage(1000, p.transform.position + new Vector3(0, 3, 0));
+        Assert.Equal(0f, p.health);
+        Assert.False(p.alive);
+        Assert.Equal(0f, p.healthImg.fillAmount);
+        Assert.False(p.healthImg.transform.parent.sceneObject.activeSelf);
+        Assert.DoesNotContain(p, AttackManager.instance.players);
+        Assert.False(p.GetComponent<Collider>().enabled);
+        Assert.False(p.anim.enabled);
+        Assert.False(p.agent.enabled);
+        Assert.All(p.rbs, rb => Assert.False(rb.isKinematic));
+        Assert.All(p.rbs, rb => Assert.True(rb.useGravity));
+        p.Damage(10, Vector3.Zero);
+        Assert.Equal(0f, p.health);
+    }
+
+    [Fact]
+    public void AHitStraightAboveThrowsTheBodyStraightUp()
+    {
+        var (play, store, dir) = Start((1, 0, 0, 20));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        play.SpawnPlayer(1, V(3, 0, 0));
+        play.Step();
+        GameManager.instance.Fight();
+        p.Damage(1000, p.transform.position + new Vector3(0, 5, 0));
+        play.Step(2);
+        foreach (var rb in p.rbs)
+        {
+            Assert.True(rb.velocity.Y > 0.5f, $"{rb.name} rises");
+            Assert.True(MathF.Abs(rb.velocity.X) < 0.5f && MathF.Abs(rb.velocity.Z) < 0.5f, $"{rb.name} goes straight up");
+        }
+    }
+
+    [Fact]
+    public void RangeEqualityCountsAsInRangeAndAFightingWarriorTurnsTwoDegreesAStep()
+    {
+        var (play, store, dir) = Start((1, 3, 0, 0));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0)); // range 3, enemy exactly 3 away along +x
+        play.Step();
+        GameManager.instance.Fight();
+        play.Step();
+        Assert.Equal(AttackController.AttackState.Fight, p.attackState);
+        // the step that entered the fight did not turn; each fighting step turns 2 degrees, 45 for a quarter turn
+        play.Step(44);
+        Assert.InRange(Rotations.Angle(p.transform.rotation, Rotations.Yaw(90)), 1.5f, 2.5f);
+        play.Step(1);
+        Assert.True(Rotations.Angle(p.transform.rotation, Rotations.Yaw(90)) < 0.01f);
+    }
+
+    [Fact]
+    public void ATargetOnTheSameSpotTurnsTheWarriorTowardPlusX()
+    {
+        var (play, store, dir) = Start((1, 0, 2, 0));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        play.Step();
+        GameManager.instance.Fight();
+        // keep the two from being pushed apart, so the direction between them stays zero
+        p.agent.enabled = false;
+        play.Enemies[0].agent.enabled = false;
+        play.Step(60);
+        Assert.Equal(Vector3.Zero, p.dir);
+        Assert.True(Rotations.Angle(p.transform.rotation, Rotations.Yaw(90)) < 0.01f);
+    }
+
+    [Fact]
+    public void AWarriorWithNoLivingOpponentStaysIdle()
+    {
+        var (play, store, dir) = Start((3, 0, 0, 6)); // the enemy's authored maxHealth is 0
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        play.Step();
+        GameManager.instance.Fight();
+        play.Step(5);
+        Assert.Null(p.selTar);
+        Assert.Equal(Vector3.Zero, p.transform.position);
+        Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.Tests.BattleFixture;
+
+namespace BrawlBoard.Game.Tests;
+
+public class LevelEndTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLastDeathEndsTheLevelAtOnceAndThePanelFadesInASecondLater(bool playerWins)
+    {
+        var (play, store, dir) = Start((1, 0, 0, 12), (1, 2, 0, 12));
+        using var _s = store; using var _d = dir;
+        store.SetInt("LevelNum", 0);
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        var q = play.SpawnPlayer(1, V(2, 0, 0));
+        play.Step();
+        GameManager.instance.Fight();
+        play.Step();
+        var losers = playerWins ? new List<AttackController>(play.Enemies) : new List<AttackController> { p, q };
+        var winners = playerWins ? new List<AttackController> { p, q } : new List<AttackController>(play.Enemies);
+
+        losers[0].Damage(1000, Vector3.Zero);
+        Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
+        losers[1].Damage(1000, Vector3.Zero);
+        var ui = UIManager.instance;
+        Assert.Equal(playerWins ? GameStates.Win : GameStates.Lose, AttackManager.instance.gameStates);
+        Assert.Equal(playerWins ? 1 : 0, store.GetInt("LevelNum"));
+        Assert.True(ui.cashHeader.activeSelf);
+        Assert.False(ui.playerHealthContainer.activeSelf);
+        // the texts are set before the panel shows
+        Assert.False(ui.compCanGroup.sceneObject.activeSelf);
+        Assert.Equal(playerWins ? "Level Completed" : "Level Failed", ui.levelHeader.text);
+        double factor = MathF.Pow(1.08f, playerWins ? 1 : 0);
+        double reward = (60 + 40 * factor) * (playerWins ? 2 : 1);
+        Assert.Equal(reward, ui.rewardVal, 9);
+        Assert.Equal(NumToCash.DisplayFourDigitText(reward, 3), ui.rewardValTxt.text);
+        Assert.All(winners, w => Assert.True(w.anim.GetBool("Win")));
+
+        play.Step(45); // 0.9 s
+        Assert.False(ui.compCanGroup.sceneObject.activeSelf);
+        play.Step(10);
+        Assert.True(ui.compCanGroup.sceneObject.activeSelf);
+        play.Step(30);
+        Assert.Equal(1f, ui.compCanGroup.alpha, 3);
+        Assert.All(winners, w => Assert.True(Rotations.Angle(w.transform.rotation, Rotations.Yaw(180)) < 0.1f));
+
+        // further hits after the end change nothing
+        winners[0].Damage(50, Vector3.Zero);
+        Assert.Equal(100f, winners[0].health);
+    }
+
+    [Fact]
+    public void NextPaysTheRewardOnceAndStartsTheNextLevel()
+    {
+        var (play, store, dir) = Start((1, 0, 0, 12));
+        using var _s = store; using var _d = dir;
+        play.SpawnPlayer(1, V(0, 0, 0));
+        play.Step();
+        GameManager.instance.Fight();
+        play.Enemies[0].Damage(1000, Vector3.Zero);
+        var ui = UIManager.instance;
+        double reward = ui.rewardVal;
+        ui.Next();
+        ui.Next(); // a second press in the same frame pays nothing more
+        play.Step();
+        Assert.NotSame(ui, UIManager.instance);
+        Assert.Equal(1, GameManager.instance.levelNum);
+        Assert.Equal(350 + reward, GameManager.instance.totalCash, 6);
+        Assert.Equal(NumberText.General(350 + reward), store.GetString("TotalCash"));
+        Assert.Equal(GameStates.Merge, AttackManager.instance.gameStates);
+    }
+
+    // The reward factor is a single-precision power, held finite once it overflows.
+    [Theory]
+    [InlineData(0, 1.0)]
+    [InlineData(10, 2.158925771713257)]
+    public void RewardFactorIsTheSinglePrecisionPower(int level, double expected) =>
+        Assert.Equal(expected, (double)UIManager.RewardFactor(level));
+
+    [Fact]
+    public void RewardFactorStaysFiniteWhereThePowerOverflows()
+    {
+        Assert.True(float.IsFinite(MathF.Pow(1.08f, 1152)));
+        Assert.True(float.IsInfinity(MathF.Pow(1.08f, 1153)));
+        Assert.Equal(MathF.Pow(1.08f, 1152), UIManager.RewardFactor(1152));
+        Assert.Equal(float.MaxValue, UIManager.RewardFactor(1153));
+        Assert.Equal(float.MaxValue, UIManager.RewardFactor(int.MaxValue));
+        double reward = 2 * (60 + 40 * (double)UIManager.RewardFactor(5000));
+        Assert.True(double.IsFinite(reward));
+        Assert.True(NumberText.TryParse(NumberText.General(reward + 350), out _));
+    }
+
+    [Fact]
+    public void ABattleWithNoPlayerWarriorIsLostAtOnce()
+    {
+        var (play, store, dir) = Start((1, 0, 0, 12));
+        using var _s = store; using var _d = dir;
+        play.Step();
+        GameManager.instance.Fight();
+        Assert.Equal(GameStates.Lose, AttackManager.instance.gameStates);
+        Assert.Equal("Level Failed", UIManager.instance.levelHeader.text);
+    }
+}
