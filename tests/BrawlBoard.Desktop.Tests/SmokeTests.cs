@@ -11,7 +11,8 @@ public class SmokeTests
         using var tmp = new TempDir();
         string shot = tmp["shot.png"];
 
-        var run = GameProcess.Run(needsDisplay: true, "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"]);
+        // a scripted click on the sky goes through the window's input path without changing the game
+        var run = GameProcess.Run(needsDisplay: true, "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"], "--click", "270,4@10");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
@@ -93,6 +94,8 @@ public class SmokeTests
     [InlineData(0, "--data-dir", "--help")]
     [InlineData(1, "--frames must be at least 1", "--headless", "--frames", "0")]
     [InlineData(1, "cannot be used together", "--headless", "--screenshot", "x.png")]
+    [InlineData(1, "is not X,Y@FRAME", "--headless", "--click", "10,20")]
+    [InlineData(1, "at least two frames apart", "--headless", "--click", "10,20@5", "--click", "30,40@6")]
     public void Command_line_is_checked(int exitCode, string expectedOutput, params string[] args)
     {
         var run = GameProcess.Run(needsDisplay: false, args);

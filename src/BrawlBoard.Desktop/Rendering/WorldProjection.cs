@@ -31,7 +31,7 @@ public readonly struct WorldProjection
     {
         // raylib's perspective puts the view depth into w
         var m = viewProjection;
-        Vector3 p = world;
+        Vector3 p = GlSpace.Point(world);
         return m.M41 * p.X + m.M42 * p.Y + m.M43 * p.Z + m.M44;
     }
 

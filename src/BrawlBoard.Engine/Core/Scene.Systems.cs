@@ -42,6 +42,7 @@ public sealed partial class Scene
         var made = new T();
         services[typeof(T)] = made;
         if (made is ISceneSystem sys && made is IPhased p) AddSystem(p.Phase, sys);
+        if (made is ISceneService aware) aware.Attach(this);
         return made;
     }
 
@@ -57,4 +58,11 @@ public interface IPhased
 {
     /// <summary>The phase.</summary>
     SystemPhase Phase { get; }
+}
+
+/// <summary>A service told which scene it serves when the scene creates it.</summary>
+public interface ISceneService
+{
+    /// <summary>Called once, right after the service is made.</summary>
+    void Attach(Scene scene);
 }

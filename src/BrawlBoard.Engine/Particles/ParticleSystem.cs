@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Component
     int count;
     float playTime, emitDebt;
     int nextBurst;
-    bool emitting, awoke;
+    bool emitting, wasActive;
     Random random;
 
     /// <summary>True while emitting or while particles are alive.</summary>
@@ -79,7 +79,14 @@ public sealed class ParticleSystem : Component
         playTime = 0;
         emitDebt = 0;
         nextBurst = 0;
-        awoke = true;
+    }
+
+    /// <summary>Notes activation before the frame steps: an effect that plays by itself starts when it becomes active.</summary>
+    internal void Wake()
+    {
+        bool active = sceneObject.activeInHierarchy;
+        if (active && !wasActive && playOnAwake) Play();
+        wasActive = active;
     }
 
     /// <summary>Stops emitting; live particles play out.</summary>
@@ -95,11 +102,6 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt)
     {
         if (!sceneObject.activeInHierarchy) return;
-        if (!awoke)
-        {
-            awoke = true;
-            if (playOnAwake) Play();
-        }
         if (emitting) Emit(dt);
         Vector3 g = Physics.gravity * gravityModifier;
         float keep = MathF.Max(0f, 1f - drag * dt);

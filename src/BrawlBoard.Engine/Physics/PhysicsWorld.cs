@@ -9,7 +9,9 @@ namespace BrawlBoard.Engine;
 /// collider or rigid body is created and disposed when the last one is destroyed (a scene unload destroys them all).
 /// A fixed step first brings kinematic and collider-only bodies to their transforms' poses, adds the pending forces
 /// and gravity to the velocities, steps, then writes the poses of moving dynamic bodies back to their transforms,
-/// parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.</remarks>
+/// parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.
+/// The body of an inactive object is parked as static and takes no part in collisions or ray casts. A body's depth
+/// in the hierarchy, which orders the write-back, is taken when it is created.</remarks>
 public sealed partial class PhysicsWorld : ISceneSystem, IPhased
 {
     /// <summary>Frames never run more fixed steps than this; time beyond it is dropped rather than caught up.</summary>

@@ -28,8 +28,8 @@ public sealed class GameContent
     {
         if (!System.IO.Directory.Exists(contentDir))
             throw new ContentException(contentDir, null, "the content folder is missing");
-        var scene = SceneSettings.Read(ContentNode.Load(contentDir, SceneFile));
         var warriors = WarriorData.ReadAll(ContentNode.Load(contentDir, WarriorsFile));
+        var scene = SceneSettings.Read(ContentNode.Load(contentDir, SceneFile), warriors.Length);
         var sets = ReadEnemySets(ContentNode.Load(contentDir, EnemySetsFile), warriors.Length);
         return new GameContent { Directory = contentDir, Scene = scene, Warriors = warriors, EnemySets = sets };
     }

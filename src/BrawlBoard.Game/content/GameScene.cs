@@ -36,7 +36,8 @@ public static class GameScene
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.totalCashTxt = hud.cashText;
         gm.popCurve = s.popCurve;
-        gm.mergeButts = new[] { hud.fightButton };
+        gm.greyedSpr = HudBuilder.Greyed;
+        gm.mergeButts = new[] { hud.fightButton, hud.buyButton };
         hud.fight.onClick = gm.Fight;
 
         var am = scene.CreateObject("AttackManager").AddComponent<AttackManager>();
@@ -58,6 +59,23 @@ public static class GameScene
         hud.next.onClick = ui.Next;
 
         Effects.BuildSpawner(scene);
+
+        BoardBuilder.Build(scene, s.board);
+        var mm = scene.CreateObject("MergeManager").AddComponent<MergeManager>();
+        mm.groundLayer = 1 << GroundLayer;
+        mm.boardLayer = 1 << BoardBuilder.BoardLayer;
+        mm.warriorLayer = 1 << TemplateBuilder.WarriorLayer;
+        mm.buttonLiftDis = s.board.liftDistance;
+
+        var shop = hud.buyButton.AddComponent<CreateWarrior>();
+        shop.initialCashVal = s.board.initialCashVal;
+        shop.expVal = s.board.expVal;
+        shop.cashMul = s.board.cashMul;
+        shop.prefsStr = s.board.prefsKey;
+        shop.spawnMafiaInd = s.board.spawnMafiaInd;
+        shop.uiButton = hud.buy;
+        shop.powText = hud.priceText;
+        hud.buy.onClick = shop.Upgrade;
     }
 
     static void BuildGround(Scene scene, SceneSettings s)
@@ -69,6 +87,7 @@ public static class GameScene
         grass.mesh = Mesh.Plane;
         grass.castShadow = false;
         grass.material = new Material("Grass", s.groundColor);
+        ground.AddComponent<PlaneCollider>();
 
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);

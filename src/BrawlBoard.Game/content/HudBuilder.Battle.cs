@@ -39,16 +39,36 @@ public static partial class HudBuilder
         hud.playerHealth = TeamBar(scene, root, "PlayerHealth", 0, 250, "YOU", s.battle.playerBarColor, out hud.playerFill);
         hud.enemyHealth = TeamBar(scene, root, "EnemyHealth", 1, -250, "ENEMY", s.battle.enemyBarColor, out hud.enemyFill);
 
-        hud.fightButton = Element(scene, "FightButton", root, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 180));
+        hud.fightButton = Element(scene, "FightButton", root, new Vector2(0.5f, 0), new Vector2(250, 170), new Vector2(440, 170));
         hud.fightButton.AddComponent<UIImage>().sprite = ButtonSprite("Fight", new Rgba(0.2f, 0.72f, 0.36f, 1));
         hud.fight = hud.fightButton.AddComponent<UIButton>();
-        var fightText = Element(scene, "Text", hud.fightButton.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(560, 160)).AddComponent<UIText>();
+        var fightText = Element(scene, "Text", hud.fightButton.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(440, 150)).AddComponent<UIText>();
         fightText.text = "FIGHT";
         fightText.fontSize = 92;
         fightText.shadow = true;
         hud.fightButton.SetActive(false);
 
+        BuildShop(scene, hud, s);
         BuildResultPanel(scene, hud, s);
+    }
+
+    /// <summary>The picture of a purchase button the player cannot afford.</summary>
+    public static readonly Sprite Greyed = ButtonSprite("Greyed", new Rgba(0.48f, 0.5f, 0.55f, 1));
+
+    static void BuildShop(Scene scene, Hud hud, SceneSettings s)
+    {
+        hud.buyButton = Element(scene, "BuyButton", hud.canvas.transform, new Vector2(0.5f, 0), new Vector2(-250, 170), new Vector2(440, 170));
+        hud.buyButton.AddComponent<UIImage>().sprite = ButtonSprite("Buy", new Rgba(0.22f, 0.55f, 0.95f, 1));
+        hud.buy = hud.buyButton.AddComponent<UIButton>();
+        var label = Element(scene, "Label", hud.buyButton.transform, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(420, 70)).AddComponent<UIText>();
+        label.text = "BUY WARRIOR";
+        label.fontSize = 46;
+        label.shadow = true;
+        var coin = Element(scene, "Coin", hud.buyButton.transform, new Vector2(0.5f, 0), new Vector2(-80, 55), new Vector2(64, 64));
+        coin.AddComponent<UIImage>().sprite = CoinSprite(s);
+        hud.priceText = Element(scene, "Price", hud.buyButton.transform, new Vector2(0.5f, 0), new Vector2(30, 55), new Vector2(200, 80)).AddComponent<UIText>();
+        hud.priceText.fontSize = 60;
+        hud.priceText.shadow = true;
     }
 
     static void BuildResultPanel(Scene scene, Hud hud, SceneSettings s)

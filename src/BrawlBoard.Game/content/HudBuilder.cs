@@ -15,7 +15,9 @@ public static partial class HudBuilder
         public UIText levelText;
         public SceneObject playerHealth, enemyHealth, fightButton;
         public UIImage playerFill, enemyFill;
-        public UIButton fight, next;
+        public UIButton fight, next, buy;
+        public SceneObject buyButton;
+        public UIText priceText;
         public UIText levelHeader, rewardText;
         public CanvasGroup resultGroup;
     }

@@ -33,9 +33,10 @@ public sealed class SceneSettings
     public TeamLook playerLook;
     public TeamLook enemyLook;
     public BattleSettings battle;
+    public BoardSettings board;
 
     /// <summary>Reads scene.json.</summary>
-    public static SceneSettings Read(ContentNode root)
+    public static SceneSettings Read(ContentNode root, int warriorLevels)
     {
         // fields are read in file order, so the first problem in the file is the one reported
         return new SceneSettings
@@ -62,6 +63,7 @@ public sealed class SceneSettings
             playerLook = TeamLook.Read(root["teams"]["player"]),
             enemyLook = TeamLook.Read(root["teams"]["enemy"]),
             battle = BattleSettings.Read(root),
+            board = BoardSettings.Read(root, warriorLevels),
         };
     }
 

@@ -32,7 +32,7 @@ public static partial class ExtensionMethod
         return dist;
     }
 
-    /// <summary>The unit tangent of the cubic at t1, or zero where the derivative is shorter than 0.00001.</summary>
+    /// <summary>The unit tangent of the cubic at t1, or zero where a third of its derivative is at most 0.00001 long.</summary>
     public static Vector3 GetTangent(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t1)
     {
         float u = 1f - t1;

@@ -1,0 +1,53 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Builds the board: the grid component, the cell tiles and the surfaces the drag casts against.</summary>
+public static class BoardBuilder
+{
+    /// <summary>Layer of the board surface on which a drop counts.</summary>
+    public const int BoardLayer = 11;
+
+    public static GridSystem Build(Scene scene, BoardSettings b)
+    {
+        var board = scene.CreateObject("Board");
+        var grid = board.AddComponent<GridSystem>();
+        grid.gridStartPos = b.corner;
+        grid.rows = b.rows;
+        grid.cols = b.cols;
+        grid.cellSize = b.cellSize;
+
+        float w = b.rows * b.cellSize, d = b.cols * b.cellSize;
+        var centre = b.corner + new Vector3(w / 2, 0, d / 2);
+
+        var frame = scene.CreateObject("BoardFrame", board.transform);
+        frame.transform.position = centre + new Vector3(0, 0.012f, 0);
+        frame.transform.localScale = new Vector3(w + 0.3f, 1, d + 0.3f);
+        Tile(frame, b.frameColor);
+
+        for (int x = 0; x < b.rows; x++)
+            for (int z = 0; z < b.cols; z++)
+            {
+                var cell = scene.CreateObject($"Cell{x}_{z}", board.transform);
+                cell.transform.position = grid.GridToWorldPos(new GridIndex(x, z)) + new Vector3(0, 0.02f, 0);
+                cell.transform.localScale = new Vector3(b.cellSize * 0.9f, 1, b.cellSize * 0.9f);
+                Tile(cell, (x + z) % 2 == 0 ? b.cellColor : b.cellAltColor);
+            }
+
+        // the drop surface covers the cells only
+        var surface = scene.CreateObject("BoardSurface", board.transform);
+        surface.layer = BoardLayer;
+        surface.transform.position = centre;
+        surface.AddComponent<BoxCollider>().size = new Vector3(w, 0.1f, d);
+        return grid;
+    }
+
+    static void Tile(SceneObject o, Rgba colour)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Plane;
+        r.castShadow = false;
+        r.material = new Material(o.name, colour);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game.Tests;
+
+/// <summary>Drives the board like a player: presses, drags and releases at the screen points of world positions.</summary>
+internal static class BoardFixture
+{
+    /// <summary>The shipped scene with another board size and corner height.</summary>
+    public static string SceneWithBoard(int rows, int cols, float cornerY = 0)
+    {
+        string s = File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile));
+        s = s.Replace("\"rows\": 5", $"\"rows\": {rows}").Replace("\"cols\": 3", $"\"cols\": {cols}")
+             .Replace("\"corner\": [-4.5, 0, -8.8]", $"\"corner\": [-4.5, {cornerY.ToString(System.Globalization.CultureInfo.InvariantCulture)}, -8.8]");
+        return s;
+    }
+
+    static Vector3 Screen(Vector3 world)
+    {
+        var s = Camera.main.WorldToScreenPoint(world);
+        return new Vector3(s.X, s.Y, 0);
+    }
+
+    static Vector3 last;
+
+    public static void Press(this Play play, Vector3 world)
+    {
+        last = Screen(world);
+        Input.FeedMouse(last, 0, true, false, true);
+        play.Step();
+    }
+
+    public static void HoldAt(this Play play, Vector3 world, int frames = 1)
+    {
+        last = Screen(world);
+        for (int i = 0; i < frames; i++)
+        {
+            Input.FeedMouse(last, 0, false, false, true);
+            play.Step();
+        }
+    }
+
+    public static void Release(this Play play)
+    {
+        Input.FeedMouse(last, 0, false, true, false);
+        play.Step();
+        Input.FeedMouse(last, 0, false, false, false);
+    }
+
+    /// <summary>Picks the warrior up by its chest, drags it over the ground point target, and drops it there.</summary>
+    public static void Drag(this Play play, AttackController warrior, Vector3 target)
+    {
+        play.Press(warrior.transform.position + new Vector3(0, 1, 0));
+        play.HoldAt(Vector3.Lerp(warrior.transform.position, target, 0.5f));
+        play.HoldAt(target, 2);
+        play.Release();
+    }
+
+    public static Vector3 Cell(int x, int y) => GridSystem.instance.GridToWorldPos(new GridIndex(x, y));
+
+    public static AttackController At(int x, int y) =>
+        GridSystem.instance.cellOccupied[new GridIndex(x, y)]?.GetComponent<AttackController>();
+
+    public static int Entry(this PrefsStore store, int x, int y) =>
+        store.GetInt(MergeManager.CellKey(GridSystem.instance.CellInd(new GridIndex(x, y))));
+
+    /// <summary>True when no saved-board key exists for any cell number of the board.</summary>
+    public static bool NoBoardKeys(PrefsStore store)
+    {
+        for (int n = 0; n < GridSystem.instance.rows * GridSystem.instance.cols; n++)
+            if (store.HasKey(MergeManager.CellKey(n))) return false;
+        return true;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.Tests.BoardFixture;
+
+namespace BrawlBoard.Game.Tests;
+
+public class DragTests : IDisposable
+{
+    readonly PrefsStore store = PrefsStore.OpenInMemory();
+    readonly Play play;
+
+    public DragTests()
+    {
+        Input.Reset();
+        play = new Play(store);
+        play.Step();
+    }
+
+    public void Dispose()
+    {
+        Input.Reset();
+        store.Dispose();
+    }
+
+    AttackController Place(int level, int x, int y)
+    {
+        store.SetInt(MergeManager.CellKey(GridSystem.instance.CellInd(new GridIndex(x, y))), level);
+        return null;
+    }
+
+    Play Reload()
+    {
+        SceneManager.ReloadActiveScene();
+        play.Step(2);
+        return play;
+    }
+
+    [Fact]
+    public void DraggingToAnEmptyCellMovesTheWarriorAndSavesBothCells()
+    {
+        Place(2, 1, 2);
+        Reload();
+        var w = At(1, 2);
+        play.Drag(w, Cell(3, 0));
+        Assert.Same(w, At(3, 0));
+        Assert.Null(At(1, 2));
+        Assert.Equal(Cell(3, 0), w.transform.position);
+        Assert.Equal(0, store.Entry(1, 2));
+        Assert.Equal(2, store.Entry(3, 0));
+        Assert.False(w.anim.GetBool("Fly"));
+        Assert.True(w.GetComponent<Collider>().enabled);
+    }
+
+    [Fact]
+    public void ATapLiftsTheWarriorAndPutsItBackWritingNothing()
+    {
+        Place(1, 0, 0);
+        Reload();
+        var w = At(0, 0);
+        long before = Keys();
+        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        Assert.True(w.anim.GetBool("Fly"));
+        Assert.False(w.GetComponent<Collider>().enabled);
+        play.HoldAt(w.transform.position + new Vector3(0.3f, 0, 0));
+        play.Release();
+        Assert.False(w.anim.GetBool("Fly"));
+        Assert.Equal(Cell(0, 0), w.transform.position);
+        Assert.Equal(before, Keys());
+    }
+
+    long Keys()
+    {
+        long sum = 0;
+        for (int n = 0; n < 15; n++) sum = sum * 7 + store.GetInt(MergeManager.CellKey(n), -1);
+        return sum;
+    }
+
+    [Fact]
+    public void MergingTwoEqualWarriorsMakesOneOfTheNextLevelOnTheTarget()
+    {
+        Place(1, 0, 0);
+        Place(1, 2, 1);
+        Reload();
+        var dragged = At(0, 0);
+        var target = At(2, 1);
+        play.Drag(dragged, Cell(2, 1));
+        var merged = At(2, 1);
+        Assert.Equal(2, merged.playerLvl);
+        Assert.Null(At(0, 0));
+        Assert.False(dragged.Exists());
+        Assert.False(target.Exists());
+        Assert.Equal(new[] { merged }, MergeManager.instance.totalWarriors);
+        Assert.Equal(0, store.Entry(0, 0));
+        Assert.Equal(2, store.Entry(2, 1));
+        var fx = play.Scene.FindObject("MergeFX").transform;
+        Assert.Equal(1, fx.childCount);
+        Assert.Equal(Cell(2, 1) + new Vector3(0, 1, 0), fx.GetChild(0).position);
+    }
+
+    // Drops that do not move or merge put the warrior back where it was.
+    [Theory]
+    [InlineData(1, 2, false)] // another level
+    [InlineData(0, 0, true)]  // its own cell
+    public void ADropThatCannotMoveOrMergeRevertsTheWarrior(int otherLevel, int targetX, bool ownCell)
+    {
+        Place(1, 0, 0);
+        Place(otherLevel + 1, 3, 2);
+        Reload();
+        var w = At(0, 0);
+        play.Drag(w, ownCell ? Cell(targetX, 0) + new Vector3(0.2f, 0, 0.1f) : Cell(3, 2));
+        Assert.Same(w, At(0, 0));
+        Assert.Equal(Cell(0, 0), w.transform.position);
+        Assert.Equal(1, store.Entry(0, 0));
+        Assert.Equal(otherLevel + 1, store.Entry(3, 2));
+    }
+
+    [Fact]
+    public void TwoWarriorsOfTheHighestLevelDoNotMerge()
+    {
+        int top = MergeManager.instance.allWarriors.Length;
+        Place(top, 0, 0);
+        Place(top, 1, 0);
+        Reload();
+        var w = At(0, 0);
+        play.Drag(w, Cell(1, 0));
+        Assert.Same(w, At(0, 0));
+        Assert.Equal(top, At(1, 0).playerLvl);
+    }
+
+    [Fact]
+    public void ADropOffTheBoardPutsTheWarriorBack()
+    {
+        Place(1, 1, 1);
+        Reload();
+        var w = At(1, 1);
+        play.Drag(w, new Vector3(0, 0, 5)); // the enemy half of the arena
+        Assert.Same(w, At(1, 1));
+        Assert.Equal(Cell(1, 1), w.transform.position);
+    }
+
+    [Fact]
+    public void AHeldWarriorFloatsTowardTheCameraAboveTheGroundPoint()
+    {
+        Place(1, 0, 0);
+        Reload();
+        var w = At(0, 0);
+        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        var ground = Cell(2, 1);
+        play.HoldAt(ground, 2);
+        var toCamera = Vector3.Normalize(Camera.main.transform.position - ground);
+        var expected = ground + toCamera * MergeManager.instance.buttonLiftDis;
+        Assert.True(Vector3.Distance(expected, w.transform.position) < 0.05f, $"{w.transform.position} vs {expected}");
+        play.Release();
+    }
+
+    [Fact]
+    public void APressOverTheHudStillPicksAWarriorUp()
+    {
+        Place(1, 0, 0);
+        Reload();
+        var w = At(0, 0);
+        var screen = Camera.main.WorldToScreenPoint(w.transform.position + new Vector3(0, 1, 0));
+        // a HUD panel laid right over the warrior
+        var canvas = play.Scene.FindObject("HUD");
+        var cover = play.Scene.CreateObject("Cover", canvas.transform);
+        var rect = cover.AddComponent<UIRect>();
+        float s = canvas.GetComponent<Canvas>().Scale;
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(screen.X, screen.Y) / s;
+        rect.sizeDelta = new Vector2(200, 200);
+        cover.AddComponent<UIImage>();
+        Assert.True(UIEventSystem.current.IsOverUI(new Vector2(screen.X, screen.Y)));
+        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        Assert.Same(w, MergeManager.instance.selectedButton);
+    }
+
+    [Fact]
+    public void TheBoardTakesNoInputOutsideTheMergePhase()
+    {
+        Place(1, 0, 0);
+        Reload();
+        var w = At(0, 0);
+        GameManager.instance.Fight();
+        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        Assert.Null(MergeManager.instance.selectedButton);
+    }
+}

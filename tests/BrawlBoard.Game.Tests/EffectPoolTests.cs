@@ -1,0 +1,109 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game.Tests;
+
+public class EffectPoolTests
+{
+    static (HeadlessHost host, ParticleSpawner spawner, ObjectTemplate template) Pool(bool playOnAwake = false, bool withEntry = true)
+    {
+        var proto = new SceneObject("Spark");
+        var ps = (ParticleSystem)proto.Attach(new ParticleSystem { duration = 0.1f, bursts = new[] { new ParticleBurst(0, 3) },
+                                                                  startLifetime = 0.1f, rateOverTimeMultiplier = 2, playOnAwake = playOnAwake });
+        var template = new ObjectTemplate("Spark", proto);
+        ParticleSpawner spawner = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var root = scene.CreateObject("Effects");
+            spawner = root.AddComponent<ParticleSpawner>();
+            spawner.parContainer = withEntry
+                ? new[] { new ParticleContainerData { parType = ParticleTypes.BulletHitFX, parFX = template, mainContainer = root.transform } }
+                : Array.Empty<ParticleContainerData>();
+        });
+        return (host, spawner, template);
+    }
+
+    static bool Idle(ParticleSpawner s) => s.parContainer[0].collectionFX.Count > 0;
+
+    [Fact]
+    public void AnEffectIsReusedOnceItHasPlayed()
+    {
+        var (host, spawner, _) = Pool();
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, new Vector3(1, 2, 3));
+        var folder = spawner.parContainer[0].particleParent;
+        Assert.Equal("BulletHitFX", folder.name);
+        Assert.Same(spawner.transform, folder.parent);
+        var first = folder.GetChild(0).sceneObject;
+        Assert.Equal(new Vector3(1, 2, 3), first.transform.position);
+        Assert.True(host.StepUntil(() => Idle(spawner), 100));
+        Assert.False(first.activeSelf);
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
+        Assert.Equal(1, folder.childCount);
+        Assert.True(first.activeSelf);
+        Assert.Empty(spawner.parContainer[0].collectionFX);
+    }
+
+    [Fact]
+    public void TwoRequestsInOneFrameMakeTwoClonesThatBothReturn()
+    {
+        var (host, spawner, _) = Pool();
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.One);
+        var folder = spawner.parContainer[0].particleParent;
+        Assert.Equal(2, folder.childCount);
+        host.StepUntil(() => spawner.parContainer[0].collectionFX.Count == 2, 100);
+        Assert.Equal(2, spawner.parContainer[0].collectionFX.Count);
+    }
+
+    [Fact]
+    public void ACountScalesTheTemplatesRateAndALaterPlainRequestKeepsIt()
+    {
+        var (host, spawner, template) = Pool();
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero, 3);
+        var effect = spawner.parContainer[0].particleParent.GetChild(0).sceneObject.GetComponent<ParticleSystem>();
+        Assert.Equal(6f, effect.rateOverTimeMultiplier);
+        host.StepUntil(() => Idle(spawner), 100);
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
+        Assert.Equal(6f, effect.rateOverTimeMultiplier);
+        Assert.Equal(2f, template.GetComponent<ParticleSystem>().rateOverTimeMultiplier);
+    }
+
+    [Fact]
+    public void AnEffectThatPlaysByItselfIsPlayedOnceMoreBeforeGoingIdle()
+    {
+        var (host, spawner, _) = Pool(playOnAwake: true);
+        spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
+        var effect = spawner.parContainer[0].particleParent.GetChild(0).sceneObject.GetComponent<ParticleSystem>();
+        var auto = effect.GetComponent<AutoDestructParticle>();
+        int plays = 0;
+        bool wasPlaying = false;
+        for (int i = 0; i < 100 && !Idle(spawner); i++)
+        {
+            host.Step();
+            if (effect.isPlaying && !wasPlaying) plays++;
+            wasPlaying = effect.isPlaying;
+        }
+        Assert.True(Idle(spawner));
+        Assert.Equal(2, plays);
+        Assert.False(auto.playPar);
+    }
+
+    [Fact]
+    public void AnUnknownTypeIsLoggedAndShowsNothing()
+    {
+        var (_, spawner, _) = Pool();
+        using var log = new LogCapture();
+        spawner.SpawnFX(ParticleTypes.RocketFX, Vector3.Zero);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(log.Contains("Particle not initialized in inspector"));
+    }
+
+    [Fact]
+    public void TheShippedSceneHasAFolderPerEffectType()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        var play = new Play(store);
+        foreach (var name in new[] { "RocketFX", "BulletHitFX", "MergeFX" })
+            Assert.Same(ParticleSpawner.instance.transform, play.Scene.FindObject(name).transform.parent);
+    }
+}
