@@ -33,24 +33,18 @@ public static class WindowHost
         int exit = 0;
         var renderer = new SceneRenderer();
         var input = new InputFeed(options.Clicks);
-        Scratch.Apply(loop);
         try
         {
-            long drawBytes = 0;
-            Action<Scene> draw = sc => { long b0 = GC.GetAllocatedBytesForCurrentThread(); renderer.Draw(sc); drawBytes += GC.GetAllocatedBytesForCurrentThread() - b0; };
+            Action<Scene> draw = renderer.Draw;
             int? limit = options.Screenshot != null ? options.Frames ?? DesktopOptions.DefaultFrames : options.Frames;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 Screen.width = Raylib.GetRenderWidth();
                 Screen.height = Raylib.GetRenderHeight();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) loop.DebugDraw = !loop.DebugDraw;
-                if (WantsFullscreenToggle() || Scratch.Toggle(frame)) Raylib.ToggleBorderlessWindowed();
+                if (WantsFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
                 renderer.DebugOverlay = loop.DebugDraw;
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 input.Feed(frame, Screen.width, Screen.height);
-                long fed = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (frame > 30) Console.WriteLine($"frame {frame}: feed {fed} B, draw total {drawBytes} B");
-                if (frame == 30) drawBytes = 0;
                 // a screenshot shows the same moment of the game on any machine
                 float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 

@@ -50,8 +50,10 @@ public sealed class Canvas : Component
     }
 
     /// <summary>A point of a world panel, in canvas units from its lower-left corner, as a world position.</summary>
+    /// <remarks>A panel's readable face looks along its forward axis (+z): turn a panel's forward toward the viewer to read it.
+    /// Seen from there, the panel's right runs along its local −x.</remarks>
     public Vector3 CanvasToWorld(Vector2 p) =>
-        transform.TransformPoint(new Vector3(p.X - worldSize.X * 0.5f, p.Y - worldSize.Y * 0.5f, 0));
+        transform.TransformPoint(new Vector3(worldSize.X * 0.5f - p.X, p.Y - worldSize.Y * 0.5f, 0));
 }
 
 /// <summary>A rectangle in canvas units; origin bottom-left, y up.</summary>

@@ -44,7 +44,7 @@ public static partial class TemplateBuilder
             isPlayer = isPlayer,
             maxHealth = data.maxHealth,
         });
-        ac.weaponBase = Weapon(root, data);
+        ac.weaponBase = Weapon(root, data, figure);
         root.Attach(new NavAgent { radius = 0.42f * data.scale, acceleration = 20f, updateRotation = false });
         root.Attach(new Animator { rig = AnimatorRig.Default });
         root.Attach(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.38f, height = 1.8f });
@@ -54,11 +54,17 @@ public static partial class TemplateBuilder
         return root;
     }
 
-    static WeaponBase Weapon(SceneObject root, WarriorData data)
+    static WeaponBase Weapon(SceneObject root, WarriorData data, FigureBuilder.Figure figure)
     {
         WeaponBase w = data.weapon switch
         {
             WeaponKind.Stick => new StickAttack(),
+            WeaponKind.Gun or WeaponKind.Rocket => new Shooter
+            {
+                bulletObj = data.weapon == WeaponKind.Gun ? Projectiles.Bullet(data.projectileSpeed) : Projectiles.Rocket(data.projectileSpeed, data.arcHeight),
+                gun = figure.muzzle ?? figure.bones["ArmR"],
+                bulletLocalPos = Vector3.Zero,
+            },
             _ => new WeaponBase(),
         };
         w.range = data.range;

@@ -7,6 +7,10 @@ public enum WeaponKind
     Plain,
     /// <summary>A melee weapon.</summary>
     Stick,
+    /// <summary>Fires bullets that fly straight at the target.</summary>
+    Gun,
+    /// <summary>Fires rockets along an arc.</summary>
+    Rocket,
 }
 
 /// <summary>One warrior level as authored in warriors.json.</summary>
@@ -22,6 +26,8 @@ public sealed class WarriorData
     public float range;
     public float power;
     public int attackInd;
+    public float projectileSpeed;
+    public float arcHeight;
 
     /// <summary>Reads warriors.json: the levels in order, level 1 first.</summary>
     public static WarriorData[] ReadAll(ContentNode root)
@@ -45,6 +51,14 @@ public sealed class WarriorData
                 power = w["power"].Float(-1e9f, 1e9f),
                 attackInd = w["attackInd"].Int(0, 16),
             };
+            var d = result[i];
+            // guns and rockets name their projectile's flight; melee weapons have none
+            if (d.weapon == WeaponKind.Gun) d.projectileSpeed = w["bulletSpeed"].Float(0.1f, 500);
+            if (d.weapon == WeaponKind.Rocket)
+            {
+                d.projectileSpeed = w["flightsPerSecond"].Float(0.05f, 50);
+                d.arcHeight = w["arcHeight"].Float(0, 50);
+            }
         }
         return result;
     }

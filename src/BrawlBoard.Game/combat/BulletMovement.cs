@@ -1,0 +1,54 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>A bullet: homes in on its shooter's target in a straight horizontal line at a fixed speed.</summary>
+public class BulletMovement : Component
+{
+    public float speed;
+    public Vector3 dis;
+    public AttackController myAttacker;
+    Vector3 viewPos;
+
+    protected override void OnUpdate()
+    {
+        if (EndIfTargetGone()) return;
+        Vector3 t = myAttacker.selTar.transform.position;
+        Vector3 b = transform.position;
+        dis = new Vector3(t.X - b.X, 0, t.Z - b.Z);
+        transform.position = b + Mathx.Normalize(dis) * speed * Time.DeltaTime;
+        if (dis.Length() < 0.5f)
+        {
+            ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, transform.position);
+            myAttacker.DamageOpponent(transform.position + new Vector3(0, 2, 0));
+            sceneObject.Scene.Destroy(sceneObject);
+        }
+        viewPos = Camera.main.WorldToViewportPoint(transform.position);
+        bool lost = viewPos.X < 0 || viewPos.X > 1 || viewPos.Y < 0 || viewPos.Y > 1
+                    || !myAttacker.selTar.sceneObject.activeInHierarchy;
+        if (lost) Lose();
+    }
+
+    /// <summary>The shooter is re-armed as if the shot had been lost, and the projectile goes.</summary>
+    protected void Lose()
+    {
+        if (AttackManager.instance.gameStates == GameStates.Attack && myAttacker.Exists()) ReArm(myAttacker);
+        sceneObject.Scene.Destroy(sceneObject);
+    }
+
+    /// <summary>A projectile whose shooter or target object no longer exists ends quietly.</summary>
+    protected bool EndIfTargetGone()
+    {
+        if (myAttacker.Exists() && myAttacker.selTar.Exists()) return false;
+        Lose();
+        return true;
+    }
+
+    static void ReArm(AttackController a)
+    {
+        a.anim.SetBool("Attack", false);
+        a.readyToAttack = true;
+        if (!a.selTar.Exists() || a.selTar.health <= 0) a.attackState = AttackController.AttackState.Chase;
+    }
+}

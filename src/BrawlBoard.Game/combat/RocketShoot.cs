@@ -1,0 +1,46 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>A rocket: flies a sine-shaped arc to a point above the target in a fixed time, turning along it, and always hits.</summary>
+public sealed class RocketShoot : BulletMovement
+{
+    public float height;
+    public Vector3 initRot;
+    Vector3 pos;
+    Vector3 startPos;
+    float lerp;
+    float maxDis;
+
+    protected override void OnStart()
+    {
+        if (EndIfTargetGone()) return;
+        startPos = transform.position;
+        maxDis = MathF.Min(0.25f * Vector3.Distance(transform.position, myAttacker.selTar.transform.position), 1);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (lerp < 1) Launch();
+    }
+
+    void Launch()
+    {
+        if (EndIfTargetGone()) return;
+        lerp = Mathx.Clamp01(lerp + speed * Time.DeltaTime);
+        Vector3 t = myAttacker.selTar.transform.position + new Vector3(0, 2, 0);
+        pos = startPos + (t - startPos) * lerp;
+        pos.Y += MathF.Sin(lerp * Mathx.Pi) * height * maxDis;
+        Vector3 f = Mathx.Normalize(pos - transform.position);
+        // a step without movement keeps the current facing
+        if (f != Vector3.Zero) transform.rotation = Rotations.LookRotation(f) * Rotations.Euler(initRot);
+        transform.position = pos;
+        if (lerp >= 0.999f)
+        {
+            myAttacker.DamageOpponent(transform.position + new Vector3(0, 2, 0));
+            sceneObject.Scene.Destroy(sceneObject);
+            ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, transform.position);
+        }
+    }
+}

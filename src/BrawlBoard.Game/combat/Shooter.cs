@@ -1,0 +1,38 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>A ranged weapon: the attack animation's shot event releases a bullet or rocket at the muzzle.</summary>
+public sealed class Shooter : WeaponBase
+{
+    public ObjectTemplate bulletObj;
+    public Transform gun;
+    public Vector3 bulletLocalPos;
+    Animator anim;
+
+    protected override void OnStart() => anim = attackCon.GetComponent<Animator>();
+
+    /// <summary>Starts the shot.</summary>
+    public override void Attack() => Attack(anim, attackInd);
+
+    /// <summary>The shot: a projectile at the muzzle, aimed by its own flight at the current target.</summary>
+    public void ReleaseBullet()
+    {
+        if (!attackCon.selTar.Exists())
+        {
+            // nothing to aim at: count the shot as lost
+            attackCon.Reload();
+            return;
+        }
+        Vector3 p = gun.TransformPoint(bulletLocalPos);
+        var clone = sceneObject.Scene.Instantiate(bulletObj, p, bulletObj.rotation);
+        var bullet = clone.GetComponent<BulletMovement>();
+        Vector3 t = attackCon.selTar.transform.position;
+        Vector3 w = transform.position;
+        float h = MathF.Atan2(t.Z - w.Z, t.X - w.X) * Mathx.Rad2Deg;
+        clone.transform.rotation = clone.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, h * Mathx.Deg2Rad);
+        bullet.myAttacker = attackCon;
+        anim.SetBool("Attack", false);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>The bullet and rocket templates: a glowing slug with a tracer, a finned rocket with a smoke trail.</summary>
+public static class Projectiles
+{
+    static readonly Dictionary<(bool rocket, float a, float b), ObjectTemplate> made = new();
+
+    /// <summary>A bullet flying speed units per second.</summary>
+    public static ObjectTemplate Bullet(float speed)
+    {
+        if (made.TryGetValue((false, speed, 0), out var t)) return t;
+        var root = new SceneObject("Bullet");
+        root.Attach(new BulletMovement { speed = speed });
+        var slug = new SceneObject("Slug");
+        slug.transform.SetParent(root.transform, false);
+        slug.transform.localScale = new Vector3(0.16f, 0.16f, 0.16f);
+        var r = (MeshRenderer)slug.Attach(new MeshRenderer { mesh = Mesh.Sphere, castShadow = false });
+        r.material = new Material("Slug", new Rgba(1f, 0.9f, 0.45f, 1));
+        r.material.SetFloat("_Emission", 1f);
+        root.Attach(Trail(new Rgba(1f, 0.85f, 0.4f, 0.9f), new Rgba(1f, 0.5f, 0.1f, 0), 0.12f, 0.18f, additive: true));
+        return made[(false, speed, 0)] = new ObjectTemplate("Bullet", root);
+    }
+
+    /// <summary>A rocket making flightsPerSecond flights a second, arcing up to arcHeight.</summary>
+    public static ObjectTemplate Rocket(float flightsPerSecond, float arcHeight)
+    {
+        if (made.TryGetValue((true, flightsPerSecond, arcHeight), out var t)) return t;
+        var root = new SceneObject("Rocket");
+        // the model is built nose up (+y); the offset turns it nose forward
+        root.Attach(new RocketShoot { speed = flightsPerSecond, height = arcHeight, initRot = new Vector3(90, 0, 0) });
+        Part(root, Mesh.Cylinder, new Vector3(0, 0, 0), new Vector3(0.17f, 0.5f, 0.17f), new Rgba(0.86f, 0.88f, 0.9f, 1));
+        Part(root, Mesh.Cone, new Vector3(0, 0.33f, 0), new Vector3(0.17f, 0.18f, 0.17f), new Rgba(0.9f, 0.2f, 0.15f, 1));
+        Part(root, Mesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.36f, 0.12f, 0.03f), new Rgba(0.9f, 0.2f, 0.15f, 1));
+        Part(root, Mesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.03f, 0.12f, 0.36f), new Rgba(0.9f, 0.2f, 0.15f, 1));
+        var flame = Part(root, Mesh.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.14f, 0.2f, 0.14f), new Rgba(1f, 0.7f, 0.2f, 1));
+        flame.material.SetFloat("_Emission", 1f);
+        root.Attach(Trail(new Rgba(0.85f, 0.85f, 0.85f, 0.7f), new Rgba(0.5f, 0.5f, 0.5f, 0), 0.5f, 0.35f, additive: false));
+        return made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root);
+    }
+
+    static MeshRenderer Part(SceneObject root, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour)
+    {
+        var o = new SceneObject(mesh.ToString());
+        o.transform.SetParent(root.transform, false);
+        o.transform.localPosition = pos;
+        o.transform.localScale = size;
+        var r = (MeshRenderer)o.Attach(new MeshRenderer { mesh = mesh, castShadow = false });
+        r.material = new Material(o.name, colour);
+        return r;
+    }
+
+    static ParticleSystem Trail(Rgba start, Rgba end, float lifetime, float size, bool additive) => new()
+    {
+        loop = true, playOnAwake = true, duration = 1, rateOverTime = 70, startLifetime = lifetime, startSpeed = 0.2f,
+        speedSpread = 0.2f, startSize = size, endSizeFactor = additive ? 0.1f : 2.2f, startColor = start, endColor = end,
+        additive = additive, drag = 1, maxParticles = 64,
+    };
+}
