@@ -3,14 +3,17 @@ using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game.Tests;
 
-/// <summary>A small battle content: level 1 never strikes (range 3), level 2 hits with a stick; one set of enemies.</summary>
+/// <summary>A small battle content: level 1 never strikes (range 3), level 2 hits with a stick, level 3 has no health,
+/// level 4 shoots bullets and level 5 rockets (range 20); one set of enemies.</summary>
 internal static class BattleFixture
 {
     public const string Warriors = """
         { "levels": [
           { "maxHealth": 100, "scale": 1, "headgear": "Cap", "weapon": { "kind": "Plain", "look": "None", "range": 3, "power": 10, "attackInd": 0 } },
           { "maxHealth": 100, "scale": 1, "headgear": "Helmet", "weapon": { "kind": "Stick", "look": "Bat", "range": 1.5, "power": 40, "attackInd": 0 } },
-          { "maxHealth": 0, "scale": 1, "headgear": "Beret", "weapon": { "kind": "Plain", "look": "None", "range": 1, "power": 1, "attackInd": 0 } } ] }
+          { "maxHealth": 0, "scale": 1, "headgear": "Beret", "weapon": { "kind": "Plain", "look": "None", "range": 1, "power": 1, "attackInd": 0 } },
+          { "maxHealth": 100, "scale": 1, "headgear": "Helmet", "weapon": { "kind": "Gun", "look": "Rifle", "range": 20, "power": 10, "attackInd": 1, "bulletSpeed": 20 } },
+          { "maxHealth": 100, "scale": 1, "headgear": "Crown", "weapon": { "kind": "Rocket", "look": "Launcher", "range": 20, "power": 10, "attackInd": 2, "flightsPerSecond": 2, "arcHeight": 3 } } ] }
         """;
 
     public static string Sets(params (int level, float x, float y, float z)[] members)

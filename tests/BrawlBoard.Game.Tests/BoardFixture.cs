@@ -11,7 +11,7 @@ internal static class BoardFixture
     {
         string s = File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile));
         s = s.Replace("\"rows\": 5", $"\"rows\": {rows}").Replace("\"cols\": 3", $"\"cols\": {cols}")
-             .Replace("\"corner\": [-4.5, 0, -8.8]", $"\"corner\": [-4.5, {cornerY.ToString(System.Globalization.CultureInfo.InvariantCulture)}, -8.8]");
+             .Replace("\"corner\": [-4, 0, -8.6]", $"\"corner\": [-4, {cornerY.ToString(System.Globalization.CultureInfo.InvariantCulture)}, -8.6]");
         return s;
     }
 
