@@ -19,6 +19,7 @@ public sealed class CreateWarrior : UpgradesBase
         if (!Purchase()) return;
         Vector3 pos = SpawnWarrior(cell, spawnMafiaInd);
         ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, pos);
+        Sound.Play("purchase");
     }
 
     /// <summary>Places a new warrior of template playerInd on the cell; returns its world position.</summary>

@@ -112,6 +112,7 @@ public sealed partial class MergeManager
         clone.transform.position = p;
         SetGridOccupied(cloneCon, clone.transform.position, true, false);
         ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, p + new Vector3(0, 1, 0));
+        Sound.Play("merge");
     }
 
     void SetColliders(AttackController warrior, bool isActive)

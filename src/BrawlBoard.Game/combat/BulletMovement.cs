@@ -21,6 +21,7 @@ public class BulletMovement : Component
         if (dis.Length() < 0.5f)
         {
             ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, transform.position);
+            Sound.Play("hit");
             myAttacker.DamageOpponent(transform.position + new Vector3(0, 2, 0));
             sceneObject.Scene.Destroy(sceneObject);
         }

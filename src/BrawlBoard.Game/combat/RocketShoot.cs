@@ -41,6 +41,7 @@ public sealed class RocketShoot : BulletMovement
             myAttacker.DamageOpponent(transform.position + new Vector3(0, 2, 0));
             sceneObject.Scene.Destroy(sceneObject);
             ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, transform.position);
+            Sound.Play("blast");
         }
     }
 }

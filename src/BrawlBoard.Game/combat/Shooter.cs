@@ -33,6 +33,7 @@ public sealed class Shooter : WeaponBase
         float h = MathF.Atan2(t.Z - w.Z, t.X - w.X) * Mathx.Rad2Deg;
         clone.transform.rotation = clone.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, h * Mathx.Deg2Rad);
         bullet.myAttacker = attackCon;
+        Sound.Play(bullet is RocketShoot ? "rocket" : "shot");
         anim.SetBool("Attack", false);
     }
 }

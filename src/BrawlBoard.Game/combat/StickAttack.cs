@@ -18,6 +18,7 @@ public sealed class StickAttack : WeaponBase
     {
         Vector3 p = transform.position + new Vector3(0, 2, 0);
         ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, p);
+        Sound.Play("hit");
         attackCon.DamageOpponent(p);
     }
 }

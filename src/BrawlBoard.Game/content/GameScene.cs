@@ -76,6 +76,11 @@ public static class GameScene
         shop.uiButton = hud.buy;
         shop.powText = hud.priceText;
         hud.buy.onClick = shop.Upgrade;
+
+        var keys = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
+        keys.fight = hud.fight;
+        keys.buy = hud.buy;
+        keys.next = hud.next;
     }
 
     static void BuildGround(Scene scene, SceneSettings s)

@@ -6,12 +6,17 @@ namespace BrawlBoard.Game;
 public static class GameSession
 {
     /// <summary>Installs the store, registers the templates and returns a loop with the first level loaded.</summary>
-    public static GameLoop Start(GameContent content, PrefsStore store)
+    public static GameLoop Start(GameContent content, PrefsStore store, bool autoplay = false)
     {
         Prefs.Store = store;
         Engine.Resources.Clear();
         content.RegisterTemplates();
-        var loop = new GameLoop(scene => GameScene.Build(scene, content));
+        AutoPlayer.ResetCounts();
+        var loop = new GameLoop(scene =>
+        {
+            GameScene.Build(scene, content);
+            if (autoplay) scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        });
         loop.LoadScene();
         return loop;
     }

@@ -100,6 +100,7 @@ public sealed partial class AttackManager : Component
             Prefs.SetInt("LevelNum", GameManager.instance.levelNum);
         }
         UIManager.instance.LevelCompleted(success);
+        Sound.Play(success ? "win" : "lose");
     }
 
     /// <summary>The nearest opponent with health left, the earlier registered first at equal distance; or null.</summary>

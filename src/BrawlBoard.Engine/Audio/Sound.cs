@@ -1,0 +1,11 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>Sound cues raised by the game; the host, if it has a sound device, plays them.</summary>
+public static class Sound
+{
+    /// <summary>Raised for every cue played, with its name.</summary>
+    public static event Action<string> Played;
+
+    /// <summary>Plays a named cue ("shot", "hit", "rocket", "merge", "purchase", "win", "lose").</summary>
+    public static void Play(string cue) => Played?.Invoke(cue);
+}

@@ -1,0 +1,63 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game.Tests;
+
+public class EndToEndTests
+{
+    [Fact]
+    public void FromAnEmptyStoreThePlayerBuysMergesFightsAndMovesOnLevelAfterLevel()
+    {
+        using var dir = new TempDir();
+        var reports = new List<LevelReport>();
+        AutoPlayer.LevelFinished = reports.Add;
+        try
+        {
+            using (var store = PrefsStore.Open(dir.Path))
+            {
+                var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
+                int purchasesSeen = 0;
+                bool merged = false;
+                for (int frame = 0; frame < 60 * 60 * 6 && reports.Count < 3; frame++)
+                {
+                    loop.Frame(1 / 60f);
+                    var mm = MergeManager.instance;
+                    foreach (var w in mm.totalWarriors) merged |= w.Exists() && w.playerLvl >= 2;
+                    purchasesSeen = Math.Max(purchasesSeen, store.GetInt("WarriorPurchases"));
+                }
+                Assert.True(reports.Count >= 3, $"three levels played, got {reports.Count}");
+                Assert.True(merged, "the player merged a pair");
+                Assert.True(purchasesSeen >= 3);
+                for (int i = 1; i < reports.Count; i++)
+                {
+                    // a lost level is played again, a won one moves on
+                    Assert.Equal(reports[i - 1].won ? reports[i - 1].level + 1 : reports[i - 1].level, reports[i].level);
+                }
+                var ended = GameManager.instance;
+                for (int i = 0; i < 120 && GameManager.instance == ended; i++) loop.Frame(1 / 60f);
+                loop.Frame(1 / 60f); // the new level's start steps restore the board
+                // after Next: the reward is paid, the board restored, the count kept
+                var last = reports[^1];
+                Assert.Equal(last.cash, GameManager.instance.totalCash, 6);
+                Assert.Equal(last.won ? last.level + 1 : last.level, GameManager.instance.levelNum);
+                Assert.Equal(GameStates.Merge, AttackManager.instance.gameStates);
+                int onBoard = 0;
+                foreach (var v in last.board) if (v > 0) onBoard++;
+                Assert.Equal(onBoard, MergeManager.instance.totalWarriors.Count);
+                Assert.True(store.GetInt("WarriorPurchases") >= purchasesSeen);
+            }
+            using (var store = PrefsStore.Open(dir.Path))
+            {
+                // a restart keeps the level, the cash and the board
+                var levelBefore = reports[^1].won ? reports[^1].level + 1 : reports[^1].level;
+                GameSession.Start(Play.Shipped, store).Frame(1 / 60f);
+                Assert.Equal(levelBefore, GameManager.instance.levelNum);
+                Assert.Equal(reports[^1].cash, GameManager.instance.totalCash, 6);
+            }
+        }
+        finally
+        {
+            AutoPlayer.LevelFinished = null;
+            Input.Reset();
+        }
+    }
+}
