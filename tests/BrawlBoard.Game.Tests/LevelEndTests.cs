@@ -34,7 +34,7 @@ public class LevelEndTests
         Assert.False(ui.compCanGroup.sceneObject.activeSelf);
         Assert.Equal(playerWins ? "Level Completed" : "Level Failed", ui.levelHeader.text);
         double factor = MathF.Pow(1.08f, playerWins ? 1 : 0);
-        double reward = (60 + 40 * factor) * (playerWins ? 2 : 1);
+        double reward = (ui.initCash + ui.cashInc * factor) * (playerWins ? 2 : 1);
         Assert.Equal(reward, ui.rewardVal, 9);
         Assert.Equal(NumToCash.DisplayFourDigitText(reward, 3), ui.rewardValTxt.text);
         Assert.All(winners, w => Assert.True(w.anim.GetBool("Win")));
@@ -88,7 +88,7 @@ public class LevelEndTests
         Assert.Equal(MathF.Pow(1.08f, 1152), UIManager.RewardFactor(1152));
         Assert.Equal(float.MaxValue, UIManager.RewardFactor(1153));
         Assert.Equal(float.MaxValue, UIManager.RewardFactor(int.MaxValue));
-        double reward = 2 * (60 + 40 * (double)UIManager.RewardFactor(5000));
+        double reward = 2 * (1e6 + 1e6 * (double)UIManager.RewardFactor(5000));
         Assert.True(double.IsFinite(reward));
         Assert.True(NumberText.TryParse(NumberText.General(reward + 350), out _));
     }
