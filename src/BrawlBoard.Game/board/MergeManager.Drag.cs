@@ -10,6 +10,9 @@ public sealed partial class MergeManager
 
     readonly List<Collider> colliderBuffer = new();
 
+    /// <summary>Raised after a merge with the new warrior.</summary>
+    public static event Action<AttackController> Merged;
+
     protected override void OnUpdate()
     {
         if (AttackManager.instance.gameStates == GameStates.Merge) WarriorMovement();
@@ -113,6 +116,7 @@ public sealed partial class MergeManager
         SetGridOccupied(cloneCon, clone.transform.position, true, false);
         ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, p + new Vector3(0, 1, 0));
         Sound.Play("merge");
+        Merged?.Invoke(cloneCon);
     }
 
     void SetColliders(AttackController warrior, bool isActive)

@@ -15,12 +15,24 @@ public static class GameScene
         var s = content.Scene;
 
         var cam = scene.CreateObject("Main Camera");
+        var target = scene.CreateObject("Arena Centre");
+        target.transform.position = s.cameraTarget;
+        // start where the rig will hold the camera, so a level opens without a long glide
         cam.transform.position = s.cameraPosition;
-        cam.transform.rotation = Rotations.LookRotation(s.cameraLookAt - s.cameraPosition);
+        cam.transform.rotation = Rotations.LookRotation(s.cameraTarget - cam.transform.position);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = s.cameraFieldOfView;
         camera.backgroundColor = s.skyColor;
         cam.AddComponent<SkyLook>().horizon = s.horizonColor;
+        var rig = cam.AddComponent<CameraController>();
+        rig.CameraTarget = target.transform;
+        rig.CameraMode = CameraModes.Isometric;
+        rig.FollowDistance = s.cameraDistance;
+        rig.ElevationAngle = s.cameraElevation;
+        rig.OrbitalAngle = s.cameraOrbit;
+        rig.MovementSmoothingValue = s.cameraSmoothing;
+        rig.GameFollowDist = s.cameraDistance;
+        scene.CreateObject("InputHandler").AddComponent<InputHandler>();
 
         var sun = scene.CreateObject("Sun");
         sun.transform.rotation = Rotations.Euler(s.sunAngles);

@@ -57,7 +57,35 @@ public static partial class HudBuilder
         hud.levelText.outline = new Rgba(0, 0, 0, 0.55f);
         levelObj.AddComponent<LevelLabel>().label = hud.levelText;
         BuildBattle(scene, hud, s);
+        BuildTutorial(scene, hud, canvas);
         return hud;
+    }
+
+    static void BuildTutorial(Scene scene, Hud hud, Canvas canvas)
+    {
+        var root = scene.CreateObject("Tutorial", hud.canvas.transform);
+        var full = root.AddComponent<UIRect>();
+        full.anchorMin = Vector2.Zero;
+        full.anchorMax = Vector2.One;
+        full.sizeDelta = Vector2.Zero;
+        // the hand: a fingertip over a palm, pointing down-left at its spot; it never blocks a press
+        var hand = Element(scene, "Hand", root.transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 150));
+        hand.GetComponent<UIRect>().pivot = new Vector2(0, 1);
+        var skin = new Rgba(1f, 0.86f, 0.72f, 1);
+        var outline = new Rgba(0.25f, 0.15f, 0.1f, 1);
+        var palm = Element(scene, "Palm", hand.transform, new Vector2(0.5f, 0.5f), new Vector2(10, -20), new Vector2(90, 100));
+        palm.AddComponent<UIImage>().sprite = new Sprite { name = "Palm", fill = skin, roundness = 0.7f, border = outline, borderWidth = 5, shadow = true };
+        var finger = Element(scene, "Finger", hand.transform, new Vector2(0, 1), new Vector2(24, -40), new Vector2(40, 80));
+        finger.AddComponent<UIImage>().sprite = new Sprite { name = "Finger", fill = skin, roundness = 1f, border = outline, borderWidth = 5 };
+        foreach (var img in new[] { palm, finger }) img.GetComponent<UIImage>().raycastTarget = false;
+        var hint = Element(scene, "Hint", root.transform, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(1000, 90)).AddComponent<UIText>();
+        hint.fontSize = 56;
+        hint.outline = new Rgba(0, 0, 0, 0.7f);
+        var t = root.AddComponent<TutorialHand>();
+        t.hand = hand.GetComponent<UIRect>();
+        t.hint = hint;
+        t.buyButton = hud.buy;
+        t.canvas = canvas;
     }
 
     /// <summary>A UI element anchored at one point of its parent.</summary>

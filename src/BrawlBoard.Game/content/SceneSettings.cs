@@ -6,8 +6,24 @@ namespace BrawlBoard.Game;
 /// <summary>The authored tuning of the scene, read from scene.json.</summary>
 public sealed class SceneSettings
 {
-    public Vector3 cameraPosition;
-    public Vector3 cameraLookAt;
+    public Vector3 cameraTarget;
+    public float cameraDistance;
+    public float cameraElevation;
+    public float cameraOrbit;
+    public float cameraSmoothing;
+
+    /// <summary>The point the camera looks at.</summary>
+    public Vector3 cameraLookAt => cameraTarget;
+
+    /// <summary>Where the rig holds the camera: distance from the target at the elevation and orbit angles.</summary>
+    public Vector3 cameraPosition
+    {
+        get
+        {
+            float e = cameraElevation * Mathx.Deg2Rad, o = cameraOrbit * Mathx.Deg2Rad, d = cameraDistance;
+            return cameraTarget + new Vector3(-d * MathF.Cos(e) * MathF.Sin(o), d * MathF.Sin(e), -d * MathF.Cos(e) * MathF.Cos(o));
+        }
+    }
     public float cameraFieldOfView;
     public Rgba skyColor;
     public Rgba horizonColor;
@@ -41,8 +57,11 @@ public sealed class SceneSettings
         // fields are read in file order, so the first problem in the file is the one reported
         return new SceneSettings
         {
-            cameraPosition = root["camera"]["position"].Vec3(),
-            cameraLookAt = root["camera"]["lookAt"].Vec3(),
+            cameraTarget = root["camera"]["target"].Vec3(),
+            cameraDistance = root["camera"]["distance"].Float(1, 500),
+            cameraElevation = root["camera"]["elevation"].Float(-89, 89),
+            cameraOrbit = root["camera"]["orbit"].Float(-360, 360),
+            cameraSmoothing = root["camera"]["smoothing"].Float(0, 100),
             cameraFieldOfView = root["camera"]["fieldOfView"].Float(10, 120),
             skyColor = root["camera"]["skyColor"].Color(),
             horizonColor = root["camera"]["horizonColor"].Color(),

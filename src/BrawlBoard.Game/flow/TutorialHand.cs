@@ -1,0 +1,77 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>The first-start guide: a hand shows how to buy, then how to drag a warrior onto its twin; gone for good after the first merge.</summary>
+public sealed class TutorialHand : Component
+{
+    /// <summary>Saved as 1 once the player has merged for the first time.</summary>
+    public const string DoneKey = "TutorialDone";
+
+    public UIRect hand;
+    public UIText hint;
+    public UIButton buyButton;
+    public Canvas canvas;
+    float clock;
+
+    protected override void OnStart()
+    {
+        if (Prefs.GetInt(DoneKey, 0) == 1) { sceneObject.SetActive(false); return; }
+        MergeManager.Merged += OnMerged;
+    }
+
+    protected override void OnDestroyed() => MergeManager.Merged -= OnMerged;
+
+    void OnMerged(AttackController _)
+    {
+        Prefs.SetInt(DoneKey, 1);
+        MergeManager.Merged -= OnMerged;
+        if (sceneObject.Exists()) sceneObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        bool merging = AttackManager.instance.gameStates == GameStates.Merge;
+        hand.sceneObject.SetActive(merging);
+        hint.sceneObject.SetActive(merging);
+        if (!merging) return;
+        clock += Time.DeltaTime;
+        float scale = canvas.Scale;
+        Vector3 offset = InputHandler.handOffset / scale;
+        if (FindTwins(out var from, out var to))
+        {
+            // slide from one twin to the other, pause, start again
+            float t = Mathx.Clamp01((clock % 1.8f) / 1.2f);
+            Vector3 a = Camera.main.WorldToScreenPoint(from.transform.position + new Vector3(0, 1, 0)) / scale;
+            Vector3 b = Camera.main.WorldToScreenPoint(to.transform.position + new Vector3(0, 1, 0)) / scale;
+            Place(Vector3.Lerp(a, b, t * t * (3 - 2 * t)) + offset);
+            hint.text = "Drag a warrior onto its twin";
+        }
+        else
+        {
+            var r = buyButton.GetComponent<UIRect>().GetRect();
+            float bob = MathF.Abs(MathF.Sin(clock * 4)) * 30;
+            Place(new Vector3(r.Center.X, r.Center.Y + bob, 0) + offset);
+            hint.text = buyButton.interactable ? "Tap to buy a warrior" : "Win a battle to earn cash";
+        }
+    }
+
+    void Place(Vector3 canvasPoint) => hand.anchoredPosition = new Vector2(canvasPoint.X, canvasPoint.Y);
+
+    static bool FindTwins(out AttackController from, out AttackController to)
+    {
+        from = to = null;
+        var list = MergeManager.instance.totalWarriors;
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+                if (list[i].Exists() && list[j].Exists() && list[i].playerLvl == list[j].playerLvl
+                    && list[i].playerLvl < MergeManager.instance.allWarriors.Length)
+                {
+                    from = list[j];
+                    to = list[i];
+                    return true;
+                }
+        return false;
+    }
+}
