@@ -68,15 +68,19 @@ public static partial class HudBuilder
         full.anchorMin = Vector2.Zero;
         full.anchorMax = Vector2.One;
         full.sizeDelta = Vector2.Zero;
-        // the hand: a fingertip over a palm, pointing down-left at its spot; it never blocks a press
-        var hand = Element(scene, "Hand", root.transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 150));
-        hand.GetComponent<UIRect>().pivot = new Vector2(0, 1);
+        // the hand: a palm above a finger that points down at its spot; it never blocks a press
+        var hand = Element(scene, "Hand", root.transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 260));
+        hand.GetComponent<UIRect>().pivot = Vector2.Zero;
         var skin = new Rgba(1f, 0.86f, 0.72f, 1);
         var outline = new Rgba(0.25f, 0.15f, 0.1f, 1);
-        var palm = Element(scene, "Palm", hand.transform, new Vector2(0.5f, 0.5f), new Vector2(10, -20), new Vector2(90, 100));
-        palm.AddComponent<UIImage>().sprite = new Sprite { name = "Palm", fill = skin, roundness = 0.7f, border = outline, borderWidth = 5, shadow = true };
-        var finger = Element(scene, "Finger", hand.transform, new Vector2(0, 1), new Vector2(24, -40), new Vector2(40, 80));
+        var finger = Element(scene, "Finger", hand.transform, Vector2.Zero, Vector2.Zero, new Vector2(44, -80));
+        var fr = finger.GetComponent<UIRect>();
+        fr.anchorMax = new Vector2(0, 1); // reaches from the spot up into the palm, however tall the hand
+        fr.pivot = new Vector2(0.5f, 0);
+        fr.anchoredPosition = new Vector2(TutorialHand.FingerX, 0);
         finger.AddComponent<UIImage>().sprite = new Sprite { name = "Finger", fill = skin, roundness = 1f, border = outline, borderWidth = 5 };
+        var palm = Element(scene, "Palm", hand.transform, new Vector2(0.5f, 1), new Vector2(8, -60), new Vector2(110, 120));
+        palm.AddComponent<UIImage>().sprite = new Sprite { name = "Palm", fill = skin, roundness = 0.7f, border = outline, borderWidth = 5, shadow = true };
         foreach (var img in new[] { palm, finger }) img.GetComponent<UIImage>().raycastTarget = false;
         var hint = Element(scene, "Hint", root.transform, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(1000, 90)).AddComponent<UIText>();
         hint.fontSize = 56;

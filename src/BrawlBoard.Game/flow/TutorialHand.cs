@@ -8,6 +8,8 @@ public sealed class TutorialHand : Component
 {
     /// <summary>Saved as 1 once the player has merged for the first time.</summary>
     public const string DoneKey = "TutorialDone";
+    /// <summary>Where the fingertip sits across the hand, in canvas units from its left edge.</summary>
+    public const float FingerX = 30;
 
     public UIRect hand;
     public UIText hint;
@@ -38,7 +40,10 @@ public sealed class TutorialHand : Component
         if (!merging) return;
         clock += Time.DeltaTime;
         float scale = canvas.Scale;
-        Vector3 offset = InputHandler.handOffset / scale;
+        // the fingertip stands handOffset.x to the right of the spot; the palm rises handOffset.y above it
+        var off = InputHandler.handOffset / scale;
+        hand.sizeDelta = new Vector2(hand.sizeDelta.X, MathF.Max(200, off.Y + 60));
+        Vector3 offset = new(off.X - FingerX, 0, 0);
         if (FindTwins(out var from, out var to))
         {
             // slide from one twin to the other, pause, start again
@@ -52,7 +57,7 @@ public sealed class TutorialHand : Component
         {
             var r = buyButton.GetComponent<UIRect>().GetRect();
             float bob = MathF.Abs(MathF.Sin(clock * 4)) * 30;
-            Place(new Vector3(r.Center.X, r.Center.Y + bob, 0) + offset);
+            Place(new Vector3(r.Center.X, r.Center.Y + r.height * 0.2f + bob, 0) + offset);
             hint.text = buyButton.interactable ? "Tap to buy a warrior" : "Win a battle to earn cash";
         }
     }
