@@ -8,6 +8,7 @@ packages=(
   libgl1-mesa-dri libglx-mesa0                # OpenGL drivers (software rendering where no GPU)
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1   # X libraries the window needs
   fontconfig fonts-dejavu-core                # font lookup and the font the HUD is drawn with
+  libasound2                                  # sound output (the game plays silently without a device)
 )
 
 if ! command -v dpkg-query >/dev/null 2>&1; then

@@ -51,11 +51,14 @@ public static class DesktopHost
         try
         {
             var content = GameContent.Load(contentDir);
+            // before the store opens: nothing holds the file yet, so it moves whole with its journal
+            if (options.ResetProgress && !ResetProgress(dataDir)) return Failure;
             using var store = PrefsStore.Open(dataDir);
             Prefs.Store = store;
-            var loop = GameSession.Start(content, store);
-            Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}");
-            return options.Headless ? RunHeadless(loop, options) : WindowHost.Run(loop, options);
+            using var autoplay = options.Autoplay ? new AutoplayReport(Console.Out, options.Levels) : null;
+            var loop = GameSession.Start(content, store, options.Autoplay);
+            Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}");
+            return options.Headless ? RunHeadless(loop, options, autoplay) : WindowHost.Run(loop, options, autoplay);
         }
         catch (ContentException e)
         {
@@ -70,17 +73,38 @@ public static class DesktopHost
         }
     }
 
-    static int RunHeadless(GameLoop loop, DesktopOptions options)
+    static bool ResetProgress(string dataDir)
+    {
+        try
+        {
+            string moved = ProgressReset.MoveAside(dataDir, DateTime.Now);
+            Log.Info(moved == null
+                ? $"Progress reset: there was no save in {dataDir}; starting fresh."
+                : $"Progress reset: the old save is kept as {moved}; starting fresh.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not reset the progress in {dataDir}: {e.Message}");
+            return false;
+        }
+    }
+
+    static int RunHeadless(GameLoop loop, DesktopOptions options, AutoplayReport autoplay)
     {
         // the screen a window of the asked size would have, so scripted clicks land on the same buttons
         Screen.width = options.Width;
         Screen.height = options.Height;
-        int frames = options.Frames ?? DesktopOptions.DefaultFrames;
+        int frames = options.Frames
+                     ?? (autoplay?.Wanted is int levels ? levels * AutoplayReport.FramesPerLevel : DesktopOptions.DefaultFrames);
         for (int frame = 1; frame <= frames; frame++)
         {
             InputFeed.FeedScripted(options.Clicks, frame, Vector2.One, options.Height);
             loop.Frame(FixedFrameTime);
+            if (autoplay is { Done: true }) return 0;
         }
-        return 0;
+        if (autoplay?.Wanted == null) return 0;
+        Console.Error.WriteLine(autoplay.ShortOf(frames));
+        return Failure;
     }
 }

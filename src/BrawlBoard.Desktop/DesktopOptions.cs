@@ -20,6 +20,15 @@ public sealed record DesktopOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>Let the autoplay player play.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Levels the autoplay player finishes before the game exits; null plays on.</summary>
+    public int? Levels { get; init; }
+    /// <summary>Start with the sound off.</summary>
+    public bool Mute { get; init; }
+    /// <summary>Move the save aside and start from the first level.</summary>
+    public bool ResetProgress { get; init; }
+
     /// <summary>Clicks to play at given frames, over the real mouse.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; init; } = Array.Empty<ScriptedClick>();
 

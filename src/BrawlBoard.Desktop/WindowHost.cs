@@ -1,3 +1,4 @@
+using BrawlBoard.Desktop.Audio;
 using BrawlBoard.Desktop.Controls;
 using BrawlBoard.Desktop.Rendering;
 using BrawlBoard.Engine;
@@ -10,8 +11,8 @@ public static class WindowHost
 {
     const float MaxFrameTime = 0.1f;
 
-    /// <summary>Opens the window and runs frames until it closes or the frame count is reached.</summary>
-    public static int Run(GameLoop loop, DesktopOptions options)
+    /// <summary>Opens the window and runs frames until it closes, the frame count is reached or the autoplay levels are done.</summary>
+    public static int Run(GameLoop loop, DesktopOptions options, AutoplayReport autoplay = null)
     {
         string missing = MissingDisplay();
         if (missing != null)
@@ -33,15 +34,20 @@ public static class WindowHost
         int exit = 0;
         var renderer = new SceneRenderer();
         var input = new InputFeed(options.Clicks);
+        var sound = SoundBoard.Open(options.Mute);
+        var pacing = new FramePacing();
         try
         {
             Action<Scene> draw = renderer.Draw;
             int? limit = options.Screenshot != null ? options.Frames ?? DesktopOptions.DefaultFrames : options.Frames;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
+                // a screenshot run steps fixed frames for a picture: holding it to the monitor's rate would only slow it
+                if (options.Screenshot == null) pacing.Update();
                 Screen.width = Raylib.GetRenderWidth();
                 Screen.height = Raylib.GetRenderHeight();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) loop.DebugDraw = !loop.DebugDraw;
+                if (Raylib.IsKeyPressed(KeyboardKey.M)) sound.ToggleMute();
                 if (WantsFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
                 renderer.DebugOverlay = loop.DebugDraw;
                 input.Feed(frame, Screen.width, Screen.height);
@@ -50,14 +56,22 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 loop.Frame(dt, draw);
-                bool last = frame >= limit;
+                bool done = autoplay is { Done: true };
+                bool last = frame >= limit || done;
                 if (last && options.Screenshot != null) exit = SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
-                if (last) break;
+                if (!last) continue;
+                if (!done && autoplay?.Wanted != null)
+                {
+                    Console.Error.WriteLine(autoplay.ShortOf(frame));
+                    exit = DesktopHost.Failure;
+                }
+                break;
             }
         }
         finally
         {
+            sound.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -31,7 +31,13 @@ public static class GameProcess
     public static Result Run(bool needsDisplay, params string[] args) => Run(needsDisplay, hideDisplay: false, args);
 
     /// <summary>Runs the game; hideDisplay starts it as on a machine without any display.</summary>
-    public static Result Run(bool needsDisplay, bool hideDisplay, params string[] args)
+    public static Result Run(bool needsDisplay, bool hideDisplay, params string[] args) => Run(needsDisplay, hideDisplay, null, args);
+
+    /// <summary>Runs the game with extra environment variables set for it.</summary>
+    public static Result Run(bool needsDisplay, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(needsDisplay, false, environment, args);
+
+    static Result Run(bool needsDisplay, bool hideDisplay, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -51,6 +57,8 @@ public static class GameProcess
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(DesktopDll);
         foreach (var a in args) info.ArgumentList.Add(a);
 

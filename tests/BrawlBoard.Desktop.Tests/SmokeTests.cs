@@ -1,3 +1,4 @@
+using System.CommandLine.Help;
 using Raylib_cs;
 
 namespace BrawlBoard.Desktop.Tests;
@@ -96,11 +97,28 @@ public class SmokeTests
     [InlineData(1, "cannot be used together", "--headless", "--screenshot", "x.png")]
     [InlineData(1, "is not X,Y@FRAME", "--headless", "--click", "10,20")]
     [InlineData(1, "at least two frames apart", "--headless", "--click", "10,20@5", "--click", "30,40@6")]
+    [InlineData(1, "--levels must be at least 1", "--headless", "--autoplay", "--levels", "0")]
+    [InlineData(1, "add --autoplay", "--headless", "--levels", "2")]
+    [InlineData(1, "needs --levels or --frames", "--headless", "--autoplay")]
     public void Command_line_is_checked(int exitCode, string expectedOutput, params string[] args)
     {
         var run = GameProcess.Run(needsDisplay: false, args);
 
         Assert.Equal(exitCode, run.ExitCode);
         Assert.Contains(expectedOutput, run.Stdout + run.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_a_description()
+    {
+        var run = GameProcess.Run(needsDisplay: false, "--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in CommandLine.Build(_ => 0).Options)
+        {
+            if (option is HelpOption or System.CommandLine.VersionOption) continue;
+            Assert.False(string.IsNullOrWhiteSpace(option.Description), $"{option.Name} has no description");
+            Assert.Contains(option.Name, run.Stdout);
+        }
     }
 }

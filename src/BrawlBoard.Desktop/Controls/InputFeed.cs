@@ -57,8 +57,13 @@ public sealed class InputFeed
         }
         Input.FeedTouches(touches.Finish());
 
+        // Alt+Enter is the full-screen toggle: it must not also press Next
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < Keys.Length; i++)
-            Input.FeedKey(Keys[i].key, Raylib.IsKeyPressed(Keys[i].raylib), Raylib.IsKeyDown(Keys[i].raylib));
+        {
+            bool pressed = Raylib.IsKeyPressed(Keys[i].raylib) && !(alt && Keys[i].key == Key.Enter);
+            Input.FeedKey(Keys[i].key, pressed, Raylib.IsKeyDown(Keys[i].raylib));
+        }
         Input.FeedAxes(Held(KeyboardKey.Right, KeyboardKey.D) - Held(KeyboardKey.Left, KeyboardKey.A),
                        Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S));
     }
