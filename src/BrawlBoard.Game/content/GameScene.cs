@@ -13,7 +13,24 @@ public static class GameScene
     public static void Build(Scene scene, GameContent content)
     {
         var s = content.Scene;
+        BuildCamera(scene, s);
 
+        var sun = scene.CreateObject("Sun");
+        sun.transform.rotation = Rotations.Euler(s.sunAngles);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.color = s.sunColor;
+        light.intensity = s.sunIntensity;
+        light.ambient = s.ambientColor;
+
+        BuildGround(scene, s);
+        var hud = HudBuilder.Build(scene, s);
+        BuildManagers(scene, s, hud);
+        Effects.BuildSpawner(scene);
+        BuildBoard(scene, s, hud);
+    }
+
+    static void BuildCamera(Scene scene, SceneSettings s)
+    {
         var cam = scene.CreateObject("Main Camera");
         var target = scene.CreateObject("Arena Centre");
         target.transform.position = s.cameraTarget;
@@ -33,18 +50,10 @@ public static class GameScene
         rig.MovementSmoothingValue = s.cameraSmoothing;
         rig.GameFollowDist = s.cameraDistance;
         scene.CreateObject("InputHandler").AddComponent<InputHandler>();
+    }
 
-        var sun = scene.CreateObject("Sun");
-        sun.transform.rotation = Rotations.Euler(s.sunAngles);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.color = s.sunColor;
-        light.intensity = s.sunIntensity;
-        light.ambient = s.ambientColor;
-
-        BuildGround(scene, s);
-
-        var hud = HudBuilder.Build(scene, s);
-
+    static void BuildManagers(Scene scene, SceneSettings s, HudBuilder.Hud hud)
+    {
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.totalCashTxt = hud.cashText;
         gm.popCurve = s.popCurve;
@@ -69,9 +78,10 @@ public static class GameScene
         ui.cashInc = s.battle.cashInc;
         ui.compCanGroup = hud.resultGroup;
         hud.next.onClick = ui.Next;
+    }
 
-        Effects.BuildSpawner(scene);
-
+    static void BuildBoard(Scene scene, SceneSettings s, HudBuilder.Hud hud)
+    {
         BoardBuilder.Build(scene, s.board);
         var mm = scene.CreateObject("MergeManager").AddComponent<MergeManager>();
         mm.groundLayer = 1 << GroundLayer;
