@@ -117,6 +117,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>True once a failure (or Dispose) has turned the sink off.</summary>
     public bool Disabled { get; private set; }
 
+    /// <summary>Lines below this level are not written (debug lines would fill the file in every battle).</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Opens (or creates) the file for appending, creating its folder.</summary>
     /// <remarks>If the file cannot be opened the sink starts disabled, after one line on stderr.</remarks>
     public FileLogSink(string path)
@@ -143,7 +146,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (Disabled) return;
             try
             {
-                writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Log.LevelTag(level)}] {message}");
+                if (level < MinimumLevel) return;
+                // another copy of the game may have written since: each line goes to the current end of the file
+                writer.BaseStream.Seek(0, SeekOrigin.End);
+                writer.Write($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{Log.LevelTag(level)}] {message}\n");
+                writer.Flush();
             }
             catch (Exception e)
             {

@@ -251,20 +251,24 @@ public class PrefsStoreTests
         Assert.Equal(2, log.Count(LogLevel.Warn));
     }
 
-    [Fact]
-    public void AnEmptyFileOpensAsAFreshStore()
+    // An empty file that another copy is creating right now is a new store; one left empty for long is lost progress.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEmptyFileIsAFreshStoreOnlyWhileItIsNew(bool leftEmptyLongAgo)
     {
         using var dir = new Folder();
         File.WriteAllBytes(dir.File, Array.Empty<byte>());
+        if (leftEmptyLongAgo) File.SetLastWriteTimeUtc(dir.File, DateTime.UtcNow.AddHours(-1));
         using var log = new LogCapture();
         using (var store = PrefsStore.Open(dir.Path))
         {
-            Assert.Null(store.MovedAsidePath);
+            Assert.Equal(leftEmptyLongAgo, store.MovedAsidePath != null);
             store.SetString("TotalCash", "350");
         }
         using (var store = PrefsStore.Open(dir.Path)) Assert.Equal("350", store.GetString("TotalCash"));
-        Assert.Empty(log.Entries);
-        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.Equal(leftEmptyLongAgo ? 1 : 0, log.Count(LogLevel.Warn));
+        Assert.Equal(leftEmptyLongAgo ? 2 : 1, Directory.GetFiles(dir.Path).Length);
     }
 
     [Fact]

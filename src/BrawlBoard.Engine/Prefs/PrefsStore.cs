@@ -120,6 +120,14 @@ public sealed partial class PrefsStore : IDisposable
         problem = null;
         damaged = false;
         bool journalFound = path != null && File.Exists(path + "-wal");
+        if (path != null && !journalFound && IsStaleEmptyFile(path))
+        {
+            // our store is never empty once made: an empty file is lost progress the player must hear about
+            conn.Dispose();
+            problem = "the file is empty";
+            damaged = true;
+            return null;
+        }
         try
         {
             conn.Open();
@@ -145,6 +153,14 @@ public sealed partial class PrefsStore : IDisposable
             damaged = IsDamage(e);
             return null;
         }
+    }
+
+    // A copy of the game that is creating the store right now leaves it empty for an instant; only an empty file
+    // that has sat like that for a while is a damaged one.
+    static bool IsStaleEmptyFile(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == 0 && DateTime.UtcNow - info.LastWriteTimeUtc > TimeSpan.FromSeconds(5);
     }
 
     static void Configure(SqliteConnection conn, string path, bool hasTable)

@@ -87,6 +87,7 @@ public readonly struct ContentNode
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double d) || !double.IsFinite(d))
             throw Fail($"expected a number, found {Describe()}");
         float f = (float)d;
+        if (!float.IsFinite(f)) throw Fail($"expected a number that fits a single-precision float, found {Describe()}");
         if (f < min || f > max) throw Fail($"expected a number {Range(min, max)}, found {Describe()}");
         return f;
     }

@@ -1,0 +1,72 @@
+using System.Text.RegularExpressions;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Desktop.Tests.Reliability;
+
+[Collection(SavesOnDisk.Name)]
+public class TwoCopiesTests
+{
+    static readonly Regex LevelLine = new(@"^level (\d+): (won|lost) .*board \[([\d ]+)\]$");
+
+    [Fact]
+    public void TwoCopiesOnOneFolderBothFinishAndTheStoreHoldsTheLastWrites()
+    {
+        using var tmp = new TempDir();
+        string data = tmp["data"];
+        string[] args = { "--headless", "--autoplay", "--levels", "3", "--data-dir", data };
+        using var a = GameChild.Start(args);
+        using var b = GameChild.Start(args);
+        foreach (var game in new[] { a, b })
+        {
+            Assert.True(game.WaitForExit(GameProcess.Timeout), "a copy did not finish its three levels in time");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Stdout}\n{game.Stderr}");
+            // a refused save is logged as an error and kept only in that copy's memory
+            Assert.DoesNotContain("[error]", game.Stdout + game.Stderr);
+            Assert.DoesNotContain("[warn]", game.Stdout + game.Stderr);
+        }
+
+        var (levelA, boardA) = LastLevel(a.Stdout);
+        var (levelB, boardB) = LastLevel(b.Stdout);
+        var saved = SavedGame.Read(data);
+        Assert.True(saved.problems.Count == 0, string.Join("\n", saved.problems));
+        // each key holds the last value one of the two wrote: nothing torn, nothing from nowhere
+        Assert.True(saved.levelNum == levelA || saved.levelNum == levelB, $"LevelNum {saved.levelNum}, the copies ended at {levelA} and {levelB}");
+        for (int n = 0; n < saved.board.Length; n++)
+            Assert.True(saved.board[n] == boardA[n] || saved.board[n] == boardB[n],
+                $"cell {n} holds {saved.board[n]}, the copies ended with {boardA[n]} and {boardB[n]}");
+        Assert.True(saved.purchases >= 1, "no purchase was saved");
+        // the log is shared too: each copy's lines must land in it, not over the other's
+        string log = File.ReadAllText(Path.Combine(data, "brawlboard.log"));
+        int starts = Regex.Matches(log, "Brawl Board started").Count;
+        Assert.True(starts == 2, $"the shared log holds {starts} start lines of two copies:\n{log}");
+    }
+
+    [Fact]
+    public void TwoLogSinksOnOneFileKeepBothTheirLines()
+    {
+        using var tmp = new TempDir();
+        string path = tmp["brawlboard.log"];
+        // two sinks in one process open the file as two copies of the game do
+        using (var first = new FileLogSink(path))
+        using (var second = new FileLogSink(path))
+        {
+            first.Write(LogLevel.Info, "from the first copy");
+            second.Write(LogLevel.Info, "from the second copy");
+        }
+        string log = File.ReadAllText(path);
+        Assert.True(log.Contains("from the first copy") && log.Contains("from the second copy"), log);
+    }
+
+    // the level number saved after the copy's last level, and its board then
+    static (int levelNum, int[] board) LastLevel(string stdout)
+    {
+        var lines = stdout.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToArray();
+        Assert.True(lines.Length == 3, "expected three level lines:\n" + stdout);
+        var m = LevelLine.Match(lines[^1]);
+        Assert.True(m.Success, "unreadable level line: " + lines[^1]);
+        int shown = int.Parse(m.Groups[1].Value);
+        var board = m.Groups[3].Value.Split(' ').Select(int.Parse).ToArray();
+        // a won level has already counted itself in LevelNum; a lost one is played again
+        return (m.Groups[2].Value == "won" ? shown : shown - 1, board);
+    }
+}

@@ -1,0 +1,114 @@
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game.Tests.Reliability;
+
+[Trait("Category", "Slow")]
+public class SoakTests
+{
+    /// <summary>What the scene holds right after a level has started.</summary>
+    readonly record struct LevelStart(int load, int objects, int outsideWarriors, int warriors, int routines,
+                                      int projectiles, int looseBodies, int playingEffects, long memory);
+
+    [Fact]
+    public void AHundredLevelsOfAutoplayLeaveNothingBehind()
+    {
+        using var dir = new TempDir();
+        // counts warnings and errors only: a capture of every line would itself grow the memory measured here
+        var problems = new ProblemLog();
+        Log.AddSink(problems);
+        var starts = new List<LevelStart>();
+        var flyingAtEnd = new List<string>();
+        AutoPlayer.LevelFinished = r =>
+        {
+            int n = Count<BulletMovement>(Scene.Current);
+            if (n > 0) flyingAtEnd.Add($"{r}: {n} projectiles still flying");
+        };
+        try
+        {
+            using var store = PrefsStore.Open(dir.Path);
+            var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
+            // a brisker player: the soak is about many levels, not about watching them
+            loop.SceneLoaded += s => s.FindComponent<AutoPlayer>().pace = 0.1f;
+            loop.Scene.FindComponent<AutoPlayer>().pace = 0.1f;
+            int measured = 0;
+            const int maxFrames = 100 * 60 * 60;
+            for (int frame = 0; frame < maxFrames && starts.Count < 100; frame++)
+            {
+                int loads = loop.LoadCount;
+                loop.Frame(1 / 60f);
+                // a reload happens at the end of a frame; the level's start steps run in the next one
+                if (loop.LoadCount == loads && measured < loop.LoadCount)
+                {
+                    measured = loop.LoadCount;
+                    starts.Add(Snapshot(loop));
+                }
+            }
+
+            Assert.True(starts.Count == 100, $"only {starts.Count} levels started in {maxFrames} frames");
+            Assert.True(problems.Lines.Count == 0, string.Join("\n", problems.Lines));
+            Assert.True(flyingAtEnd.Count == 0, string.Join("\n", flyingAtEnd));
+            var bad = new List<string>();
+            foreach (var s in starts)
+            {
+                // a fresh level has no battle debris, and the scene beside the warriors is always the same
+                if (s.projectiles + s.looseBodies + s.playingEffects > 0 || s.outsideWarriors != starts[0].outsideWarriors
+                    || s.routines > s.warriors)
+                    bad.Add(s.ToString());
+            }
+            Assert.True(bad.Count == 0, "levels that started with something left over:\n" + string.Join("\n", bad));
+
+            double objectsEarly = Average(starts, 10, 20, s => s.objects), objectsLate = Average(starts, 90, 100, s => s.objects);
+            double memoryEarly = Average(starts, 10, 20, s => s.memory), memoryLate = Average(starts, 90, 100, s => s.memory);
+            // the board's warriors differ from level to level: the bound is loose, a leak per level still breaks it
+            Assert.True(objectsLate <= objectsEarly * 1.25, $"objects at level start grew from {objectsEarly:F0} to {objectsLate:F0}");
+            Assert.True(memoryLate - memoryEarly < 1 << 20, $"managed memory at level start grew from {memoryEarly:F0} to {memoryLate:F0} bytes");
+        }
+        finally
+        {
+            Log.RemoveSink(problems);
+            AutoPlayer.LevelFinished = null;
+            Input.Reset();
+        }
+    }
+
+    static double Average(List<LevelStart> starts, int from, int to, Func<LevelStart, double> value)
+    {
+        double sum = 0;
+        for (int i = from - 1; i < to; i++) sum += value(starts[i]);
+        return sum / (to - from + 1);
+    }
+
+    static int Count<T>(Scene scene) where T : class
+    {
+        var found = new List<T>();
+        scene.FindComponents(found);
+        return found.Count;
+    }
+
+    static LevelStart Snapshot(GameLoop loop)
+    {
+        var scene = loop.Scene;
+        int inWarriors = 0, warriors = 0, loose = 0, playing = 0;
+        foreach (var o in scene.Objects)
+        {
+            if (o.GetComponent<AttackController>() != null)
+            {
+                warriors++;
+                inWarriors += HierarchySize(o.transform);
+            }
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb != null && !rb.isKinematic) loose++;
+            var ps = o.GetComponent<ParticleSystem>();
+            if (ps != null && ps.isPlaying) playing++;
+        }
+        return new LevelStart(loop.LoadCount, scene.ObjectCount, scene.ObjectCount - inWarriors, warriors, scene.Routines.Count,
+                              Count<BulletMovement>(scene), loose, playing, GC.GetTotalMemory(true));
+    }
+
+    static int HierarchySize(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += HierarchySize(t.GetChild(i));
+        return n;
+    }
+}
