@@ -440,4 +440,24 @@ public class PrefsStoreTests
     {
         Assert.Equal(expected, DataFolder.Resolve(xdg, home));
     }
+
+    [Fact]
+    public void AGroupOfWritesLandsTogetherWhenItEnds()
+    {
+        using var dir = new Folder();
+        using var a = PrefsStore.Open(dir.Path);
+        using var b = PrefsStore.Open(dir.Path);
+        using (a.BeginBatch())
+        {
+            a.SetString("TotalCash", "250");
+            using (a.BeginBatch()) a.SetInt("WarriorPurchases", 1); // a nested group commits with the outer one
+            a.SetInt("GridInd0", 1);
+            Assert.Equal(1, a.GetInt("GridInd0")); // the writer sees its own writes
+            Assert.False(b.HasKey("TotalCash"));    // another copy sees none of them yet
+            Assert.False(b.HasKey("WarriorPurchases"));
+        }
+        Assert.Equal("250", b.GetString("TotalCash"));
+        Assert.Equal(1, b.GetInt("WarriorPurchases"));
+        Assert.Equal(1, b.GetInt("GridInd0"));
+    }
 }

@@ -25,6 +25,9 @@ public static class Prefs
     /// <summary>Removes a saved value; see <see cref="PrefsStore.DeleteKey"/>.</summary>
     public static void DeleteKey(string key) => Current.DeleteKey(key);
 
+    /// <summary>Groups the writes until disposed into one commit; see <see cref="PrefsStore.BeginBatch"/>.</summary>
+    public static PrefsStore.Batch Batch() => Current.BeginBatch();
+
     // A missing store is a start-up bug, not a runtime condition: say so plainly.
     static PrefsStore Current =>
         Store ?? throw new InvalidOperationException("Prefs.Store is not set: the host must open a PrefsStore before the game runs.");

@@ -177,6 +177,7 @@ public sealed partial class PrefsStore
 
     void Commit(SqliteCommand cmd, string key, Value value)
     {
+        NoteBatchWrite(key, value);
         if (TryExecute(cmd, out var error))
         {
             unsaved.Remove(key);

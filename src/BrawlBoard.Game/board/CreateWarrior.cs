@@ -16,8 +16,13 @@ public sealed class CreateWarrior : UpgradesBase
     public void Upgrade()
     {
         if (!GridSystem.instance.IsFreeSpace(out var cell)) return;
-        if (!Purchase()) return;
-        Vector3 pos = SpawnWarrior(cell, spawnMafiaInd);
+        Vector3 pos;
+        // the price, the count and the new cell are saved together: a crash cannot keep the payment and lose the warrior
+        using (Prefs.Batch())
+        {
+            if (!Purchase()) return;
+            pos = SpawnWarrior(cell, spawnMafiaInd);
+        }
         ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, pos);
         Sound.Play("purchase");
     }

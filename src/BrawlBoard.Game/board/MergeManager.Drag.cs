@@ -47,6 +47,8 @@ public sealed partial class MergeManager
     {
         // a snapped cell off the board counts as a miss
         if (!gridSystem.Contains(gridSystem.GridPos(pos))) return false;
+        // a move or a merge rewrites several cells: they are saved together, so a crash cannot lose a warrior
+        using var batch = Prefs.Batch();
         if (IsButtonFreeSpace(selectedButton, pos))
         {
             selectedButton.transform.position = pos;
