@@ -21,6 +21,7 @@ public static class Projectiles
         r.material = new Material("Slug", new Rgba(1f, 0.9f, 0.45f, 1));
         r.material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(1f, 0.85f, 0.4f, 0.9f), new Rgba(1f, 0.5f, 0.1f, 0), 0.12f, 0.18f, additive: true));
+        MuzzleFlash(root, 0.3f);
         return made[(false, speed, 0)] = new ObjectTemplate("Bullet", root);
     }
 
@@ -38,6 +39,7 @@ public static class Projectiles
         var flame = Part(root, Mesh.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.14f, 0.2f, 0.14f), new Rgba(1f, 0.7f, 0.2f, 1));
         flame.material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(0.85f, 0.85f, 0.85f, 0.7f), new Rgba(0.5f, 0.5f, 0.5f, 0), 0.5f, 0.35f, additive: false));
+        MuzzleFlash(root, 0.5f);
         return made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root);
     }
 
@@ -50,6 +52,19 @@ public static class Projectiles
         var r = (MeshRenderer)o.Attach(new MeshRenderer { mesh = mesh, castShadow = false });
         r.material = new Material(o.name, colour);
         return r;
+    }
+
+    // a burst of sparks where the projectile is born: the muzzle flash (particles stay where they were emitted)
+    static void MuzzleFlash(SceneObject root, float size)
+    {
+        var o = new SceneObject("MuzzleFlash");
+        o.transform.SetParent(root.transform, false);
+        o.Attach(new ParticleSystem
+        {
+            playOnAwake = true, duration = 0.05f, bursts = new[] { new ParticleBurst(0, 12) }, startLifetime = 0.09f,
+            startSpeed = 3, speedSpread = 1.5f, startSize = size, endSizeFactor = 0.2f, startColor = new Rgba(1f, 0.95f, 0.7f, 1),
+            endColor = new Rgba(1f, 0.6f, 0.1f, 0), additive = true, drag = 4, maxParticles = 16,
+        });
     }
 
     static ParticleSystem Trail(Rgba start, Rgba end, float lifetime, float size, bool additive) => new()
