@@ -19,7 +19,7 @@ public sealed partial class PrefsStore
             {
                 batchWrites.Clear();
                 // IMMEDIATE takes the write lock now: a deferred read-then-write would stall and fail busy
-                batchOpen = TryRaw("BEGIN IMMEDIATE", out var error);
+                batchOpen = TryExecute(beginCmd, out var error);
                 if (!batchOpen) Log.Error($"Prefs could not group writes ({error.Message}); they are saved one by one.");
             }
             return new Batch(this);
@@ -32,8 +32,8 @@ public sealed partial class PrefsStore
         {
             if (batchDepth == 0 || --batchDepth > 0 || !batchOpen) return;
             batchOpen = false;
-            if (TryRaw("COMMIT", out var error)) return;
-            TryRaw("ROLLBACK", out _);
+            if (TryExecute(commitCmd, out var error)) return;
+            TryExecute(rollbackCmd, out _);
             // the session keeps what it wrote, and the next successful write tries again
             foreach (var (key, value) in batchWrites) unsaved[key] = value;
             Log.Error($"Saving {batchWrites.Count} grouped prefs values failed ({error.Message}); they are kept for this session only.");
@@ -45,21 +45,29 @@ public sealed partial class PrefsStore
         if (batchOpen) batchWrites.Add((key, value));
     }
 
-    bool TryRaw(string sql, out SqliteException error)
+    // prepared once, like the upserts: a purchase must not pay for parsing its brackets every time
+    SqliteCommand beginCmd, commitCmd, rollbackCmd;
+
+    void PrepareBatchCommands()
     {
-        try
-        {
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = sql;
-            cmd.ExecuteNonQuery();
-            error = null;
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            error = e;
-            return false;
-        }
+        beginCmd = Plain("BEGIN IMMEDIATE");
+        commitCmd = Plain("COMMIT");
+        rollbackCmd = Plain("ROLLBACK");
+    }
+
+    SqliteCommand Plain(string sql)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Prepare();
+        return cmd;
+    }
+
+    void DisposeBatchCommands()
+    {
+        beginCmd?.Dispose();
+        commitCmd?.Dispose();
+        rollbackCmd?.Dispose();
     }
 
     /// <summary>An open group of writes; disposing it commits them.</summary>

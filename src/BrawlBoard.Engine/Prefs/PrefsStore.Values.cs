@@ -108,6 +108,7 @@ public sealed partial class PrefsStore
         textValue = upsertTextCmd.Parameters.Add("$value", SqliteType.Text);
         deleteCmd = Command("DELETE FROM prefs WHERE key = $key", out deleteKey);
         foreach (var cmd in new[] { selectCmd, upsertIntCmd, upsertTextCmd, deleteCmd }) cmd.Prepare();
+        PrepareBatchCommands();
     }
 
     SqliteCommand Command(string sql, out SqliteParameter key)
@@ -124,6 +125,7 @@ public sealed partial class PrefsStore
         upsertIntCmd?.Dispose();
         upsertTextCmd?.Dispose();
         deleteCmd?.Dispose();
+        DisposeBatchCommands();
     }
 
     void ReadyFor(string key)

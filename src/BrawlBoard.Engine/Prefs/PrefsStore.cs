@@ -202,7 +202,7 @@ public sealed partial class PrefsStore : IDisposable
             if (disposed) return;
             disposed = true;
             // a group left open still commits what it wrote
-            if (batchOpen && TryRaw("COMMIT", out _)) batchOpen = false;
+            if (batchOpen && TryExecute(commitCmd, out _)) batchOpen = false;
             if (unsaved.Count > 0) RetryUnsaved();
             if (unsaved.Count > 0)
                 Log.Error($"Prefs values not saved and lost: {string.Join(", ", unsaved.Keys)}.");

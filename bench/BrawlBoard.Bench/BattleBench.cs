@@ -1,0 +1,145 @@
+using BrawlBoard.Engine;
+using BrawlBoard.Game;
+using static BrawlBoard.Bench.Stats;
+
+namespace BrawlBoard.Bench;
+
+/// <summary>Benchmark 1: headless battles of N against N mixed warriors, the sizes taking turns in each round.</summary>
+static class BattleBench
+{
+    public static readonly int[] Sizes = { 10, 50, 200 };
+    const int Width = 540, Height = 960;
+
+    public static bool Run(BenchOptions o)
+    {
+        Console.WriteLine("== 1. Battle simulation, headless: N against N mixed warriors (stick, gun, rocket), 1/60 s frames ==");
+        Console.WriteLine($"   {o.Rounds} rounds, sizes alternating within each round; frame cap {o.MaxFrames}; steady window frames {o.SteadyFrom}..{o.SteadyFrom + o.SteadyFrames} after Fight");
+        using var sinks = HostLogSinks.Install("battle");
+        var dirs = new List<string>();
+        var setups = new Dictionary<int, (Arena arena, GameContent content)>();
+        foreach (int n in Sizes)
+        {
+            var arena = Arena.For(GameContent.Load(BenchPaths.ShippedContent), n, Width, Height);
+            string dir = BenchPaths.NewScratch("battle" + n);
+            dirs.Add(dir);
+            setups[n] = (arena, GameContent.Load(arena.WriteContent(dir)));
+            Console.WriteLine($"   N = {n,3}: camera x{F(arena.CameraScale)} of the shipped distance, so all {2 * n} stand on screen");
+        }
+
+        // one untimed battle first, so every frame step is compiled before any is timed
+        using (var warm = BattleRun.Start(setups[10].content, setups[10].arena, Width, Height)) warm.Run(o.MaxFrames, 0, 0);
+
+        var results = new Dictionary<int, List<BattleResult>>();
+        foreach (int n in Sizes) results[n] = new List<BattleResult>();
+        Console.WriteLine("   round    N  frames  outcome      left   median ms   p95 ms  steady B/frame  (frames allocating)  all B/frame  GCs 0/1/2");
+        for (int round = 1; round <= o.Rounds; round++)
+        {
+            foreach (int n in Sizes)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                var (arena, content) = setups[n];
+                BattleResult r;
+                using (var run = BattleRun.Start(content, arena, Width, Height)) r = run.Run(o.MaxFrames, o.SteadyFrom, o.SteadyFrames);
+                results[n].Add(r);
+                Console.WriteLine($"   {round,5} {n,4} {r.Frames,7}  {r.Outcome,-12} {r.AlivePlayers,3}:{r.AliveEnemies,-3} {F(r.MedianMs, 3),8} {F(r.P95Ms, 3),8} {F(r.SteadyBytesPerFrame, 0),15}  ({r.SteadyAllocatingFrames,3} of {r.SteadyTo - r.SteadyFrom})      {F(r.AllBytesPerFrame, 0),11}  {r.Gen0}/{r.Gen1}/{r.Gen2}");
+            }
+        }
+
+        Console.WriteLine("   summary (median over the rounds of each battle's median frame):");
+        var median = new Dictionary<int, double>();
+        var steadyBytes = new Dictionary<int, double>();
+        foreach (int n in Sizes)
+        {
+            median[n] = Median(results[n].Select(r => r.MedianMs).ToList());
+            steadyBytes[n] = Median(results[n].Select(r => r.SteadyBytesPerFrame).ToList());
+            Console.WriteLine($"     N = {n,3}: {F(median[n], 3)} ms a frame, {F(steadyBytes[n], 0)} B a steady frame");
+        }
+        double growth = median[200] / median[50];
+        bool zeroBytes = Sizes.All(n => steadyBytes[n] == 0);
+        bool growthOk = growth <= 6;
+        Console.WriteLine($"   ratio N=200 / N=50: {F(growth, 3)}x (target <= 6x: {Verdict(growthOk)})");
+        Console.WriteLine($"   bytes per steady frame: {string.Join(", ", Sizes.Select(n => $"N={n}: {F(steadyBytes[n], 0)}"))} (target 0: {Verdict(zeroBytes)})");
+        Console.WriteLine($"   log written by the host's sinks during the battles: {sinks.FileBytes} bytes");
+
+        if (o.TraceAllocations) TraceAllocations(setups[50].content, setups[50].arena, o);
+        if (o.Profile) Profile(setups, o);
+        foreach (var d in dirs) BenchPaths.Remove(d);
+        return zeroBytes && growthOk;
+    }
+
+    /// <summary>One more 50 against 50 battle from the steady window's start to its end, sampling allocated types and
+    /// fitting the bytes of each frame to the events in it.</summary>
+    static void TraceAllocations(GameContent content, Arena arena, BenchOptions o)
+    {
+        Console.WriteLine($"   allocation trace: a {arena.N} against {arena.N} battle, frames {o.SteadyFrom} to the end");
+        using var trace = new AllocationTrace();
+        using var fit = new AllocationFit();
+        BattleResult r;
+        using (var run = BattleRun.Start(content, arena, Width, Height))
+            r = run.Run(o.MaxFrames, o.SteadyFrom, o.SteadyFrames,
+                f => { trace.Record(f >= o.SteadyFrom); fit.BeforeFrame(); },
+                (f, b) => fit.AfterFrame(b, f >= o.SteadyFrom));
+        trace.Record(false);
+        // the events arrive on the runtime's dispatch thread; give it a moment to drain
+        Thread.Sleep(1500);
+        Console.WriteLine($"     {fit.Frames} frames, {F(fit.MeanBytes(), 0)} B a frame on average; least-squares bytes per event:");
+        var cost = fit.Fit();
+        var mean = fit.MeanCounts();
+        for (int k = 0; k < AllocationFit.Events.Length; k++)
+            Console.WriteLine($"       {AllocationFit.Events[k],-34} {F(mean[k], 3),7} a frame x {F(cost[k], 0),7} B = {F(mean[k] * cost[k], 0),6} B a frame");
+        Console.WriteLine($"       {"a frame with no event",-34} {"",7}           {"",7}   {F(cost[^1], 0),6} B a frame");
+        Console.WriteLine($"     types sampled by the runtime ({trace.TotalSamples} samples, one per ~100 KB allocated):");
+        foreach (var (type, samples, bytes) in trace.Top(16))
+            Console.WriteLine($"       {samples,5}  {type}");
+    }
+
+    /// <summary>Where a frame's time goes at N = 50 and N = 200: the engine's systems, frame steps, and the opponent search.</summary>
+    static void Profile(Dictionary<int, (Arena arena, GameContent content)> setups, BenchOptions o)
+    {
+        Console.WriteLine("   frame profile (stopwatch sections, mean ms a frame over the whole battle; one battle each):");
+        var columns = new List<(int n, List<(string section, double ms)> sections, double searchUs, double searches)>();
+        var jitter = new List<List<(string stage, double value)>>();
+        foreach (int n in new[] { 50, 200 })
+        {
+            var (arena, content) = setups[n];
+            GC.Collect();
+            using var fit = new AllocationFit();
+            using var run = BattleRun.Start(content, arena, Width, Height);
+            var profile = new FrameProfile(run.Loop.Scene);
+            double searchUs = 0;
+            run.Run(o.MaxFrames, 0, 0, f =>
+            {
+                // ten seconds in, time the opponent search of one living warrior (it only reads, and logs)
+                if (f == 600 && AttackManager.instance.players.Count > 0) searchUs = TimeSearch(AttackManager.instance.players[0]);
+                fit.BeforeFrame();
+            }, (f, b) => fit.AfterFrame(b), profile.Frame);
+            columns.Add((n, profile.Sections(), searchUs, fit.MeanCounts()[4]));
+            jitter.Add(profile.JitterStages());
+        }
+        var first = columns[0].sections;
+        Console.WriteLine($"     {"section",-50} {"N=50",9} {"N=200",9}  ratio");
+        for (int i = 0; i < first.Count; i++)
+        {
+            double a = first[i].ms, b = i < columns[1].sections.Count ? columns[1].sections[i].ms : double.NaN;
+            Console.WriteLine($"     {first[i].section,-50} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1)}x");
+        }
+        for (int i = 0; i < jitter[0].Count; i++)
+        {
+            double a = jitter[0][i].value, b = jitter[1][i].value;
+            Console.WriteLine($"       {jitter[0][i].stage,-48} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1)}x");
+        }
+        foreach (var c in columns)
+            Console.WriteLine($"     N={c.n}: one opponent search takes {F(c.searchUs, 1)} us; {F(c.searches, 2)} searches a frame = {F(c.searchUs * c.searches / 1000, 3)} ms a frame");
+    }
+
+    static double TimeSearch(AttackController asker)
+    {
+        const int calls = 200;
+        var am = AttackManager.instance;
+        am.GetOpponent(asker);
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls; i++) am.GetOpponent(asker);
+        return Ms(System.Diagnostics.Stopwatch.GetTimestamp() - t) * 1000 / calls;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Reflection;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Bench;
+
+/// <summary>Stopwatch sections inside a frame: each engine system of the scene is wrapped in a timer, so a frame splits
+/// into the systems, the components' frame steps with their routines, and the rest.</summary>
+/// <remarks>For finding causes only: it reaches the scene's private system lists by reflection, and no benchmark
+/// figure is taken with it on.</remarks>
+sealed class FrameProfile
+{
+    sealed class Timed : ISceneSystem
+    {
+        readonly ISceneSystem inner;
+        public readonly string name;
+        public readonly bool afterUpdate;
+        public long ticks;
+
+        public Timed(ISceneSystem inner, bool afterUpdate) { this.inner = inner; name = inner.GetType().Name; this.afterUpdate = afterUpdate; }
+
+        public void Step(float dt)
+        {
+            long t = Stopwatch.GetTimestamp();
+            inner.Step(dt);
+            ticks += Stopwatch.GetTimestamp() - t;
+        }
+    }
+
+    /// <summary>Stamps the moment its phase's list is done.</summary>
+    sealed class Mark : ISceneSystem
+    {
+        public long at;
+        public void Step(float dt) => at = Stopwatch.GetTimestamp();
+    }
+
+    static readonly PropertyInfo JitterOf = typeof(PhysicsWorld).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    readonly List<Timed> timed = new();
+    readonly PhysicsWorld physics;
+    readonly double[] jitterMs = new double[(int)Jitter2.World.Timings.Last];
+    long lastStep, steps;
+    double bodies, activeBodies, contacts;
+    readonly Mark afterPhysics = new(), afterUpdate = new();
+    long frameTicks, updateTicks, frames;
+
+    public FrameProfile(Scene scene)
+    {
+        Wrap(scene, "inputSystems", null, false);
+        Wrap(scene, "physicsSystems", afterPhysics, false);
+        Wrap(scene, "afterUpdateSystems", afterUpdate, true);
+        physics = scene.Service<PhysicsWorld>();
+        lastStep = physics.StepCount;
+    }
+
+    void Wrap(Scene scene, string field, Mark mark, bool after)
+    {
+        var f = typeof(Scene).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"Scene has no field {field}; the profile needs updating");
+        var list = (List<ISceneSystem>)f.GetValue(scene);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = new Timed(list[i], after);
+            list[i] = t;
+            timed.Add(t);
+        }
+        if (mark != null) list.Add(mark);
+    }
+
+    long AfterUpdateTicks()
+    {
+        long s = 0;
+        foreach (var t in timed) if (t.afterUpdate) s += t.ticks;
+        return s;
+    }
+
+    /// <summary>Runs one frame and books its sections.</summary>
+    public void Frame(GameLoop loop, float dt)
+    {
+        long before = AfterUpdateTicks();
+        long start = Stopwatch.GetTimestamp();
+        loop.Frame(dt);
+        frameTicks += Stopwatch.GetTimestamp() - start;
+        // the frame steps and frame routines run between the physics phase and the after-update systems
+        updateTicks += afterUpdate.at - afterPhysics.at - (AfterUpdateTicks() - before);
+        frames++;
+        if (physics.StepCount == lastStep) return;
+        // the Jitter world keeps the stage timings of its last step only; frames of 1/60 s run at most one 0.02 s step
+        lastStep = physics.StepCount;
+        var world = (Jitter2.World)JitterOf?.GetValue(physics);
+        if (world == null) return;
+        steps++;
+        var t = world.DebugTimings;
+        for (int i = 0; i < jitterMs.Length && i < t.Length; i++) jitterMs[i] += t[i];
+        var raw = world.RawData;
+        bodies += raw.RigidBodies.Length;
+        activeBodies += raw.ActiveRigidBodies.Length;
+        contacts += raw.ActiveContacts.Length;
+    }
+
+    /// <summary>Mean milliseconds a fixed step of each stage of the Jitter world, and the mean counts it worked on.</summary>
+    public List<(string stage, double value)> JitterStages()
+    {
+        double n = Math.Max(1, steps);
+        var list = new List<(string, double)>();
+        for (int i = 0; i < jitterMs.Length; i++) list.Add(("jitter " + (Jitter2.World.Timings)i + " ms", jitterMs[i] / n));
+        list.Add(("fixed steps a frame", steps / (double)Math.Max(1, frames)));
+        list.Add(("bodies", bodies / n));
+        list.Add(("awake bodies", activeBodies / n));
+        list.Add(("active contacts", contacts / n));
+        return list;
+    }
+
+    /// <summary>Mean milliseconds a frame of each section.</summary>
+    public List<(string section, double ms)> Sections()
+    {
+        double Per(long ticks) => Stats.Ms(ticks) / Math.Max(1, frames);
+        long systems = 0;
+        foreach (var t in timed) systems += t.ticks;
+        var list = new List<(string, double)> { ("whole frame", Per(frameTicks)) };
+        foreach (var t in timed) list.Add(("system " + t.name, Per(t.ticks)));
+        list.Add(("frame steps + frame routines", Per(updateTicks)));
+        list.Add(("starts, late steps, end of frame, destruction", Per(frameTicks - systems - updateTicks)));
+        return list;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using BrawlBoard.Desktop;
+using BrawlBoard.Desktop.Rendering;
+using BrawlBoard.Engine;
+using BrawlBoard.Game;
+using Raylib_cs;
+using static BrawlBoard.Bench.Stats;
+
+namespace BrawlBoard.Bench;
+
+/// <summary>Benchmark 2: the game's frame of a 50 against 50 battle versus a bare raylib loop drawing the same meshes,
+/// in blocks that take turns in one window.</summary>
+static class RenderBench
+{
+    const int N = 50, Width = 540, Height = 960;
+
+    public static bool Run(BenchOptions o)
+    {
+        Console.WriteLine($"== 2. Rendering: the game drawing a {N} against {N} battle vs a bare raylib loop of the same meshes and shader, {Width}x{Height} ==");
+        if (WindowHost.MissingDisplay() is string missing)
+        {
+            Console.WriteLine("   skipped: " + missing);
+            return false;
+        }
+        using var sinks = HostLogSinks.Install("render");
+        var arena = Arena.For(GameContent.Load(BenchPaths.ShippedContent), N, Width, Height);
+        string dir = BenchPaths.NewScratch("render");
+        var content = GameContent.Load(arena.WriteContent(dir));
+        Console.WriteLine($"   camera x{F(arena.CameraScale)} of the shipped distance, so all {2 * N} stand on screen; blocks of {o.RenderBlock} frames, {o.RenderPairs} of each side");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the game window's own flags, so both sides draw into the same kind of surface
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, "Brawl Board bench");
+        var game = new List<double>();
+        var gameDraw = new List<double>();
+        var bare = new List<double>();
+        var drawCounts = new List<double>();
+        int battles = 0;
+        try
+        {
+            using var renderer = new SceneRenderer();
+            using var bareScene = new BareScene();
+            long drawTicks = 0;
+            // made once: a lambda per frame would put the bench's own garbage into the game's frames
+            Action<Scene> draw = scene =>
+            {
+                long t = Stopwatch.GetTimestamp();
+                renderer.Draw(scene);
+                drawTicks += Stopwatch.GetTimestamp() - t;
+            };
+            BattleRun run = null;
+            try
+            {
+                void GameFrame(bool record)
+                {
+                    if (run == null || !run.Fighting)
+                    {
+                        // a battle that ended gives way to a fresh one, so every timed frame shows a fight
+                        run?.Dispose();
+                        run = BattleRun.Start(content, arena, Width, Height);
+                        battles++;
+                    }
+                    drawTicks = 0;
+                    long t = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    run.Loop.Frame(BattleRun.FrameTime, draw);
+                    long beforeSwap = Stopwatch.GetTimestamp();
+                    Raylib.EndDrawing();
+                    long end = Stopwatch.GetTimestamp();
+                    if (!record) return;
+                    game.Add(Ms(end - t));
+                    gameDraw.Add(Ms(drawTicks + end - beforeSwap));
+                }
+
+                void BareFrame(bool record)
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    bareScene.Draw();
+                    Raylib.EndDrawing();
+                    if (record) bare.Add(Ms(Stopwatch.GetTimestamp() - t));
+                }
+
+                // warm-up: compile both paths and let the battle get going
+                for (int i = 0; i < 60; i++) GameFrame(false);
+                bareScene.Capture(run.Loop.Scene);
+                for (int i = 0; i < 20; i++) BareFrame(false);
+
+                for (int pair = 0; pair < o.RenderPairs; pair++)
+                {
+                    // the side that goes first changes each pair, so neither always follows the other
+                    bool gameFirst = pair % 2 == 0;
+                    if (gameFirst) for (int i = 0; i < o.RenderBlock; i++) GameFrame(true);
+                    // the bare loop draws exactly what the game's last frame drew
+                    bareScene.Capture(run.Loop.Scene);
+                    drawCounts.Add(bareScene.DrawCount);
+                    for (int i = 0; i < o.RenderBlock; i++) BareFrame(true);
+                    if (!gameFirst) for (int i = 0; i < o.RenderBlock; i++) GameFrame(true);
+                    if (Raylib.WindowShouldClose()) break;
+                }
+
+                if (o.Profile)
+                {
+                    using var profile = new RenderProfile();
+                    var bareFinished = new List<double>();
+                    for (int i = 0; i < 40; i++)
+                    {
+                        if (!run.Fighting) { run.Dispose(); run = BattleRun.Start(content, arena, Width, Height); }
+                        run.Loop.Frame(BattleRun.FrameTime);
+                        profile.Frame(run.Loop.Scene, Width, Height);
+                        bareScene.Capture(run.Loop.Scene);
+                        bareFinished.Add(RenderProfile.BareFinished(bareScene));
+                    }
+                    profile.Print(Median(bareFinished));
+                }
+            }
+            finally
+            {
+                run?.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            BenchPaths.Remove(dir);
+        }
+
+        double g = Median(game), gd = Median(gameDraw), b = Median(bare);
+        double ratio = g / b;
+        bool met = ratio <= 1.2;
+        Console.WriteLine($"   meshes a frame (bare side): median {F(Median(drawCounts), 0)}; battles started: {battles}");
+        Console.WriteLine($"   game frame  (simulation + draw + swap): median {F(g)} ms, p95 {F(Percentile(game, 0.95))} ms");
+        Console.WriteLine($"     of which draw + swap:                 median {F(gd)} ms");
+        Console.WriteLine($"   bare frame  (clear + meshes + swap):    median {F(b)} ms, p95 {F(Percentile(bare, 0.95))} ms");
+        Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= 1.2: {Verdict(met)}); drawing only: {F(gd / b, 3)}");
+        return met;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using BrawlBoard.Desktop;
+using Raylib_cs;
+using static BrawlBoard.Bench.Stats;
+
+namespace BrawlBoard.Bench;
+
+/// <summary>Benchmark 3: from process start to the first drawn frame, the game versus a bare raylib program opening the
+/// same window, launched in turn as child processes.</summary>
+/// <remarks>Both save their first frame as a PNG the same way (read back, encode, write), and the moment that file is
+/// last written marks the frame. The encoding time of each side's own picture is measured here and taken off, because
+/// the game's detailed frame takes longer to encode than the bare one's flat colour.</remarks>
+static class StartupBench
+{
+    const int Width = 540, Height = 960;
+
+    public static bool Run(BenchOptions o)
+    {
+        Console.WriteLine($"== 3. Start-up: process start to the first drawn frame, game vs bare raylib window, {Width}x{Height}, {o.Launches} launches each ==");
+        if (WindowHost.MissingDisplay() is string missing)
+        {
+            Console.WriteLine("   skipped: " + missing);
+            return false;
+        }
+        string dir = BenchPaths.NewScratch("startup");
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string dll = o.GameDir != null ? Path.Combine(Path.GetFullPath(o.GameDir), "BrawlBoard.Desktop.dll") : BenchPaths.DesktopDll;
+            var game = Launcher.For(dll, "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--frames", "1", "--screenshot");
+            var bare = Launcher.For(typeof(Program).Assembly.Location, BareWindow.Flag);
+            Console.WriteLine($"   game: {game.Describe()} FILE");
+            Console.WriteLine($"   bare: {bare.Describe()} FILE {Width} {Height}");
+
+            // one untimed launch each: the first creates the save store, and both bring their files into the page cache
+            string gamePng = Path.Combine(dir, "game.png"), barePng = Path.Combine(dir, "bare.png");
+            game.Launch(gamePng);
+            bare.Launch(barePng, $"{Width}", $"{Height}");
+
+            var gameMs = new List<double>();
+            var bareMs = new List<double>();
+            var gameExit = new List<double>();
+            var bareExit = new List<double>();
+            for (int i = 0; i < o.Launches; i++)
+            {
+                // turns alternate which side starts first
+                if (i % 2 == 0) Both(); else { BareOne(); GameOne(); }
+                void Both() { GameOne(); BareOne(); }
+                void GameOne()
+                {
+                    var (frame, exit) = game.Launch(gamePng);
+                    gameMs.Add(frame);
+                    gameExit.Add(exit);
+                }
+                void BareOne()
+                {
+                    var (frame, exit) = bare.Launch(barePng, $"{Width}", $"{Height}");
+                    bareMs.Add(frame);
+                    bareExit.Add(exit);
+                }
+            }
+
+            double gameEncode = EncodeMs(gamePng, dir), bareEncode = EncodeMs(barePng, dir);
+            double g = Median(gameMs) - gameEncode, b = Median(bareMs) - bareEncode;
+            double ratio = g / b;
+            bool met = ratio <= 1.5;
+            Console.WriteLine($"   game: first frame file at median {F(Median(gameMs), 1)} ms (min {F(gameMs.Min(), 1)}, max {F(gameMs.Max(), 1)}), exit at {F(Median(gameExit), 1)} ms; encoding its frame takes {F(gameEncode, 1)} ms");
+            Console.WriteLine($"   bare: first frame file at median {F(Median(bareMs), 1)} ms (min {F(bareMs.Min(), 1)}, max {F(bareMs.Max(), 1)}), exit at {F(Median(bareExit), 1)} ms; encoding its frame takes {F(bareEncode, 1)} ms");
+            Console.WriteLine($"   first frame drawn: game {F(g, 1)} ms, bare {F(b, 1)} ms");
+            Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= 1.5: {Verdict(met)}); without taking the encoding off: {F(Median(gameMs) / Median(bareMs), 3)}");
+            if (o.Phases) Phases(dir, o);
+            return met;
+        }
+        finally
+        {
+            BenchPaths.Remove(dir);
+        }
+    }
+
+    /// <summary>Runs the game's start-up steps in fresh processes, each step timed, and prints the medians.</summary>
+    static void Phases(string dir, BenchOptions o)
+    {
+        var runner = Launcher.For(typeof(Program).Assembly.Location, GamePhases.Flag);
+        var byPhase = new Dictionary<string, List<double>>();
+        var order = new List<string>();
+        for (int i = 0; i < Math.Max(3, o.Launches / 2); i++)
+            foreach (var line in runner.Output(Path.Combine(dir, "data"), $"{Width}", $"{Height}").Split('\n'))
+            {
+                var parts = line.Split('\t');
+                if (parts.Length != 3 || parts[0] != "phase") continue;
+                if (!byPhase.TryGetValue(parts[1], out var list)) { byPhase[parts[1]] = list = new List<double>(); order.Add(parts[1]); }
+                list.Add(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        Console.WriteLine("   the game's start-up, step by step (median ms over fresh processes):");
+        foreach (var name in order) Console.WriteLine($"     {F(Median(byPhase[name]), 1),8}  {name}");
+    }
+
+    /// <summary>Median time raylib takes to encode and write this PNG again, as both sides do for their first frame.</summary>
+    static double EncodeMs(string png, string dir)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(png);
+        string target = Path.Combine(dir, "encode.png");
+        var times = new List<double>();
+        for (int i = 0; i < 7; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            Raylib.ExportImage(image, target);
+            times.Add(Ms(Stopwatch.GetTimestamp() - t));
+        }
+        Raylib.UnloadImage(image);
+        return Median(times);
+    }
+
+    /// <summary>Starts one program the same way each time: its own launcher executable if built, else through dotnet.</summary>
+    sealed class Launcher
+    {
+        string file;
+        readonly List<string> prefix = new();
+
+        public static Launcher For(string dll, params string[] args)
+        {
+            var l = new Launcher();
+            // the apphost next to the dll is how a player starts the game; both sides use the same kind of start
+            string host = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
+            if (File.Exists(host)) l.file = host;
+            else
+            {
+                l.file = "dotnet";
+                l.prefix.Add(dll);
+            }
+            l.prefix.AddRange(args);
+            return l;
+        }
+
+        public string Describe() => string.Join(' ', new[] { file }.Concat(prefix));
+
+        /// <summary>Runs it to the end and returns what it printed.</summary>
+        public string Output(params string[] more)
+        {
+            var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in prefix) info.ArgumentList.Add(a);
+            foreach (var a in more) info.ArgumentList.Add(a);
+            using var p = Process.Start(info)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            string stdout = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{Describe()} exited with {p.ExitCode}: {stderr.Result}");
+            return stdout;
+        }
+
+        /// <summary>Runs it to the end; returns ms from start to the PNG's last write, and to the exit.</summary>
+        public (double frame, double exit) Launch(string png, params string[] more)
+        {
+            if (File.Exists(png)) File.Delete(png);
+            var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in prefix) info.ArgumentList.Add(a);
+            info.ArgumentList.Add(png);
+            foreach (var a in more) info.ArgumentList.Add(a);
+            DateTime started = DateTime.UtcNow;
+            long t = Stopwatch.GetTimestamp();
+            using var p = Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(60_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new InvalidOperationException($"{Describe()} did not exit within a minute");
+            }
+            p.WaitForExit();
+            double exit = Ms(Stopwatch.GetTimestamp() - t);
+            if (p.ExitCode != 0 || !File.Exists(png))
+                throw new InvalidOperationException($"{Describe()} exited with {p.ExitCode}: {stderr.Result}{stdout.Result}");
+            double frame = (File.GetLastWriteTimeUtc(png) - started).TotalMilliseconds;
+            return (frame, exit);
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using BrawlBoard.Engine;
+using BrawlBoard.Game;
+using Microsoft.Data.Sqlite;
+using static BrawlBoard.Bench.Stats;
+
+namespace BrawlBoard.Bench;
+
+/// <summary>Benchmark 4: a purchase's three writes (cash text, purchase count, one board cell) in one commit through the
+/// game's store, versus the same transaction of upserts on plain Microsoft.Data.Sqlite with the same pragmas, in blocks
+/// that take turns.</summary>
+static class StoreBench
+{
+    /// <summary>One side of the pair: three writes per purchase, committed together.</summary>
+    interface IPurchaseWriter : IDisposable
+    {
+        void Write(string cash, int purchases, string cellKey, int level);
+    }
+
+    sealed class GameStore : IPurchaseWriter
+    {
+        readonly PrefsStore store;
+        public GameStore(string dir) => store = PrefsStore.Open(dir);
+        public string Path => store.Path;
+
+        // a purchase as CreateWarrior.Upgrade saves it: one batch holding the cash (GameManager.UpdateCash), the count
+        // (UpgradesBase.Purchase), then the new warrior's cell (MergeManager.UpdateGrid)
+        public void Write(string cash, int purchases, string cellKey, int level)
+        {
+            using (store.BeginBatch())
+            {
+                store.SetString("TotalCash", cash);
+                store.SetInt("WarriorPurchases", purchases);
+                store.SetInt(cellKey, level);
+            }
+        }
+
+        public void Dispose() => store.Dispose();
+    }
+
+    /// <summary>What a developer would write straight on SQLite: one connection, the same table, prepared upserts in one
+    /// immediate transaction.</summary>
+    sealed class PlainSqlite : IPurchaseWriter
+    {
+        readonly SqliteConnection conn;
+        readonly SqliteCommand upsertInt, upsertText, begin, commit;
+        readonly SqliteParameter intKey, intValue, textKey, textValue;
+
+        readonly bool freshBracket;
+
+        /// <summary>freshBracket builds the BEGIN and COMMIT commands anew for each purchase instead of preparing them once.</summary>
+        public PlainSqlite(string dir, string file = "plain.db", bool freshBracket = false)
+        {
+            this.freshBracket = freshBracket;
+            conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = System.IO.Path.Combine(dir, file) }.ToString());
+            conn.Open();
+            Execute("PRAGMA journal_mode = WAL");
+            Execute("PRAGMA synchronous = NORMAL");
+            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID");
+            upsertInt = conn.CreateCommand();
+            upsertInt.CommandText = "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 0, $value, NULL) "
+                                    + "ON CONFLICT (key) DO UPDATE SET kind = 0, int_value = excluded.int_value, text_value = NULL";
+            intKey = upsertInt.Parameters.Add("$key", SqliteType.Text);
+            intValue = upsertInt.Parameters.Add("$value", SqliteType.Integer);
+            upsertInt.Prepare();
+            upsertText = conn.CreateCommand();
+            upsertText.CommandText = "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 1, NULL, $value) "
+                                     + "ON CONFLICT (key) DO UPDATE SET kind = 1, int_value = NULL, text_value = excluded.text_value";
+            textKey = upsertText.Parameters.Add("$key", SqliteType.Text);
+            textValue = upsertText.Parameters.Add("$value", SqliteType.Text);
+            upsertText.Prepare();
+            begin = Prepared("BEGIN IMMEDIATE");
+            commit = Prepared("COMMIT");
+        }
+
+        SqliteCommand Prepared(string sql)
+        {
+            var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.Prepare();
+            return cmd;
+        }
+
+        void Execute(string sql)
+        {
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+
+        public void Write(string cash, int purchases, string cellKey, int level)
+        {
+            if (freshBracket) Execute("BEGIN IMMEDIATE"); else begin.ExecuteNonQuery();
+            textKey.Value = "TotalCash"; textValue.Value = cash; upsertText.ExecuteNonQuery();
+            intKey.Value = "WarriorPurchases"; intValue.Value = purchases; upsertInt.ExecuteNonQuery();
+            intKey.Value = cellKey; intValue.Value = level; upsertInt.ExecuteNonQuery();
+            if (freshBracket) Execute("COMMIT"); else commit.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            upsertInt.Dispose();
+            upsertText.Dispose();
+            begin.Dispose();
+            commit.Dispose();
+            conn.Dispose();
+        }
+    }
+
+    const double FrameMs = 1000.0 / 60;
+    const int BoardCells = 15;
+
+    public static bool Run(BenchOptions o)
+    {
+        Console.WriteLine($"== 4. The store: a purchase's writes (cash text, purchase count, one cell) in one commit, PrefsStore vs plain SQLite (WAL, synchronous NORMAL) ==");
+        string dirGame = BenchPaths.NewScratch("store-game"), dirPlain = BenchPaths.NewScratch("store-plain");
+        try
+        {
+            using var game = new GameStore(dirGame);
+            using var plain = new PlainSqlite(dirPlain);
+            // not part of the pair: the plain side with the bracket built per purchase, as PrefsStore's batch does it
+            using var fresh = new PlainSqlite(dirPlain, "fresh.db", freshBracket: true);
+            Console.WriteLine($"   files: {game.Path} and {Path.Combine(dirPlain, "plain.db")}; {o.StoreBlocks} blocks of {o.StoreBlockPurchases} purchases each side, taking turns");
+            // the texts the game would save, made before timing: formatting is the game's work, not the store's
+            var cash = new string[o.StoreBlockPurchases];
+            var cells = new string[BoardCells];
+            for (int i = 0; i < cash.Length; i++) cash[i] = NumberText.General(1_000_000 - 57.0 * i);
+            for (int c = 0; c < cells.Length; c++) cells[c] = MergeManager.CellKey(c);
+
+            int purchases = 0;
+            var gameAll = new List<double>();
+            var plainAll = new List<double>();
+            var gameRates = new List<double>();
+            var plainRates = new List<double>();
+            var freshRates = new List<double>();
+
+            (double rate, List<double> each) Block(IPurchaseWriter w)
+            {
+                var each = new List<double>(cash.Length);
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < cash.Length; i++)
+                {
+                    purchases++;
+                    long t = Stopwatch.GetTimestamp();
+                    w.Write(cash[i], purchases, cells[purchases % BoardCells], 1 + purchases % 8);
+                    each.Add(Ms(Stopwatch.GetTimestamp() - t));
+                }
+                return (cash.Length / (Ms(Stopwatch.GetTimestamp() - start) / 1000), each);
+            }
+
+            // warm-up: compile, create the rows, grow both journals past their first pages
+            Block(game);
+            Block(plain);
+            Block(fresh);
+            for (int b = 0; b < o.StoreBlocks; b++)
+            {
+                bool gameFirst = b % 2 == 0;
+                for (int side = 0; side < 2; side++)
+                {
+                    bool isGame = (side == 0) == gameFirst;
+                    var (rate, each) = Block(isGame ? game : plain);
+                    (isGame ? gameRates : plainRates).Add(rate);
+                    (isGame ? gameAll : plainAll).AddRange(each);
+                }
+                freshRates.Add(Block(fresh).rate);
+            }
+
+            double g = Median(gameRates), p = Median(plainRates), ratio = g / p;
+            double worst = Max(gameAll);
+            bool rateMet = ratio >= 0.8, worstMet = worst < FrameMs;
+            Console.WriteLine($"   PrefsStore:   median {F(g, 0)} purchases/s; one purchase median {F(Median(gameAll) * 1000, 0)} us, p99 {F(Percentile(gameAll, 0.99) * 1000, 0)} us, slowest {F(worst, 3)} ms");
+            Console.WriteLine($"   plain SQLite: median {F(p, 0)} purchases/s; one purchase median {F(Median(plainAll) * 1000, 0)} us, p99 {F(Percentile(plainAll, 0.99) * 1000, 0)} us, slowest {F(Max(plainAll), 3)} ms");
+            int Over(List<double> l) => l.Count(v => v > 1.0);
+            Console.WriteLine($"   purchases over 1 ms: PrefsStore {Over(gameAll)}, plain {Over(plainAll)} of {gameAll.Count} each (SQLite folds the journal back into the file at every 1000 journal pages, here about every 1000 purchases)");
+            Console.WriteLine($"   (plain SQLite with BEGIN and COMMIT built anew each purchase: median {F(Median(freshRates), 0)} purchases/s, {F(Median(freshRates) / p)} of plain)");
+            Console.WriteLine($"   ratio PrefsStore / plain: {F(ratio, 3)} (target >= 0.8: {Verdict(rateMet)})");
+            Console.WriteLine($"   slowest purchase through PrefsStore: {F(worst, 3)} ms of {gameAll.Count} (target < {F(FrameMs, 1)} ms, a frame at 60 Hz: {Verdict(worstMet)})");
+            return rateMet && worstMet;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            BenchPaths.Remove(dirGame);
+            BenchPaths.Remove(dirPlain);
+        }
+    }
+}
