@@ -22,10 +22,10 @@ public sealed unsafe class ParticleRenderer : IDisposable
         for (int y = 0; y < DotSize; y++)
             for (int x = 0; x < DotSize; x++)
                 pixels[y * DotSize + x] = new Color((byte)255, (byte)255, (byte)255, DotAlpha(x, y));
+        // mipmaps keep far, tiny sprites from sparkling; made on the CPU, since the driver's first mipmap call is slow
+        Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        // mipmaps keep far, tiny sprites from sparkling
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         dot = texture;
     }

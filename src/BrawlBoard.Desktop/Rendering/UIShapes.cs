@@ -44,9 +44,11 @@ public sealed class UIShapes
 
     static void Corner(Vector2[] points, ref int n, float cx, float cy, float r, float start)
     {
-        for (int i = 0; i <= CornerSegments; i++)
+        // a small corner needs few segments: about one per two pixels of radius
+        int segments = Math.Clamp((int)(r * 0.5f), 1, CornerSegments);
+        for (int i = 0; i <= segments; i++)
         {
-            float a = start + i * (MathF.PI * 0.5f / CornerSegments);
+            float a = start + i * (MathF.PI * 0.5f / segments);
             points[n++] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
         }
     }

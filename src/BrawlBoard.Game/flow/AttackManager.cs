@@ -17,8 +17,6 @@ public sealed partial class AttackManager : Component
     public float[] overAllHealth;
     public float[] curHealth;
 
-    readonly List<AttackController> candidates = new();
-
     protected override void OnCreate()
     {
         instance = this;
@@ -109,17 +107,20 @@ public sealed partial class AttackManager : Component
         Log.Debug(attackCon.isPlayer ? "True" : "False");
         var list = attackCon.isPlayer ? enemies : players;
         var from = attackCon.transform.position;
-        candidates.Clear();
+        // the first of a stable sort by distance: the nearest, the earlier registered on a tie
+        AttackController best = null;
+        float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!(c.health > 0)) continue;
-            // stable insertion by distance: equal distances keep list order
             float d = c.GetDistance(from);
-            int at = candidates.Count;
-            while (at > 0 && candidates[at - 1].GetDistance(from) > d) at--;
-            candidates.Insert(at, c);
+            if (best == null || d < bestDistance)
+            {
+                best = c;
+                bestDistance = d;
+            }
         }
-        return candidates.Count > 0 ? candidates[0] : null;
+        return best;
     }
 }
