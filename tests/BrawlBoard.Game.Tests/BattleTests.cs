@@ -169,4 +169,25 @@ public class BattleTests
         Assert.Equal(Vector3.Zero, p.transform.position);
         Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
     }
+
+    [Fact]
+    public void AFallenBodyIsLaidToRestAfterThreeSeconds()
+    {
+        var (play, store, dir) = Start((1, 0, 0, 20));
+        using var _s = store; using var _d = dir;
+        var p = play.SpawnPlayer(1, V(0, 0, 0));
+        play.SpawnPlayer(1, V(3, 0, 0));
+        play.Step();
+        foreach (var rb in p.rbs) Assert.False(rb.GetComponent<Collider>().enabled); // a passive ragdoll touches nothing
+        GameManager.instance.Fight();
+        p.Damage(1000, Vector3.Zero);
+        Assert.All(p.rbs, rb => Assert.True(rb.GetComponent<Collider>().enabled));
+        play.Step(100); // 2 s: still tumbling
+        Assert.All(p.rbs, rb => Assert.False(rb.isKinematic));
+        play.Step(60);
+        Assert.All(p.rbs, rb => Assert.True(rb.isKinematic && !rb.GetComponent<Collider>().enabled));
+        var pose = p.rbs[2].transform.position;
+        play.Step(30);
+        Assert.Equal(pose, p.rbs[2].transform.position); // it lies where it fell
+    }
 }

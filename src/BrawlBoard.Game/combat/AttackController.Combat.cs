@@ -39,6 +39,25 @@ public sealed partial class AttackController
         anim.enabled = false;
         AttackManager.instance.RemoveAttacker(this);
         agent.enabled = false;
+        StartRoutine(new Routine(LayToRest()));
+    }
+
+    /// <summary>Seconds a fallen body tumbles before it is laid to rest where it lies.</summary>
+    const float RestAfter = 3f;
+
+    // A body that has fallen stops taking part in the physics, so the dead do not pile up as work for the living.
+    IEnumerator<Wait> LayToRest()
+    {
+        yield return Wait.Seconds(RestAfter);
+        if (rbs == null) yield break;
+        foreach (var rb in rbs)
+        {
+            if (!rb.Exists()) continue;
+            rb.isKinematic = true;
+            rb.useGravity = false;
+            var part = rb.GetComponent<Collider>();
+            if (part != null) part.enabled = false;
+        }
     }
 
     void SwitchRB(bool switchOn, Vector3 hitPt)
@@ -48,6 +67,9 @@ public sealed partial class AttackController
         if (rbs == null) return;
         foreach (var rb in rbs)
         {
+            // a passive ragdoll only follows the pose: its parts touch nothing until it takes over
+            var part = rb.GetComponent<Collider>();
+            if (part != null) part.enabled = switchOn;
             rb.isKinematic = !switchOn;
             rb.useGravity = switchOn;
             if (switchOn) rb.AddForce(new Vector3(-100 * n.X, 500, -100 * n.Z));
