@@ -45,6 +45,11 @@ internal sealed class ObjectCloner
         return dst;
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> records = new();
+
+    // attribute lookups allocate; a type's answer never changes
+    static bool IsRecord(Type t) => records.GetOrAdd(t, static x => x.GetCustomAttribute<AuthoredRecordAttribute>() != null);
+
     static readonly MethodInfo memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
     static object CloneShallow(object o) => memberwise.Invoke(o, null);
 
@@ -83,7 +88,7 @@ internal sealed class ObjectCloner
             }
         }
         var type = value.GetType();
-        if (type.GetCustomAttribute<AuthoredRecordAttribute>() != null)
+        if (IsRecord(type))
         {
             var copy = CloneShallow(value);
             map[value] = copy;
