@@ -53,12 +53,31 @@ public static class DesktopHost
             var content = GameContent.Load(contentDir);
             // before the store opens: nothing holds the file yet, so it moves whole with its journal
             if (options.ResetProgress && !ResetProgress(dataDir)) return Failure;
-            using var store = PrefsStore.Open(dataDir);
-            Prefs.Store = store;
             using var autoplay = options.Autoplay ? new AutoplayReport(Console.Out, options.Levels) : null;
-            var loop = GameSession.Start(content, store, options.Autoplay);
-            Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}");
-            return options.Headless ? RunHeadless(loop, options, autoplay) : WindowHost.Run(loop, options, autoplay);
+            PrefsStore store = null;
+            GameLoop StartGame()
+            {
+                store = PrefsStore.Open(dataDir);
+                Prefs.Store = store;
+                var loop = GameSession.Start(content, store, options.Autoplay);
+                Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}");
+                return loop;
+            }
+            try
+            {
+                if (options.Headless) return RunHeadless(StartGame(), options, autoplay);
+                // the game is set up beside the window opening; nothing of it touches the window
+                Screen.width = options.Width;
+                Screen.height = options.Height;
+                var starting = Task.Run(StartGame);
+                try { return WindowHost.Run(starting, options, autoplay); }
+                // the store closes only once the set-up is over; its failure, if any, was reported by the window host
+                finally { ((IAsyncResult)starting).AsyncWaitHandle.WaitOne(); }
+            }
+            finally
+            {
+                store?.Dispose();
+            }
         }
         catch (ContentException e)
         {

@@ -12,7 +12,12 @@ public static class WindowHost
     const float MaxFrameTime = 0.1f;
 
     /// <summary>Opens the window and runs frames until it closes, the frame count is reached or the autoplay levels are done.</summary>
-    public static int Run(GameLoop loop, DesktopOptions options, AutoplayReport autoplay = null)
+    public static int Run(GameLoop loop, DesktopOptions options, AutoplayReport autoplay = null) =>
+        Run(Task.FromResult(loop), options, autoplay);
+
+    /// <summary>Opens the window while the game is still being set up by <paramref name="starting"/>, then runs it.</summary>
+    /// <remarks>Opening a window takes about as long as loading a level: doing both at once shortens the start.</remarks>
+    public static int Run(Task<GameLoop> starting, DesktopOptions options, AutoplayReport autoplay = null)
     {
         string missing = MissingDisplay();
         if (missing != null)
@@ -38,6 +43,7 @@ public static class WindowHost
         var pacing = new FramePacing();
         try
         {
+            var loop = starting.GetAwaiter().GetResult();
             Action<Scene> draw = renderer.Draw;
             int? limit = options.Screenshot != null ? options.Frames ?? DesktopOptions.DefaultFrames : options.Frames;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
