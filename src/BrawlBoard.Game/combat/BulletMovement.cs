@@ -34,7 +34,7 @@ public class BulletMovement : Component
     /// <summary>The shooter is re-armed as if the shot had been lost, and the projectile goes.</summary>
     protected void Lose()
     {
-        if (AttackManager.instance.gameStates == GameStates.Attack && myAttacker.Exists()) ReArm(myAttacker);
+        if (AttackManager.instance.gameStates == GameStates.Attack && myAttacker.Exists()) myAttacker.Reload();
         sceneObject.Scene.Destroy(sceneObject);
     }
 
@@ -44,12 +44,5 @@ public class BulletMovement : Component
         if (myAttacker.Exists() && myAttacker.selTar.Exists()) return false;
         Lose();
         return true;
-    }
-
-    static void ReArm(AttackController a)
-    {
-        a.anim.SetBool("Attack", false);
-        a.readyToAttack = true;
-        if (!a.selTar.Exists() || a.selTar.health <= 0) a.attackState = AttackController.AttackState.Chase;
     }
 }

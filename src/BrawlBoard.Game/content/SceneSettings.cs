@@ -16,14 +16,7 @@ public sealed class SceneSettings
     public Vector3 cameraLookAt => cameraTarget;
 
     /// <summary>Where the rig holds the camera: distance from the target at the elevation and orbit angles.</summary>
-    public Vector3 cameraPosition
-    {
-        get
-        {
-            float e = cameraElevation * Mathx.Deg2Rad, o = cameraOrbit * Mathx.Deg2Rad, d = cameraDistance;
-            return cameraTarget + new Vector3(-d * MathF.Cos(e) * MathF.Sin(o), d * MathF.Sin(e), -d * MathF.Cos(e) * MathF.Cos(o));
-        }
-    }
+    public Vector3 cameraPosition => cameraTarget + CameraController.OrbitOffset(cameraDistance, cameraElevation, cameraOrbit);
     public float cameraFieldOfView;
     public Rgba skyColor;
     public Rgba horizonColor;
