@@ -33,19 +33,20 @@ public sealed class UIShapes
             return EllipseSegments;
         }
         float r = shape == SpriteShape.Rect ? 0f : Math.Clamp(roundness, 0f, 1f) * MathF.Min(rect.Width, rect.Height) * 0.5f;
+        // a small corner needs few segments (about one per two pixels of radius); taken from the shape's own radius,
+        // so every inset outline of it has as many points as the outer one and a ring can pair them
+        int segments = Math.Clamp((int)(r * 0.5f), 1, CornerSegments);
         r = MathF.Max(r - inset, 0f);
         int n = 0;
-        Corner(points, ref n, x + w - r, y + r, r, -MathF.PI * 0.5f);
-        Corner(points, ref n, x + w - r, y + h - r, r, 0f);
-        Corner(points, ref n, x + r, y + h - r, r, MathF.PI * 0.5f);
-        Corner(points, ref n, x + r, y + r, r, MathF.PI);
+        Corner(points, ref n, x + w - r, y + r, r, -MathF.PI * 0.5f, segments);
+        Corner(points, ref n, x + w - r, y + h - r, r, 0f, segments);
+        Corner(points, ref n, x + r, y + h - r, r, MathF.PI * 0.5f, segments);
+        Corner(points, ref n, x + r, y + r, r, MathF.PI, segments);
         return n;
     }
 
-    static void Corner(Vector2[] points, ref int n, float cx, float cy, float r, float start)
+    static void Corner(Vector2[] points, ref int n, float cx, float cy, float r, float start, int segments)
     {
-        // a small corner needs few segments: about one per two pixels of radius
-        int segments = Math.Clamp((int)(r * 0.5f), 1, CornerSegments);
         for (int i = 0; i <= segments; i++)
         {
             float a = start + i * (MathF.PI * 0.5f / segments);
