@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using BrawlBoard.Desktop.Controls;
 
 namespace BrawlBoard.Desktop;
@@ -7,6 +8,22 @@ namespace BrawlBoard.Desktop;
 /// <summary>The command line of the game.</summary>
 public static class CommandLine
 {
+    /// <summary>Smallest window side in pixels: below it the buttons no longer fit.</summary>
+    public const int MinSide = 64;
+    /// <summary>Largest window side in pixels: wider than any monitor; far larger sizes crash the window system.</summary>
+    public const int MaxSide = 8192;
+
+    /// <summary>Parses the arguments and runs the game; a bad command line prints one line per fault on stderr and exits 1.</summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter error)
+    {
+        var parse = Build(run).Parse(args);
+        if (parse.Errors.Count == 0) return parse.Invoke();
+        // one line, not the whole help text: the fault an option itself found says best what to change
+        var fault = parse.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult) ?? parse.Errors[0];
+        error.WriteLine($"{fault.Message} Run with --help to list the options.");
+        return DesktopHost.Failure;
+    }
+
     /// <summary>Builds the root command; its action runs the game and returns the exit code.</summary>
     public static RootCommand Build(Func<DesktopOptions, int> run)
     {
@@ -17,12 +34,25 @@ public static class CommandLine
         {
             Description = $"Frames to run before exiting (default {DesktopOptions.DefaultFrames} with --headless or --screenshot); with --levels, the most frames allowed: reaching them first exits 1",
             HelpName = "N",
+            CustomParser = r => WholeNumber(r, 1, int.MaxValue),
         };
         var screenshot = new Option<string>("--screenshot") { Description = "Draw the frames at 1/60 s each, save the last one as this PNG, then exit", HelpName = "FILE" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", HelpName = "PIXELS", DefaultValueFactory = _ => 960 };
+        var width = new Option<int>("--width")
+        {
+            Description = $"Window width in pixels ({MinSide} to {MaxSide})", HelpName = "PIXELS", DefaultValueFactory = _ => 540,
+            CustomParser = r => WholeNumber(r, MinSide, MaxSide) ?? 0,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = $"Window height in pixels ({MinSide} to {MaxSide})", HelpName = "PIXELS", DefaultValueFactory = _ => 960,
+            CustomParser = r => WholeNumber(r, MinSide, MaxSide) ?? 0,
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself (buy, merge, fight, next) and print one line per finished level" };
-        var levels = new Option<int?>("--levels") { Description = "With --autoplay: exit (code 0) after this many finished levels, won or lost", HelpName = "K" };
+        var levels = new Option<int?>("--levels")
+        {
+            Description = "With --autoplay: exit (code 0) after this many finished levels, won or lost", HelpName = "K",
+            CustomParser = r => WholeNumber(r, 1, int.MaxValue),
+        };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (the M key turns it on and off)" };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Move the save aside (kept beside it as prefs.db.reset-<date-time>) and start from level 1" };
         var click = new Option<string[]>("--click")
@@ -31,10 +61,9 @@ public static class CommandLine
             HelpName = "X,Y@FRAME",
         };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1."); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64."); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64."); });
-        levels.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--levels must be at least 1."); });
+        dataDir.Validators.Add(NotEmpty);
+        content.Validators.Add(NotEmpty);
+        screenshot.Validators.Add(NotEmpty);
         click.Validators.Add(r =>
         {
             var clicks = new List<ScriptedClick>();
@@ -52,11 +81,15 @@ public static class CommandLine
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && r.GetValue(screenshot) != null)
+            // whether an option was given, never its value: a value that did not read has its own error already
+            bool Given(Option option) => r.GetResult(option) is { Implicit: false };
+            bool headlessOn = Given(headless) && r.GetResult(headless).Errors.Count() == 0 && r.GetValue(headless);
+            bool autoplayOn = Given(autoplay) && r.GetResult(autoplay).Errors.Count() == 0 && r.GetValue(autoplay);
+            if (headlessOn && Given(screenshot))
                 r.AddError("--headless and --screenshot cannot be used together: a screenshot needs a window.");
-            if (r.GetValue(levels) != null && !r.GetValue(autoplay))
+            if (Given(levels) && !autoplayOn)
                 r.AddError("--levels counts the autoplay player's levels: add --autoplay.");
-            if (r.GetValue(headless) && r.GetValue(autoplay) && r.GetValue(levels) == null && r.GetValue(frames) == null)
+            if (headlessOn && autoplayOn && !Given(levels) && !Given(frames))
                 r.AddError("--headless --autoplay needs --levels or --frames to know when to stop.");
         });
         root.SetAction(parse => run(new DesktopOptions
@@ -75,6 +108,32 @@ public static class CommandLine
             ResetProgress = parse.GetValue(resetProgress),
         }));
         return root;
+    }
+
+    /// <summary>The option's value as a whole number from min to max; anything else is an error naming the option and the range.</summary>
+    static int? WholeNumber(ArgumentResult r, int min, int max)
+    {
+        string name = r.Parent is OptionResult o ? o.Option.Name : "the value";
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"{name} needs a whole number from {min} to {max}.");
+            return null;
+        }
+        string text = r.Tokens[0].Value;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value) || value < min || value > max)
+        {
+            // "--frames --data-dir D": the next option was taken for the missing value
+            r.AddError(text.StartsWith('-') && !long.TryParse(text, out _)
+                ? $"{name} needs a whole number from {min} to {max} before {text}."
+                : $"{name} '{text}' is not a whole number from {min} to {max}.");
+            return null;
+        }
+        return (int)value;
+    }
+
+    static void NotEmpty(OptionResult r)
+    {
+        if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{r.Option.Name} needs a path, not an empty text.");
     }
 
     static ScriptedClick[] Clicks(string[] texts)

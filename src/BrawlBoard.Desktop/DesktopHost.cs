@@ -109,14 +109,17 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>Headless frames allowed for the asked autoplay levels; a budget past the largest frame count is that count.</summary>
+    public static int FrameBudget(int levels) => (int)Math.Min(int.MaxValue, (long)levels * AutoplayReport.FramesPerLevel);
+
     static int RunHeadless(GameLoop loop, DesktopOptions options, AutoplayReport autoplay)
     {
         // the screen a window of the asked size would have, so scripted clicks land on the same buttons
         Screen.width = options.Width;
         Screen.height = options.Height;
-        int frames = options.Frames
-                     ?? (autoplay?.Wanted is int levels ? levels * AutoplayReport.FramesPerLevel : DesktopOptions.DefaultFrames);
-        for (int frame = 1; frame <= frames; frame++)
+        int frames = options.Frames ?? (autoplay?.Wanted is int levels ? FrameBudget(levels) : DesktopOptions.DefaultFrames);
+        // frame > 0: a budget of the largest count ends when the counter would wrap, not never
+        for (int frame = 1; frame <= frames && frame > 0; frame++)
         {
             InputFeed.FeedScripted(options.Clicks, frame, Vector2.One, options.Height);
             loop.Frame(FixedFrameTime);

@@ -93,11 +93,11 @@ public class SmokeTests
 
     [Theory]
     [InlineData(0, "--data-dir", "--help")]
-    [InlineData(1, "--frames must be at least 1", "--headless", "--frames", "0")]
+    [InlineData(1, "--frames '0' is not a whole number from 1", "--headless", "--frames", "0")]
     [InlineData(1, "cannot be used together", "--headless", "--screenshot", "x.png")]
     [InlineData(1, "is not X,Y@FRAME", "--headless", "--click", "10,20")]
     [InlineData(1, "at least two frames apart", "--headless", "--click", "10,20@5", "--click", "30,40@6")]
-    [InlineData(1, "--levels must be at least 1", "--headless", "--autoplay", "--levels", "0")]
+    [InlineData(1, "--levels '0' is not a whole number from 1", "--headless", "--autoplay", "--levels", "0")]
     [InlineData(1, "add --autoplay", "--headless", "--levels", "2")]
     [InlineData(1, "needs --levels or --frames", "--headless", "--autoplay")]
     public void Command_line_is_checked(int exitCode, string expectedOutput, params string[] args)
