@@ -1,6 +1,6 @@
 namespace BrawlBoard.Desktop.Tests;
 
-/// <summary>With a sound device present the game makes its sounds, plays them and closes cleanly, muted or not.</summary>
+/// <summary>With a sound device the game makes its sounds, plays them and closes cleanly, muted or not; without one it says so in one line.</summary>
 public class SoundDeviceTests
 {
     // ALSA's null output is a real playback device that discards what it gets: the whole sound path runs
@@ -9,6 +9,28 @@ public class SoundDeviceTests
         Directory.CreateDirectory(tmp["home"]);
         File.WriteAllText(tmp["home/.asoundrc"], "pcm.!default { type null }\n");
         return new Dictionary<string, string> { ["HOME"] = tmp["home"] };
+    }
+
+    [Fact]
+    public void Without_a_sound_device_only_the_game_says_so()
+    {
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp["home"]);
+        File.WriteAllText(tmp["alsa.conf"], "");
+        // an ALSA set-up that defines no device, and no sound server to fall back on: no device on any machine
+        var none = new Dictionary<string, string>
+        {
+            ["HOME"] = tmp["home"], ["ALSA_CONFIG_PATH"] = tmp["alsa.conf"],
+            ["PULSE_SERVER"] = "unix:" + tmp["no-pulse"], ["JACK_NO_START_SERVER"] = "1",
+        };
+
+        var run = GameProcess.Run(needsDisplay: true, none, "--screenshot", tmp["shot.png"], "--frames", "2", "--width", "270", "--height", "480", "--data-dir", tmp["data"]);
+
+        string output = run.Stdout + run.Stderr;
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{output}");
+        Assert.Contains("No sound device", output);
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("AUDIO:", output);
     }
 
     [NeedsAlsaTheory]

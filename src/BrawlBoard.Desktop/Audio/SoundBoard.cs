@@ -37,7 +37,11 @@ public sealed class SoundBoard : IDisposable
     /// <summary>Opens the audio device and makes the sounds; with no device the board is silent and the game goes on.</summary>
     public static SoundBoard Open(bool muted)
     {
+        AlsaErrorSilencer.Silence();
+        // raylib's own warning says what the line below says
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device: the game plays without sound.");
