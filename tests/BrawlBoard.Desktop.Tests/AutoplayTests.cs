@@ -1,3 +1,7 @@
+using System.Text.RegularExpressions;
+using BrawlBoard.Engine;
+using BrawlBoard.Game;
+
 namespace BrawlBoard.Desktop.Tests;
 
 /// <summary>The built game plays itself through whole levels, headless and in a window, and stops where it was told.</summary>
@@ -26,6 +30,19 @@ public class AutoplayTests
         Assert.DoesNotContain("[error]", run.Stdout + run.Stderr);
         // every cue the battles raised has a sound made for it
         Assert.DoesNotContain("No sound is made", run.Stderr);
+        AssertLastLineIsTheStore(lines[^1], tmp["data"]);
+    }
+
+    /// <summary>The run stops right after its last line: the store must hold the level and the cash that line tells.</summary>
+    static void AssertLastLineIsTheStore(string line, string dataDir)
+    {
+        var m = Regex.Match(line, @"^level (\d+): (won|lost) .*, cash ([^,]+), board");
+        Assert.True(m.Success, line);
+        using var store = PrefsStore.Open(dataDir);
+        int level = int.Parse(m.Groups[1].Value) - 1;
+        Assert.Equal(m.Groups[2].Value == "won" ? level + 1 : level, store.GetInt("LevelNum"));
+        Assert.True(NumberText.TryParse(store.GetString("TotalCash"), out double cash), store.GetString("TotalCash"));
+        Assert.Equal(m.Groups[3].Value, NumToCash.DisplayFourDigitText(cash, 3));
     }
 
     [Fact]

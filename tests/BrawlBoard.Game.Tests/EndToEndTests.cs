@@ -32,8 +32,7 @@ public class EndToEndTests
                     // a lost level is played again, a won one moves on
                     Assert.Equal(reports[i - 1].won ? reports[i - 1].level + 1 : reports[i - 1].level, reports[i].level);
                 }
-                var ended = GameManager.instance;
-                for (int i = 0; i < 120 && GameManager.instance == ended; i++) loop.Frame(1 / 60f);
+                // the line comes as Next is pressed; the next level was loaded at the end of that frame
                 loop.Frame(1 / 60f); // the new level's start steps restore the board
                 // after Next: the reward is paid, the board restored, the count kept
                 var last = reports[^1];

@@ -12,20 +12,33 @@ public readonly record struct LevelReport(int level, bool won, double reward, do
 }
 
 /// <summary>Plays by itself: buys while it can, merges equal pairs (highest first) by dragging, fights, and presses Next.</summary>
-/// <remarks>It drags with the same pointer input a player gives, fed just before the board reads it.</remarks>
+/// <remarks>It drags with the same pointer input a player gives, fed just before the board reads it. It never stalls:
+/// it presses where the pointer really hits the warrior it means, and a pair that could not be picked up or did not
+/// merge is given up for the level.</remarks>
 [ExecutionOrder(-200)]
 public sealed class AutoPlayer : Component
 {
-    /// <summary>Called once per finished level, before Next is pressed.</summary>
+    /// <summary>Called once per finished level, after Next has paid the reward.</summary>
     public static Action<LevelReport> LevelFinished;
 
     /// <summary>Seconds between two actions, so a watcher can follow.</summary>
     public float pace = 0.25f;
 
+    // Where on a warrior's silhouette to try pressing, as fractions of its collider's box across and up: the middle
+    // first, then outwards, so a warrior half hidden behind another is still pressed where it shows.
+    static readonly float[] AcrossFractions = { 0.5f, 0.3f, 0.7f, 0.15f, 0.85f };
+    static readonly float[] UpFractions = { 0.55f, 0.75f, 0.35f, 0.9f, 0.2f, 0.05f };
+
+    /// <summary>How far the board's press ray reaches.</summary>
+    const float PressReach = 100f;
+
     static int attemptsAtLevel, lastLevel = -1;
     float wait;
     Routine drag;
+    AttackController dragFrom, dragTo;
     bool reported;
+    readonly List<(AttackController, AttackController)> givenUp = new();
+    readonly List<Collider> colliders = new();
 
     // a level starts with a pause, so the warriors pop in before anything happens
     protected override void OnStart() => wait = pace;
@@ -34,12 +47,20 @@ public sealed class AutoPlayer : Component
     {
         ApplyPending();
         if (drag != null && !drag.IsFinished) return;
-        drag = null;
+        if (drag != null) EndDrag();
         wait -= Time.DeltaTime;
         if (wait > 0) return;
         var am = AttackManager.instance;
         if (am.gameStates == GameStates.Merge) PlayBoard();
         else if (am.gameStates != GameStates.Attack) FinishLevel();
+    }
+
+    void EndDrag()
+    {
+        // both still there: the drop did not merge (missed, or the board refused it); trying it again would loop for ever
+        if (dragFrom.Exists() && dragTo.Exists()) givenUp.Add((dragFrom, dragTo));
+        drag = null;
+        dragFrom = dragTo = null;
     }
 
     void PlayBoard()
@@ -51,9 +72,11 @@ public sealed class AutoPlayer : Component
             shop.uiButton.Press();
             return;
         }
-        if (FindPair(out var from, out var to))
+        if (FindPair(out var from, out var to, out var start))
         {
-            drag = new Routine(Drag(from, to));
+            dragFrom = from;
+            dragTo = to;
+            drag = new Routine(Drag(start, to));
             StartRoutine(drag);
             ApplyPending(); // the press lands this frame, before the board reads the pointer
             return;
@@ -62,30 +85,74 @@ public sealed class AutoPlayer : Component
         if (fight.activeInHierarchy) fight.GetComponent<UIButton>().Press();
     }
 
-    static bool FindPair(out AttackController from, out AttackController to)
+    /// <summary>The highest pair of equal warriors not given up, the one to drag first and where to press it.</summary>
+    bool FindPair(out AttackController from, out AttackController to, out Vector3 start)
     {
         from = to = null;
+        start = default;
         var mm = MergeManager.instance;
-        int top = mm.allWarriors.Length;
         var list = mm.totalWarriors;
-        for (int level = top - 1; level >= 1; level--)
-        {
-            AttackController first = null;
-            foreach (var w in list)
+        // the highest level does not merge
+        for (int level = mm.allWarriors.Length - 1; level >= 1; level--)
+            for (int i = 0; i < list.Count; i++)
             {
-                if (!w.Exists() || w.playerLvl != level) continue;
-                if (first == null) first = w;
-                else { from = w; to = first; return true; }
+                var a = list[i];
+                if (!a.Exists() || a.playerLvl != level) continue;
+                for (int j = i + 1; j < list.Count; j++)
+                {
+                    var b = list[j];
+                    if (!b.Exists() || b.playerLvl != level || IsGivenUp(a, b)) continue;
+                    // either may be dragged onto the other: take the one the pointer can reach
+                    if (PressPoint(b, out start)) { from = b; to = a; return true; }
+                    if (PressPoint(a, out start)) { from = a; to = b; return true; }
+                    givenUp.Add((a, b));
+                }
             }
+        return false;
+    }
+
+    bool IsGivenUp(AttackController a, AttackController b)
+    {
+        foreach (var (x, y) in givenUp)
+            if ((x == a && y == b) || (x == b && y == a)) return true;
+        return false;
+    }
+
+    /// <summary>A screen point whose view ray meets this warrior first among the warriors, as the board's press will cast it.</summary>
+    bool PressPoint(AttackController warrior, out Vector3 screen)
+    {
+        screen = default;
+        var cam = Camera.main;
+        int mask = MergeManager.instance.warriorLayer;
+        colliders.Clear();
+        warrior.sceneObject.GetComponents(colliders);
+        foreach (var c in colliders)
+        {
+            if (!c.enabled || (mask & (1 << c.sceneObject.layer)) == 0) continue;
+            c.GetWorldBounds(out var min, out var max);
+            Vector3 mid = (min + max) * 0.5f;
+            foreach (float up in UpFractions)
+                foreach (float across in AcrossFractions)
+                {
+                    var world = new Vector3(min.X + (max.X - min.X) * across, min.Y + (max.Y - min.Y) * up, mid.Z);
+                    var p = cam.WorldToScreenPoint(world);
+                    if (p.Z <= 0 || p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
+                    p.Z = 0;
+                    if (Physics.Raycast(cam.ScreenPointToRay(p), PressReach, mask, out var hit)
+                        && hit.sceneObject == warrior.sceneObject)
+                    {
+                        screen = p;
+                        return true;
+                    }
+                }
         }
         return false;
     }
 
-    IEnumerator<Wait> Drag(AttackController from, AttackController to)
+    IEnumerator<Wait> Drag(Vector3 start, AttackController to)
     {
-        var cam = Camera.main;
-        Vector3 start = cam.WorldToScreenPoint(from.transform.position + new Vector3(0, 1, 0));
-        Vector3 end = cam.WorldToScreenPoint(to.transform.position);
+        Vector3 end = Camera.main.WorldToScreenPoint(to.transform.position);
+        end.Z = 0;
         Feed(start, true, false, true);
         yield return Wait.NextFrame;
         for (int i = 1; i <= 6; i++)
@@ -116,18 +183,25 @@ public sealed class AutoPlayer : Component
         if (!ui.compCanGroup.sceneObject.activeInHierarchy || ui.compCanGroup.alpha < 0.99f) return;
         if (!reported)
         {
+            // a pause on the shown panel, so a watcher reads it
             reported = true;
-            var gm = GameManager.instance;
-            bool won = AttackManager.instance.gameStates == GameStates.Win;
-            int level = won ? gm.levelNum - 1 : gm.levelNum;
-            if (level != lastLevel) { lastLevel = level; attemptsAtLevel = 0; }
-            attemptsAtLevel++;
-            LevelFinished?.Invoke(new LevelReport(level, won, ui.rewardVal, gm.totalCash + ui.rewardVal, Board(), attemptsAtLevel));
             wait = pace * 2;
             return;
         }
+        var gm = GameManager.instance;
+        bool won = AttackManager.instance.gameStates == GameStates.Win;
+        int level = won ? gm.levelNum - 1 : gm.levelNum;
+        if (level != lastLevel) { lastLevel = level; attemptsAtLevel = 0; }
+        attemptsAtLevel++;
+        double reward = ui.rewardVal;
+        // Next pays and saves; the line then tells the cash the store holds, which a run that stops here keeps
         ui.Next();
+        LevelFinished?.Invoke(new LevelReport(level, won, reward, StoredCash(), Board(), attemptsAtLevel));
+        wait = float.PositiveInfinity; // the scene reloads at the end of this frame
     }
+
+    static double StoredCash() =>
+        NumberText.TryParse(Prefs.GetString("TotalCash", ""), out double cash) ? cash : double.NaN;
 
     static int[] Board()
     {
