@@ -174,6 +174,34 @@ public class DragTests : IDisposable
         Assert.Same(w, MergeManager.instance.selectedButton);
     }
 
+    // An enemy is not the player's to move: pressed, dragged onto a free cell or onto a player warrior of its
+    // level, it stays where it stood and nothing of it reaches the board or the save.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEnemyCannotBePickedUpMovedOrMerged(bool ontoAMate)
+    {
+        Place(1, 0, 0);
+        Reload();
+        var mate = At(0, 0);
+        var enemy = AttackManager.instance.enemies[0];
+        Assert.Equal(1, enemy.playerLvl);
+        var stood = enemy.transform.position;
+        play.Press(stood + new Vector3(0, 1, 0));
+        Assert.Null(MergeManager.instance.selectedButton);
+        Assert.False(enemy.anim.GetBool("Fly"));
+        play.HoldAt(Vector3.Lerp(stood, Cell(2, 1), 0.5f));
+        play.HoldAt(ontoAMate ? Cell(0, 0) : Cell(2, 1), 2);
+        play.Release();
+        Assert.Equal(stood, enemy.transform.position);
+        Assert.True(enemy.Exists() && mate.Exists());
+        Assert.Same(mate, At(0, 0));
+        Assert.Null(At(2, 1));
+        Assert.Equal(new[] { mate }, MergeManager.instance.totalWarriors);
+        Assert.Equal(1, store.Entry(0, 0));
+        Assert.Equal(0, store.Entry(2, 1));
+    }
+
     [Fact]
     public void TheBoardTakesNoInputOutsideTheMergePhase()
     {

@@ -72,6 +72,34 @@ public class SavedBoardTests
         Assert.Equal(level, store.GetInt(MergeManager.CellKey(4)));
     }
 
+    // Older saves hold keys of cells off this board (an enemy once dropped there recorded the cell it came from):
+    // they are never loaded, each is named once in the log and taken out of the store.
+    [Fact]
+    public void SavedKeysOfCellsOffTheBoardAreDroppedWithALogLine()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        int cells = Play.Shipped.Scene.board.rows * Play.Shipped.Scene.board.cols;
+        string[] stale = { MergeManager.CellKey(43), MergeManager.CellKey(cells), "GridInd-3", "GridInd07" };
+        store.SetInt(stale[0], 0);
+        store.SetInt(stale[1], 2);
+        store.SetInt(stale[2], 1);
+        store.SetInt(stale[3], 1);
+        store.SetInt(MergeManager.CellKey(7), 1);
+        using var log = new LogCapture();
+        var play = new Play(store);
+        play.Step();
+        Assert.Single(MergeManager.instance.totalWarriors);
+        Assert.Equal(1, store.GetInt(MergeManager.CellKey(7)));
+        foreach (var key in stale)
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.True(log.Contains(key), key);
+        }
+        SceneManager.ReloadActiveScene();
+        play.Step(2);
+        Assert.Single(MergeManager.instance.totalWarriors);
+    }
+
     [Fact]
     public void AWarriorKilledInBattleComesBackOnTheNextLevel()
     {

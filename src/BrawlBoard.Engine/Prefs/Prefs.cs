@@ -25,6 +25,9 @@ public static class Prefs
     /// <summary>Removes a saved value; see <see cref="PrefsStore.DeleteKey"/>.</summary>
     public static void DeleteKey(string key) => Current.DeleteKey(key);
 
+    /// <summary>Lists the saved keys with a prefix; see <see cref="PrefsStore.KeysStartingWith"/>.</summary>
+    public static void KeysStartingWith(string prefix, List<string> results) => Current.KeysStartingWith(prefix, results);
+
     /// <summary>Groups the writes until disposed into one commit; see <see cref="PrefsStore.BeginBatch"/>.</summary>
     public static PrefsStore.Batch Batch() => Current.BeginBatch();
 

@@ -61,7 +61,28 @@ public sealed partial class MergeManager : Component
                 clone.transform.position = gridSystem.GridToWorldPos(cell);
                 SetGridOccupied(ac, clone.transform.position, true, true);
             }
+        DropKeysOffTheBoard();
     }
+
+    // Older saves hold keys of cells this board does not have (an enemy dropped on the board recorded the cell it
+    // came from); no load reads them, and left in place they would come back to life on a board of another size.
+    void DropKeysOffTheBoard()
+    {
+        var keys = new List<string>();
+        Prefs.KeysStartingWith(CellKeyPrefix, keys);
+        int cells = gridSystem.rows * gridSystem.cols;
+        foreach (string key in keys)
+        {
+            if (IsCellKey(key, cells)) continue;
+            Log.Warn($"Saved board entry {key} names no cell of the {gridSystem.rows} x {gridSystem.cols} board; it is removed.");
+            Prefs.DeleteKey(key);
+        }
+    }
+
+    // exactly the key CellKey writes for a cell number of the board: digits only, no sign, no leading zeros
+    static bool IsCellKey(string key, int cells) =>
+        int.TryParse(key.AsSpan(CellKeyPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+        && n < cells && key == CellKey(n);
 
     /// <summary>Adds a warrior to the roster unless it is already there.</summary>
     public void AddWarrior(AttackController buttCon)

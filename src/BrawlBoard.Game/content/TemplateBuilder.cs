@@ -6,8 +6,10 @@ namespace BrawlBoard.Game;
 /// <summary>Turns authored data into object templates.</summary>
 public static partial class TemplateBuilder
 {
-    /// <summary>Layer of the collider a warrior is picked up by.</summary>
+    /// <summary>Layer of the collider a player's warrior is picked up by; only the player's warriors are on it.</summary>
     public const int WarriorLayer = 9;
+    /// <summary>Layer of an enemy's collider: off the board's pick-up layer, so an enemy cannot be lifted.</summary>
+    public const int EnemyLayer = 12;
     /// <summary>Layer of the ragdoll's body parts.</summary>
     public const int RagdollLayer = 10;
 
@@ -34,7 +36,7 @@ public static partial class TemplateBuilder
 
     static SceneObject BuildWarrior(WarriorData data, TeamLook look, bool isPlayer)
     {
-        var root = new SceneObject(data.name) { layer = WarriorLayer };
+        var root = new SceneObject(data.name) { layer = isPlayer ? WarriorLayer : EnemyLayer };
         root.transform.localScale = Vector3.One * data.scale;
 
         var figure = FigureBuilder.Build(root.transform, look, data.headgear, data.look);
