@@ -52,6 +52,26 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void StartNowRunsTheStartStepOnceAndAtOnce()
+    {
+        calls.Clear();
+        var host = new HeadlessHost(_ => { });
+        host.Step(1);
+        var p = host.Scene.CreateObject("late").AddComponent<Probe>();
+        p.tag = "x";
+        var off = host.Scene.CreateObject("off").AddComponent<Probe>();
+        off.tag = "off";
+        off.sceneObject.SetActive(false);
+        calls.Clear();
+        host.Scene.StartNow(p);
+        host.Scene.StartNow(p);
+        host.Scene.StartNow(off);
+        Assert.Equal(new[] { "start x" }, calls);
+        host.Step(1); // no second start step; the frame steps follow as usual
+        Assert.Equal(new[] { "start x", "update x", "late x" }, calls);
+    }
+
+    [Fact]
     public void InactiveObjectsGetNoStepsUntilActivated()
     {
         calls.Clear();
@@ -79,8 +99,10 @@ public class SceneLifecycleTests
             parent = scene.CreateObject("parent");
             child = scene.CreateObject("child", parent.transform);
         });
+        Assert.False(child.destroyPending);
         host.Scene.Destroy(parent);
         Assert.True(parent.Exists()); // later steps of the same frame can still read it
+        Assert.True(parent.destroyPending && child.destroyPending, "what will be gone after the frame says so");
         host.Step(1);
         Assert.False(parent.Exists());
         Assert.False(child.Exists());

@@ -15,18 +15,34 @@ public sealed partial class Scene
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.removed) continue;
+            // removed, or started early by StartNow
+            if (c.removed || c.started) continue;
             if (!c.isActiveAndEnabled) { pendingKeep.Add(c); continue; }
-            c.started = true;
-            var info = ComponentTypeInfo.Of(c.GetType());
-            if (info.hasUpdate) InsertSorted(updaters, c);
-            if (info.hasLateUpdate) InsertSorted(lateUpdaters, c);
-            if (info.hasDebugDraw) InsertSorted(debugDrawers, c);
-            c.InvokeStart();
+            Start(c);
         }
         pendingStart.Clear();
         pendingStart.AddRange(pendingKeep);
         pendingKeep.Clear();
+    }
+
+    /// <summary>Runs the start step of a component created since the last frame now rather than at the next frame.</summary>
+    /// <remarks>For a component that must take part in something opened before its first frame, such as a battle
+    /// begun in the frame the component was made. Does nothing for a component already started or removed, not yet
+    /// created, on an inactive object or disabled, or of another scene.</remarks>
+    public void StartNow(Component c)
+    {
+        if (c == null || !c.created || c.started || c.removed || c.sceneObject?.scene != this || !c.isActiveAndEnabled) return;
+        Start(c);
+    }
+
+    void Start(Component c)
+    {
+        c.started = true;
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.hasUpdate) InsertSorted(updaters, c);
+        if (info.hasLateUpdate) InsertSorted(lateUpdaters, c);
+        if (info.hasDebugDraw) InsertSorted(debugDrawers, c);
+        c.InvokeStart();
     }
 
     static readonly Comparer<Component> orderComparer = Comparer<Component>.Create(byOrder);

@@ -125,8 +125,8 @@ public sealed partial class Scene
     /// <summary>Marks an object and its descendants for destruction at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
-        if (!obj.Exists() || obj.destroyPending || obj.scene != this) return;
-        obj.destroyPending = true;
+        if (!obj.Exists() || obj.destroyMarked || obj.scene != this) return;
+        obj.destroyMarked = true;
         destroyQueue.Add(obj);
     }
 

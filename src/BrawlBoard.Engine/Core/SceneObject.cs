@@ -10,7 +10,7 @@ public sealed class SceneObject
 
     bool _activeSelf = true;
     internal bool destroyed;
-    internal bool destroyPending;
+    internal bool destroyMarked;
     internal Scene scene;
     internal readonly List<Component> components = new();
 
@@ -38,6 +38,18 @@ public sealed class SceneObject
             for (var t = transform; t != null; t = t.parent)
                 if (!t.sceneObject._activeSelf) return false;
             return true;
+        }
+    }
+
+    /// <summary>Destroyed at the end of this frame: the object or an ancestor was passed to <see cref="Scene.Destroy"/>.</summary>
+    /// <remarks>Until then it still exists and steps can read it; whatever outlives the frame must leave it out.</remarks>
+    public bool destroyPending
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (t.sceneObject.destroyMarked) return true;
+            return false;
         }
     }
 
@@ -128,4 +140,7 @@ public static class ObjectPresence
 
     /// <summary>True when the transform is set and its object not destroyed.</summary>
     public static bool Exists(this Transform t) => t != null && !t.sceneObject.destroyed;
+
+    /// <summary>True when the component exists and will still exist after this frame (its object is not being destroyed).</summary>
+    public static bool Outlasts(this Component c) => c.Exists() && !c.sceneObject.destroyPending;
 }

@@ -16,6 +16,21 @@ public sealed partial class MergeManager
     protected override void OnUpdate()
     {
         if (AttackManager.instance.gameStates == GameStates.Merge) WarriorMovement();
+        else PutBackHeld();
+    }
+
+    /// <summary>Puts a warrior still held back on its cell, as a drop that misses would: on the ground, colliders on, "Fly" off.</summary>
+    /// <remarks>The board takes input only in the merge phase, so a warrior held when the phase ends could never be
+    /// dropped: it would float through the battle out of everyone's reach. Nothing is saved; the warrior never left its cell.</remarks>
+    public void PutBackHeld()
+    {
+        if (selectedButton == null) return;
+        if (selectedButton.Exists())
+        {
+            RevertOldPos();
+            SetColliders(selectedButton, true);
+        }
+        selectedButton = null;
     }
 
     Ray ViewRay() => Camera.main.ScreenPointToRay(Input.mousePosition);

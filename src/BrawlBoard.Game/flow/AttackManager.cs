@@ -53,10 +53,15 @@ public sealed partial class AttackManager : Component
     }
 
     /// <summary>Opens the battle: drops warriors merged away, sums the starting health and shows the bars.</summary>
+    /// <remarks>The teams are the warriors that stand when Fight is pressed, whatever else that frame did: a warrior
+    /// still held is put back on its cell, one made this frame (a merge, a purchase) joins before its first frame,
+    /// and the two a merge used up this frame, destroyed only at the frame's end, are left out.</remarks>
     public void StartFight()
     {
-        players = players.FindAll(static w => w.Exists());
-        enemies = enemies.FindAll(static w => w.Exists());
+        MergeManager.instance?.PutBackHeld();
+        StartWarriorsMadeThisFrame();
+        players = players.FindAll(static w => w.Outlasts());
+        enemies = enemies.FindAll(static w => w.Outlasts());
         foreach (var w in players)
         {
             w.StartFight();
@@ -72,6 +77,16 @@ public sealed partial class AttackManager : Component
         UpdateHealth(true);
         // a battle with an empty side would never end: decide it at once, the player's side tested first
         EndIfATeamIsGone();
+    }
+
+    // their start step, which registers them and sets their health, would otherwise run only next frame
+    void StartWarriorsMadeThisFrame()
+    {
+        var scene = sceneObject.Scene;
+        var all = new List<AttackController>();
+        scene.FindComponents(all);
+        foreach (var w in all)
+            if (!w.sceneObject.destroyPending) scene.StartNow(w);
     }
 
     /// <summary>Recomputes one team's total health and its HUD bar.</summary>

@@ -1,0 +1,188 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.Tests.BoardFixture;
+
+namespace BrawlBoard.Game.Tests;
+
+/// <summary>Fight pressed while the board is still being handled: a warrior held, a merge or a purchase in the same frame.</summary>
+public class FightDuringInputTests : IDisposable
+{
+    // two minutes of play at the fixture's frame time
+    const int BattleFrames = 6000;
+
+    readonly PrefsStore store = PrefsStore.OpenInMemory();
+    readonly int screenW = Screen.width, screenH = Screen.height;
+    Play play;
+
+    public FightDuringInputTests() => Input.Reset();
+
+    public void Dispose()
+    {
+        Input.Reset();
+        Screen.width = screenW;
+        Screen.height = screenH;
+        store.Dispose();
+    }
+
+    void Start(int levelNum, params (int level, int x, int y)[] board)
+    {
+        store.SetInt("LevelNum", levelNum);
+        store.SetString("TotalCash", "100000");
+        // the shipped board is wider along x than along z: cell numbers count x first
+        foreach (var (level, x, y) in board)
+            store.SetInt(MergeManager.CellKey(x + y * Play.Shipped.Scene.board.rows), level);
+        play = new Play(store);
+        play.Step();
+    }
+
+    static void Space(bool down) => Input.FeedKey(Key.Space, down, down);
+
+    /// <summary>Every warrior of the battle stands on the ground, takes part and nobody else is listed.</summary>
+    static void AssertTeamsAreTheLivingWarriors(int players)
+    {
+        var am = AttackManager.instance;
+        Assert.Equal(GameStates.Attack, am.gameStates);
+        Assert.Null(MergeManager.instance.selectedButton);
+        Assert.Equal(players, am.players.Count);
+        Assert.Equal(MergeManager.instance.totalWarriors.Count, am.players.Count);
+        float total = 0;
+        foreach (var w in am.players)
+        {
+            Assert.Contains(w, MergeManager.instance.totalWarriors);
+            total += w.maxHealth;
+        }
+        foreach (var w in new List<AttackController>(am.players).Concat(am.enemies))
+        {
+            Assert.True(w.Exists(), $"{w.name} is listed but gone");
+            Assert.True(w.agent.enabled, $"{w.name} has no agent");
+            Assert.False(w.levelNumTxt.sceneObject.activeSelf, $"{w.name} still shows its label");
+            Assert.Equal(w.maxHealth, w.health);
+            Assert.False(w.anim.GetBool("Fly"), $"{w.name} is still lifted");
+            Assert.True(w.GetComponent<Collider>().enabled, $"{w.name} has its collider off");
+        }
+        Assert.Equal(total, am.overAllHealth[0]);
+        Assert.Equal(1f, UIManager.instance.healthBar[0].fillAmount);
+        Assert.Equal(1f, UIManager.instance.healthBar[1].fillAmount);
+    }
+
+    void AssertTheBattleEnds()
+    {
+        int players = AttackManager.instance.players.Count;
+        play.Step(); // the start steps of anything made in the Fight frame run now: nothing may change
+        AssertTeamsAreTheLivingWarriors(players);
+        Assert.False(UIManager.instance.fightButt.activeSelf, "Fight is shown again during the battle");
+        Assert.True(play.StepUntil(() => AttackManager.instance.gameStates != GameStates.Attack, BattleFrames),
+            $"the battle still runs after {BattleFrames * play.FrameTime} s");
+    }
+
+    [Fact]
+    public void FightWhileDraggingPutsTheWarriorBackAndItFights()
+    {
+        Start(0, (1, 0, 0), (2, 2, 1));
+        var w = At(0, 0);
+        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        play.HoldAt(Cell(3, 2), 2);
+        Assert.NotEqual(Cell(0, 0), w.transform.position);
+        Space(true);
+        play.HoldAt(Cell(3, 2));
+        Space(false);
+        play.Release();
+        AssertStandsAt(Cell(0, 0), w);
+        Assert.Same(w, At(0, 0));
+        AssertTeamsAreTheLivingWarriors(2);
+        Assert.Equal(1, store.Entry(0, 0));
+        Assert.Equal(0, store.Entry(3, 2));
+        AssertTheBattleEnds();
+    }
+
+    // In a wide window the Fight button lies over the board's front row: the press lifts the warrior under it,
+    // the release in the same place presses Fight.
+    [Fact]
+    public void ATapOnFightOverAWarriorInAWideWindowStartsAFightThatEnds()
+    {
+        Screen.width = 1280;
+        Screen.height = 600;
+        var all = new List<(int, int, int)>();
+        for (int x = 0; x < 5; x++)
+            for (int y = 0; y < 3; y++) all.Add((1 + (x + y) % 3, x, y));
+        Start(0, all.ToArray());
+        play.Step();
+        var at = PointOverFightAndAWarrior();
+        Input.FeedMouse(at, 0, true, false, true);
+        play.Step();
+        var held = MergeManager.instance.selectedButton;
+        Assert.True(held != null, "the press over Fight lifts the warrior under it");
+        Input.FeedMouse(at, 0, false, true, false);
+        play.Step();
+        Input.FeedMouse(at, 0, false, false, false);
+        AssertStandsAt(GridSystem.instance.GridToWorldPos(held.currCellInd), held);
+        AssertTeamsAreTheLivingWarriors(15);
+        AssertTheBattleEnds();
+    }
+
+    static Vector3 PointOverFightAndAWarrior()
+    {
+        var fight = UIManager.instance.fightButt;
+        var r = fight.GetComponent<UIRect>().GetRect();
+        float scale = fight.GetComponentInParent<Canvas>().Scale;
+        for (float fy = 0.1f; fy < 1; fy += 0.1f)
+            for (float fx = 0.1f; fx < 1; fx += 0.1f)
+            {
+                var p = new Vector2(r.x + r.width * fx, r.y + r.height * fy) * scale;
+                var ray = Camera.main.ScreenPointToRay(new Vector3(p, 0));
+                if (Physics.Raycast(ray, 100, MergeManager.instance.warriorLayer, out _) && UIEventSystem.current.IsOverUI(p))
+                    return new Vector3(p, 0);
+            }
+        throw new Xunit.Sdk.XunitException("no point of the Fight button lies over a warrior");
+    }
+
+    // back on the ground at its cell; the battle's first frame may already have walked it a step
+    static void AssertStandsAt(Vector3 cell, AttackController w)
+    {
+        var p = w.transform.position;
+        Assert.True(Vector3.Distance(cell, p) < 0.1f && MathF.Abs(p.Y - cell.Y) < 1e-3f, $"{w.name} stands at {p}, not at its cell {cell}");
+    }
+
+    // Space comes with the release of a merge; against gunmen too (saved level 9).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void FightInTheFrameOfAMergeFightsWithTheMergedWarriorOnly(int levelNum)
+    {
+        Start(levelNum, (3, 0, 0), (3, 2, 1), (2, 4, 2));
+        var dragged = At(0, 0);
+        var target = At(2, 1);
+        play.Press(dragged.transform.position + new Vector3(0, 1, 0));
+        play.HoldAt(Vector3.Lerp(Cell(0, 0), Cell(2, 1), 0.5f));
+        play.HoldAt(Cell(2, 1), 2);
+        Space(true);
+        play.Release();
+        Space(false);
+        var merged = At(2, 1);
+        Assert.Equal(4, merged.playerLvl);
+        Assert.DoesNotContain(dragged, AttackManager.instance.players);
+        Assert.DoesNotContain(target, AttackManager.instance.players);
+        Assert.Contains(merged, AttackManager.instance.players);
+        AssertTeamsAreTheLivingWarriors(2);
+        AssertTheBattleEnds();
+    }
+
+    [Fact]
+    public void FightInTheFrameOfAPurchaseFightsWithTheNewWarrior()
+    {
+        Start(9, (4, 0, 0));
+        var buy = play.Scene.FindComponent<CreateWarrior>();
+        var centre = buy.uiButton.GetComponent<UIRect>().GetRect().Center * buy.sceneObject.GetComponentInParent<Canvas>().Scale;
+        var at = new Vector3(centre.X, centre.Y, 0);
+        Input.FeedMouse(at, 0, true, false, true);
+        play.Step();
+        Input.FeedMouse(at, 0, false, true, false);
+        Space(true);
+        play.Step();
+        Space(false);
+        Input.FeedMouse(at, 0, false, false, false);
+        Assert.Equal(2, MergeManager.instance.totalWarriors.Count);
+        AssertTeamsAreTheLivingWarriors(2);
+        AssertTheBattleEnds();
+    }
+}
