@@ -9,11 +9,11 @@ internal static class BattleFixture
 {
     public const string Warriors = """
         { "levels": [
-          { "maxHealth": 100, "scale": 1, "headgear": "Cap", "weapon": { "kind": "Plain", "look": "None", "range": 3, "power": 10, "attackInd": 0 } },
-          { "maxHealth": 100, "scale": 1, "headgear": "Helmet", "weapon": { "kind": "Stick", "look": "Bat", "range": 1.5, "power": 40, "attackInd": 0 } },
-          { "maxHealth": 0, "scale": 1, "headgear": "Beret", "weapon": { "kind": "Plain", "look": "None", "range": 1, "power": 1, "attackInd": 0 } },
-          { "maxHealth": 100, "scale": 1, "headgear": "Helmet", "weapon": { "kind": "Gun", "look": "Rifle", "range": 20, "power": 10, "attackInd": 1, "bulletSpeed": 20 } },
-          { "maxHealth": 100, "scale": 1, "headgear": "Crown", "weapon": { "kind": "Rocket", "look": "Launcher", "range": 20, "power": 10, "attackInd": 2, "flightsPerSecond": 2, "arcHeight": 3 } } ] }
+          { "maxHealth": 100, "scale": 1, "headgear": "Cap", "armour": [], "accent": "team", "glow": 0, "weapon": { "kind": "Plain", "look": "None", "range": 3, "power": 10, "attackInd": 0 } },
+          { "maxHealth": 100, "scale": 1, "headgear": "Helmet", "armour": [], "accent": "team", "glow": 0, "weapon": { "kind": "Stick", "look": "Bat", "range": 1.5, "power": 40, "attackInd": 0 } },
+          { "maxHealth": 0, "scale": 1, "headgear": "Beret", "armour": [], "accent": "team", "glow": 0, "weapon": { "kind": "Plain", "look": "None", "range": 1, "power": 1, "attackInd": 0 } },
+          { "maxHealth": 100, "scale": 1, "headgear": "Helmet", "armour": [], "accent": "team", "glow": 0, "weapon": { "kind": "Gun", "look": "Rifle", "range": 20, "power": 10, "attackInd": 1, "bulletSpeed": 20 } },
+          { "maxHealth": 100, "scale": 1, "headgear": "Crown", "armour": [], "accent": "team", "glow": 0, "weapon": { "kind": "Rocket", "look": "Launcher", "range": 20, "power": 10, "attackInd": 2, "flightsPerSecond": 2, "arcHeight": 3 } } ] }
         """;
 
     public static string Sets(params (int level, float x, float y, float z)[] members)

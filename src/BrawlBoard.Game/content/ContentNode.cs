@@ -151,6 +151,9 @@ public readonly struct ContentNode
         return result;
     }
 
+    /// <summary>True when the value is exactly this text.</summary>
+    public bool IsText(string text) => element.ValueKind == JsonValueKind.String && element.GetString() == text;
+
     /// <summary>A colour "#rrggbb" or "#rrggbbaa".</summary>
     public Rgba Color()
     {

@@ -3,25 +3,21 @@ using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game;
 
-/// <summary>What a warrior carries in its right hand, for the look of its body.</summary>
-public enum WeaponLook
-{
-    None,
-    Stick,
-    Bat,
-    Pistol,
-    Rifle,
-    Launcher,
-}
-
 /// <summary>Builds the low-poly body of a warrior: bones where limbs bend, one skinned renderer of simple pieces.</summary>
-public static class FigureBuilder
+public static partial class FigureBuilder
 {
     /// <summary>Height of a figure of scale 1, feet to crown.</summary>
     public const float Height = 1.75f;
 
     /// <summary>Names of the bones that carry ragdoll bodies, parents before children.</summary>
     public static readonly string[] RagdollBones = { "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" };
+
+    static readonly Rgba Steel = new(0.22f, 0.23f, 0.26f, 1);
+    static readonly Rgba Wood = new(0.55f, 0.36f, 0.2f, 1);
+    // armour plates: a light metal that reads on both team colours
+    static readonly Rgba Plate = new(0.7f, 0.73f, 0.78f, 1);
+    static readonly Rgba Leather = new(0.3f, 0.2f, 0.13f, 1);
+    static readonly Rgba Gold = new(1f, 0.8f, 0.2f, 1);
 
     /// <summary>The body as built: its root, the bones by name and the muzzle of a gun, if any.</summary>
     public sealed class Figure
@@ -32,13 +28,17 @@ public static class FigureBuilder
         public SkinnedMeshRenderer renderer;
     }
 
+    /// <summary>The colours one body is dressed in: its team's, and the accent of its level's tier.</summary>
+    readonly record struct Palette(TeamLook team, Rgba accent, float glow);
+
     sealed class Builder
     {
         public readonly Figure figure = new();
+        public Palette palette;
         readonly List<Transform> bones = new();
         readonly List<BodyPart> parts = new();
         readonly List<Material> materials = new();
-        readonly Dictionary<Rgba, int> materialOf = new();
+        readonly Dictionary<(Rgba, float), int> materialOf = new();
 
         public Transform Bone(string name, Transform parent, Vector3 localPos)
         {
@@ -50,18 +50,24 @@ public static class FigureBuilder
             return o.transform;
         }
 
-        public void Piece(Transform bone, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour, Quaternion? rot = null)
+        public void Piece(Transform bone, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour, Quaternion? rot = null, float glow = 0)
         {
-            if (!materialOf.TryGetValue(colour, out int m))
+            if (!materialOf.TryGetValue((colour, glow), out int m))
             {
                 m = materials.Count;
-                materialOf[colour] = m;
-                materials.Add(new Material("Body" + m, colour));
+                materialOf[(colour, glow)] = m;
+                var mat = new Material("Body" + m, colour);
+                if (glow > 0) mat.SetFloat("_Emission", glow);
+                materials.Add(mat);
             }
             parts.Add(new BodyPart(bones.IndexOf(bone), mesh, pos, rot ?? Quaternion.Identity, size, m));
         }
 
         public void Box(Transform bone, Vector3 pos, Vector3 size, Rgba colour) => Piece(bone, Mesh.Cube, pos, size, colour);
+
+        /// <summary>A piece in the tier's accent colour, glowing at the levels that glow.</summary>
+        public void Accent(Transform bone, Mesh mesh, Vector3 pos, Vector3 size, Quaternion? rot = null) =>
+            Piece(bone, mesh, pos, size, palette.accent, rot, palette.glow);
 
         public void Finish()
         {
@@ -73,33 +79,34 @@ public static class FigureBuilder
         }
     }
 
-    /// <summary>Adds a body under parent, facing +z.</summary>
-    public static Figure Build(Transform parent, TeamLook look, Headgear headgear, WeaponLook weapon)
+    /// <summary>Adds the body of a level under parent, facing +z, dressed in the team's colours.</summary>
+    public static Figure Build(Transform parent, TeamLook look, WarriorData data)
     {
-        var b = new Builder();
+        var b = new Builder { palette = new Palette(look, data.accent ?? look.trim, data.glow) };
         var body = new SceneObject("Body");
         body.transform.SetParent(parent, false);
         b.figure.body = body;
 
         var hips = b.Bone("Hips", body.transform, new Vector3(0, 0.78f, 0));
         b.Box(hips, Vector3.Zero, new Vector3(0.46f, 0.2f, 0.28f), look.dark);
-        Limb(b, "LegL", hips, new Vector3(-0.13f, -0.05f, 0), new Vector3(0.19f, 0.72f, 0.22f), look.dark, look.dark);
-        Limb(b, "LegR", hips, new Vector3(0.13f, -0.05f, 0), new Vector3(0.19f, 0.72f, 0.22f), look.dark, look.dark);
+        var legL = Limb(b, "LegL", hips, new Vector3(-0.13f, -0.05f, 0), new Vector3(0.19f, 0.72f, 0.22f), look.dark, look.dark);
+        var legR = Limb(b, "LegR", hips, new Vector3(0.13f, -0.05f, 0), new Vector3(0.19f, 0.72f, 0.22f), look.dark, look.dark);
 
         var torso = b.Bone("Torso", hips, new Vector3(0, 0.08f, 0));
         b.Box(torso, new Vector3(0, 0.3f, 0), new Vector3(0.54f, 0.58f, 0.3f), look.body);
         b.Box(torso, new Vector3(0, 0.04f, 0), new Vector3(0.56f, 0.08f, 0.32f), look.trim);
         b.Box(torso, new Vector3(0, 0.36f, 0.155f), new Vector3(0.12f, 0.4f, 0.02f), look.trim);
 
-        Limb(b, "ArmL", torso, new Vector3(-0.36f, 0.54f, 0), new Vector3(0.15f, 0.56f, 0.17f), look.body, look.skin);
+        var armL = Limb(b, "ArmL", torso, new Vector3(-0.36f, 0.54f, 0), new Vector3(0.15f, 0.56f, 0.17f), look.body, look.skin);
         var armR = Limb(b, "ArmR", torso, new Vector3(0.36f, 0.54f, 0), new Vector3(0.15f, 0.56f, 0.17f), look.body, look.skin);
-        Weapon(b, armR, weapon, look);
+        Weapon(b, armR, data.look);
 
         var head = b.Bone("Head", torso, new Vector3(0, 0.7f, 0));
         b.Piece(head, Mesh.Sphere, new Vector3(0, 0.16f, 0), new Vector3(0.36f, 0.38f, 0.36f), look.skin);
         b.Box(head, new Vector3(-0.07f, 0.2f, 0.17f), new Vector3(0.05f, 0.06f, 0.03f), look.dark);
         b.Box(head, new Vector3(0.07f, 0.2f, 0.17f), new Vector3(0.05f, 0.06f, 0.03f), look.dark);
-        Hat(b, head, headgear, look);
+        Hat(b, head, data.headgear);
+        Armour(b, data.armour, torso, armL, armR, legL, legR);
         b.Finish();
         return b.figure;
     }
@@ -112,38 +119,6 @@ public static class FigureBuilder
         return j;
     }
 
-    static void Weapon(Builder b, Transform arm, WeaponLook weapon, TeamLook look)
-    {
-        var hand = new Vector3(0, -0.54f, 0.06f);
-        var steel = new Rgba(0.22f, 0.23f, 0.26f, 1);
-        var wood = new Rgba(0.55f, 0.36f, 0.2f, 1);
-        switch (weapon)
-        {
-            case WeaponLook.Stick:
-                b.Box(arm, hand + new Vector3(0, 0, 0.3f), new Vector3(0.06f, 0.06f, 0.75f), wood);
-                break;
-            case WeaponLook.Bat:
-                b.Box(arm, hand + new Vector3(0, 0, 0.22f), new Vector3(0.07f, 0.07f, 0.45f), wood);
-                b.Box(arm, hand + new Vector3(0, 0, 0.58f), new Vector3(0.12f, 0.12f, 0.32f), look.trim);
-                break;
-            case WeaponLook.Pistol:
-                b.Box(arm, hand + new Vector3(0, 0.02f, 0.14f), new Vector3(0.08f, 0.1f, 0.26f), steel);
-                Muzzle(b, arm, hand + new Vector3(0, 0.02f, 0.3f));
-                break;
-            case WeaponLook.Rifle:
-                b.Box(arm, hand + new Vector3(0, 0.02f, 0.22f), new Vector3(0.09f, 0.12f, 0.5f), steel);
-                b.Box(arm, hand + new Vector3(0, -0.06f, 0.02f), new Vector3(0.07f, 0.14f, 0.08f), wood);
-                Muzzle(b, arm, hand + new Vector3(0, 0.02f, 0.5f));
-                break;
-            case WeaponLook.Launcher:
-                b.Piece(arm, Mesh.Cylinder, hand + new Vector3(0, 0.08f, 0.2f), new Vector3(0.2f, 0.7f, 0.2f), look.dark,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-                b.Box(arm, hand + new Vector3(0, 0.08f, 0.56f), new Vector3(0.24f, 0.24f, 0.06f), look.trim);
-                Muzzle(b, arm, hand + new Vector3(0, 0.08f, 0.6f));
-                break;
-        }
-    }
-
     static void Muzzle(Builder b, Transform arm, Vector3 pos)
     {
         var m = new SceneObject("Muzzle");
@@ -152,64 +127,6 @@ public static class FigureBuilder
         b.figure.muzzle = m.transform;
     }
 
-    static void Hat(Builder b, Transform head, Headgear headgear, TeamLook look)
-    {
-        switch (headgear)
-        {
-            case Headgear.Cap:
-                b.Piece(head, Mesh.Cylinder, new Vector3(0, 0.33f, 0), new Vector3(0.38f, 0.1f, 0.38f), look.trim);
-                b.Box(head, new Vector3(0, 0.3f, 0.17f), new Vector3(0.3f, 0.03f, 0.16f), look.trim);
-                break;
-            case Headgear.Bandana:
-                b.Piece(head, Mesh.Cylinder, new Vector3(0, 0.27f, 0), new Vector3(0.38f, 0.07f, 0.38f), look.trim);
-                b.Box(head, new Vector3(0, 0.26f, -0.2f), new Vector3(0.1f, 0.1f, 0.08f), look.trim);
-                break;
-            case Headgear.Helmet:
-                b.Piece(head, Mesh.Sphere, new Vector3(0, 0.27f, -0.01f), new Vector3(0.42f, 0.3f, 0.42f), look.trim);
-                b.Box(head, new Vector3(0, 0.2f, 0.2f), new Vector3(0.3f, 0.04f, 0.04f), look.dark);
-                break;
-            case Headgear.TopHat:
-                b.Piece(head, Mesh.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.3f, 0.3f, 0.3f), look.dark);
-                b.Piece(head, Mesh.Cylinder, new Vector3(0, 0.32f, 0), new Vector3(0.5f, 0.03f, 0.5f), look.dark);
-                b.Piece(head, Mesh.Cylinder, new Vector3(0, 0.36f, 0), new Vector3(0.31f, 0.05f, 0.31f), look.trim);
-                break;
-            case Headgear.Beret:
-                b.Piece(head, Mesh.Cylinder, new Vector3(0.03f, 0.33f, 0), new Vector3(0.42f, 0.08f, 0.42f), look.body);
-                b.Piece(head, Mesh.Sphere, new Vector3(0.03f, 0.38f, 0), new Vector3(0.08f, 0.08f, 0.08f), look.trim);
-                break;
-            case Headgear.Mohawk:
-                b.Box(head, new Vector3(0, 0.38f, -0.02f), new Vector3(0.07f, 0.16f, 0.34f), look.trim);
-                break;
-            case Headgear.Horns:
-                b.Piece(head, Mesh.Sphere, new Vector3(0, 0.27f, -0.01f), new Vector3(0.42f, 0.3f, 0.42f), look.dark);
-                b.Piece(head, Mesh.Cone, new Vector3(-0.17f, 0.42f, 0), new Vector3(0.09f, 0.22f, 0.09f), look.trim,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f));
-                b.Piece(head, Mesh.Cone, new Vector3(0.17f, 0.42f, 0), new Vector3(0.09f, 0.22f, 0.09f), look.trim,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f));
-                break;
-            case Headgear.Crown:
-                b.Piece(head, Mesh.Cylinder, new Vector3(0, 0.36f, 0), new Vector3(0.34f, 0.12f, 0.34f), new Rgba(1f, 0.8f, 0.2f, 1));
-                for (int i = 0; i < 5; i++)
-                {
-                    float a = i * MathF.Tau / 5;
-                    b.Piece(head, Mesh.Cone, new Vector3(MathF.Sin(a) * 0.14f, 0.48f, MathF.Cos(a) * 0.14f),
-                            new Vector3(0.07f, 0.12f, 0.07f), new Rgba(1f, 0.8f, 0.2f, 1));
-                }
-                break;
-        }
-    }
-}
-
-/// <summary>What a warrior wears on its head; each level has its own.</summary>
-public enum Headgear
-{
-    None,
-    Cap,
-    Bandana,
-    Helmet,
-    TopHat,
-    Beret,
-    Mohawk,
-    Horns,
-    Crown,
+    /// <summary>Turns a piece modelled along y (cylinders, cones) to lie along the arm's forward axis.</summary>
+    static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 }

@@ -39,7 +39,7 @@ public static partial class TemplateBuilder
         var root = new SceneObject(data.name) { layer = isPlayer ? WarriorLayer : EnemyLayer };
         root.transform.localScale = Vector3.One * data.scale;
 
-        var figure = FigureBuilder.Build(root.transform, look, data.headgear, data.look);
+        var figure = FigureBuilder.Build(root.transform, look, data);
         var ac = (AttackController)root.Attach(new AttackController
         {
             playerLvl = data.level,

@@ -1,3 +1,5 @@
+using BrawlBoard.Engine;
+
 namespace BrawlBoard.Game;
 
 /// <summary>The kinds of weapon a warrior can carry.</summary>
@@ -21,6 +23,11 @@ public sealed class WarriorData
     public float maxHealth;
     public float scale;
     public Headgear headgear;
+    public ArmourPieces armour;
+    /// <summary>The tier colour of the armour's trims, the cape and the weapon's fittings; none for the team's trim.</summary>
+    public Rgba? accent;
+    /// <summary>How strongly the accent pieces glow; 0 for none.</summary>
+    public float glow;
     public WeaponLook look;
     public WeaponKind weapon;
     public float range;
@@ -45,6 +52,9 @@ public sealed class WarriorData
                 maxHealth = n["maxHealth"].Float(0, 1e9f),
                 scale = n["scale"].Float(0.2f, 5f),
                 headgear = n["headgear"].Enum<Headgear>(),
+                armour = ReadArmour(n["armour"]),
+                accent = ReadAccent(n["accent"]),
+                glow = n["glow"].Float(0, 4),
                 look = w["look"].Enum<WeaponLook>(),
                 weapon = w["kind"].Enum<WeaponKind>(),
                 range = w["range"].Float(0, 100),
@@ -61,5 +71,23 @@ public sealed class WarriorData
             }
         }
         return result;
+    }
+
+    /// <summary>Team trim or a tier colour every team wears alike.</summary>
+    public const string TeamAccent = "team";
+
+    static Rgba? ReadAccent(ContentNode n) => n.IsText(TeamAccent) ? null : n.Color();
+
+    static ArmourPieces ReadArmour(ContentNode list)
+    {
+        var pieces = ArmourPieces.None;
+        foreach (var item in list.Items())
+        {
+            var p = item.Enum<ArmourPieces>();
+            if (p == ArmourPieces.None) throw item.Fail("\"None\" is not a piece of armour; leave the list empty instead");
+            if ((pieces & p) != 0) throw item.Fail($"\"{p}\" is listed twice");
+            pieces |= p;
+        }
+        return pieces;
     }
 }
