@@ -119,6 +119,30 @@ public class PrefsStoreTests
         Assert.True(log.Contains("5000000000"));
     }
 
+    // values no copy of the game writes, put there by hand or by another program: SQLite would read them as 3, 0 and 0
+    [Theory]
+    [InlineData("LevelNum", 0, "int_value", "3.7", "a REAL")]
+    [InlineData("LevelNum", 0, "int_value", "'three'", "a TEXT")]
+    [InlineData("LevelNum", 0, "int_value", "x'03'", "a BLOB")]
+    [InlineData("LevelNum", 0, "int_value", "NULL", "NULL")]
+    [InlineData("TotalCash", 1, "text_value", "x'333530'", "a BLOB")]
+    public void AValueOfAForeignTypeGivesTheDefaultWithOneWarning(string key, int kind, string column, string literal, string named)
+    {
+        using var store = PrefsStore.OpenInMemory();
+        using (var cmd = store.Connection.CreateCommand())
+        {
+            cmd.CommandText = $"INSERT INTO prefs (key, kind, {column}) VALUES ('{key}', {kind}, {literal})";
+            cmd.ExecuteNonQuery();
+        }
+        using var log = new LogCapture();
+        for (int i = 0; i < 3; i++)
+            if (kind == 0) Assert.Equal(7, store.GetInt(key, 7));
+            else Assert.Equal("350", store.GetString(key, "350"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warn, warning.Level);
+        Assert.Contains(named, warning.Message);
+    }
+
     public static TheoryData<string> DamagedFiles => new()
     {
         "random bytes", "random bytes beside a stale journal", "header only", "half of a real store",
@@ -251,24 +275,29 @@ public class PrefsStoreTests
         Assert.Equal(2, log.Count(LogLevel.Warn));
     }
 
-    // An empty file that another copy is creating right now is a new store; one left empty for long is lost progress.
+    // A first start killed while SQLite made the file leaves it empty, however long ago: that is a new store.
+    // Only an empty file beside a journal holding pages is a store in trouble, kept aside with its journal.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnEmptyFileIsAFreshStoreOnlyWhileItIsNew(bool leftEmptyLongAgo)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AnEmptyFileIsANewStoreUnlessItsJournalHoldsPages(bool leftEmptyLongAgo, bool journalWithPages)
     {
         using var dir = new Folder();
         File.WriteAllBytes(dir.File, Array.Empty<byte>());
         if (leftEmptyLongAgo) File.SetLastWriteTimeUtc(dir.File, DateTime.UtcNow.AddHours(-1));
+        byte[] journal = { 1, 2, 3, 4 };
+        if (journalWithPages) File.WriteAllBytes(dir.File + "-wal", journal);
         using var log = new LogCapture();
         using (var store = PrefsStore.Open(dir.Path))
         {
-            Assert.Equal(leftEmptyLongAgo, store.MovedAsidePath != null);
+            Assert.Equal(journalWithPages, store.MovedAsidePath != null);
+            if (journalWithPages) Assert.Equal(journal, File.ReadAllBytes(store.MovedAsidePath + "-wal"));
             store.SetString("TotalCash", "350");
         }
         using (var store = PrefsStore.Open(dir.Path)) Assert.Equal("350", store.GetString("TotalCash"));
-        Assert.Equal(leftEmptyLongAgo ? 1 : 0, log.Count(LogLevel.Warn));
-        Assert.Equal(leftEmptyLongAgo ? 2 : 1, Directory.GetFiles(dir.Path).Length);
+        Assert.Equal(journalWithPages ? 1 : 0, log.Count(LogLevel.Warn) + log.Count(LogLevel.Error));
+        Assert.Equal(journalWithPages ? 3 : 1, Directory.GetFiles(dir.Path).Length);
     }
 
     [Fact]
@@ -317,7 +346,7 @@ public class PrefsStoreTests
         Assert.Empty(log.Entries);
     }
 
-    // How a file comes to refuse writes. A full disk still takes a delete, which frees room.
+    // How a file comes to refuse writes.
     public static TheoryData<string> Refusals => new() { "disk full", "read-only", "busy beyond the timeout" };
 
     [Theory]
@@ -325,7 +354,6 @@ public class PrefsStoreTests
     public void RefusedWritesStayVisibleAndAreSavedOnceTheFileAcceptsThem(string refusal)
     {
         using var dir = new Folder();
-        bool refusesDeletes = refusal != "disk full";
         string board = LongText + "board";
         using (var store = PrefsStore.Open(dir.Path, busyTimeoutMs: 50))
         {
@@ -340,13 +368,13 @@ public class PrefsStoreTests
                 store.DeleteKey("Dropped");
                 Assert.False(store.HasKey("Dropped"));
             }
-            Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
-            Assert.True(log.Contains("'Board'"));
-            Assert.Equal(refusesDeletes ? 2 : 1, log.Entries.Count);
-            if (refusesDeletes) Assert.True(log.Contains("'Dropped'"));
+            // the condition is said once, when it begins, with what is waiting
+            var error = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains("Board", error.Message);
 
             store.SetInt("Later", 2);   // the file accepts writes again: the refused ones follow
-            Assert.Equal(refusesDeletes ? 2 : 1, log.Entries.Count);
+            Assert.Equal(1, log.Count(LogLevel.Error));
 
             // Landed in the file now, not only at close: a second copy of the game sees them.
             using var other = PrefsStore.Open(dir.Path);

@@ -5,23 +5,15 @@ namespace BrawlBoard.Engine;
 public sealed partial class PrefsStore
 {
     int batchDepth;
-    bool batchOpen;
-    readonly List<(string key, Value value)> batchWrites = new();
 
     /// <summary>Groups the writes until the returned handle is disposed into one commit, so they land together or not at all.</summary>
-    /// <remarks>Batches nest; the outermost one commits. If the file cannot start one, the writes commit one by one.</remarks>
+    /// <remarks>Batches nest; the outermost one commits. Reads inside the group already see its writes.</remarks>
     public Batch BeginBatch()
     {
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            if (batchDepth++ == 0)
-            {
-                batchWrites.Clear();
-                // IMMEDIATE takes the write lock now: a deferred read-then-write would stall and fail busy
-                batchOpen = TryExecute(beginCmd, out var error);
-                if (!batchOpen) Log.Error($"Prefs could not group writes ({error.Message}); they are saved one by one.");
-            }
+            batchDepth++;
             return new Batch(this);
         }
     }
@@ -30,19 +22,10 @@ public sealed partial class PrefsStore
     {
         lock (gate)
         {
-            if (batchDepth == 0 || --batchDepth > 0 || !batchOpen) return;
-            batchOpen = false;
-            if (TryExecute(commitCmd, out var error)) return;
-            TryExecute(rollbackCmd, out _);
-            // the session keeps what it wrote, and the next successful write tries again
-            foreach (var (key, value) in batchWrites) unsaved[key] = value;
-            Log.Error($"Saving {batchWrites.Count} grouped prefs values failed ({error.Message}); they are kept for this session only.");
+            if (batchDepth == 0 || --batchDepth > 0 || disposed) return;
+            // the group's writes wait in memory until here and then go with any older unsaved ones
+            Save();
         }
-    }
-
-    void NoteBatchWrite(string key, Value value)
-    {
-        if (batchOpen) batchWrites.Add((key, value));
     }
 
     // prepared once, like the upserts: a purchase must not pay for parsing its brackets every time

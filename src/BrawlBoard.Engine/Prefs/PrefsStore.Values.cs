@@ -14,17 +14,22 @@ public sealed partial class PrefsStore
         public Value(Kind kind, long i, string text) { Kind = kind; Int = i; Text = text; }
     }
 
-    // Writes the file refused, newest per key: the running game keeps seeing them, and each later
-    // successful write tries them again.
+    // The session's values that the file does not hold yet, newest per key. Reads serve them first, so the
+    // game always sees what it wrote; each save writes all of them in one transaction, so the file only ever
+    // moves from one state the session has shown to a later one.
     readonly Dictionary<string, Value> unsaved = new(StringComparer.Ordinal);
     readonly HashSet<string> warnedMismatch = new(StringComparer.Ordinal);
+
+    // Whether the last save failed: the condition is logged once, when it begins, not at every write.
+    bool saveFailing;
+    bool readFailureLogged;
 
     // Prepared once and reused: a save costs one bound step, no parsing.
     SqliteCommand selectCmd, upsertIntCmd, upsertTextCmd, deleteCmd;
     SqliteParameter selectKey, intKey, intValue, textKey, textValue, deleteKey;
 
     /// <summary>Reads the int saved under <paramref name="key"/>.</summary>
-    /// <remarks>Returns <paramref name="defaultValue"/> when the key is absent, and also (after one warning per key) when it holds a text.</remarks>
+    /// <remarks>Returns <paramref name="defaultValue"/> when the key is absent, and also (after one warning per key) when it holds anything but a 32-bit int.</remarks>
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
@@ -37,7 +42,7 @@ public sealed partial class PrefsStore
     }
 
     /// <summary>Reads the text saved under <paramref name="key"/>.</summary>
-    /// <remarks>Returns <paramref name="defaultValue"/> when the key is absent, and also (after one warning per key) when it holds an int.</remarks>
+    /// <remarks>Returns <paramref name="defaultValue"/> when the key is absent, and also (after one warning per key) when it holds anything but a text.</remarks>
     public string GetString(string key, string defaultValue = "")
     {
         lock (gate)
@@ -55,47 +60,80 @@ public sealed partial class PrefsStore
         lock (gate) return TryRead(key, out _);
     }
 
-    /// <summary>Saves an int under <paramref name="key"/>, replacing any value, committed at once.</summary>
-    /// <remarks>If the file refuses the write, an error names the key and the value is kept for this session.</remarks>
-    public void SetInt(string key, int value)
+    /// <summary>Saves an int under <paramref name="key"/>, replacing any value, committed at once (or with its group).</summary>
+    /// <remarks>If the file refuses the write, the value is kept for the session and saved with the next write the file takes.</remarks>
+    public void SetInt(string key, int value) => Write(key, new Value(Kind.Int, value, null));
+
+    /// <summary>Saves a text under <paramref name="key"/>, replacing any value, committed at once (or with its group).</summary>
+    /// <remarks>A null text is saved as "". If the file refuses the write, the value is kept for the session and saved with the next write the file takes.</remarks>
+    public void SetString(string key, string value) => Write(key, new Value(Kind.Text, 0, value ?? ""));
+
+    /// <summary>Removes the value saved under <paramref name="key"/>, if any, committed at once (or with its group).</summary>
+    public void DeleteKey(string key) => Write(key, new Value(Kind.Deleted, 0, null));
+
+    void Write(string key, Value value)
     {
         lock (gate)
         {
             ReadyFor(key);
-            intKey.Value = key;
-            intValue.Value = value;
-            Commit(upsertIntCmd, key, new Value(Kind.Int, value, null));
+            unsaved[key] = value;
+            if (batchDepth == 0) Save();
         }
     }
 
-    /// <summary>Saves a text under <paramref name="key"/>, replacing any value, committed at once.</summary>
-    /// <remarks>A null text is saved as "". If the file refuses the write, an error names the key and the value is kept for this session.</remarks>
-    public void SetString(string key, string value)
+    // Writes every unsaved value: one alone commits by itself, several in one transaction, so they land
+    // together or not at all. On failure they all stay unsaved, and the file keeps its last commit.
+    void Save(bool closing = false)
     {
-        lock (gate)
+        if (unsaved.Count == 0 || readOnly) return;
+        SqliteException error = null;
+        if (unsaved.Count == 1)
+            foreach (var (key, v) in unsaved) TryWrite(key, v, out error);
+        else error = SaveTogether();
+        if (error == null)
         {
-            ReadyFor(key);
-            value ??= "";
-            textKey.Value = key;
-            textValue.Value = value;
-            Commit(upsertTextCmd, key, new Value(Kind.Text, 0, value));
+            if (saveFailing) Log.Info($"Prefs file {Path} takes writes again: {unsaved.Count} waiting values are saved.");
+            saveFailing = false;
+            unsaved.Clear();
+            return;
         }
+        // at closing the one line that names what is lost says it all
+        if (saveFailing || closing) return;
+        saveFailing = true;
+        Log.Error($"Saving prefs failed ({error.Message}): {string.Join(", ", unsaved.Keys)}; the values are kept for this session and saved as soon as the file takes writes again.");
     }
 
-    /// <summary>Removes the value saved under <paramref name="key"/>, if any, committed at once.</summary>
-    public void DeleteKey(string key)
+    SqliteException SaveTogether()
     {
-        lock (gate)
+        // IMMEDIATE takes the write lock now: a deferred read-then-write would stall and fail busy
+        if (!TryExecute(beginCmd, out var error)) return error;
+        foreach (var (key, v) in unsaved)
+            if (!TryWrite(key, v, out error)) break;
+        if (error == null && TryExecute(commitCmd, out error)) return null;
+        // a failed statement or commit may already have ended the transaction; if not, end it here
+        if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0) TryExecute(rollbackCmd, out _);
+        return error;
+    }
+
+    bool TryWrite(string key, Value v, out SqliteException error)
+    {
+        SqliteCommand cmd;
+        switch (v.Kind)
         {
-            ReadyFor(key);
-            deleteKey.Value = key;
-            Commit(deleteCmd, key, new Value(Kind.Deleted, 0, null));
+            case Kind.Int: intKey.Value = key; intValue.Value = (int)v.Int; cmd = upsertIntCmd; break;
+            case Kind.Text: textKey.Value = key; textValue.Value = v.Text; cmd = upsertTextCmd; break;
+            default: deleteKey.Value = key; cmd = deleteCmd; break;
         }
+        return TryExecute(cmd, out error);
     }
 
     void PrepareCommands()
     {
-        selectCmd = Command("SELECT kind, int_value, text_value FROM prefs WHERE key = $key", out selectKey);
+        // the typeof tests tell a real INTEGER or TEXT from a REAL, TEXT or BLOB that SQLite would silently convert
+        selectCmd = Command("""
+            SELECT kind, int_value, text_value, typeof(int_value) = 'integer', typeof(text_value) = 'text'
+            FROM prefs WHERE key = $key
+            """, out selectKey);
         upsertIntCmd = Command("""
             INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 0, $value, NULL)
             ON CONFLICT (key) DO UPDATE SET kind = 0, int_value = excluded.int_value, text_value = NULL
@@ -107,7 +145,10 @@ public sealed partial class PrefsStore
             """, out textKey);
         textValue = upsertTextCmd.Parameters.Add("$value", SqliteType.Text);
         deleteCmd = Command("DELETE FROM prefs WHERE key = $key", out deleteKey);
-        foreach (var cmd in new[] { selectCmd, upsertIntCmd, upsertTextCmd, deleteCmd }) cmd.Prepare();
+        selectCmd.Prepare();
+        // a store opened read-only never writes: its write commands stay unprepared
+        if (readOnly) return;
+        foreach (var cmd in new[] { upsertIntCmd, upsertTextCmd, deleteCmd }) cmd.Prepare();
         PrepareBatchCommands();
     }
 
@@ -150,15 +191,17 @@ public sealed partial class PrefsStore
             long kind = reader.GetInt64(0);
             value = kind switch
             {
-                0 when !reader.IsDBNull(1) => new Value(Kind.Int, reader.GetInt64(1), null),
-                1 when !reader.IsDBNull(2) => new Value(Kind.Text, 0, reader.GetString(2)),
-                _ => new Value(Kind.Unknown, 0, null),
+                0 when reader.GetInt64(3) == 1 => new Value(Kind.Int, reader.GetInt64(1), null),
+                1 when reader.GetInt64(4) == 1 => new Value(Kind.Text, 0, reader.GetString(2)),
+                _ => new Value(Kind.Unknown, 0, Describe(reader, kind)),
             };
             return true;
         }
         catch (SqliteException e)
         {
-            Log.Error($"Reading prefs key '{key}' failed ({e.Message}); using the default.");
+            // once: a file that fails one read tends to fail them all, and the game reads every level
+            if (!readFailureLogged) Log.Error($"Reading prefs key '{key}' failed ({e.Message}); using the default.");
+            readFailureLogged = true;
             value = default;
             return false;
         }
@@ -172,40 +215,19 @@ public sealed partial class PrefsStore
         {
             Kind.Int => $"the int {found.Int}",
             Kind.Text => "a text",
-            _ => "a value it cannot read",
+            _ => found.Text,
         };
         Log.Warn($"Prefs key '{key}' holds {holds}, not {wanted}; using {fallback}.");
     }
 
-    void Commit(SqliteCommand cmd, string key, Value value)
+    // what a row the game never writes holds, in SQLite's words: "a REAL", "a BLOB", "kind 7"
+    static string Describe(SqliteDataReader reader, long kind)
     {
-        NoteBatchWrite(key, value);
-        if (TryExecute(cmd, out var error))
-        {
-            unsaved.Remove(key);
-            if (unsaved.Count > 0) RetryUnsaved();
-            return;
-        }
-        unsaved[key] = value;
-        Log.Error($"Saving prefs key '{key}' failed ({error.Message}); the value is kept for this session only.");
-    }
-
-    // Replays refused writes in order; stops at the first that still fails (the cause is likely the same).
-    void RetryUnsaved()
-    {
-        foreach (var key in unsaved.Keys.ToArray())
-        {
-            var v = unsaved[key];
-            SqliteCommand cmd;
-            switch (v.Kind)
-            {
-                case Kind.Int: intKey.Value = key; intValue.Value = (int)v.Int; cmd = upsertIntCmd; break;
-                case Kind.Text: textKey.Value = key; textValue.Value = v.Text; cmd = upsertTextCmd; break;
-                default: deleteKey.Value = key; cmd = deleteCmd; break;
-            }
-            if (!TryExecute(cmd, out _)) return;
-            unsaved.Remove(key);
-        }
+        int column = kind switch { 0 => 1, 1 => 2, _ => -1 };
+        if (column < 0) return $"a value of kind {kind}";
+        if (reader.IsDBNull(column)) return "NULL";
+        var type = reader.GetFieldType(column);
+        return type == typeof(double) ? "a REAL" : type == typeof(string) ? "a TEXT" : type == typeof(long) ? "an INTEGER" : "a BLOB";
     }
 
     static bool TryExecute(SqliteCommand cmd, out SqliteException error)

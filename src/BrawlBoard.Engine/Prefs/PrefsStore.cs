@@ -31,6 +31,8 @@ public sealed partial class PrefsStore : IDisposable
     readonly object gate = new();
     SqliteConnection connection;
     bool disposed;
+    // opened from a file that cannot be written: it serves the saved values and every write stays in memory
+    readonly bool readOnly;
 
     /// <summary>The store's file, or null for a store kept in memory.</summary>
     public string Path { get; }
@@ -38,12 +40,16 @@ public sealed partial class PrefsStore : IDisposable
     /// <summary>Where a damaged file found at opening was moved, or null if none was.</summary>
     public string MovedAsidePath { get; private set; }
 
+    /// <summary>Whether the store reads a file it cannot write: the session's changes are kept in memory only.</summary>
+    public bool ReadOnly => readOnly;
+
     /// <summary>The open connection, for tests that need to provoke failures.</summary>
     internal SqliteConnection Connection => connection;
 
-    PrefsStore(SqliteConnection connection, string path)
+    PrefsStore(SqliteConnection connection, string path, bool readOnly)
     {
         this.connection = connection;
+        this.readOnly = readOnly;
         Path = path;
         PrepareCommands();
     }
@@ -51,12 +57,14 @@ public sealed partial class PrefsStore : IDisposable
     /// <summary>Opens the store in <paramref name="directory"/>, creating the folder and its file as needed.</summary>
     /// <remarks>
     /// A file that is not a readable store is moved to "prefs.db.damaged-&lt;yyyyMMdd-HHmmss&gt;" with one
-    /// warning, and a fresh store starts. If the folder cannot be used at all, an error is logged and a
-    /// store kept in memory is returned so the game still runs (its <see cref="Path"/> is null).
+    /// warning, and a fresh store starts. A file that can be read but not written (a read-only folder or file,
+    /// a full disk) is opened read-only: the game plays from it, one error says progress will not be saved,
+    /// and the session's writes are kept in memory (<see cref="ReadOnly"/>). If nothing can be read at all,
+    /// an error is logged and a store kept in memory is returned so the game still runs (its <see cref="Path"/> is null).
     /// </remarks>
     public static PrefsStore Open(string directory) => Open(directory, DefaultBusyTimeoutMs);
 
-    internal static PrefsStore Open(string directory, int busyTimeoutMs)
+    internal static PrefsStore Open(string directory, int busyTimeoutMs, bool writable = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         string folder = System.IO.Path.GetFullPath(directory);
@@ -70,9 +78,11 @@ public sealed partial class PrefsStore : IDisposable
             return Unsaved(path, e.Message);
         }
 
-        var store = TryConnect(path, busyTimeoutMs, out string problem, out bool damaged);
+        string problem = "it was opened to be read only";
+        bool damaged = false;
+        var store = writable ? TryConnect(path, busyTimeoutMs, out problem, out damaged) : null;
         if (store != null) return store;
-        if (!damaged) return Unsaved(path, problem);
+        if (!damaged) return OpenReadOnly(path, busyTimeoutMs, problem);
 
         // The failed connection must be gone, pooled handles included, before the file can move.
         SqliteConnection.ClearAllPools();
@@ -93,6 +103,15 @@ public sealed partial class PrefsStore : IDisposable
         return store;
     }
 
+    // The file cannot be written: play from what it holds, if it can be read.
+    static PrefsStore OpenReadOnly(string path, int busyTimeoutMs, string writeProblem)
+    {
+        var store = TryConnectReadOnly(path, busyTimeoutMs, out string readProblem);
+        if (store == null) return Unsaved(path, readProblem == null ? writeProblem : $"{writeProblem}; reading it: {readProblem}");
+        Log.Error($"Prefs file {path} cannot be written ({writeProblem}); playing from the saved progress, but progress will not be saved from now on.");
+        return store;
+    }
+
     /// <summary>Opens a private store in memory, gone when disposed; for tests.</summary>
     public static PrefsStore OpenInMemory() =>
         TryConnect(null, DefaultBusyTimeoutMs, out string problem, out _)
@@ -104,38 +123,35 @@ public sealed partial class PrefsStore : IDisposable
         return OpenInMemory();
     }
 
-    // Opens, checks and prepares one connection; on failure says why and whether the file itself is bad.
+    // Opens, checks and prepares one connection for writing; on failure says why and whether the file itself is bad.
     static PrefsStore TryConnect(string path, int busyTimeoutMs, out string problem, out bool damaged)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path ?? ":memory:",
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            // Microsoft.Data.Sqlite retries busy statements itself until this many seconds pass; 1 s
-            // (the least it takes) leaves SQLite's busy_timeout as the real limit.
-            DefaultTimeout = 1,
-        };
-        var conn = new SqliteConnection(builder.ToString());
+        var conn = new SqliteConnection(ConnectionString(path ?? ":memory:", SqliteOpenMode.ReadWriteCreate));
         problem = null;
         damaged = false;
         bool journalFound = path != null && File.Exists(path + "-wal");
-        if (path != null && !journalFound && IsStaleEmptyFile(path))
+        if (path != null && IsEmptyBesideAJournal(path))
         {
-            // our store is never empty once made: an empty file is lost progress the player must hear about
+            // the journal holds the store and the empty file would make SQLite drop it: keep the pair as found
             conn.Dispose();
-            problem = "the file is empty";
+            problem = "the file is empty but its journal is not";
             damaged = true;
             return null;
         }
         try
         {
             conn.Open();
+            if (path != null && SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            {
+                conn.Dispose();
+                problem = "the file is read-only";
+                return null;
+            }
             // Closing would fold a journal found beside the file into it (or delete it): if the file turns
             // out damaged, the pair must be moved aside as it was found.
             if (journalFound) KeepJournalOnClose(conn, true);
             Execute(conn, "PRAGMA busy_timeout = " + busyTimeoutMs.ToString(CultureInfo.InvariantCulture));
-            problem = Inspect(conn, out bool hasTable);
+            problem = Inspect(conn, out _);
             if (problem != null)
             {
                 damaged = true;
@@ -143,8 +159,8 @@ public sealed partial class PrefsStore : IDisposable
                 return null;
             }
             if (journalFound) KeepJournalOnClose(conn, false);
-            Configure(conn, path, hasTable);
-            return new PrefsStore(conn, path);
+            Configure(conn);
+            return new PrefsStore(conn, path, readOnly: false);
         }
         catch (SqliteException e)
         {
@@ -155,28 +171,31 @@ public sealed partial class PrefsStore : IDisposable
         }
     }
 
-    // A copy of the game that is creating the store right now leaves it empty for an instant; only an empty file
-    // that has sat like that for a while is a damaged one.
-    static bool IsStaleEmptyFile(string path)
+    static string ConnectionString(string dataSource, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
-        var info = new FileInfo(path);
-        return info.Exists && info.Length == 0 && DateTime.UtcNow - info.LastWriteTimeUtc > TimeSpan.FromSeconds(5);
+        DataSource = dataSource,
+        Mode = mode,
+        Pooling = false,
+        // Microsoft.Data.Sqlite retries busy statements itself until this many seconds pass; 1 s
+        // (the least it takes) leaves SQLite's busy_timeout as the real limit.
+        DefaultTimeout = 1,
+    }.ToString();
+
+    // A first start killed while SQLite made the file leaves it empty: that is a new store. Only an empty
+    // file whose journal holds pages is a store in trouble.
+    static bool IsEmptyBesideAJournal(string path)
+    {
+        var file = new FileInfo(path);
+        var journal = new FileInfo(path + "-wal");
+        return file.Exists && file.Length == 0 && journal.Exists && journal.Length > 0;
     }
 
-    static void Configure(SqliteConnection conn, string path, bool hasTable)
+    static void Configure(SqliteConnection conn)
     {
-        try
-        {
-            // WAL lets a second copy of the game read while one writes; NORMAL is still crash-safe in WAL.
-            Execute(conn, "PRAGMA journal_mode = WAL");
-            Execute(conn, "PRAGMA synchronous = NORMAL");
-            Execute(conn, CreateTableSql);
-        }
-        catch (SqliteException e) when (!IsDamage(e) && hasTable)
-        {
-            // A read-only file still serves its saved values; writes will fail one by one and say so.
-            Log.Error($"Prefs file {path} opened but cannot be written ({e.Message}).");
-        }
+        // WAL lets a second copy of the game read while one writes; NORMAL is still crash-safe in WAL.
+        Execute(conn, "PRAGMA journal_mode = WAL");
+        Execute(conn, "PRAGMA synchronous = NORMAL");
+        Execute(conn, CreateTableSql);
     }
 
     static void Execute(SqliteConnection conn, string sql)
@@ -193,17 +212,17 @@ public sealed partial class PrefsStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    /// <summary>Closes the store's connection, retrying any unsaved writes one last time.</summary>
-    /// <remarks>Values that still cannot be written are named in an error and lost.</remarks>
+    /// <summary>Closes the store's connection, saving any values that are still unsaved one last time.</summary>
+    /// <remarks>Values that still cannot be written are named in one error line and lost.</remarks>
     public void Dispose()
     {
         lock (gate)
         {
             if (disposed) return;
+            // a group left open still saves what it wrote
+            batchDepth = 0;
+            Save(closing: true);
             disposed = true;
-            // a group left open still commits what it wrote
-            if (batchOpen && TryExecute(commitCmd, out _)) batchOpen = false;
-            if (unsaved.Count > 0) RetryUnsaved();
             if (unsaved.Count > 0)
                 Log.Error($"Prefs values not saved and lost: {string.Join(", ", unsaved.Keys)}.");
             DisposeCommands();

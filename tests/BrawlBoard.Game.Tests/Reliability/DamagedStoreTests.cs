@@ -14,8 +14,8 @@ public class DamagedStoreTests
         { "truncated inside the header", true, null },
         { "truncated to its first page", true, null },
         { "truncated in the middle of its first page", true, null },
-        // a store the game wrote is never empty: an empty file is a store lost to a bad copy or a full disk
-        { "an empty file", true, null },
+        // an empty file alone is a first start killed early (a new store); beside a journal of pages it is a store in trouble
+        { "an empty file beside a journal holding pages", true, null },
         { "another program's database", true, null },
         { "a prefs table of other columns", true, null },
         { "a text under LevelNum", false, "'LevelNum'" },
@@ -33,10 +33,10 @@ public class DamagedStoreTests
         ["truncated inside the header"] = dir => Truncate(dir, 60),
         ["truncated to its first page"] = dir => Truncate(dir, 4096),
         ["truncated in the middle of its first page"] = dir => Truncate(dir, 2048),
-        ["an empty file"] = dir =>
+        ["an empty file beside a journal holding pages"] = dir =>
         {
             File.WriteAllBytes(StoreFile(dir), Array.Empty<byte>());
-            File.SetLastWriteTimeUtc(StoreFile(dir), DateTime.UtcNow.AddHours(-1)); // left empty long ago
+            File.WriteAllBytes(StoreFile(dir) + "-wal", RandomBytes(4096, seed: 3));
         },
         ["another program's database"] = dir => Sql(dir, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)"),
         ["a prefs table of other columns"] = dir => Sql(dir, "CREATE TABLE prefs (key TEXT, value TEXT); INSERT INTO prefs VALUES ('LevelNum', '3')"),
