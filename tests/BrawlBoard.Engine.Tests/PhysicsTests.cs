@@ -349,7 +349,7 @@ public class PhysicsTests
         protected override void OnUpdate()
         {
             if (Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers, out _)) hits++;
-            transform.position = new Vector3(MathF.Sin(Time.GameTime), 0, 3); // a kinematic warrior walking about
+            transform.position = new Vector3(MathF.Sin((float)Time.GameTime), 0, 3); // a kinematic warrior walking about
         }
     }
 

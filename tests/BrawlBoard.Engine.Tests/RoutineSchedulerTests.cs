@@ -78,6 +78,37 @@ public class RoutineSchedulerTests
         Assert.Equal(new[] { "step0@0", "done@3" }, log);
     }
 
+    // At ordinary frame rates an N-second wait ends in the first frame in which N seconds have passed: no frame late
+    // because a float sum fell short of N, also after a long run (started at frame `after`).
+    [Theory]
+    [InlineData(60, "1", 0, 60)]
+    [InlineData(60, "0.5", 0, 30)]
+    [InlineData(60, "0.25", 100_000, 15)]
+    [InlineData(60, "1", 100_000, 60)]
+    [InlineData(50, "1", 0, 50)]
+    [InlineData(50, "0.6", 0, 30)]
+    [InlineData(50, "10.1", 0, 505)]
+    [InlineData(50, "0.5", 100_000, 25)]
+    [InlineData(30, "1", 0, 30)]
+    [InlineData(30, "0.1", 0, 3)]
+    [InlineData(30, "0.55", 0, 17)]
+    [InlineData(30, "2.5", 100_000, 75)]
+    public void SecondsWaitLastsExactlyItsFramesAtCommonFrameRates(int fps, string seconds, int after, int frames)
+    {
+        float n = float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture);
+        var (host, owner) = Setup();
+        host.FrameTime = 1f / fps;
+        host.Step(after);
+        // game time is the exact sum of the frames, not a drifting float sum
+        Assert.Equal(after / (double)fps, Time.GameTime, 9);
+        var log = new List<string>();
+        owner.StartRoutine(new Routine(Record(log, Wait.Seconds(n), 1)));
+        host.Step(frames - 1);
+        Assert.Single(log);
+        host.Step(1);
+        Assert.Equal($"done@{after + frames}", log[^1]);
+    }
+
     [Fact]
     public void ZeroSecondWaitStillSuspendsOnce()
     {
@@ -102,6 +133,43 @@ public class RoutineSchedulerTests
         host.Step(2);
         Assert.Equal(new[] { "step0@0" }, log);
         Assert.True(routine.IsFinished);
+    }
+
+    // Made inactive while it waits: it stays stopped though the owner (or the parent that hid it) is active again
+    // before the wait ends, in the same frame or later.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    [InlineData(true, 3)]
+    public void RoutineOfAnOwnerMadeInactiveDuringASecondsWaitIsNotSteppedAgain(bool viaParent, int framesInactive)
+    {
+        var (host, owner) = Setup();
+        var parent = owner.sceneObject.Scene.CreateObject("parent");
+        owner.transform.SetParent(parent.transform);
+        var log = new List<string>();
+        var routine = new Routine(Record(log, Wait.Seconds(1f), 3));
+        owner.StartRoutine(routine);
+        host.Step(10);
+        var hidden = viaParent ? parent : owner.sceneObject;
+        hidden.SetActive(false);
+        host.Step(framesInactive);
+        hidden.SetActive(true);
+        host.Step(200);
+        Assert.Equal(new[] { "step0@0" }, log);
+        Assert.True(routine.IsFinished);
+    }
+
+    [Fact]
+    public void RoutinesOfOtherObjectsGoOnWhenOneIsMadeInactive()
+    {
+        var (host, owner) = Setup();
+        var other = owner.sceneObject.Scene.CreateObject("other").AddComponent<Owner>();
+        var log = new List<string>();
+        owner.StartRoutine(new Routine(Record(log, Wait.Seconds(0.1f), 1)));
+        other.sceneObject.SetActive(false);
+        host.Step(10);
+        Assert.Equal(new[] { "step0@0", "done@5" }, log);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class SteadyFrameTests
         {
             while (true)
             {
-                t.localScale = Vector3.One * (1 + MathF.Sin(Time.GameTime));
+                t.localScale = Vector3.One * (1 + MathF.Sin((float)Time.GameTime));
                 yield return wait;
             }
         }

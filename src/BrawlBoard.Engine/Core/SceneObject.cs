@@ -53,8 +53,12 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Sets the active flag.</summary>
-    public void SetActive(bool active) => _activeSelf = active;
+    /// <summary>Sets the active flag; making the object inactive stops the routines of its components and of those below it.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf && !active) scene?.Routines.OwnerDeactivated(this);
+        _activeSelf = active;
+    }
 
     /// <summary>Adds a new component; in a scene its creation step runs at once (or when the scene build ends).</summary>
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());

@@ -53,9 +53,7 @@ public sealed class GameLoop
         if (Scene == null) LoadScene();
         var scene = Scene;
         Scene.Current = scene;
-        Time.DeltaTime = dt;
-        Time.GameTime += dt;
-        Time.FrameCount++;
+        Time.BeginFrame(dt);
 
         scene.RunStarts();
         scene.RunSystems(SystemPhase.Input, dt);

@@ -1,7 +1,8 @@
 namespace BrawlBoard.Engine;
 
 /// <summary>Steps started routines at the moments their waits name.</summary>
-/// <remarks>A routine whose owner is destroyed or inactive when it is due is dropped and never stepped again.</remarks>
+/// <remarks>A routine whose owner is destroyed is dropped when it is next due; one whose owner is made inactive is
+/// stopped at that moment, so it is never stepped again even if the owner is active again before the wait ends.</remarks>
 public sealed class RoutineScheduler
 {
     struct Entry
@@ -9,12 +10,14 @@ public sealed class RoutineScheduler
         public Routine routine;
         public Component owner;
         public int frame;
-        public float since;
-        public float seconds;
+        // game tick at which a seconds wait is over; -1 for a next-frame wait
+        public long due;
     }
 
     List<Entry> frameWaits = new(), frameSpare = new();
     List<Entry> endWaits = new(), endSpare = new();
+    // the waits being resumed right now, taken out of the two lists above
+    List<Entry> resuming;
 
     /// <summary>Routines waiting.</summary>
     public int Count => frameWaits.Count + endWaits.Count;
@@ -53,13 +56,54 @@ public sealed class RoutineScheduler
             routine.IsFinished = true;
             return;
         }
+        if (!OwnerAlive(owner))
+        {
+            // the step itself made its owner inactive
+            routine.IsFinished = true;
+            return;
+        }
         var wait = routine.steps.Current;
-        var entry = new Entry { routine = routine, owner = owner, frame = Time.FrameCount, since = Time.GameTime, seconds = wait.Duration };
+        var entry = new Entry { routine = routine, owner = owner, frame = Time.FrameCount, due = -1 };
         if (wait.Kind == WaitKind.EndOfFrame) endWaits.Add(entry);
         else
         {
-            if (wait.Kind == WaitKind.NextFrame) entry.seconds = -1;
+            if (wait.Kind == WaitKind.Seconds) entry.due = AddSaturated(Time.GameTicks, WaitTicks(wait.Duration));
             frameWaits.Add(entry);
+        }
+    }
+
+    /// <summary>Ticks a wait of the given seconds lasts.</summary>
+    /// <remarks>A 32-bit N stands for every value that rounds to it (10.1f is 10.10000038): the wait is over once the
+    /// game time reaches the lowest of them, so 10.1 s at 1/50 s a frame takes 505 frames, as it says, not 506.</remarks>
+    internal static long WaitTicks(float seconds)
+    {
+        if (!(seconds > 0f)) return 0;
+        if (seconds > 1e12f) return long.MaxValue; // past any game's length, and past what a tick count holds
+        double lowest = seconds - (MathF.BitIncrement(seconds) - (double)seconds) * 0.5;
+        return (long)Math.Ceiling(lowest * Time.TicksPerSecond);
+    }
+
+    static long AddSaturated(long a, long b) => b > long.MaxValue - a ? long.MaxValue : a + b;
+
+    /// <summary>Stops the waiting routines owned by the object or by anything below it: it is being made inactive.</summary>
+    internal void OwnerDeactivated(SceneObject obj)
+    {
+        Stop(frameWaits, obj);
+        Stop(endWaits, obj);
+        if (resuming != null) Stop(resuming, obj);
+    }
+
+    static void Stop(List<Entry> waits, SceneObject obj)
+    {
+        foreach (var e in waits)
+        {
+            if (e.routine.IsFinished || e.owner.sceneObject == null) continue;
+            for (var t = e.owner.sceneObject.transform; t != null; t = t.parent)
+                if (t.sceneObject == obj)
+                {
+                    e.routine.IsFinished = true;
+                    break;
+                }
         }
     }
 
@@ -67,17 +111,25 @@ public sealed class RoutineScheduler
     internal void ResumeFrameWaits()
     {
         if (frameWaits.Count == 0) return;
-        var due = frameWaits;
+        var due = resuming = frameWaits;
         frameWaits = frameSpare;
         int frame = Time.FrameCount;
-        float now = Time.GameTime;
+        long now = Time.GameTicks;
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
-            bool ready = e.frame < frame && (e.seconds < 0 || now - e.since >= e.seconds);
+            if (e.routine.IsFinished) continue; // stopped while it waited
+            if (!e.owner.Exists())
+            {
+                // a long wait must not keep a destroyed owner
+                e.routine.IsFinished = true;
+                continue;
+            }
+            bool ready = e.frame < frame && now >= e.due;
             if (!ready) { frameWaits.Add(e); continue; }
             Resume(e);
         }
+        resuming = null;
         due.Clear();
         frameSpare = due;
     }
@@ -86,15 +138,17 @@ public sealed class RoutineScheduler
     internal void ResumeEndOfFrame()
     {
         if (endWaits.Count == 0) return;
-        var due = endWaits;
+        var due = resuming = endWaits;
         endWaits = endSpare;
         for (int i = 0; i < due.Count; i++) Resume(due[i]);
+        resuming = null;
         due.Clear();
         endSpare = due;
     }
 
     void Resume(Entry e)
     {
+        if (e.routine.IsFinished) return;
         if (!OwnerAlive(e.owner))
         {
             e.routine.IsFinished = true;

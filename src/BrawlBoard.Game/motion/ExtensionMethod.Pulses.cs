@@ -72,7 +72,7 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> BounceSteps(Transform obj, int maxCycles, float speed, float height)
     {
         if (!obj.Exists()) yield break;
-        float startTime = Time.GameTime - 0.02f;
+        double startTime = Time.GameTime - 0.02;
         obj.sceneObject.SetActive(true);
         Vector3 orgScale = obj.localScale;
         while (true)
@@ -92,7 +92,7 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> ShakeSteps(Transform obj, int maxCycles, float speed, float maxAngle, Vector3 rotAxis)
     {
         if (!obj.Exists()) yield break;
-        float startTime = Time.GameTime - 0.02f;
+        double startTime = Time.GameTime - 0.02;
         Quaternion orgRot = obj.rotation;
         while (true)
         {
@@ -105,13 +105,13 @@ public static partial class ExtensionMethod
 
     // The cycle index (1-based) and the sine of the oscillation now; false once past the last cycle,
     // or for a speed or cycle count that gives no meaningful period.
-    static bool Oscillate(float startTime, int maxCycles, float speed, out int cycle, out float w)
+    static bool Oscillate(double startTime, int maxCycles, float speed, out int cycle, out float w)
     {
         cycle = 0;
         w = 0;
         if (!(speed > 0f) || maxCycles <= 0) return false;
         float period = maxCycles / speed;
-        float x = (Time.GameTime - startTime) / period;
+        float x = (float)(Time.GameTime - startTime) / period;
         cycle = (int)MathF.Ceiling(x * maxCycles);
         if (cycle > maxCycles) return false;
         w = MathF.Sin(Clamp01(x) * Pi * 2f * maxCycles);
