@@ -9,6 +9,7 @@ packages=(
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1   # X libraries the window needs
   fontconfig fonts-dejavu-core                # font lookup and the font the HUD is drawn with
   libasound2                                  # sound output (the game plays silently without a device)
+  xdotool                                     # the tests' real pointer and keyboard on the game's window
 )
 
 if ! command -v dpkg-query >/dev/null 2>&1; then

@@ -35,6 +35,7 @@ public static class WindowHost
         }
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Escape);
+        if (!MouseButtonHook.Install()) Log.Info("Clicks are read once a frame here: a click shorter than a frame may be missed.");
 
         int exit = 0;
         var renderer = new SceneRenderer();
@@ -52,11 +53,11 @@ public static class WindowHost
                 if (options.Screenshot == null) pacing.Update();
                 Screen.width = Raylib.GetRenderWidth();
                 Screen.height = Raylib.GetRenderHeight();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) loop.DebugDraw = !loop.DebugDraw;
-                if (Raylib.IsKeyPressed(KeyboardKey.M)) sound.ToggleMute();
-                if (WantsFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
-                renderer.DebugOverlay = loop.DebugDraw;
                 input.Feed(frame, Screen.width, Screen.height);
+                if (Input.GetKeyDown(Key.F3)) loop.DebugDraw = !loop.DebugDraw;
+                if (Input.GetKeyDown(Key.M)) sound.ToggleMute();
+                if (Input.GetKeyDown(Key.F11) || input.AltEnter) Raylib.ToggleBorderlessWindowed();
+                renderer.DebugOverlay = loop.DebugDraw;
                 // a screenshot shows the same moment of the game on any machine
                 float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
@@ -83,10 +84,6 @@ public static class WindowHost
         }
         return exit;
     }
-
-    static bool WantsFullscreenToggle() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11)
-        || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Why no window can open here, or null; raylib would crash rather than report it.</summary>
     public static string MissingDisplay()

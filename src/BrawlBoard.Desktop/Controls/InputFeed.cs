@@ -16,8 +16,16 @@ public sealed class InputFeed
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
     };
 
+    // presses of one key waiting for frames of their own; more in one frame than this are not a player's
+    const int MaxPendingPresses = 4;
+
     readonly IReadOnlyList<ScriptedClick> clicks;
     readonly TouchTracker touches = new();
+    readonly int[] pendingPresses = new int[Keys.Length];
+    bool held;
+
+    /// <summary>Alt+Enter went down this frame: the full-screen toggle, which does not press Next.</summary>
+    public bool AltEnter { get; private set; }
 
     /// <summary>A feed that plays the given scripted clicks over the real mouse.</summary>
     public InputFeed(IReadOnlyList<ScriptedClick> clicks) => this.clicks = clicks ?? Array.Empty<ScriptedClick>();
@@ -43,9 +51,7 @@ public sealed class InputFeed
         var toRender = new Vector2(renderWidth / (float)Math.Max(1, Raylib.GetScreenWidth()),
                                    renderHeight / (float)Math.Max(1, Raylib.GetScreenHeight()));
         Vector2 mouse = Raylib.GetMousePosition() * toRender;
-        if (!FeedScripted(clicks, frame, toRender, renderHeight))
-            Input.FeedMouse(ToEngine(mouse, renderHeight), 0, Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (!FeedScripted(clicks, frame, toRender, renderHeight)) FeedMouse(mouse, toRender, renderHeight);
 
         int fingers = Raylib.GetTouchPointCount();
         for (int i = 0; i < fingers; i++)
@@ -57,15 +63,52 @@ public sealed class InputFeed
         }
         Input.FeedTouches(touches.Finish());
 
-        // Alt+Enter is the full-screen toggle: it must not also press Next
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            bool pressed = Raylib.IsKeyPressed(Keys[i].raylib) && !(alt && Keys[i].key == Key.Enter);
-            Input.FeedKey(Keys[i].key, pressed, Raylib.IsKeyDown(Keys[i].raylib));
-        }
+        FeedKeys();
         Input.FeedAxes(Held(KeyboardKey.Right, KeyboardKey.D) - Held(KeyboardKey.Left, KeyboardKey.A),
                        Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S));
+    }
+
+    /// <summary>Feeds the left button: one heard edge a frame, so a tap between two frames is a press and then a release.</summary>
+    void FeedMouse(Vector2 mouse, Vector2 toRender, int renderHeight)
+    {
+        if (!MouseButtonHook.Installed)
+        {
+            Input.FeedMouse(ToEngine(mouse, renderHeight), 0, Raylib.IsMouseButtonPressed(MouseButton.Left),
+                Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+            return;
+        }
+        if (MouseButtonHook.Edges.TryTake(out var edge))
+        {
+            held = edge.Press;
+            Input.FeedMouse(ToEngine(edge.Position * toRender, renderHeight), 0, edge.Press, !edge.Press, edge.Press);
+        }
+        else Input.FeedMouse(ToEngine(mouse, renderHeight), 0, false, false, held);
+    }
+
+    /// <summary>Feeds the keys: every press counts, from raylib's queue of keys pressed since the last frame, one a frame per key.</summary>
+    /// <remarks>The key's state read once a frame misses a press and release between two frames; the queue keeps it.</remarks>
+    void FeedKeys()
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            for (int i = 0; i < Keys.Length; i++)
+                if ((int)Keys[i].raylib == key && pendingPresses[i] < MaxPendingPresses) pendingPresses[i]++;
+
+        // Alt+Enter is the full-screen toggle: it must not also press Next
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        AltEnter = false;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool pressed = pendingPresses[i] > 0;
+            if (pressed) pendingPresses[i]--;
+            // a key tapped between two frames is held for the frame of its press
+            bool down = pressed || Raylib.IsKeyDown(Keys[i].raylib);
+            if (pressed && alt && Keys[i].key == Key.Enter)
+            {
+                AltEnter = true;
+                pressed = false;
+            }
+            Input.FeedKey(Keys[i].key, pressed, down);
+        }
     }
 
     static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;

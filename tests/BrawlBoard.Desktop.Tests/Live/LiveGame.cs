@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Text;
+using BrawlBoard.Desktop.Tests.Reliability;
+
+namespace BrawlBoard.Desktop.Tests.Live;
+
+/// <summary>The built game in a real window on a screen of its own, played through the X server with xdotool like a player's mouse and keys.</summary>
+internal sealed class LiveGame : IDisposable
+{
+    static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
+
+    readonly PrivateScreen screen = new();
+    readonly Process game;
+    readonly StringBuilder output = new();
+
+    /// <summary>The game's data folder.</summary>
+    public string DataDir { get; }
+
+    /// <summary>The game's X window id.</summary>
+    public string Window { get; private set; }
+
+    /// <summary>What the game has printed so far, stdout and stderr interleaved.</summary>
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    /// <summary>Starts the game windowed at the given size with a fresh data folder and waits until it runs frames.</summary>
+    public LiveGame(string dataDir, int width = 540, int height = 960, params string[] extra)
+    {
+        DataDir = dataDir;
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = screen.Display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.ArgumentList.Add(GameProcess.DesktopDll);
+        // a frame limit as a last bound: ten minutes at 60 frames a second
+        foreach (var a in new[] { "--data-dir", dataDir, "--width", $"{width}", "--height", $"{height}", "--mute", "--frames", "36000" }) info.ArgumentList.Add(a);
+        foreach (var a in extra) info.ArgumentList.Add(a);
+        game = new Process { StartInfo = info };
+        game.OutputDataReceived += (_, e) => Append(e.Data);
+        game.ErrorDataReceived += (_, e) => Append(e.Data);
+        game.Start();
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        // the window opens beside the set-up; frames run once both the set-up and the sound are ready
+        WaitUntil(() => Output.Contains("Brawl Board started") && (Output.Contains("No sound device") || Output.Contains("Sound ")), StartLimit, "the game to start");
+        WaitUntil(() => (Window = Xdo("search", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()) != null,
+            StartLimit, "the game's window");
+        // the pointer over the window also gives it the keyboard on a screen without a window manager
+        Xdo("mousemove", "--window", Window, $"{width / 2}", "4");
+        Xdo("windowfocus", "--sync", Window);
+    }
+
+    void Append(string line)
+    {
+        if (line == null) return;
+        lock (output) output.Append(line).Append('\n');
+    }
+
+    /// <summary>Runs xdotool on the game's screen and returns its stdout; fails the test when it fails.</summary>
+    public string Xdo(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = screen.Display;
+        foreach (var a in args) info.ArgumentList.Add(a);
+        Process p;
+        try { p = Process.Start(info)!; }
+        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("xdotool is not installed (bash scripts/setup.sh installs it)."); }
+        using (p)
+        {
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(20)))
+            {
+                p.Kill();
+                Assert.Fail($"xdotool {string.Join(' ', args)} did not finish within 20 s");
+            }
+            p.WaitForExit();
+            // search exits 1 when it finds nothing yet: the caller asks again
+            if (p.ExitCode != 0 && args[0] != "search") Assert.Fail($"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+            return stdout.Result;
+        }
+    }
+
+    /// <summary>A click of the left button at a window pixel (origin top-left), press and release at once.</summary>
+    public void Tap(int x, int y) => Xdo("mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
+
+    /// <summary>Presses at one window pixel, moves to another in steps a frame or two apart, and releases there.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10)
+    {
+        Xdo("mousemove", "--window", Window, $"{fromX}", $"{fromY}", "mousedown", "1");
+        for (int i = 1; i <= steps; i++)
+            Xdo("mousemove", "--window", Window, $"{fromX + (toX - fromX) * i / steps}", $"{fromY + (toY - fromY) * i / steps}", "sleep", "0.03");
+        Xdo("mouseup", "1");
+    }
+
+    /// <summary>Saves what the window shows now as a PNG.</summary>
+    public void Screenshot(string path)
+    {
+        var geometry = Xdo("getwindowgeometry", "--shell", Window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        ScreenCapture.Save(screen.Display, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"], path);
+    }
+
+    /// <summary>A key pressed and released one millisecond later, far inside one frame.</summary>
+    public void KeyTap(string key) => Xdo("keydown", key, "sleep", "0.001", "keyup", key);
+
+    /// <summary>What the store holds now, read from a copy.</summary>
+    public SavedGame Saved => SavedGame.Read(DataDir);
+
+    /// <summary>Waits for a condition, polled every 50 ms; fails the test naming what was awaited when time runs out.</summary>
+    public void WaitUntil(Func<bool> condition, TimeSpan limit, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (game.HasExited) Assert.Fail($"The game exited ({game.ExitCode}) while waiting for {what}:\n{Output}");
+            if (clock.Elapsed > limit) Assert.Fail($"Waited {limit.TotalSeconds} s for {what}:\n{Output}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Presses Esc and waits for the game to exit; returns its exit code.</summary>
+    public int Quit()
+    {
+        KeyTap("Escape");
+        if (!game.WaitForExit(TimeSpan.FromSeconds(30))) Assert.Fail($"The game did not exit within 30 s of Esc:\n{Output}");
+        game.WaitForExit();
+        return game.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try { if (!game.HasExited) game.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        game.WaitForExit(5000);
+        game.Dispose();
+        screen.Dispose();
+    }
+}

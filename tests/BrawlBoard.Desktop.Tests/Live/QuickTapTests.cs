@@ -1,0 +1,45 @@
+namespace BrawlBoard.Desktop.Tests.Live;
+
+/// <summary>The real window played by a real X client: presses far shorter than a frame each count, and a drag still carries a warrior.</summary>
+public class QuickTapTests
+{
+    // the Buy button's middle in a 540 × 960 window
+    const int BuyX = 145, BuyY = 875;
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void Quick_clicks_on_Buy_and_a_one_millisecond_B_each_buy_a_warrior()
+    {
+        using var tmp = new TempDir();
+        using var game = new LiveGame(tmp["data"]);
+
+        // xdotool's click sends press and release together: both arrive between two frames
+        game.Tap(BuyX, BuyY);
+        game.WaitUntil(() => game.Saved.purchases == 1, Limit, "the first click to buy");
+        game.Tap(BuyX, BuyY);
+        game.WaitUntil(() => game.Saved.purchases == 2, Limit, "the second click to buy");
+        game.KeyTap("b");
+        game.WaitUntil(() => game.Saved.purchases == 3, Limit, "the B tap to buy");
+
+        Assert.Equal(0, game.Quit());
+        var saved = game.Saved;
+        Assert.Empty(saved.problems);
+        Assert.Equal(3, saved.board.Count(level => level == 1));
+    }
+
+    [Fact]
+    public void A_drag_in_steps_merges_two_bought_warriors()
+    {
+        using var tmp = new TempDir();
+        using var game = new LiveGame(tmp["data"]);
+        game.Tap(BuyX, BuyY);
+        game.Tap(BuyX, BuyY);
+        game.WaitUntil(() => game.Saved.board is [1, _, _, _, _, 1, ..], Limit, "two warriors on the first cells of the front rows");
+
+        // from the body of the front-left warrior (cell 0) to the middle of the cell behind it (cell 5)
+        game.Drag(105, 690, 112, 660);
+        game.WaitUntil(() => game.Saved.board is [0, _, _, _, _, 2, ..], Limit, "the drag to merge the pair on cell 5");
+
+        Assert.Equal(0, game.Quit());
+    }
+}
