@@ -52,7 +52,8 @@ public static class DesktopHost
         {
             var content = GameContent.Load(contentDir);
             // before the store opens: nothing holds the file yet, so it moves whole with its journal
-            if (options.ResetProgress && !ResetProgress(dataDir)) return Failure;
+            if (options.ResetProgress) { if (!ResetProgress(dataDir)) return Failure; }
+            else ProgressReset.FinishInterrupted(dataDir);
             using var autoplay = options.Autoplay ? new AutoplayReport(Console.Out, options.Levels) : null;
             PrefsStore store = null;
             GameLoop StartGame()

@@ -1,5 +1,6 @@
 using BrawlBoard.Engine;
 using BrawlBoard.Game;
+using Microsoft.Data.Sqlite;
 
 namespace BrawlBoard.Desktop.Tests;
 
@@ -12,7 +13,7 @@ public class ProgressResetTests
     [Theory]
     [InlineData(new[] { "prefs.db" }, false, Stamped)]
     [InlineData(new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm" }, false, Stamped)]
-    // a journal left alone would be replayed into the fresh file: it moves even without its database
+    // journal files whose database is gone are still part of the old save: they move too
     [InlineData(new[] { "prefs.db-wal" }, false, Stamped)]
     // a reset earlier in the same second keeps its name; this one takes the next
     [InlineData(new[] { "prefs.db", "prefs.db-wal" }, true, Stamped + "-2")]
@@ -71,5 +72,104 @@ public class ProgressResetTests
         Assert.Equal(0, fresh.GetInt("LevelNum", 0));
         string cash = fresh.GetString("TotalCash", "");
         Assert.True(cash == "" || NumberText.TryParse(cash, out double c) && c == GameManager.FirstStartCash, $"saved cash {cash}");
+    }
+
+    // A save whose file holds level 11 and whose journal holds the latest, level 15: a killed session's store.
+    static void MakeSaveWithItsLatestInTheJournal(string data)
+    {
+        using (var store = PrefsStore.Open(data)) store.SetInt("LevelNum", 11);
+        using var conn = Connect(Path.Combine(data, PrefsStore.FileName));
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode = WAL; UPDATE prefs SET int_value = 15 WHERE key = 'LevelNum'";
+        cmd.ExecuteNonQuery();
+    }
+
+    // A connection that, like a killed copy, never folds its journal into the file when it goes.
+    static SqliteConnection Connect(string file)
+    {
+        var conn = new SqliteConnection($"Data Source={file};Pooling=False");
+        conn.Open();
+        SQLitePCL.raw.sqlite3_db_config(conn.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        return conn;
+    }
+
+    sealed class Killed : Exception { }
+
+    // A reset killed after each of its steps in turn, then the game started again: it plays either the whole
+    // old save (level 15) or a fresh one, never the file without its journal (level 11). With another copy
+    // of the game holding the store open the journal cannot be folded in, and the files move one by one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reset_killed_at_any_step_leaves_the_whole_old_save_or_a_fresh_start(bool anotherCopyOpen)
+    {
+        var steps = new List<string>();
+        for (int killAt = 0; ; killAt++)
+        {
+            using var tmp = new TempDir();
+            string data = tmp["data"];
+            MakeSaveWithItsLatestInTheJournal(data);
+            var other = anotherCopyOpen ? Connect(Path.Combine(data, PrefsStore.FileName)) : null;
+            using (var read = other?.CreateCommand())
+                if (read != null) { read.CommandText = "BEGIN; SELECT count(*) FROM prefs"; read.ExecuteScalar(); }
+            int step = 0;
+            bool killed = false;
+            try
+            {
+                ProgressReset.MoveAside(data, At, name =>
+                {
+                    if (killAt == 0) steps.Add(name);
+                    else if (++step == killAt) throw new Killed();
+                });
+            }
+            catch (Killed) { killed = true; }
+            other?.Dispose();
+            if (killAt > 0 && !killed) break; // every step has been a kill point
+
+            // the next start, as the game makes it
+            ProgressReset.FinishInterrupted(data);
+            using var log = new LogCapture();
+            int level;
+            using (var store = PrefsStore.Open(data)) level = store.GetInt("LevelNum", -1);
+            string where = $"killed after {(killAt == 0 ? "the whole reset" : steps[killAt - 1])} (steps: {string.Join(", ", steps)})";
+            Assert.True(level == 15 || level == -1, $"{where}: the game plays LevelNum {level}");
+            if (level == -1) Assert.Equal(15, BackupLevel(data));
+        }
+        Assert.True(steps.Count >= (anotherCopyOpen ? 3 : 2), string.Join(", ", steps));
+    }
+
+    // What the latest reset save holds, read from a copy of it.
+    static int BackupLevel(string data)
+    {
+        string backup = Directory.GetFiles(data, "prefs.db.reset-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Max();
+        string copy = Directory.CreateTempSubdirectory("brawlboard-backup-").FullName;
+        try
+        {
+            foreach (var suffix in new[] { "", "-wal" })
+                if (File.Exists(backup + suffix)) File.Copy(backup + suffix, Path.Combine(copy, PrefsStore.FileName + suffix));
+            using var store = PrefsStore.Open(copy);
+            return store.GetInt("LevelNum", -1);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
+    [Fact]
+    public void Only_the_latest_reset_saves_are_kept()
+    {
+        using var tmp = new TempDir();
+        var stamps = new[] { At, At, At.AddSeconds(1), At.AddDays(1), At.AddDays(2) };
+        var kept = new List<string>();
+        foreach (var now in stamps)
+        {
+            File.WriteAllBytes(tmp["prefs.db"], new byte[] { 1 });
+            File.WriteAllBytes(tmp["prefs.db-wal"], new byte[] { 2 });
+            kept.Add(ProgressReset.MoveAside(tmp.Path, now));
+        }
+        kept = kept.Skip(stamps.Length - ProgressReset.KeptBackups).ToList();
+        var left = Directory.GetFiles(tmp.Path).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(kept.SelectMany(k => new[] { k, k + "-wal" }).Order(StringComparer.Ordinal), left);
     }
 }
