@@ -62,8 +62,12 @@ sealed class Arena
 
     public static int LevelOf(int i) => LevelCycle[i % LevelCycle.Length];
 
-    /// <summary>A copy of the shipped content whose only enemy set holds this arena's enemies.</summary>
-    public string WriteContent(string dir)
+    /// <summary>The shipped content with this arena's enemies as its only set, written to dir and loaded.</summary>
+    /// <remarks>Loaded as not playable: a crowd this size is more than a level may field, and it stands where only
+    /// the arena's camera, moved back, sees all of it.</remarks>
+    public GameContent LoadContent(string dir) => GameContent.Load(WriteContent(dir), playable: false);
+
+    string WriteContent(string dir)
     {
         foreach (var f in Directory.GetFiles(BenchPaths.ShippedContent))
             File.Copy(f, Path.Combine(dir, Path.GetFileName(f)), true);

@@ -22,7 +22,7 @@ static class BattleBench
             var arena = Arena.For(GameContent.Load(BenchPaths.ShippedContent), n, Width, Height);
             string dir = BenchPaths.NewScratch("battle" + n);
             dirs.Add(dir);
-            setups[n] = (arena, GameContent.Load(arena.WriteContent(dir)));
+            setups[n] = (arena, arena.LoadContent(dir));
             Console.WriteLine($"   N = {n,3}: camera x{F(arena.CameraScale)} of the shipped distance, so all {2 * n} stand on screen");
         }
 

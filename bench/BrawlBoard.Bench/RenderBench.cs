@@ -25,7 +25,7 @@ static class RenderBench
         using var sinks = HostLogSinks.Install("render");
         var arena = Arena.For(GameContent.Load(BenchPaths.ShippedContent), N, Width, Height);
         string dir = BenchPaths.NewScratch("render");
-        var content = GameContent.Load(arena.WriteContent(dir));
+        var content = arena.LoadContent(dir);
         Console.WriteLine($"   camera x{F(arena.CameraScale)} of the shipped distance, so all {2 * N} stand on screen; blocks of {o.RenderBlock} frames, {o.RenderPairs} of each side");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -28,7 +28,7 @@ internal static class BattleFixture
     public static (Play play, PrefsStore store, TempDir dir) Start(params (int level, float x, float y, float z)[] enemies)
     {
         var dir = new TempDir();
-        var content = Play.ContentWith(dir.Path, (GameContent.WarriorsFile, Warriors), (GameContent.EnemySetsFile, Sets(enemies)));
+        var content = Play.StagedContentWith(dir.Path, (GameContent.WarriorsFile, Warriors), (GameContent.EnemySetsFile, Sets(enemies)));
         var store = PrefsStore.OpenInMemory();
         return (new Play(store, content), store, dir);
     }

@@ -14,11 +14,18 @@ internal sealed class Play
     public static GameContent ContentWith(string dir, string file, string json) => ContentWith(dir, (file, json));
 
     /// <summary>The shipped content with some files replaced, loaded from a copy in dir.</summary>
-    public static GameContent ContentWith(string dir, params (string file, string json)[] files)
+    public static GameContent ContentWith(string dir, params (string file, string json)[] files) => GameContent.Load(CopyWith(dir, files));
+
+    /// <summary>Like <see cref="ContentWith(string, (string file, string json)[])"/>, for fixtures that stage one behaviour on
+    /// content no level could be played to its end on (a warrior without health, weapons that never strike).</summary>
+    public static GameContent StagedContentWith(string dir, params (string file, string json)[] files) =>
+        GameContent.Load(CopyWith(dir, files), playable: false);
+
+    static string CopyWith(string dir, (string file, string json)[] files)
     {
         foreach (var f in Directory.GetFiles(ContentDir)) File.Copy(f, System.IO.Path.Combine(dir, System.IO.Path.GetFileName(f)), true);
         foreach (var (file, json) in files) File.WriteAllText(System.IO.Path.Combine(dir, file), json);
-        return GameContent.Load(dir);
+        return dir;
     }
 
     /// <summary>Clones the player's warrior of a level at a position, facing +z.</summary>

@@ -6,7 +6,7 @@ namespace BrawlBoard.Game;
 public sealed partial class MergeManager
 {
     /// <summary>How far every board ray cast reaches.</summary>
-    const float RayLength = 100f;
+    public const float RayLength = 100f;
 
     readonly List<Collider> colliderBuffer = new();
 

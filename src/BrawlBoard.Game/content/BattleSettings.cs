@@ -16,7 +16,8 @@ public sealed class BattleSettings
         var b = root["battle"];
         return new BattleSettings
         {
-            moveSpeed = b["moveSpeed"].Float(0.1f, 50),
+            // slower than half a unit a second, warriors take minutes to cross the arena
+            moveSpeed = b["moveSpeed"].Float(root.Playable ? 0.5f : 0.1f, 50),
             playerBarColor = b["playerBarColor"].Color(),
             enemyBarColor = b["enemyBarColor"].Color(),
             initCash = root["reward"]["initCash"].Double(0, 1e12),

@@ -29,7 +29,8 @@ public sealed class BoardSettings
         {
             rows = b["rows"].Int(1, 12),
             cols = b["cols"].Int(1, 12),
-            cellSize = b["cellSize"].Float(0.01f, 20),
+            // a cell narrower than half a unit is narrower than a warrior
+            cellSize = b["cellSize"].Float(root.Playable ? 0.5f : 0.01f, 20),
             corner = b["corner"].Vec3(),
             cellColor = b["cellColor"].Color(),
             cellAltColor = b["cellAltColor"].Color(),
@@ -41,8 +42,21 @@ public sealed class BoardSettings
             prefsKey = shop["prefsKey"].String(),
             spawnMafiaInd = shop["spawnMafiaInd"].Int(0, warriorLevels - 1),
         };
+        if (root.Playable) CheckPlayable(s, b, shop);
         if (s.prefsKey.StartsWith(MergeManager.CellKeyPrefix, StringComparison.Ordinal) || s.prefsKey is "LevelNum" or "TotalCash")
             throw shop["prefsKey"].Fail($"\"{s.prefsKey}\" would overwrite another saved value");
         return s;
+    }
+
+    static void CheckPlayable(BoardSettings s, ContentNode b, ContentNode shop)
+    {
+        if (!(MathF.Abs(s.corner.Y) <= GameContent.MaxStandingHeight))
+            throw b["corner"].Fail($"its height {GameContent.Num(s.corner.Y)} puts the warriors off the ground: at most " +
+                                   $"{GameContent.Num(GameContent.MaxStandingHeight)} from height 0, or the other team cannot reach them");
+        // a new player starts with an empty board: without a first warrior there is no battle at all
+        double first = new CreateWarrior { initialCashVal = s.initialCashVal, expVal = s.expVal, cashMul = s.cashMul }.PriceAt(0);
+        if (first > GameManager.FirstStartCash)
+            throw shop.Fail($"the first warrior costs {GameContent.Num(first)} ('shop.initialCashVal' {GameContent.Num(s.initialCashVal)} + 'shop.cashMul' {GameContent.Num(s.cashMul)}), " +
+                            $"more than the {GameContent.Num(GameManager.FirstStartCash)} a new player starts with");
     }
 }

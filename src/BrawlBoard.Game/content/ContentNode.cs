@@ -10,27 +10,34 @@ public readonly struct ContentNode
 {
     readonly JsonElement element;
 
-    ContentNode(string file, string path, JsonElement element)
+    ContentNode(string file, string path, JsonElement element, bool playable)
     {
         File = file;
         Path = path;
         this.element = element;
+        Playable = playable;
     }
 
     /// <summary>The file this value came from.</summary>
     public string File { get; }
     /// <summary>Dotted path of this value in its file ("" for the root).</summary>
     public string Path { get; }
+    /// <summary>True when the content must be playable, not only well formed (see <see cref="GameContent.Load"/>).</summary>
+    public bool Playable { get; }
 
     /// <summary>Reads and parses a content file; its root must be an object.</summary>
-    public static ContentNode Load(string contentDir, string file)
+    /// <remarks>Every way the file can fail to be read (missing, a dangling link, a folder, unreadable, too large, not
+    /// UTF-8, not JSON) is a <see cref="ContentException"/> naming the file.</remarks>
+    public static ContentNode Load(string contentDir, string file, bool playable = true)
     {
         string full = System.IO.Path.Combine(contentDir, file);
-        if (!System.IO.File.Exists(full)) throw new ContentException(file, null, "the file is missing");
+        var bytes = ReadBytes(full, file);
+        if (System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out int valid, out _, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done)
+            throw new ContentException(file, null, $"not UTF-8 text (line {LineAt(bytes, valid)}, byte {valid} is not a UTF-8 character)");
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(full), new JsonDocumentOptions
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -40,9 +47,41 @@ public readonly struct ContentNode
         {
             throw new ContentException(file, null, $"not valid JSON (line {e.LineNumber + 1}): {FirstSentence(e.Message)}");
         }
-        var root = new ContentNode(file, "", doc.RootElement);
+        var root = new ContentNode(file, "", doc.RootElement, playable);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw root.Fail("the file must hold one JSON object");
         return root;
+    }
+
+    static byte[] ReadBytes(string full, string file)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.LinkTarget != null)
+            {
+                // a link whose target is gone still "exists" as a file: say where it points
+                var target = info.ResolveLinkTarget(true);
+                if (target == null || !target.Exists)
+                    throw new ContentException(file, null, $"is a link to {info.LinkTarget}, which leads to no file");
+            }
+            if (System.IO.Directory.Exists(full)) throw new ContentException(file, null, "is a folder, not a file");
+            if (!info.Exists) throw new ContentException(file, null, "the file is missing");
+            if (info.Length > GameContent.MaxFileBytes)
+                throw new ContentException(file, null, $"the file is {info.Length} bytes, more than the {GameContent.MaxFileBytes} a content file may hold");
+            return System.IO.File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, null, $"the file cannot be read: {e.Message}");
+        }
+    }
+
+    // 1-based line of a byte offset
+    static int LineAt(byte[] bytes, int offset)
+    {
+        int line = 1;
+        for (int i = 0; i < offset; i++) if (bytes[i] == (byte)'\n') line++;
+        return line;
     }
 
     static string FirstSentence(string m)
@@ -66,17 +105,19 @@ public readonly struct ContentNode
         {
             if (element.ValueKind != JsonValueKind.Object) throw Fail("expected an object");
             if (!element.TryGetProperty(name, out var v)) throw new ContentException(File, Child(name), "is missing");
-            return new ContentNode(File, Child(name), v);
+            return new ContentNode(File, Child(name), v, Playable);
         }
     }
 
-    /// <summary>The items of an array value.</summary>
-    public ContentNode[] Items(int minCount = 0)
+    /// <summary>The items of an array value, at least minCount and at most maxCount of them.</summary>
+    public ContentNode[] Items(int minCount = 0, int maxCount = int.MaxValue)
     {
         if (element.ValueKind != JsonValueKind.Array) throw Fail("expected an array");
+        // checked before the entries are made: a huge list is refused without building it
+        if (element.GetArrayLength() > maxCount) throw Fail($"expected at most {maxCount} entries, found {element.GetArrayLength()}");
         var items = new ContentNode[element.GetArrayLength()];
         int i = 0;
-        foreach (var v in element.EnumerateArray()) { items[i] = new ContentNode(File, $"{Path}[{i}]", v); i++; }
+        foreach (var v in element.EnumerateArray()) { items[i] = new ContentNode(File, $"{Path}[{i}]", v, Playable); i++; }
         if (items.Length < minCount) throw Fail($"expected at least {minCount} entries, found {items.Length}");
         return items;
     }
@@ -88,7 +129,7 @@ public readonly struct ContentNode
             throw Fail($"expected a number, found {Describe()}");
         float f = (float)d;
         if (!float.IsFinite(f)) throw Fail($"expected a number that fits a single-precision float, found {Describe()}");
-        if (f < min || f > max) throw Fail($"expected a number {Range(min, max)}, found {Describe()}");
+        if (f < min || f > max) throw Fail($"expected a number {Range(Shown(min), Shown(max))}, found {Describe()}");
         return f;
     }
 
@@ -122,9 +163,22 @@ public readonly struct ContentNode
     /// <summary>A non-empty text.</summary>
     public string String()
     {
-        if (element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(element.GetString()))
+        if (element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(Text()))
             throw Fail($"expected a text, found {Describe()}");
-        return element.GetString();
+        return Text();
+    }
+
+    // the text of a string value; an escape naming half of a surrogate pair ("\ud800") is no text at all
+    string Text()
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fail("expected a text, found an escape that is not a Unicode character");
+        }
     }
 
     /// <summary>Three numbers [x, y, z].</summary>
@@ -157,7 +211,7 @@ public readonly struct ContentNode
     /// <summary>A colour "#rrggbb" or "#rrggbbaa".</summary>
     public Rgba Color()
     {
-        if (element.ValueKind != JsonValueKind.String || !Rgba.TryParseHex(element.GetString(), out var c))
+        if (element.ValueKind != JsonValueKind.String || !Rgba.TryParseHex(Text(), out var c))
             throw Fail($"expected a colour like \"#33aa55\", found {Describe()}");
         return c;
     }
@@ -165,7 +219,7 @@ public readonly struct ContentNode
     /// <summary>One of the names of an enum.</summary>
     public T Enum<T>() where T : struct, Enum
     {
-        if (element.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(element.GetString(), false, out var v)
+        if (element.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(Text(), false, out var v)
             && System.Enum.IsDefined(v)) return v;
         throw Fail($"expected one of {string.Join(", ", System.Enum.GetNames<T>())}, found {Describe()}");
     }
@@ -189,7 +243,7 @@ public readonly struct ContentNode
 
     string Describe() => element.ValueKind switch
     {
-        JsonValueKind.String => "\"" + element.GetString() + "\"",
+        JsonValueKind.String => "\"" + Text() + "\"",
         JsonValueKind.Number => element.GetRawText(),
         JsonValueKind.Array => "an array",
         JsonValueKind.Object => "an object",
@@ -200,6 +254,9 @@ public readonly struct ContentNode
     static string Range(double min, double max) =>
         double.IsNegativeInfinity(min) ? $"at most {Fmt(max)}" :
         double.IsPositiveInfinity(max) ? $"of at least {Fmt(min)}" : $"from {Fmt(min)} to {Fmt(max)}";
+
+    // a float bound as written ("0.01"), not its double expansion (0.009999999776482582)
+    static double Shown(float v) => double.Parse(v.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
     static string Fmt(double v) => v.ToString(CultureInfo.InvariantCulture);
 }

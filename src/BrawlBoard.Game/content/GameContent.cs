@@ -3,7 +3,9 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>All authored data of the game, read and checked once at start-up.</summary>
-public sealed class GameContent
+/// <remarks>The checks refuse what the game cannot play (a level that never ends, nothing to see, no first warrior
+/// to buy); everything else is the designer's choice, so the bounds are kept wide.</remarks>
+public sealed partial class GameContent
 {
     /// <summary>The scene file, relative to the content folder.</summary>
     public const string SceneFile = "scene.json";
@@ -13,6 +15,30 @@ public sealed class GameContent
     public const string WarriorsFile = "warriors.json";
     /// <summary>Where the warrior of each level is kept.</summary>
     public const string WarriorsPath = "Prefabs/Mafias";
+
+    // ---- How much the game can play. Past these sizes content still parses but no longer plays: one set of
+    // 1 000 members made 60 frames take 6.3 s, and 20 000 members used 4.8 GB. Content loaded as not playable (the
+    // benchmarks' crowds) is held only to the file size. ----
+
+    /// <summary>Most warrior levels in warriors.json.</summary>
+    public const int MaxWarriorLevels = 64;
+    /// <summary>Most enemy sets in enemy_sets.json.</summary>
+    public const int MaxEnemySets = 1000;
+    /// <summary>Most warriors in one enemy set.</summary>
+    public const int MaxSetMembers = 60;
+    /// <summary>Largest content file in bytes; the largest content within the caps above is a few megabytes.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    // ---- What a battle needs to end. ----
+
+    /// <summary>Hits the stronger of two warriors may need to finish the other; past it a duel takes hours.</summary>
+    public const int MaxHitsToWin = 200;
+    /// <summary>Warriors stand on the ground (height 0); the board and the enemies may sit at most this far off it,
+    /// since the attack range is measured in 3D and a warrior too high or too low can never be reached.</summary>
+    public const float MaxStandingHeight = 0.25f;
+    /// <summary>Width over height of the portrait screen the game is laid out for: the board and the enemies must be in
+    /// view on it, since a bullet off the screen is lost and the board is played by pointing at it.</summary>
+    public const float ViewAspect = 9f / 16f;
 
     /// <summary>The folder the content was read from.</summary>
     public string Directory { get; private init; }
@@ -24,19 +50,24 @@ public sealed class GameContent
     public IReadOnlyList<EnemySetData> EnemySets { get; private init; }
 
     /// <summary>Reads and checks every content file; throws <see cref="ContentException"/> naming file and field.</summary>
-    public static GameContent Load(string contentDir)
+    /// <param name="contentDir">The content folder.</param>
+    /// <param name="playable">True (the game's own start) refuses content on which a level could not be played to its
+    /// end; false checks only that every value is there, of its kind and usable at all, for test fixtures that stage one
+    /// behaviour (a warrior without health, a weapon that never strikes) which no real level could end on, and for
+    /// benchmarks that field more warriors than a level may.</param>
+    public static GameContent Load(string contentDir, bool playable = true)
     {
         if (!System.IO.Directory.Exists(contentDir))
             throw new ContentException(contentDir, null, "the content folder is missing");
-        var warriors = WarriorData.ReadAll(ContentNode.Load(contentDir, WarriorsFile));
-        var scene = SceneSettings.Read(ContentNode.Load(contentDir, SceneFile), warriors.Length);
-        var sets = ReadEnemySets(ContentNode.Load(contentDir, EnemySetsFile), warriors.Length);
+        var warriors = WarriorData.ReadAll(ContentNode.Load(contentDir, WarriorsFile, playable));
+        var scene = SceneSettings.Read(ContentNode.Load(contentDir, SceneFile, playable), warriors.Length);
+        var sets = ReadEnemySets(ContentNode.Load(contentDir, EnemySetsFile, playable), warriors.Length, scene);
         return new GameContent { Directory = contentDir, Scene = scene, Warriors = warriors, EnemySets = sets };
     }
 
-    static EnemySetData[] ReadEnemySets(ContentNode root, int maxLevel)
+    static EnemySetData[] ReadEnemySets(ContentNode root, int maxLevel, SceneSettings scene)
     {
-        var items = root["sets"].Items(1);
+        var items = root["sets"].Items(1, Cap(root, MaxEnemySets));
         var sets = new EnemySetData[items.Length];
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < items.Length; i++)
@@ -47,10 +78,13 @@ public sealed class GameContent
             if (name.Contains('/') || !names.Add(name)) throw nameNode.Fail($"\"{name}\" must be unique and contain no '/'");
             var position = s["position"].Vec3();
             float rotationY = s["rotationY"].Float(-360, 360);
-            var members = s["members"].Items(1);
+            var members = s["members"].Items(1, Cap(root, MaxSetMembers));
             var list = new EnemyMember[members.Length];
             for (int m = 0; m < members.Length; m++)
+            {
                 list[m] = new EnemyMember(members[m]["level"].Int(1, maxLevel), members[m]["position"].Vec3());
+                if (root.Playable) CheckStanding(members[m]["position"], s, EnemySetData.WorldPosition(position, rotationY, list[m].position), scene);
+            }
             sets[i] = new EnemySetData { name = name, position = position, rotationY = rotationY, members = list };
         }
         return sets;

@@ -48,11 +48,12 @@ public sealed class SceneSettings
     public static SceneSettings Read(ContentNode root, int warriorLevels)
     {
         // fields are read in file order, so the first problem in the file is the one reported
-        return new SceneSettings
+        var s = new SceneSettings
         {
             cameraTarget = root["camera"]["target"].Vec3(),
             cameraDistance = root["camera"]["distance"].Float(1, 500),
-            cameraElevation = root["camera"]["elevation"].Float(-89, 89),
+            // below 10 degrees the board is seen edge on and its cells cannot be told apart
+            cameraElevation = root["camera"]["elevation"].Float(root.Playable ? 10 : -89, 89),
             cameraOrbit = root["camera"]["orbit"].Float(-360, 360),
             cameraSmoothing = root["camera"]["smoothing"].Float(0, 100),
             cameraFieldOfView = root["camera"]["fieldOfView"].Float(10, 120),
@@ -77,6 +78,52 @@ public sealed class SceneSettings
             battle = BattleSettings.Read(root),
             board = BoardSettings.Read(root, warriorLevels),
         };
+        if (!root.Playable) return s;
+        // the result panel fades in along the curve: it must end fully shown, or the level's end is never seen
+        float end = s.popCurve.Evaluate(1);
+        if (!(MathF.Abs(end - 1) <= 0.01f))
+            throw root["popCurve"].Fail($"must reach 1 at time 1, found {GameContent.Num(end)}; it sets how far the result panel fades in");
+        s.CheckBoardInView(root["board"]);
+        return s;
+    }
+
+    /// <summary>The camera's fields with their values, for messages about what it can see.</summary>
+    public string CameraFields =>
+        $"'camera.target' {GameContent.Num(cameraTarget)}, 'camera.distance' {GameContent.Num(cameraDistance)}, " +
+        $"'camera.elevation' {GameContent.Num(cameraElevation)}, 'camera.orbit' {GameContent.Num(cameraOrbit)}, " +
+        $"'camera.fieldOfView' {GameContent.Num(cameraFieldOfView)}";
+
+    // the near clip of the game's camera
+    static readonly float NearClip = new Camera().nearClip;
+
+    /// <summary>True when a point is on the screen of the camera's start pose, on the portrait screen the game is laid out for.</summary>
+    public bool InView(Vector3 point)
+    {
+        var pos = cameraPosition;
+        var v = Vector3.Transform(point - pos, Quaternion.Inverse(Rotations.LookRotation(cameraTarget - pos)));
+        float t = MathF.Tan(cameraFieldOfView * 0.5f * Mathx.Deg2Rad);
+        if (!(v.Z > NearClip)) return false;
+        float x = v.X / (v.Z * t * GameContent.ViewAspect), y = v.Y / (v.Z * t);
+        // a comparison with NaN is false: a pose that does not compute sees nothing
+        return MathF.Abs(x) <= 1 && MathF.Abs(y) <= 1;
+    }
+
+    // The board is played by pointing at it: all of it must be on the screen and within the pointer's reach.
+    void CheckBoardInView(ContentNode node)
+    {
+        float w = board.rows * board.cellSize, d = board.cols * board.cellSize;
+        string fields = $"'board.corner' {GameContent.Num(board.corner)}, 'board.rows' {board.rows}, 'board.cols' {board.cols}, " +
+                        $"'board.cellSize' {GameContent.Num(board.cellSize)}";
+        foreach (var c in new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(0, 0, d), new Vector3(w, 0, d) })
+        {
+            var p = board.corner + c;
+            if (!InView(p) || !InView(p + GameContent.FigureTop))
+                throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is outside the camera's view ({CameraFields})");
+            float reach = Vector3.Distance(p, cameraPosition);
+            if (!(reach <= MergeManager.RayLength))
+                throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is {GameContent.Num(reach)} from the camera ({CameraFields}), " +
+                                $"beyond the {GameContent.Num(MergeManager.RayLength)} a pointer reaches");
+        }
     }
 
     static Vector2 Positive(ContentNode n)
@@ -108,6 +155,10 @@ public sealed class EnemySetData
     public Vector3 position;
     public float rotationY;
     public EnemyMember[] members;
+
+    /// <summary>Where a member stands in the world: its offset turned with the set and added to the set's position.</summary>
+    public static Vector3 WorldPosition(Vector3 setPosition, float rotationY, Vector3 offset) =>
+        setPosition + Vector3.Transform(offset, Rotations.Yaw(rotationY));
 }
 
 /// <summary>One enemy of a set: its level and place relative to the set.</summary>

@@ -47,7 +47,7 @@ public static partial class TemplateBuilder
             maxHealth = data.maxHealth,
         });
         ac.weaponBase = Weapon(root, data, figure);
-        root.Attach(new NavAgent { radius = 0.42f * data.scale, acceleration = 20f, updateRotation = false });
+        root.Attach(new NavAgent { radius = WarriorData.AgentRadiusPerScale * data.scale, acceleration = 20f, updateRotation = false });
         root.Attach(new Animator { rig = AnimatorRig.Default });
         root.Attach(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.38f, height = 1.8f });
         root.Attach(new BlobShadow { radius = 0.5f * data.scale });

@@ -1,9 +1,10 @@
 using BrawlBoard.Engine;
+using Xunit.Abstractions;
 using static BrawlBoard.Game.Tests.Reliability.ContentMutations;
 
 namespace BrawlBoard.Game.Tests.Reliability;
 
-public class BadContentTests
+public class BadContentTests(ITestOutputHelper output)
 {
     const int MaxVariantsPerFile = 700;
     const int MaxRunsPerFile = 25;
@@ -25,6 +26,7 @@ public class BadContentTests
 
         var failures = new List<string>();
         var accepted = new List<Variant>();
+        int refused = 0, played = 0;
         foreach (var v in variants)
         {
             File.WriteAllText(target, v.json);
@@ -37,6 +39,7 @@ public class BadContentTests
             }
             catch (ContentException e)
             {
+                refused++;
                 if (Blame(e, file, v) is string wrong) failures.Add($"{v}: {wrong}");
             }
             catch (Exception e)
@@ -45,15 +48,23 @@ public class BadContentTests
             }
         }
 
-        // what the loader lets through, the game must be able to play
+        // what the loader lets through, the game must be able to play to the end of a level, with the changed set
+        // fought or the changed warrior level on the board
         rng = new Random(file.Length);
-        for (int run = 0; run < MaxRunsPerFile && accepted.Count > 0; run++)
+        int loaded = accepted.Count, runs = Math.Min(MaxRunsPerFile, loaded);
+        for (int run = 0; run < runs; run++)
         {
             var v = accepted[rng.Next(accepted.Count)];
             accepted.Remove(v);
             File.WriteAllText(target, v.json);
-            if (Plays(GameContent.Load(dir.Path)) is string trouble) failures.Add($"{v}: loads, then {trouble}");
+            var content = GameContent.Load(dir.Path);
+            int set = IndexIn(v.path, "sets["), level = IndexIn(v.path, "levels[");
+            if (set >= content.EnemySets.Count) set = 0;
+            if (level >= content.Warriors.Count) level = -1;
+            if (BadContentPlay.Trouble(content, Math.Max(set, 0), level + 1) is string trouble) failures.Add($"{v}: loads, then {trouble}");
+            else played++;
         }
+        output.WriteLine($"{file}: {variants.Count} variants of {total}: {refused} refused, {loaded} loaded; {played} of {runs} played to a level's end");
 
         Assert.True(failures.Count == 0,
             $"{failures.Count} of {variants.Count} variants of {file} (sampled from {total}) went wrong:\n" + string.Join("\n", failures));
@@ -69,39 +80,34 @@ public class BadContentTests
         Assert.StartsWith("scene.json: field 'board.corner[0]'", e.Message);
     }
 
+    // the entry a path starts in ("sets[3].name" → 3), or -1
+    static int IndexIn(string path, string list) =>
+        path.StartsWith(list, StringComparison.Ordinal) ? int.Parse(path[list.Length..path.IndexOf(']')]) : -1;
+
     // null when the message starts with the file and names the changed field (or a field the change affects), else what is wrong
     static string Blame(ContentException e, string file, Variant v)
     {
         string m = e.Message;
         // a level fewer or more in warriors.json shows in the files that refer to the levels
         bool levelsResized = file == GameContent.WarriorsFile && v.path == "levels" && v.kind == Kind.Resized;
-        if (e.File != file && !levelsResized) return $"blamed {e.File}: {m}";
         if (!m.StartsWith(e.File + ": ", StringComparison.Ordinal)) return $"the message does not start with the file: {m}";
         if (e.Field == null || !m.Contains($"'{e.Field}'", StringComparison.Ordinal)) return $"the message names no field: {m}";
-        if (e.File == file && !Related(e.Field, v.path)) return $"named another field: {m}";
-        return null;
+        if (levelsResized) return null;
+        // a rule across fields names each field it weighs, those of another file after that file's name
+        foreach (var (namedFile, named) in NamedFields(e))
+            if (namedFile == file && Related(named, v.path)) return null;
+        return e.File != file ? $"blamed {e.File}: {m}" : $"named another field: {m}";
     }
 
-    // null when a few seconds of autoplay run without an exception or an error logged, else what happened
-    static string Plays(GameContent content)
+    // every field a message names: its own, then each 'path' in the text, with the file last named before it
+    static IEnumerable<(string file, string path)> NamedFields(ContentException e)
     {
-        using var problems = new LogCapture();
-        try
+        yield return (e.File, e.Field);
+        string file = e.File;
+        foreach (System.Text.RegularExpressions.Match match in System.Text.RegularExpressions.Regex.Matches(e.Message, @"(\w+\.json)|'([\w.\[\]]+)'"))
         {
-            using var store = PrefsStore.OpenInMemory();
-            var loop = GameSession.Start(content, store, autoplay: true);
-            for (int i = 0; i < 300; i++) loop.Frame(1 / 30f);
+            if (match.Groups[1].Success) file = match.Groups[1].Value;
+            else yield return (file, match.Groups[2].Value);
         }
-        catch (Exception e)
-        {
-            return $"the game threw {e.GetType().Name}: {e.Message}";
-        }
-        finally
-        {
-            Input.Reset();
-        }
-        foreach (var (level, message) in problems.Entries)
-            if (level == LogLevel.Error) return "the game logged: " + message;
-        return null;
     }
 }

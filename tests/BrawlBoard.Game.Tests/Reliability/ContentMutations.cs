@@ -107,6 +107,23 @@ internal static class ContentMutations
 
     static JsonNode At(JsonNode parent, object step) => step is string name ? parent[name]! : parent[(int)step]!;
 
+    /// <summary>The document with the value at a dotted path ("camera.elevation", "sets[0].position") replaced by a JSON text.</summary>
+    public static string With(JsonNode root, string path, string json) => Replace(root, StepsOf(path), json);
+
+    /// <summary>The steps of a dotted path, the reverse of <see cref="PathOf"/>.</summary>
+    static List<object> StepsOf(string path)
+    {
+        var steps = new List<object>();
+        foreach (var part in path.Split('.'))
+        {
+            int bracket = part.IndexOf('[');
+            steps.Add(bracket < 0 ? part : part[..bracket]);
+            for (int at = bracket; at >= 0; at = part.IndexOf('[', at + 1))
+                steps.Add(int.Parse(part[(at + 1)..part.IndexOf(']', at)]));
+        }
+        return steps;
+    }
+
     /// <summary>The dotted path the loader uses: "board.rows", "levels[2].weapon.kind".</summary>
     public static string PathOf(IReadOnlyList<object> steps)
     {
