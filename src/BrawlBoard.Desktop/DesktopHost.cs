@@ -60,8 +60,9 @@ public static class DesktopHost
             {
                 store = PrefsStore.Open(dataDir);
                 Prefs.Store = store;
+                BattleVariety.Seed = options.Seed ?? Environment.TickCount;
                 var loop = GameSession.Start(content, store, options.Autoplay);
-                Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}");
+                Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}, seed {BattleVariety.Seed}");
                 return loop;
             }
             try

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public int? Levels { get; init; }
     /// <summary>Start with the sound off.</summary>
     public bool Mute { get; init; }
+    /// <summary>Session seed of the battles' small differences; null takes one from the clock.</summary>
+    public int? Seed { get; init; }
     /// <summary>Move the save aside and start from the first level.</summary>
     public bool ResetProgress { get; init; }
 

@@ -56,6 +56,7 @@ public sealed partial class AttackController : Component
     protected override void OnUpdate()
     {
         if (AttackManager.instance.gameStates != GameStates.Attack || !alive) return;
+        if (Hesitates()) return;
         if (attackState == AttackState.Chase) Chase();
         else Fight();
     }

@@ -1,0 +1,88 @@
+using BrawlBoard.Author;
+using BrawlBoard.Game;
+
+// The content authoring tool. Commands:
+//   generate   writes content/enemy_sets.json from the rules in SetRules and the warrior ladder
+//   balance    plays from a fresh start with the autoplay player and a buy-only player, prints the targets
+//              table and writes the charts and the per-battle figures to docs/balance/
+// Options: --levels N (100), --seed N (1), --content DIR (the repository's content), --out DIR (docs/balance)
+return Author.Run(args);
+
+static class Author
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.WriteLine("usage: BrawlBoard.Author generate | balance [--levels N] [--seed N] [--content DIR] [--out DIR]");
+            return args.Length == 0 ? 1 : 0;
+        }
+        string root = RepoRoot();
+        string content = Option(args, "--content") ?? Path.Combine(root, "content");
+        string output = Option(args, "--out") ?? Path.Combine(root, "docs", "balance");
+        int levels = int.Parse(Option(args, "--levels") ?? "100");
+        int seed = int.Parse(Option(args, "--seed") ?? "1");
+        switch (args[0])
+        {
+            case "generate": return Generate(content);
+            case "balance": return Balance(content, output, levels, seed);
+            default:
+                Console.Error.WriteLine($"unknown command {args[0]}");
+                return 1;
+        }
+    }
+
+    static int Generate(string contentDir)
+    {
+        var game = GameContent.Load(contentDir);
+        var generator = new SetGenerator(new SetRules(), game.Warriors);
+        var sets = generator.Generate();
+        string path = Path.Combine(contentDir, GameContent.EnemySetsFile);
+        File.WriteAllText(path, SetFile.Write(sets, generator));
+        // read back through the game's own loader: a file the game refuses is not written silently
+        var check = GameContent.Load(contentDir);
+        Console.WriteLine($"wrote {check.EnemySets.Count} sets to {path}, {sets.Min(s => s.members.Length)}–{sets.Max(s => s.members.Length)} members each");
+        for (int l = 1; l <= sets.Count; l++)
+            Console.WriteLine($"  {l,3} {generator.FormationOf(l),-10} budget {generator.Budget(l),7:0.0} strength {generator.StrengthOf(sets[l - 1]),7:0.0} " +
+                              $"[{string.Join(' ', sets[l - 1].members.Select(m => m.level))}]");
+        return 0;
+    }
+
+    static int Balance(string contentDir, string output, int levels, int seed)
+    {
+        var game = GameContent.Load(contentDir);
+        Directory.CreateDirectory(output);
+        var auto = BalanceRun.Play(game, levels, seed, buyOnly: false, maxBattles: levels * 4 + 20);
+        var buyOnly = BalanceRun.Play(game, levels, seed, buyOnly: true, maxBattles: levels * 4 + 20, lossStreak: 5);
+        foreach (var r in auto)
+            Console.WriteLine($"level {r.Level,3} try {r.Attempt} {(r.Won ? "won " : "lost")} {r.Seconds,5:0.0} s bought {r.Purchases,2} " +
+                              $"cash {NumToCash.DisplayFourDigitText(r.CashAfter, 3),6} player {r.PlayerStrength,7:0.0} enemy {r.EnemyStrength,7:0.0} [{string.Join(' ', r.Board)}]");
+        var wall = BalanceTargets.Wall(buyOnly, 5);
+        Console.WriteLine($"buy-only: {buyOnly.Count} battles, wall at level {(wall?.ToString() ?? "none")}");
+        var checks = BalanceTargets.Evaluate(auto, buyOnly, levels);
+        string table = BalanceTargets.Table(checks);
+        Console.WriteLine();
+        Console.Write(table);
+        File.WriteAllText(Path.Combine(output, "targets.md"), table);
+        File.WriteAllText(Path.Combine(output, "autoplay.csv"), BalanceTargets.Csv(auto));
+        File.WriteAllText(Path.Combine(output, "buy-only.csv"), BalanceTargets.Csv(buyOnly));
+        Charts.Attempts(auto, levels, Path.Combine(output, "attempts.png"));
+        Charts.BattleLength(auto, levels, Path.Combine(output, "battle-length.png"));
+        Charts.Cash(auto, buyOnly, levels, Path.Combine(output, "cash.png"));
+        Console.WriteLine($"charts and figures in {output}");
+        return checks.All(c => c.Holds) ? 0 : 2;
+    }
+
+    static string Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "BrawlBoard.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("run inside the Brawl Board repository");
+    }
+}

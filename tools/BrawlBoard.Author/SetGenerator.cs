@@ -1,0 +1,192 @@
+using System.Numerics;
+using BrawlBoard.Game;
+
+namespace BrawlBoard.Author;
+
+/// <summary>Makes the enemy sets from the rules and the warrior ladder.</summary>
+public sealed class SetGenerator
+{
+    readonly SetRules rules;
+    readonly IReadOnlyList<WarriorData> ladder;
+    readonly double[] units;
+
+    public SetGenerator(SetRules rules, IReadOnlyList<WarriorData> ladder)
+    {
+        this.rules = rules;
+        this.ladder = ladder;
+        units = Strength.Units(ladder);
+    }
+
+    /// <summary>The strength the set of a level (1-based) aims at, in level-1 warriors.</summary>
+    public double Budget(int level)
+    {
+        double b = rules.FirstStrength * Math.Pow(1 + (level - 1) / rules.Scale, rules.Power);
+        if (IsBoss(level)) return b * rules.BossFactor;
+        if (IsSpike(level)) return b * rules.SpikeFactor;
+        return b;
+    }
+
+    public bool IsBoss(int level) => rules.BossEvery > 0 && level % rules.BossEvery == 0;
+
+    // no spike right before a boss, so two hard levels never come in a row
+    public bool IsSpike(int level) =>
+        rules.SpikeEvery > 0 && level % rules.SpikeEvery == 0 && !IsBoss(level) && !IsBoss(level + 1) && level > 1;
+
+    public Formation FormationOf(int level)
+    {
+        if (IsBoss(level)) return Formation.Boss;
+        return (Formation)((level - 1) % 4);
+    }
+
+    /// <summary>All sets, level 1's first.</summary>
+    public List<EnemySetData> Generate()
+    {
+        var sets = new List<EnemySetData>(rules.Sets);
+        for (int level = 1; level <= rules.Sets; level++) sets.Add(Make(level));
+        return sets;
+    }
+
+    /// <summary>The set of one level (1-based).</summary>
+    public EnemySetData Make(int level)
+    {
+        double budget = Budget(level);
+        var formation = FormationOf(level);
+        var members = formation == Formation.Boss ? Boss(budget) : Troop(level, budget, formation);
+        return new EnemySetData
+        {
+            name = $"Set{level:000}",
+            position = new Vector3(0, 0, 5),
+            rotationY = 180,
+            members = members.ToArray(),
+        };
+    }
+
+    /// <summary>The total strength of a set's members.</summary>
+    public double StrengthOf(EnemySetData set) => set.members.Sum(m => units[m.level - 1]);
+
+    List<EnemyMember> Boss(double budget)
+    {
+        int giant = Highest(Enumerable.Range(1, ladder.Count), budget * 1.1) ?? 1;
+        var list = new List<EnemyMember> { new(giant, new Vector3(0, 0, -1.5f)) };
+        double left = budget - units[giant - 1];
+        // only past the top of the ladder does the giant need help: two guards at its sides
+        if (left > 0.25 * budget)
+        {
+            int guard = Highest(Enumerable.Range(1, ladder.Count), left / 2) ?? 1;
+            list.Add(new EnemyMember(guard, new Vector3(-2.4f, 0, -0.5f)));
+            list.Add(new EnemyMember(guard, new Vector3(2.4f, 0, -0.5f)));
+        }
+        return list;
+    }
+
+    List<EnemyMember> Troop(int level, double budget, Formation formation)
+    {
+        var (melee, guns, rockets) = formation switch
+        {
+            Formation.Wall => (0.65, 0.35, 0.0),
+            Formation.Gunline => (0.3, 0.7, 0.0),
+            Formation.RocketNest => (0.5, 0.1, 0.4),
+            _ => (0.4, 0.3, 0.3),
+        };
+        int count = (int)Math.Min(rules.MaxMembers, Math.Round(rules.FirstCount + rules.CountPerLevel * (level - 1)));
+        double each = budget / count;
+        var meleeLevels = Fill(WeaponKind.Stick, budget * melee, each);
+        var gunLevels = Fill(WeaponKind.Gun, budget * guns, each);
+        var rocketLevels = Fill(WeaponKind.Rocket, budget * rockets, each);
+        // a share too small for its kind's weakest warrior goes to the melee wall instead
+        double missing = budget - Sum(meleeLevels) - Sum(gunLevels) - Sum(rocketLevels);
+        if (missing > 0) meleeLevels.AddRange(Fill(WeaponKind.Stick, missing, each));
+        if (meleeLevels.Count + gunLevels.Count + rocketLevels.Count == 0) meleeLevels.Add(1);
+        Trim(meleeLevels, gunLevels, rocketLevels);
+
+        var list = new List<EnemyMember>();
+        Rows(list, meleeLevels, front: 0f, depth: -1.3f);
+        Rows(list, gunLevels, front: -2.6f, depth: -1.3f);
+        Nests(list, rocketLevels);
+        return list;
+    }
+
+    double Sum(List<int> levels) => levels.Sum(l => units[l - 1]);
+
+    // keeps the set inside the member cap, dropping the weakest first
+    void Trim(List<int> a, List<int> b, List<int> c)
+    {
+        while (a.Count + b.Count + c.Count > rules.MaxMembers)
+        {
+            var pick = new[] { a, b, c }.Where(l => l.Count > 0).OrderBy(l => l.Min()).ThenByDescending(l => l.Count).First();
+            pick.Remove(pick.Min());
+        }
+    }
+
+    /// <summary>Warriors of one weapon kind worth about budget, mostly of the level whose weight is nearest each.</summary>
+    List<int> Fill(WeaponKind kind, double budget, double each)
+    {
+        var result = new List<int>();
+        var levels = Enumerable.Range(1, ladder.Count).Where(l => ladder[l - 1].weapon == kind).ToList();
+        if (levels.Count == 0 || budget <= 0) return result;
+        int main = levels.OrderBy(l => Math.Abs(Math.Log(units[l - 1] / each))).First();
+        double left = budget;
+        foreach (int l in levels.Where(l => l <= main).OrderByDescending(l => l))
+            while (left >= 0.75 * units[l - 1] && result.Count < rules.MaxMembers)
+            {
+                result.Add(l);
+                left -= units[l - 1];
+            }
+        return result;
+    }
+
+    int? Highest(IEnumerable<int> levels, double atMost)
+    {
+        int? best = null;
+        foreach (int l in levels)
+            if (units[l - 1] <= atMost && (best == null || l > best)) best = l;
+        return best;
+    }
+
+    /// <summary>Centred rows of up to eight, the strongest in the middle of the first row.</summary>
+    static void Rows(List<EnemyMember> list, List<int> levels, float front, float depth)
+    {
+        const int PerRow = 8;
+        const float Gap = 1.25f;
+        var sorted = levels.OrderByDescending(l => l).ToList();
+        for (int row = 0; row * PerRow < sorted.Count; row++)
+        {
+            var inRow = sorted.Skip(row * PerRow).Take(PerRow).ToList();
+            float z = front + row * depth;
+            foreach (var (x, l) in Centred(inRow.Count, Gap).Zip(MiddleOut(inRow)))
+                list.Add(new EnemyMember(l, new Vector3(x, 0, z)));
+        }
+    }
+
+    /// <summary>Two nests in the back corners, filled alternately.</summary>
+    static void Nests(List<EnemyMember> list, List<int> levels)
+    {
+        var sorted = levels.OrderByDescending(l => l).ToList();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            int side = i % 2 == 0 ? -1 : 1, k = i / 2;
+            float x = side * (3.4f - (k % 2) * 1.2f);
+            float z = -5.0f + (k / 2) * 1.1f;
+            list.Add(new EnemyMember(sorted[i], new Vector3(x, 0, z)));
+        }
+    }
+
+    static IEnumerable<float> Centred(int n, float gap)
+    {
+        for (int i = 0; i < n; i++) yield return (i - (n - 1) / 2f) * gap;
+    }
+
+    // the strongest stands in the middle, the others alternate outwards
+    static IEnumerable<int> MiddleOut(List<int> sortedDesc)
+    {
+        var slots = new int[sortedDesc.Count];
+        int mid = (sortedDesc.Count - 1) / 2;
+        for (int i = 0; i < sortedDesc.Count; i++)
+        {
+            int offset = (i + 1) / 2 * (i % 2 == 1 ? 1 : -1);
+            int at = Math.Clamp(mid + offset, 0, slots.Length - 1);
+            slots[at] = sortedDesc[i];
+        }
+        return slots;
+    }
+}
