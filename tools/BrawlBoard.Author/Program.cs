@@ -2,6 +2,7 @@ using BrawlBoard.Author;
 using BrawlBoard.Game;
 
 // The content authoring tool. Commands:
+//   ladder     rewrites the health and power of each warrior level in content/warriors.json from LadderRules
 //   generate   writes content/enemy_sets.json from the rules in SetRules and the warrior ladder
 //   balance    plays from a fresh start with the autoplay player and a buy-only player, prints the targets
 //              table and writes the charts and the per-battle figures to docs/balance/
@@ -14,7 +15,7 @@ static class Author
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: BrawlBoard.Author generate | balance [--levels N] [--seed N] [--content DIR] [--out DIR]");
+            Console.WriteLine("usage: BrawlBoard.Author ladder | generate | balance [--levels N] [--seed N] [--content DIR] [--out DIR]");
             return args.Length == 0 ? 1 : 0;
         }
         string root = RepoRoot();
@@ -25,11 +26,25 @@ static class Author
         switch (args[0])
         {
             case "generate": return Generate(content);
+            case "ladder": return Ladder(content);
             case "balance": return Balance(content, output, levels, seed);
             default:
                 Console.Error.WriteLine($"unknown command {args[0]}");
                 return 1;
         }
+    }
+
+    static int Ladder(string contentDir)
+    {
+        var game = GameContent.Load(contentDir);
+        var rules = new LadderRules();
+        string path = Path.Combine(contentDir, GameContent.WarriorsFile);
+        File.WriteAllText(path, LadderFile.Rewrite(File.ReadAllText(path), game.Warriors, rules));
+        var check = GameContent.Load(contentDir);
+        var units = Strength.Units(check.Warriors);
+        foreach (var w in check.Warriors)
+            Console.WriteLine($"  {w.level,2} {w.weapon,-6} health {w.maxHealth,10} power {w.power,9} weight {units[w.level - 1],8:0.0}");
+        return 0;
     }
 
     static int Generate(string contentDir)

@@ -20,7 +20,7 @@ public sealed class SetGenerator
     /// <summary>The strength the set of a level (1-based) aims at, in level-1 warriors.</summary>
     public double Budget(int level)
     {
-        double b = rules.FirstStrength * Math.Pow(1 + (level - 1) / rules.Scale, rules.Power);
+        double b = rules.FirstStrength + rules.PerLevel * Math.Pow(level - 1, rules.Power);
         if (IsBoss(level)) return b * rules.BossFactor;
         if (IsSpike(level)) return b * rules.SpikeFactor;
         return b;
@@ -79,61 +79,51 @@ public sealed class SetGenerator
         return list;
     }
 
+    // the weapon each place of a formation asks for, in turn
+    static WeaponKind[] Pattern(Formation formation) => formation switch
+    {
+        Formation.Wall => new[] { WeaponKind.Stick, WeaponKind.Stick, WeaponKind.Gun },
+        Formation.Gunline => new[] { WeaponKind.Gun, WeaponKind.Gun, WeaponKind.Stick },
+        Formation.RocketNest => new[] { WeaponKind.Stick, WeaponKind.Rocket },
+        _ => new[] { WeaponKind.Stick, WeaponKind.Gun, WeaponKind.Rocket },
+    };
+
     List<EnemyMember> Troop(int level, double budget, Formation formation)
     {
-        var (melee, guns, rockets) = formation switch
-        {
-            Formation.Wall => (0.65, 0.35, 0.0),
-            Formation.Gunline => (0.3, 0.7, 0.0),
-            Formation.RocketNest => (0.5, 0.1, 0.4),
-            _ => (0.4, 0.3, 0.3),
-        };
         int count = (int)Math.Min(rules.MaxMembers, Math.Round(rules.FirstCount + rules.CountPerLevel * (level - 1)));
-        double each = budget / count;
-        var meleeLevels = Fill(WeaponKind.Stick, budget * melee, each);
-        var gunLevels = Fill(WeaponKind.Gun, budget * guns, each);
-        var rocketLevels = Fill(WeaponKind.Rocket, budget * rockets, each);
-        // a share too small for its kind's weakest warrior goes to the melee wall instead
-        double missing = budget - Sum(meleeLevels) - Sum(gunLevels) - Sum(rocketLevels);
-        if (missing > 0) meleeLevels.AddRange(Fill(WeaponKind.Stick, missing, each));
-        if (meleeLevels.Count + gunLevels.Count + rocketLevels.Count == 0) meleeLevels.Add(1);
-        Trim(meleeLevels, gunLevels, rocketLevels);
+        var allowed = Enumerable.Range(1, ladder.Count).Where(l => Allowed(ladder[l - 1].weapon, level)).ToList();
+        var pattern = Pattern(formation);
+        var picked = new List<int>();
+        double left = budget;
+        // each place takes its share of what is left: the formation's weapon when a warrior of that kind comes within
+        // two levels of the share (the kinds alternate along the ladder), else the strongest of any kind that fits;
+        // a set that falls short of its strength takes more members, up to the cap
+        for (int i = 0; picked.Count < rules.MaxMembers; i++)
+        {
+            double share = left / Math.Max(1, count - i);
+            if (share < 0.75) break;
+            var kind = pattern[i % pattern.Length];
+            int? pick = Highest(allowed.Where(l => ladder[l - 1].weapon == kind), share * 1.3);
+            if (pick is not int p || units[p - 1] < share / 6) pick = Highest(allowed, share * 1.3);
+            if (pick is not int q) break;
+            picked.Add(q);
+            left -= units[q - 1];
+        }
+        if (picked.Count == 0) picked.Add(1);
 
         var list = new List<EnemyMember>();
-        Rows(list, meleeLevels, front: 0f, depth: -1.3f);
-        Rows(list, gunLevels, front: -2.6f, depth: -1.3f);
-        Nests(list, rocketLevels);
+        Rows(list, picked.Where(l => ladder[l - 1].weapon is not (WeaponKind.Gun or WeaponKind.Rocket)).ToList(), front: 0f, depth: -1.3f);
+        Rows(list, picked.Where(l => ladder[l - 1].weapon == WeaponKind.Gun).ToList(), front: -2.6f, depth: -1.3f);
+        Nests(list, picked.Where(l => ladder[l - 1].weapon == WeaponKind.Rocket).ToList());
         return list;
     }
 
-    double Sum(List<int> levels) => levels.Sum(l => units[l - 1]);
-
-    // keeps the set inside the member cap, dropping the weakest first
-    void Trim(List<int> a, List<int> b, List<int> c)
+    bool Allowed(WeaponKind kind, int level) => kind switch
     {
-        while (a.Count + b.Count + c.Count > rules.MaxMembers)
-        {
-            var pick = new[] { a, b, c }.Where(l => l.Count > 0).OrderBy(l => l.Min()).ThenByDescending(l => l.Count).First();
-            pick.Remove(pick.Min());
-        }
-    }
-
-    /// <summary>Warriors of one weapon kind worth about budget, mostly of the level whose weight is nearest each.</summary>
-    List<int> Fill(WeaponKind kind, double budget, double each)
-    {
-        var result = new List<int>();
-        var levels = Enumerable.Range(1, ladder.Count).Where(l => ladder[l - 1].weapon == kind).ToList();
-        if (levels.Count == 0 || budget <= 0) return result;
-        int main = levels.OrderBy(l => Math.Abs(Math.Log(units[l - 1] / each))).First();
-        double left = budget;
-        foreach (int l in levels.Where(l => l <= main).OrderByDescending(l => l))
-            while (left >= 0.75 * units[l - 1] && result.Count < rules.MaxMembers)
-            {
-                result.Add(l);
-                left -= units[l - 1];
-            }
-        return result;
-    }
+        WeaponKind.Gun => level >= rules.GunsFrom,
+        WeaponKind.Rocket => level >= rules.RocketsFrom,
+        _ => true,
+    };
 
     int? Highest(IEnumerable<int> levels, double atMost)
     {
