@@ -15,7 +15,7 @@ public class LevelStartTests
         Assert.Equal(0, gm.levelNum);
         Assert.Equal(350, gm.totalCash);
         Assert.Equal("350", gm.totalCashTxt.text);
-        Assert.True(play.Scene.FindObject("Set01").Exists());
+        Assert.True(play.Scene.FindObject("Set001").Exists());
         Assert.False(store.HasKey("TotalCash"));
         Assert.False(store.HasKey("LevelNum"));
         Assert.Equal(sdkCalls + 1, PublisherSdk.SetupCalls);
@@ -83,7 +83,7 @@ public class LevelStartTests
             var play = new Play(store);
             Assert.Equal(350.5, GameManager.instance.totalCash);
             Assert.Equal("350", GameManager.instance.totalCashTxt.text);
-            Assert.True(play.Scene.FindObject("Set03").Exists());
+            Assert.True(play.Scene.FindObject("Set003").Exists());
         }
     }
 
@@ -139,7 +139,7 @@ public class LevelStartTests
         play.Step();
         Assert.NotSame(first, GameManager.instance);
         Assert.False(first.Exists());
-        Assert.True(play.Scene.FindObject("Set02").Exists());
+        Assert.True(play.Scene.FindObject("Set002").Exists());
         Assert.Equal(GameStates.Merge, AttackManager.instance.gameStates);
     }
 }

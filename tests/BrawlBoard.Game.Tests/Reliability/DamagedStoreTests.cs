@@ -61,8 +61,10 @@ public class DamagedStoreTests
             using (var store = PrefsStore.Open(dir.Path))
             {
                 var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
-                // ten seconds of play: purchases, a merge, the fight begins
-                for (int i = 0; i < 600; i++) loop.Frame(1 / 60f);
+                // one level start played up to the fight (at most ten seconds): purchases, a merge, Fight; a short
+                // first battle would otherwise end inside the window and the next start would read the store again
+                for (int i = 0; i < 600 && AttackManager.instance.gameStates == GameStates.Merge; i++) loop.Frame(1 / 60f);
+                Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
 
                 Assert.True(log.Count(LogLevel.Warn) == 1 && log.Count(LogLevel.Error) == 0, Lines(log));
                 Assert.Equal(movedAside, store.MovedAsidePath != null);

@@ -6,8 +6,8 @@ namespace BrawlBoard.Game.Tests.Reliability;
 public class SoakTests
 {
     /// <summary>What the scene holds right after a level has started.</summary>
-    readonly record struct LevelStart(int load, int objects, int outsideWarriors, int warriors, int routines,
-                                      int projectiles, int looseBodies, int playingEffects, long memory);
+    readonly record struct LevelStart(int load, int objects, int outsideWarriors, int warriors, int expectedWarriors,
+                                      int routines, int projectiles, int looseBodies, int playingEffects, long memory);
 
     [Fact]
     public void AHundredLevelsOfAutoplayLeaveNothingBehind()
@@ -52,15 +52,14 @@ public class SoakTests
             {
                 // a fresh level has no battle debris, and the scene beside the warriors is always the same
                 if (s.projectiles + s.looseBodies + s.playingEffects > 0 || s.outsideWarriors != starts[0].outsideWarriors
-                    || s.routines > s.warriors)
+                    || s.warriors != s.expectedWarriors || s.routines > s.warriors)
                     bad.Add(s.ToString());
             }
             Assert.True(bad.Count == 0, "levels that started with something left over:\n" + string.Join("\n", bad));
 
-            double objectsEarly = Average(starts, 10, 20, s => s.objects), objectsLate = Average(starts, 90, 100, s => s.objects);
             double memoryEarly = Average(starts, 10, 20, s => s.memory), memoryLate = Average(starts, 90, 100, s => s.memory);
-            // the board's warriors differ from level to level: the bound is loose, a leak per level still breaks it
-            Assert.True(objectsLate <= objectsEarly * 1.25, $"objects at level start grew from {objectsEarly:F0} to {objectsLate:F0}");
+            // the objects are counted exactly above (the scene beside the warriors, and the warriors the save and the set
+            // name); the memory still grows with the later sets' larger troops, so its bound is loose
             Assert.True(memoryLate - memoryEarly < 1 << 20, $"managed memory at level start grew from {memoryEarly:F0} to {memoryLate:F0} bytes");
         }
         finally
@@ -101,7 +100,14 @@ public class SoakTests
             var ps = o.GetComponent<ParticleSystem>();
             if (ps != null && ps.isPlaying) playing++;
         }
-        return new LevelStart(loop.LoadCount, scene.ObjectCount, scene.ObjectCount - inWarriors, warriors, scene.Routines.Count,
+        // a level starts with the saved board's warriors and its enemy set, nothing more
+        var grid = GridSystem.instance;
+        int saved = 0;
+        for (int cell = 0; cell < grid.rows * grid.cols; cell++)
+            if (Prefs.GetInt(MergeManager.CellKey(cell), 0) > 0) saved++;
+        var sets = Play.Shipped.EnemySets;
+        int expected = saved + sets[GameManager.instance.levelNum % sets.Count].members.Length;
+        return new LevelStart(loop.LoadCount, scene.ObjectCount, scene.ObjectCount - inWarriors, warriors, expected, scene.Routines.Count,
                               Count<BulletMovement>(scene), loose, playing, GC.GetTotalMemory(true));
     }
 
