@@ -12,7 +12,7 @@ public class BadContentRulesTests
     [InlineData(GameContent.WarriorsFile, "levels[0].weapon.range", "0.5", "levels[0]", "does not reach past the two bodies")]
     [InlineData(GameContent.WarriorsFile, "levels[0].scale", "5", "levels[0]", "does not reach past the two bodies")]
     [InlineData(GameContent.WarriorsFile, "levels[0].maxHealth", "0", "levels[0].maxHealth", "from 0.01 to")]
-    [InlineData(GameContent.WarriorsFile, "levels[0].maxHealth", "1000000000", "levels[0]", "needs 55555556 hits")]
+    [InlineData(GameContent.WarriorsFile, "levels[0].maxHealth", "1000000000", "levels[0]", "needs 185185182 hits")]
     [InlineData(GameContent.WarriorsFile, "levels[0].weapon.power", "-18", "levels[0].weapon.power", "from 0.01 to")]
     [InlineData(GameContent.WarriorsFile, "levels[0].weapon.kind", "\"Plain\"", "levels[0]", "Plain weapon")]
     [InlineData(GameContent.WarriorsFile, "levels[0].weapon.attackInd", "1", "levels[0].weapon.attackInd", "a Stick ('levels[0].weapon.kind') strikes on DamageStick")]
@@ -51,7 +51,7 @@ public class BadContentRulesTests
 
     public static TheoryData<string, string> UnreadableFiles => new()
     {
-        { "text that is not UTF-8", "not UTF-8 text (line 6," },
+        { "text that is not UTF-8", "not UTF-8 text (line 8," },
         { "an escape that is half a character", "expected a text, found an escape that is not a Unicode character" },
         { "a link to nothing", "which leads to no file" },
         { "a link to itself", "the file cannot be read" },
@@ -73,12 +73,12 @@ public class BadContentRulesTests
         switch (kind)
         {
             case "text that is not UTF-8":
-                // a Latin-1 "é" in the first set's name, on line 6 of the file
-                var bytes = Encoding.UTF8.GetBytes(text.Replace("\"Set01\"", "\"Set\u00e9\""));
+                // a Latin-1 "é" in the first set's name, on line 8 of the file
+                var bytes = Encoding.UTF8.GetBytes(text.Replace("\"Set001\"", "\"Set\u00e9\""));
                 int at = Array.IndexOf(bytes, (byte)0xC3);
                 File.WriteAllBytes(target, [.. bytes[..at], 0xE9, .. bytes[(at + 2)..]]);
                 break;
-            case "an escape that is half a character": File.WriteAllText(target, text.Replace("\"Set01\"", "\"Set\\ud800\"")); break;
+            case "an escape that is half a character": File.WriteAllText(target, text.Replace("\"Set001\"", "\"Set\\ud800\"")); break;
             case "a link to nothing": File.CreateSymbolicLink(target, Path.Combine(dir.Path, "gone.json")); break;
             case "a link to itself": File.CreateSymbolicLink(target, target); break;
             // reading this file fails even for the superuser, for whom permissions do not
