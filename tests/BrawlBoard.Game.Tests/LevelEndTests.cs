@@ -73,6 +73,27 @@ public class LevelEndTests
         Assert.Equal(GameStates.Merge, AttackManager.instance.gameStates);
     }
 
+    // The level after a win is one more, held at the largest level rather than wrapping to a negative one.
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void AWinAtTheLastLevelsHoldsTheLargestLevel(int level, int next)
+    {
+        var (play, store, dir) = Start((1, 0, 0, 12));
+        using var _s = store; using var _d = dir;
+        GameManager.instance.levelNum = level;
+        play.SpawnPlayer(1, V(0, 0, 0));
+        play.Step();
+        GameManager.instance.Fight();
+        play.Enemies[0].Damage(1000, Vector3.Zero);
+        Assert.Equal(GameStates.Win, AttackManager.instance.gameStates);
+        Assert.Equal(next, store.GetInt("LevelNum"));
+        UIManager.instance.Next();
+        play.Step(2);
+        Assert.Equal(next, GameManager.instance.levelNum);
+        Assert.Equal("Level " + (next + 1L), play.Scene.FindObject("LevelLabel").GetComponent<UIText>().text);
+    }
+
     // The reward factor is a single-precision power, held finite once it overflows.
     [Theory]
     [InlineData(0, 1.0)]

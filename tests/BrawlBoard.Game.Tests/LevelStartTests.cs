@@ -114,6 +114,24 @@ public class LevelStartTests
         if (warnings > 0) Assert.True(log.Contains(stored), "the warning names the bad text");
     }
 
+    // At the top of the range the saved text still reads back as the cash, and a reward past it holds it there.
+    [Theory]
+    [InlineData("1.7976931348623157E+308", 0)]
+    [InlineData("1.79769313486232E+308", 0)] // an older save: 15 digits of the largest cash, rounded past the range
+    [InlineData("1.7976931348623157E+308", double.MaxValue)]
+    public void TheLargestCashIsSavedAsATextThatReadsBack(string stored, double reward)
+    {
+        using var store = PrefsStore.OpenInMemory();
+        store.SetString("TotalCash", stored);
+        using var log = new LogCapture();
+        new Play(store);
+        GameManager.instance.UpdateCash(reward);
+        Assert.Equal(double.MaxValue, GameManager.instance.totalCash);
+        new Play(store);
+        Assert.Equal(double.MaxValue, GameManager.instance.totalCash);
+        Assert.Equal(0, log.Count(LogLevel.Warn));
+    }
+
     [Fact]
     public void FightEntersTheBattleAndHidesTheMergeControls()
     {

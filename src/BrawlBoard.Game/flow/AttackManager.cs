@@ -109,7 +109,7 @@ public sealed partial class AttackManager : Component
         if (success)
         {
             if (completionFX.Exists()) completionFX.Play();
-            GameManager.instance.levelNum++;
+            GameManager.instance.levelNum = GameManager.NextLevel(GameManager.instance.levelNum);
             Prefs.SetInt("LevelNum", GameManager.instance.levelNum);
         }
         UIManager.instance.LevelCompleted(success);

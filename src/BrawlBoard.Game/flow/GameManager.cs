@@ -1,3 +1,4 @@
+using System.Globalization;
 using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game;
@@ -53,17 +54,32 @@ public sealed class GameManager : Component
         string text = Prefs.GetString("TotalCash", "");
         if (text.Length == 0) return FirstStartCash;
         if (NumberText.TryParse(text, out double cash)) return cash;
+        // earlier versions saved the largest cash as its 15 rounded digits, which lie just past the largest double
+        if (text == NumberText.General(double.MaxValue)) return double.MaxValue;
         Log.Warn($"Saved TotalCash \"{text}\" is not a number; starting with {FirstStartCash}.");
         return FirstStartCash;
     }
 
     /// <summary>Adds cashVal (negative to spend), shows the cash and saves it.</summary>
+    /// <remarks>Cash that a reward would carry past the largest double stays at the largest double.</remarks>
     public void UpdateCash(double cashVal)
     {
-        totalCash += cashVal;
+        double next = totalCash + cashVal;
+        totalCash = double.IsPositiveInfinity(next) ? double.MaxValue : next;
         totalCashTxt.text = NumToCash.DisplayFourDigitText(totalCash, 3);
-        Prefs.SetString("TotalCash", NumberText.General(totalCash));
+        Prefs.SetString("TotalCash", SavedCashText(totalCash));
     }
+
+    /// <summary>The text "TotalCash" is saved as: the general number text, unless that would not read back as a number.</summary>
+    /// <remarks>Near the largest double the 15 digits round up past it and would read as infinity; those values are saved in full.</remarks>
+    static string SavedCashText(double cash)
+    {
+        string text = NumberText.General(cash);
+        return NumberText.TryParse(text, out _) ? text : cash.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The level after a win: one more, held at the largest level rather than wrapping to a negative one.</summary>
+    public static int NextLevel(int levelNum) => levelNum == int.MaxValue ? levelNum : levelNum + 1;
 
     /// <summary>The Fight button: the battle begins and the merge-phase controls go away.</summary>
     public void Fight()
