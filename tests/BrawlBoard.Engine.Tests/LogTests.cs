@@ -161,6 +161,84 @@ public class LogTests
         }
     }
 
+    // A long session keeps only the newest lines: the current file and the set-aside ones, each about the bound,
+    // hold an unbroken run of the last lines written.
+    [Fact]
+    public void AFullLogIsSetAsideAndOnlyTheLastFewFilesAreKept()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "game.log");
+        const int max = 2000;
+        using (var sink = new FileLogSink(path, maxBytes: max, keepOld: 2))
+            for (int i = 0; i < 300; i++) sink.Write(LogLevel.Info, $"line {i:D4} of a long session");
+
+        Assert.Equal(new[] { "game.log", "game.log.1", "game.log.2", "game.log.lock" },
+            Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        int lineBytes = File.ReadAllLines(path)[0].Length + 1;
+        foreach (var f in new[] { path + ".2", path + ".1", path })
+            Assert.InRange(new FileInfo(f).Length, 1, max + lineBytes - 1);
+        var numbers = new[] { path + ".2", path + ".1", path }.SelectMany(File.ReadAllLines)
+            .Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"line (\d+)").Groups[1].Value)).ToArray();
+        Assert.Equal(Enumerable.Range(300 - numbers.Length, numbers.Length), numbers);
+    }
+
+    [Fact]
+    public void AStartOnAFullLogSetsItAsideFirst()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "game.log");
+        File.WriteAllText(path, new string('x', 999) + "\n");
+        using (var sink = new FileLogSink(path, maxBytes: 1000, keepOld: 3)) sink.Write(LogLevel.Info, "a new start");
+        Assert.Equal(1000, new FileInfo(path + ".1").Length);
+        Assert.EndsWith("[info] a new start", File.ReadAllText(path).TrimEnd());
+    }
+
+    // Copies sharing a log set it aside in turns: with room for every file, no line is lost or doubled.
+    [Fact]
+    public void CopiesSettingASharedLogAsideAtOnceLoseNoLine()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "game.log");
+        const int copies = 4, linesEach = 500;
+        var sinks = Enumerable.Range(0, copies).Select(_ => new FileLogSink(path, maxBytes: 4096, keepOld: 200)).ToArray();
+        using var go = new Barrier(copies);
+        var writers = sinks.Select((sink, c) => new Thread(() =>
+        {
+            go.SignalAndWait();
+            for (int i = 0; i < linesEach; i++) sink.Write(LogLevel.Info, $"copy {c} line {i}");
+        })).ToArray();
+        foreach (var w in writers) w.Start();
+        foreach (var w in writers) w.Join();
+        foreach (var sink in sinks) sink.Dispose();
+
+        var lines = Directory.GetFiles(dir.Path, "game.log*").Where(f => !f.EndsWith(".lock", StringComparison.Ordinal))
+            .SelectMany(File.ReadAllLines).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToList();
+        Assert.True(Directory.GetFiles(dir.Path, "game.log.*").Length > 5, "the log was never set aside");
+        Assert.Equal(copies * linesEach, lines.Count);
+        Assert.Equal(copies * linesEach, lines.Distinct().Count());
+    }
+
+    // A copy that stays quiet while another sets the shared log aside again and again writes its next line into the
+    // current file, not into one that has since been removed.
+    [Fact]
+    public void AQuietCopyWritesOnIntoTheCurrentLog()
+    {
+        using var dir = new TempFolder();
+        string path = Path.Combine(dir.Path, "game.log");
+        using var busy = new FileLogSink(path, maxBytes: 200, keepOld: 1);
+        using var quiet = new FileLogSink(path, maxBytes: 200, keepOld: 1);
+        quiet.Write(LogLevel.Info, "the quiet copy starts");
+        for (int i = 0; i < 50; i++) busy.Write(LogLevel.Info, $"busy line {i}");
+        quiet.Write(LogLevel.Info, "the quiet copy is still here");
+        Assert.Contains("the quiet copy is still here", File.ReadAllText(path));
+    }
+
+    sealed class TempFolder : IDisposable
+    {
+        public readonly string Path = Directory.CreateTempSubdirectory("brawlboard-log-").FullName;
+        public void Dispose() => Directory.Delete(Path, true);
+    }
+
     static string ReadShared(string path)
     {
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -57,6 +57,36 @@ public class TwoCopiesTests
         Assert.True(log.Contains("from the first copy") && log.Contains("from the second copy"), log);
     }
 
+    // Copies of the game share the log: each has its own handle on the file, as each sink here has. Written all at
+    // once, many lines each, every line of every copy must be in the file once and whole.
+    [Fact]
+    public void CopiesWritingManyLinesAtOnceToTheSharedLogLoseNone()
+    {
+        const int copies = 4, linesEach = 2000;
+        using var tmp = new TempDir();
+        string path = tmp["brawlboard.log"];
+        var sinks = Enumerable.Range(0, copies).Select(_ => new FileLogSink(path)).ToArray();
+        using var go = new Barrier(copies);
+        var writers = sinks.Select((sink, c) => new Thread(() =>
+        {
+            go.SignalAndWait();
+            for (int i = 0; i < linesEach; i++) sink.Write(LogLevel.Info, $"copy {c} line {i} of the shared log");
+        })).ToArray();
+        foreach (var w in writers) w.Start();
+        foreach (var w in writers) w.Join();
+        foreach (var sink in sinks) sink.Dispose();
+
+        var seen = new HashSet<string>();
+        var torn = new List<string>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var m = Regex.Match(line, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[info\] (copy \d+ line \d+) of the shared log$");
+            if (!m.Success || !seen.Add(m.Groups[1].Value)) torn.Add(line);
+        }
+        Assert.True(torn.Count == 0, $"{torn.Count} torn or doubled lines, e.g. {torn.FirstOrDefault()}");
+        Assert.True(seen.Count == copies * linesEach, $"{copies * linesEach - seen.Count} of {copies * linesEach} lines lost");
+    }
+
     // the level number saved after the copy's last level, and its board then
     static (int levelNum, int[] board) LastLevel(string stdout)
     {
