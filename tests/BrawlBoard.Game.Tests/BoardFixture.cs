@@ -6,13 +6,15 @@ namespace BrawlBoard.Game.Tests;
 /// <summary>Drives the board like a player: presses, drags and releases at the screen points of world positions.</summary>
 internal static class BoardFixture
 {
-    /// <summary>The shipped scene with another board size and corner height.</summary>
+    /// <summary>The shipped scene, its board turned as shipped, with another board size and corner height.</summary>
     public static string SceneWithBoard(int rows, int cols, float cornerY = 0)
     {
-        string s = File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile));
-        s = s.Replace("\"rows\": 5", $"\"rows\": {rows}").Replace("\"cols\": 3", $"\"cols\": {cols}")
-             .Replace("\"corner\": [-4, 0, -8.6]", $"\"corner\": [-4, {cornerY.ToString(System.Globalization.CultureInfo.InvariantCulture)}, -8.6]");
-        return s;
+        var scene = Reliability.ContentMutations.Parse(File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile)));
+        var board = scene["board"]!;
+        board["rows"] = rows;
+        board["cols"] = cols;
+        board["corner"]![1] = cornerY;
+        return scene.ToJsonString();
     }
 
     static Vector3 Screen(Vector3 world)

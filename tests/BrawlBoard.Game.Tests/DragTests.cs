@@ -41,12 +41,12 @@ public class DragTests : IDisposable
         Place(2, 1, 2);
         Reload();
         var w = At(1, 2);
-        play.Drag(w, Cell(3, 0));
-        Assert.Same(w, At(3, 0));
+        play.Drag(w, Cell(0, 3));
+        Assert.Same(w, At(0, 3));
         Assert.Null(At(1, 2));
-        Assert.Equal(Cell(3, 0), w.transform.position);
+        Assert.Equal(Cell(0, 3), w.transform.position);
         Assert.Equal(0, store.Entry(1, 2));
-        Assert.Equal(2, store.Entry(3, 0));
+        Assert.Equal(2, store.Entry(0, 3));
         Assert.False(w.anim.GetBool("Fly"));
         Assert.True(w.GetComponent<Collider>().enabled);
     }
@@ -104,14 +104,14 @@ public class DragTests : IDisposable
     public void ADropThatCannotMoveOrMergeRevertsTheWarrior(int otherLevel, int targetX, bool ownCell)
     {
         Place(1, 0, 0);
-        Place(otherLevel + 1, 3, 2);
+        Place(otherLevel + 1, 2, 3);
         Reload();
         var w = At(0, 0);
-        play.Drag(w, ownCell ? Cell(targetX, 0) + new Vector3(0.2f, 0, 0.1f) : Cell(3, 2));
+        play.Drag(w, ownCell ? Cell(targetX, 0) + new Vector3(0.2f, 0, 0.1f) : Cell(2, 3));
         Assert.Same(w, At(0, 0));
         Assert.Equal(Cell(0, 0), w.transform.position);
         Assert.Equal(1, store.Entry(0, 0));
-        Assert.Equal(otherLevel + 1, store.Entry(3, 2));
+        Assert.Equal(otherLevel + 1, store.Entry(2, 3));
     }
 
     [Fact]

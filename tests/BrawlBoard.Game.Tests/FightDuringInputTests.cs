@@ -28,9 +28,9 @@ public class FightDuringInputTests : IDisposable
     {
         store.SetInt("LevelNum", levelNum);
         store.SetString("TotalCash", "100000");
-        // the shipped board is wider along x than along z: cell numbers count x first
+        // the cell numbers of the shipped board, which is longer along y: a cell's y counts fastest
         foreach (var (level, x, y) in board)
-            store.SetInt(MergeManager.CellKey(x + y * Play.Shipped.Scene.board.rows), level);
+            store.SetInt(MergeManager.CellKey(x * Play.Shipped.Scene.board.cols + y), level);
         play = new Play(store);
         play.Step();
     }
@@ -78,13 +78,13 @@ public class FightDuringInputTests : IDisposable
     [Fact]
     public void FightWhileDraggingPutsTheWarriorBackAndItFights()
     {
-        Start(0, (1, 0, 0), (2, 2, 1));
+        Start(0, (1, 0, 0), (2, 1, 2));
         var w = At(0, 0);
         play.Press(w.transform.position + new Vector3(0, 1, 0));
-        play.HoldAt(Cell(3, 2), 2);
+        play.HoldAt(Cell(2, 3), 2);
         Assert.NotEqual(Cell(0, 0), w.transform.position);
         Space(true);
-        play.HoldAt(Cell(3, 2));
+        play.HoldAt(Cell(2, 3));
         Space(false);
         play.Release();
         AssertStandsAt(Cell(0, 0), w);
@@ -103,8 +103,9 @@ public class FightDuringInputTests : IDisposable
         Screen.width = 1280;
         Screen.height = 600;
         var all = new List<(int, int, int)>();
-        for (int x = 0; x < 5; x++)
-            for (int y = 0; y < 3; y++) all.Add((1 + (x + y) % 3, x, y));
+        var board = Play.Shipped.Scene.board;
+        for (int x = 0; x < board.rows; x++)
+            for (int y = 0; y < board.cols; y++) all.Add((1 + (x + y) % 3, x, y));
         Start(0, all.ToArray());
         play.Step();
         var at = PointOverFightAndAWarrior();
@@ -149,16 +150,16 @@ public class FightDuringInputTests : IDisposable
     [InlineData(9)]
     public void FightInTheFrameOfAMergeFightsWithTheMergedWarriorOnly(int levelNum)
     {
-        Start(levelNum, (3, 0, 0), (3, 2, 1), (2, 4, 2));
+        Start(levelNum, (3, 0, 0), (3, 1, 2), (2, 2, 4));
         var dragged = At(0, 0);
-        var target = At(2, 1);
+        var target = At(1, 2);
         play.Press(dragged.transform.position + new Vector3(0, 1, 0));
-        play.HoldAt(Vector3.Lerp(Cell(0, 0), Cell(2, 1), 0.5f));
-        play.HoldAt(Cell(2, 1), 2);
+        play.HoldAt(Vector3.Lerp(Cell(0, 0), Cell(1, 2), 0.5f));
+        play.HoldAt(Cell(1, 2), 2);
         Space(true);
         play.Release();
         Space(false);
-        var merged = At(2, 1);
+        var merged = At(1, 2);
         Assert.Equal(4, merged.playerLvl);
         Assert.DoesNotContain(dragged, AttackManager.instance.players);
         Assert.DoesNotContain(target, AttackManager.instance.players);

@@ -38,7 +38,7 @@ public class ShopTests
         Assert.Equal(1, store.GetInt(shop.prefsStr));
         Assert.Equal(shop.PriceAt(1), shop.upgradeVal);
         Assert.Equal(NumToCash.DisplayFourDigitText(shop.upgradeVal, 3), shop.powText.text);
-        var bought = At(0, 1); // along world z first
+        var bought = At(0, 1); // the next cell of the front row
         Assert.NotNull(bought);
         Assert.Equal(1, store.Entry(0, 1));
         Assert.Equal(Cell(0, 1), bought.transform.position);

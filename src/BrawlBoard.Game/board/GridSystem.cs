@@ -4,16 +4,22 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The board: rows × cols square cells on the ground, their world positions, numbers and occupants.</summary>
+/// <remarks>Cell (x, y) counts x along <see cref="xAxis"/> and y along <see cref="yAxis"/>: +x and +z unless the scene
+/// turns the board, so that the first free cell of the scan (y fastest) can be wherever the player looks first.</remarks>
 [ExecutionOrder(-70)]
 public sealed class GridSystem : Component
 {
     public static GridSystem instance;
 
-    /// <summary>Outer corner of cell (0, 0), the smallest x and z ("Bottom Left Pos"); its y is the height of every cell centre.</summary>
+    /// <summary>Outer corner of cell (0, 0) ("Bottom Left Pos"): the smallest x and z on an unturned board; its y is the height of every cell centre.</summary>
     public Vector3 gridStartPos;
     public int rows;
     public int cols;
     public float cellSize;
+    /// <summary>World direction in which a cell's x counts.</summary>
+    public BoardAxis xAxis = BoardAxis.PlusX;
+    /// <summary>World direction in which a cell's y counts; across <see cref="xAxis"/>.</summary>
+    public BoardAxis yAxis = BoardAxis.PlusZ;
     public Dictionary<GridIndex, SceneObject> cellOccupied;
 
     protected override void OnCreate()
@@ -36,7 +42,7 @@ public sealed class GridSystem : Component
     /// <summary>True when the cell is on the board and nobody (or only a destroyed object) stands there.</summary>
     public bool IsEmpty(GridIndex cell) => cellOccupied.TryGetValue(cell, out var o) && !o.Exists();
 
-    /// <summary>The first empty cell, scanning along world z first; false with (0, 0) on a full board.</summary>
+    /// <summary>The first empty cell, scanning along y first; false with (0, 0) on a full board.</summary>
     public bool IsFreeSpace(out GridIndex gridInd)
     {
         gridInd = new GridIndex(0, 0);
@@ -57,23 +63,50 @@ public sealed class GridSystem : Component
     public Vector3 SnapWorldPos(Vector3 worldPos)
     {
         float h = cellSize * 0.5f;
-        float fx = ((worldPos.X - gridStartPos.X) - h) / cellSize;
-        float fz = ((worldPos.Z - gridStartPos.Z) - h) / cellSize;
+        Vector3 d = worldPos - gridStartPos;
+        float fx = (Along(d, xAxis) - h) / cellSize;
+        float fz = (Along(d, yAxis) - h) / cellSize;
         int ix = (int)Math.Round((double)fx, MidpointRounding.ToEven);
         int iz = (int)Math.Round((double)fz, MidpointRounding.ToEven);
         return GridToWorldPos(new GridIndex(ix, iz));
     }
 
     /// <summary>The cell whose square contains the position; not limited to the board.</summary>
-    public GridIndex GridPos(Vector3 snapPos) => new(
-        (int)MathF.Floor((snapPos.X - gridStartPos.X) / cellSize),
-        (int)MathF.Floor((snapPos.Z - gridStartPos.Z) / cellSize));
+    public GridIndex GridPos(Vector3 snapPos)
+    {
+        Vector3 d = snapPos - gridStartPos;
+        return new((int)MathF.Floor(Along(d, xAxis) / cellSize), (int)MathF.Floor(Along(d, yAxis) / cellSize));
+    }
 
     /// <summary>World centre of a cell, at the board's height.</summary>
     public Vector3 GridToWorldPos(GridIndex gridPos)
     {
         float h = cellSize * 0.5f;
-        return new Vector3(gridStartPos.X + cellSize * gridPos.x + h, gridStartPos.Y, gridStartPos.Z + cellSize * gridPos.y + h);
+        Vector3 p = gridStartPos;
+        Step(ref p, xAxis, cellSize * gridPos.x, h);
+        Step(ref p, yAxis, cellSize * gridPos.y, h);
+        return p;
+    }
+
+    // how far a point lies from the corner in the direction of the axis
+    static float Along(Vector3 d, BoardAxis axis) => axis switch
+    {
+        BoardAxis.PlusX => d.X,
+        BoardAxis.MinusX => -d.X,
+        BoardAxis.PlusZ => d.Z,
+        _ => -d.Z,
+    };
+
+    // moves p by offset + h along the axis, summed left to right as on an unturned board: (corner + offset) + h
+    static void Step(ref Vector3 p, BoardAxis axis, float offset, float h)
+    {
+        switch (axis)
+        {
+            case BoardAxis.PlusX: p.X = p.X + offset + h; break;
+            case BoardAxis.MinusX: p.X = p.X - offset - h; break;
+            case BoardAxis.PlusZ: p.Z = p.Z + offset + h; break;
+            default: p.Z = p.Z - offset - h; break;
+        }
     }
 
     /// <summary>The cell number: the index along the longer side changes fastest.</summary>

@@ -17,9 +17,14 @@ public static class BoardBuilder
         grid.rows = b.rows;
         grid.cols = b.cols;
         grid.cellSize = b.cellSize;
+        grid.xAxis = b.rowsAlong;
+        grid.yAxis = b.colsAlong;
 
-        float w = b.rows * b.cellSize, d = b.cols * b.cellSize;
-        var centre = b.corner + new Vector3(w / 2, 0, d / 2);
+        // extents along world x and z, whichever way the board is turned
+        var corners = b.OuterCorners();
+        Vector3 span = Vector3.Abs(corners[3] - corners[0]);
+        float w = span.X, d = span.Z;
+        var centre = (grid.GridToWorldPos(new GridIndex(0, 0)) + grid.GridToWorldPos(new GridIndex(b.rows - 1, b.cols - 1))) * 0.5f;
 
         var frame = scene.CreateObject("BoardFrame", board.transform);
         frame.transform.position = centre + new Vector3(0, 0.012f, 0);

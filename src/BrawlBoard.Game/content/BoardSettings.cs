@@ -10,6 +10,8 @@ public sealed class BoardSettings
     public int cols;
     public float cellSize;
     public Vector3 corner;
+    public BoardAxis rowsAlong;
+    public BoardAxis colsAlong;
     public Rgba cellColor;
     public Rgba cellAltColor;
     public Rgba frameColor;
@@ -32,6 +34,8 @@ public sealed class BoardSettings
             // a cell narrower than half a unit is narrower than a warrior
             cellSize = b["cellSize"].Float(root.Playable ? 0.5f : 0.01f, 20),
             corner = b["corner"].Vec3(),
+            rowsAlong = ReadAxis(b["rowsAlong"]),
+            colsAlong = ReadAxis(b["colsAlong"]),
             cellColor = b["cellColor"].Color(),
             cellAltColor = b["cellAltColor"].Color(),
             frameColor = b["frameColor"].Color(),
@@ -42,6 +46,8 @@ public sealed class BoardSettings
             prefsKey = shop["prefsKey"].String(),
             spawnMafiaInd = shop["spawnMafiaInd"].Int(0, warriorLevels - 1),
         };
+        if (IsAlongX(s.rowsAlong) == IsAlongX(s.colsAlong))
+            throw b["colsAlong"].Fail($"must run across \"rowsAlong\", along {(IsAlongX(s.rowsAlong) ? "z" : "x")}");
         if (root.Playable) CheckPlayable(s, b, shop);
         if (s.prefsKey.StartsWith(MergeManager.CellKeyPrefix, StringComparison.Ordinal) || s.prefsKey is "LevelNum" or "TotalCash")
             throw shop["prefsKey"].Fail($"\"{s.prefsKey}\" would overwrite another saved value");
@@ -59,4 +65,24 @@ public sealed class BoardSettings
             throw shop.Fail($"the first warrior costs {GameContent.Num(first)} ('shop.initialCashVal' {GameContent.Num(s.initialCashVal)} + 'shop.cashMul' {GameContent.Num(s.cashMul)}), " +
                             $"more than the {GameContent.Num(GameManager.FirstStartCash)} a new player starts with");
     }
+
+    /// <summary>The board's four outer corners on the ground, whichever way it is turned: <see cref="corner"/> first.</summary>
+    public Vector3[] OuterCorners()
+    {
+        Vector3 along = Direction(rowsAlong) * (rows * cellSize), across = Direction(colsAlong) * (cols * cellSize);
+        return [corner, corner + along, corner + across, corner + along + across];
+    }
+
+    static Vector3 Direction(BoardAxis a) => a switch
+    {
+        BoardAxis.PlusX => Vector3.UnitX,
+        BoardAxis.MinusX => -Vector3.UnitX,
+        BoardAxis.PlusZ => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
+
+    static bool IsAlongX(BoardAxis a) => a is BoardAxis.PlusX or BoardAxis.MinusX;
+
+    // the axis names as the scene writes them, in the order of BoardAxis
+    static BoardAxis ReadAxis(ContentNode n) => (BoardAxis)n.Choice("+x", "+z", "-x", "-z");
 }

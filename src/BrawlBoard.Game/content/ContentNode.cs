@@ -205,6 +205,14 @@ public readonly struct ContentNode
         return result;
     }
 
+    /// <summary>The index of the text among the choices.</summary>
+    public int Choice(params string[] choices)
+    {
+        for (int i = 0; i < choices.Length; i++)
+            if (IsText(choices[i])) return i;
+        throw Fail($"expected one of {string.Join(", ", choices.Select(c => $"\"{c}\""))}, found {Describe()}");
+    }
+
     /// <summary>True when the value is exactly this text.</summary>
     public bool IsText(string text) => element.ValueKind == JsonValueKind.String && element.GetString() == text;
 

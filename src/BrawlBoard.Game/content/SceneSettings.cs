@@ -111,12 +111,10 @@ public sealed class SceneSettings
     // The board is played by pointing at it: all of it must be on the screen and within the pointer's reach.
     void CheckBoardInView(ContentNode node)
     {
-        float w = board.rows * board.cellSize, d = board.cols * board.cellSize;
         string fields = $"'board.corner' {GameContent.Num(board.corner)}, 'board.rows' {board.rows}, 'board.cols' {board.cols}, " +
                         $"'board.cellSize' {GameContent.Num(board.cellSize)}";
-        foreach (var c in new[] { new Vector3(0, 0, 0), new Vector3(w, 0, 0), new Vector3(0, 0, d), new Vector3(w, 0, d) })
+        foreach (var p in board.OuterCorners())
         {
-            var p = board.corner + c;
             if (!InView(p) || !InView(p + GameContent.FigureTop))
                 throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is outside the camera's view ({CameraFields})");
             float reach = Vector3.Distance(p, cameraPosition);
