@@ -34,11 +34,11 @@ public class QuickTapTests
         using var game = new LiveGame(tmp["data"]);
         game.Tap(BuyX, BuyY);
         game.Tap(BuyX, BuyY);
-        game.WaitUntil(() => game.Saved.board is [1, _, _, _, _, 1, ..], Limit, "two warriors on the first cells of the front rows");
+        game.WaitUntil(() => game.Saved.board is [1, 1, ..], Limit, "two warriors on the first two cells of the front row");
 
-        // from the body of the front-left warrior (cell 0) to the middle of the cell behind it (cell 5)
-        game.Drag(105, 690, 112, 660);
-        game.WaitUntil(() => game.Saved.board is [0, _, _, _, _, 2, ..], Limit, "the drag to merge the pair on cell 5");
+        // from the body of the front-left warrior (cell 0) to the middle of the cell on its right (cell 1)
+        game.Drag(105, 690, 190, 725);
+        game.WaitUntil(() => game.Saved.board is [0, 2, ..], Limit, "the drag to merge the pair on cell 1");
 
         Assert.Equal(0, game.Quit());
     }
