@@ -1,8 +1,9 @@
 using BrawlBoard.Engine;
+using Xunit.Abstractions;
 
 namespace BrawlBoard.Game.Tests.Reliability;
 
-public class BoardFuzzTests
+public class BoardFuzzTests(ITestOutputHelper output)
 {
     [Theory]
     // seed, saved cash, whether the board starts with saved warriors of random levels
@@ -39,6 +40,80 @@ public class BoardFuzzTests
         {
             Log.RemoveSink(problems);
             Input.Reset();
+        }
+    }
+
+    /// <summary>Seeds of the whole-game fuzzing: a few in the suite; BRAWLBOARD_FUZZ_SEEDS=first-last (or a comma list) runs others by hand.</summary>
+    public static IEnumerable<object[]> Seeds()
+    {
+        string spec = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
+        if (string.IsNullOrWhiteSpace(spec))
+        {
+            foreach (int s in new[] { 1, 2, 3, 4 }) yield return new object[] { s };
+            yield break;
+        }
+        foreach (string part in spec.Split(','))
+        {
+            var ends = part.Split('-', 2);
+            int first = int.Parse(ends[0], System.Globalization.CultureInfo.InvariantCulture);
+            int last = ends.Length > 1 ? int.Parse(ends[1], System.Globalization.CultureInfo.InvariantCulture) : first;
+            for (int s = first; s <= last; s++) yield return new object[] { s };
+        }
+    }
+
+    /// <summary>Frames of one whole-game run: a minute of play in the suite; BRAWLBOARD_FUZZ_FRAMES sets another.</summary>
+    static int FramesPerSeed() =>
+        int.TryParse(Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_FRAMES"), out int n) && n > 0 ? n : 3600;
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void RandomInputThroughWholeLevelsKeepsTheBoardTheSaveAndTheBattlesSound(int seed)
+    {
+        var problems = new ProblemLog();
+        Log.AddSink(problems);
+        int width = Screen.width, height = Screen.height;
+        BoardFuzzerAllPhases fuzz = null;
+        string result = "ok";
+        try
+        {
+            using var store = PrefsStore.OpenInMemory();
+            var rng = new Random(seed);
+            // a saved game somewhere along the way: level, cash, purchases made, and a board of random levels
+            store.SetInt("LevelNum", rng.Next(0, 40));
+            store.SetInt("WarriorPurchases", rng.Next(0, 12));
+            int levels = Play.Shipped.Warriors.Count, cells = Play.Shipped.Scene.board.rows * Play.Shipped.Scene.board.cols;
+            double filled = rng.Next(3) * 0.35;
+            bool any = false;
+            for (int n = 0; n < cells; n++)
+                if (rng.NextDouble() < filled)
+                {
+                    store.SetInt(MergeManager.CellKey(n), rng.Next(2) == 0 ? rng.Next(1, 4) : rng.Next(1, levels + 1));
+                    any = true;
+                }
+            // an empty board and no cash to buy with leaves nothing to fight with
+            store.SetString("TotalCash", any ? new[] { "0", "350", "5000", "1000000" }[rng.Next(4)] : "1000000");
+
+            var shape = BoardFuzzerAllPhases.Shapes[seed % BoardFuzzerAllPhases.Shapes.Length];
+            fuzz = new BoardFuzzerAllPhases(new Play(store), store, rng, problems, shape);
+            fuzz.Run(FramesPerSeed());
+            // a run that never fought proves nothing about battles
+            Assert.True(fuzz.Battles > 0, $"seed {seed}: no battle in {fuzz.Figures}");
+        }
+        catch (Exception e)
+        {
+            result = "FAILED " + e.Message.Split('\n')[0];
+            throw;
+        }
+        finally
+        {
+            Log.RemoveSink(problems);
+            Input.Reset();
+            Screen.width = width;
+            Screen.height = height;
+            string line = $"seed {seed}: {fuzz?.Figures}: {result}";
+            output.WriteLine(line);
+            string report = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_REPORT");
+            if (!string.IsNullOrEmpty(report)) File.AppendAllText(report, line + Environment.NewLine);
         }
     }
 }

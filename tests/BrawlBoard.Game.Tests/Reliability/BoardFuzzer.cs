@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlBoard.Engine;
+using static BrawlBoard.Game.Tests.Reliability.BoardFuzzChecks;
 
 namespace BrawlBoard.Game.Tests.Reliability;
 
@@ -14,8 +15,7 @@ internal sealed class BoardFuzzer
     readonly Random rng;
     readonly int purchasesBefore;
     readonly Queue<string> recent = new();
-    readonly List<AttackController> found = new();
-    readonly HashSet<SceneObject> seen = new();
+    readonly BoardFuzzChecks checks;
 
     double cash;
     int purchases, rosterSize, step;
@@ -34,6 +34,7 @@ internal sealed class BoardFuzzer
         this.store = store;
         this.rng = rng;
         this.purchasesBefore = purchasesBefore;
+        checks = new BoardFuzzChecks(store, Fail);
     }
 
     static GridSystem Grid => GridSystem.instance;
@@ -185,17 +186,6 @@ internal sealed class BoardFuzzer
         return false;
     }
 
-    static bool OverUI(Vector3 p) => UIEventSystem.current.IsOverUI(new Vector2(p.X, p.Y));
-
-    static Vector3 CellWorld(int x, int y) => Grid.GridToWorldPos(new GridIndex(x, y));
-
-    static Vector3 Screen(Vector3 world)
-    {
-        var s = Camera.main.WorldToScreenPoint(world);
-        return new Vector3(s.X, s.Y, 0);
-    }
-
-    static string Show(Vector3 p) => $"({p.X:F1}, {p.Y:F1})";
 
     // ---- frames and checks ----
 
@@ -233,53 +223,14 @@ internal sealed class BoardFuzzer
     void Check()
     {
         if (AttackManager.instance.gameStates != GameStates.Merge) Fail("the game left the merge phase");
-        var grid = Grid;
-        var board = Board;
-        seen.Clear();
-        int levels = board.allWarriors.Length;
-        for (int x = 0; x < grid.rows; x++)
-            for (int y = 0; y < grid.cols; y++)
-            {
-                var cell = new GridIndex(x, y);
-                var o = grid.cellOccupied[cell];
-                int level = 0;
-                if (o.Exists())
-                {
-                    var ac = o.GetComponent<AttackController>();
-                    level = ac.playerLvl;
-                    if (!seen.Add(o)) Fail($"{o.name} stands on two cells, one of them {cell}");
-                    if (level < 1 || level > levels) Fail($"the warrior on {cell} has level {level}");
-                    if (!ac.currCellInd.Equals(cell)) Fail($"the warrior on {cell} thinks it is on {ac.currCellInd}");
-                    // a warrior not being dragged stands on its own cell's centre
-                    if (ac != board.selectedButton && Vector3.Distance(o.transform.position, grid.GridToWorldPos(cell)) > 1e-3f)
-                        Fail($"the warrior of {cell} stands at {o.transform.position}, away from its cell");
-                }
-                string key = MergeManager.CellKey(grid.CellInd(cell));
-                int saved = store.GetInt(key);
-                if (saved != level) Fail($"{key} holds {saved}, the cell {cell} holds level {level}");
-            }
-
-        var roster = board.totalWarriors;
-        var inRoster = new HashSet<SceneObject>();
-        foreach (var w in roster)
-        {
-            if (!w.Exists()) Fail("the roster holds a destroyed warrior");
-            if (!inRoster.Add(w.sceneObject)) Fail($"the roster holds {w.name} twice");
-            if (!seen.Contains(w.sceneObject)) Fail($"{w.name} of level {w.playerLvl} is in the roster but on no cell");
-        }
-        if (inRoster.Count != seen.Count) Fail($"{seen.Count} warriors on the board, {inRoster.Count} in the roster");
-        found.Clear();
-        play.Scene.FindComponents(found);
-        foreach (var w in found)
-            if (w.isPlayer && !inRoster.Contains(w.sceneObject)) Fail($"{w.name} of level {w.playerLvl} is in the scene but not in the roster");
+        checks.Board(play.Scene, standing: true);
+        var roster = Board.totalWarriors;
         if (roster.Count < rosterSize) Merges += rosterSize - roster.Count;
         rosterSize = roster.Count;
 
+        checks.Cash();
         double now = GameManager.instance.totalCash;
-        if (now < 0) Fail($"the cash is negative: {now}");
         if (now != cash) Fail($"the cash is {now}, the purchases made leave {cash}");
-        string text = store.GetString("TotalCash");
-        if (!NumberText.TryParse(text, out double savedCash) || savedCash != now) Fail($"the saved cash \"{text}\" is not the cash {now}");
         int count = store.GetInt("WarriorPurchases");
         if (count != purchasesBefore + purchases || Shop.upgradeLevel != count)
             Fail($"{purchases} purchases made after {purchasesBefore}, the store counts {count}, the shop {Shop.upgradeLevel}");

@@ -1,0 +1,355 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.Tests.Reliability.BoardFuzzChecks;
+
+namespace BrawlBoard.Game.Tests.Reliability;
+
+/// <summary>Plays whole levels at random, as a careless player would: presses, drags and releases anywhere (warriors of
+/// both teams, cells, the buttons, off the board and off the window), Space, B, Enter, N and stray keys, several in one
+/// frame, through the merge phase, the battle, the result panel and Next, in windows of changing shape.</summary>
+/// <remarks>After every frame it checks that the board and the save hold only the player's warriors and agree, that the
+/// cash is never negative and moves only by a purchase or a reward, that nothing is lifted outside the merge phase,
+/// that a battle starts with exactly the standing warriors and ends within two minutes, and that nothing was logged as
+/// a problem. Pointer input stays physically possible: one button edge per frame, a press only while up.</remarks>
+internal sealed class BoardFuzzerAllPhases
+{
+    public readonly record struct Shape(string name, int width, int height);
+
+    /// <summary>The window shapes played: portrait, landscape and two tiny ones.</summary>
+    public static readonly Shape[] Shapes =
+    {
+        new("portrait", 540, 960), new("landscape", 1280, 600), new("tiny", 160, 120), new("tiny portrait", 90, 160),
+    };
+
+    public const float FrameTime = 1 / 60f;
+    /// <summary>The longest a battle may last, in simulated seconds.</summary>
+    public const double BattleLimit = 120;
+
+    static readonly Key[] StrayKeys = { Engine.Key.M, Engine.Key.A, Engine.Key.Escape, Engine.Key.F3, Engine.Key.Up };
+
+    readonly Play play;
+    readonly PrefsStore store;
+    readonly Random rng;
+    readonly ProblemLog problems;
+    readonly BoardFuzzChecks checks;
+    readonly Queue<string> recent = new();
+    readonly List<Key> keys = new();
+    readonly List<AttackController> warriors = new();
+    readonly List<Collider> colliders = new();
+
+    bool held, freshLevel;
+    Vector3 pointer, dragTo;
+    int dragSteps, frame, problemsSeen;
+    double battleTime;
+    string doing = "start";
+
+    public int Frames => frame;
+    public int Battles { get; private set; }
+    public int Won { get; private set; }
+    public int Lost { get; private set; }
+    public int Levels { get; private set; }
+    public int Purchases { get; private set; }
+    public int Merges { get; private set; }
+    /// <summary>Battles begun while a warrior was held.</summary>
+    public int FightsWhileHeld { get; private set; }
+    /// <summary>Battles begun in a frame that also merged or bought.</summary>
+    public int FightsInABusyFrame { get; private set; }
+    public int ShapeChanges { get; private set; }
+    public double LongestBattle { get; private set; }
+
+    public BoardFuzzerAllPhases(Play play, PrefsStore store, Random rng, ProblemLog problems, Shape shape)
+    {
+        this.play = play;
+        this.store = store;
+        this.rng = rng;
+        this.problems = problems;
+        checks = new BoardFuzzChecks(store, Fail);
+        Resize(shape);
+    }
+
+    public string Figures =>
+        $"{frame} frames, {Battles} battles ({Won} won, {Lost} lost, longest {LongestBattle:F1} s), {Levels} levels, " +
+        $"{Purchases} purchases, {Merges} merges, {FightsWhileHeld} fights while holding, {FightsInABusyFrame} in a merge or purchase frame, " +
+        $"{ShapeChanges} window changes";
+
+    public void Run(int frames)
+    {
+        Input.FeedMouse(pointer, 0, false, false, false);
+        Frame(false, false); // start steps: the saved board comes back
+        while (frame < frames)
+        {
+            if (rng.NextDouble() < 0.003) Resize(Shapes[rng.Next(Shapes.Length)]);
+            Compose(out bool down, out bool up);
+            Frame(down, up);
+        }
+    }
+
+    void Resize(Shape s)
+    {
+        Engine.Screen.width = s.width;
+        Engine.Screen.height = s.height;
+        ShapeChanges++;
+        Note($"window {s.name} {s.width} x {s.height}");
+    }
+
+    // ---- one frame's input ----
+
+    void Compose(out bool down, out bool up)
+    {
+        down = up = false;
+        if (!held && rng.NextDouble() < 0.12)
+        {
+            pointer = Target(out string what, out var pressed);
+            down = held = true;
+            Note($"press on {what} at {Show(pointer)}");
+            // a player's warrior is mostly dragged onto another of its level, so merges happen
+            if (pressed != null && pressed.isPlayer && rng.NextDouble() < 0.7 && Mate(pressed, out var mate))
+            {
+                dragTo = Screen(mate.transform.position + new Vector3(0, 0.2f, 0));
+                dragSteps = rng.Next(2, 5);
+                Note($"towards {mate.name} of the same level at {Show(dragTo)} in {dragSteps} frames");
+            }
+            else StartMove();
+        }
+        else if (held && rng.NextDouble() < 0.1)
+        {
+            up = true;
+            held = false;
+            Note($"release at {Show(pointer)}");
+        }
+        else if (held || rng.NextDouble() < 0.1) Move();
+
+        // keys come alone or with a pointer edge: Fight with a release is the frame a merge and a battle share
+        double fight = up ? 0.2 : down ? 0.05 : 0.012;
+        Press(Engine.Key.Space, fight);
+        Press(Engine.Key.B, 0.02);
+        Press(Engine.Key.Enter, 0.01);
+        Press(Engine.Key.N, 0.01);
+        Press(StrayKeys[rng.Next(StrayKeys.Length)], 0.005);
+    }
+
+    void Press(Key key, double p)
+    {
+        if (rng.NextDouble() >= p) return;
+        keys.Add(key);
+        Note($"key {key}");
+    }
+
+    bool Mate(AttackController w, out AttackController mate)
+    {
+        mate = null;
+        var roster = MergeManager.instance.totalWarriors;
+        int start = rng.Next(Math.Max(1, roster.Count));
+        for (int i = 0; i < roster.Count; i++)
+        {
+            var m = roster[(start + i) % roster.Count];
+            if (m != w && m.Exists() && m.playerLvl == w.playerLvl) { mate = m; return true; }
+        }
+        return false;
+    }
+
+    void StartMove()
+    {
+        dragTo = Target(out string what, out _);
+        dragSteps = rng.Next(1, 5);
+        Note($"towards {what} at {Show(dragTo)} in {dragSteps} frames");
+    }
+
+    void Move()
+    {
+        if (dragSteps == 0)
+        {
+            // a held pointer mostly drags on; sometimes it rests a few frames
+            if (rng.NextDouble() < 0.3) return;
+            StartMove();
+        }
+        pointer = Vector3.Lerp(pointer, dragTo, 1f / dragSteps);
+        dragSteps--;
+    }
+
+    Vector3 Target(out string what, out AttackController warrior)
+    {
+        double r = rng.NextDouble();
+        warrior = null;
+        if (r < 0.4 && Warrior(out var w))
+        {
+            warrior = w;
+            what = $"{(w.isPlayer ? "" : "enemy ")}{w.name}";
+            return Screen(w.transform.position + new Vector3(rng.NextSingle() * 0.8f - 0.4f, rng.NextSingle() * 2f, rng.NextSingle() * 0.8f - 0.4f));
+        }
+        var grid = GridSystem.instance;
+        if (r < 0.6)
+        {
+            int x = rng.Next(-1, grid.rows + 1), y = rng.Next(-1, grid.cols + 1);
+            what = $"cell ({x}, {y})";
+            return Screen(CellWorld(x, y) + new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f));
+        }
+        if (r < 0.8)
+        {
+            var hud = UIManager.instance;
+            var shop = play.Scene.FindComponent<CreateWarrior>();
+            var (button, name) = rng.Next(3) switch
+            {
+                0 => (hud.fightButt, "Fight"),
+                1 => (shop != null ? shop.sceneObject : hud.fightButt, "Buy"),
+                _ => (NextButton(), "Next"),
+            };
+            what = $"the {name} button";
+            return OnElement(button, 0.05f + rng.NextSingle() * 0.9f, 0.05f + rng.NextSingle() * 0.9f);
+        }
+        // anywhere, the window's edges and beyond included
+        what = "anywhere";
+        return new Vector3((rng.NextSingle() * 1.4f - 0.2f) * Engine.Screen.width, (rng.NextSingle() * 1.4f - 0.2f) * Engine.Screen.height, 0);
+    }
+
+    SceneObject NextButton() => play.Scene.FindObject("NextButton") ?? UIManager.instance.fightButt;
+
+    // the player's warriors three times in four, an enemy otherwise
+    bool Warrior(out AttackController w)
+    {
+        var am = AttackManager.instance;
+        var team = am.players.Count > 0 && (am.enemies.Count == 0 || rng.NextDouble() < 0.75) ? am.players : am.enemies;
+        w = team.Count > 0 ? team[rng.Next(team.Count)] : null;
+        return w.Exists();
+    }
+
+    // ---- the frame and its checks ----
+
+    void Frame(bool down, bool up)
+    {
+        var gm = GameManager.instance;
+        var am = AttackManager.instance;
+        var board = MergeManager.instance;
+        var before = am?.gameStates ?? GameStates.Merge;
+        bool wasHeld = board != null && board.selectedButton != null;
+        double cash = gm?.totalCash ?? 0;
+        int purchases = store.GetInt("WarriorPurchases");
+        var shop = play.Scene?.FindComponent<CreateWarrior>();
+        double price = shop?.upgradeVal ?? 0;
+        double reward = UIManager.instance?.rewardVal ?? 0;
+        int mergesBefore = Merges;
+
+        Input.FeedMouse(pointer, 0, down, up, held);
+        foreach (var k in keys) Input.FeedKey(k, true, true);
+        frame++;
+        Action<AttackController> onMerge = _ => Merges++;
+        MergeManager.Merged += onMerge;
+        try
+        {
+            play.Loop.Frame(FrameTime);
+        }
+        catch (Exception e)
+        {
+            Fail($"the frame threw {e}");
+        }
+        finally
+        {
+            MergeManager.Merged -= onMerge;
+            foreach (var k in keys) Input.FeedKey(k, false, false);
+            keys.Clear();
+        }
+
+        if (problems.Lines.Count > problemsSeen) Fail($"logged: {problems.Lines[problemsSeen]}");
+        bool reloaded = gm != null && GameManager.instance != gm;
+        int bought = store.GetInt("WarriorPurchases") - purchases;
+        Purchases += bought;
+        CheckCash(reloaded, bought, cash, freshLevel ? double.NaN : price, reward);
+        freshLevel = reloaded;
+        if (reloaded)
+        {
+            // the new level's start steps, which bring the saved board back, run in the next frame
+            Levels++;
+            battleTime = 0;
+            return;
+        }
+
+        var now = AttackManager.instance.gameStates;
+        if (bought > 0 && before != GameStates.Merge) Fail($"{bought} purchases in the phase {before}");
+        if (before == GameStates.Merge && now != GameStates.Merge)
+        {
+            Battles++;
+            battleTime = 0;
+            if (wasHeld) FightsWhileHeld++;
+            if (bought > 0 || Merges > mergesBefore) FightsInABusyFrame++;
+            CheckTeams(now);
+        }
+        if (now == GameStates.Attack)
+        {
+            battleTime += FrameTime;
+            if (battleTime > BattleLimit) Fail($"the battle still runs after {BattleLimit} s");
+        }
+        else if (before == GameStates.Attack)
+        {
+            if (now == GameStates.Win) Won++;
+            else Lost++;
+            LongestBattle = Math.Max(LongestBattle, battleTime);
+        }
+        checks.Board(play.Scene, standing: now == GameStates.Merge);
+        CheckLifted(now);
+    }
+
+    void CheckCash(bool reloaded, int bought, double before, double price, double reward)
+    {
+        checks.Cash();
+        double now = GameManager.instance.totalCash;
+        if (reloaded)
+        {
+            // the new level reads the cash back from its saved text of 15 significant digits
+            NumberText.TryParse(NumberText.General(before + reward), out double expected);
+            if (now != expected) Fail($"Next turned the cash {before} with the reward {reward} into {now}");
+        }
+        else if (bought == 0 && now != before) Fail($"the cash moved from {before} to {now} with nothing bought");
+        else if (bought == 1 && !double.IsNaN(price) && now != before - price) Fail($"one purchase at {price} turned the cash {before} into {now}");
+        // several purchases in one frame, or one in a level's first frame, before the shop had shown its price
+        else if (bought > 0 && !(now < before)) Fail($"{bought} purchases left the cash at {now} from {before}");
+    }
+
+    // the battle's teams are the warriors standing when it began, every one taking part
+    void CheckTeams(GameStates now)
+    {
+        var am = AttackManager.instance;
+        var roster = MergeManager.instance.totalWarriors;
+        if (am.players.Count != roster.Count) Fail($"the battle began with {am.players.Count} players, {roster.Count} stand on the board");
+        foreach (var w in roster)
+            if (!am.players.Contains(w)) Fail($"{w.name} on {w.currCellInd} was left out of the battle");
+        if (now != GameStates.Attack) return; // decided at once (an empty side)
+        for (int t = 0; t < 2; t++)
+            foreach (var w in t == 0 ? am.players : am.enemies)
+            {
+                if (!w.Outlasts()) Fail($"{w.name} fights although it is gone");
+                if (w.alive && !w.agent.enabled) Fail($"{w.name} fights without its agent");
+                if (w.levelNumTxt.sceneObject.activeSelf) Fail($"{w.name} still shows its level label in the battle");
+            }
+        if (UIManager.instance.fightButt.activeSelf) Fail("Fight is still shown in the battle");
+    }
+
+    void CheckLifted(GameStates now)
+    {
+        var held = MergeManager.instance.selectedButton;
+        if (now != GameStates.Merge && held != null) Fail($"{held.name} is still held in the phase {now}");
+        if (held != null && !held.isPlayer) Fail($"the enemy {held.name} is held");
+        warriors.Clear();
+        play.Scene.FindComponents(warriors);
+        foreach (var w in warriors)
+        {
+            if (w == held) continue;
+            // a warrior made this frame has not run its start step, which looks its animator up
+            if (w.GetComponent<Animator>().GetBool("Fly")) Fail($"{w.name} is lifted (\"Fly\") in the phase {now} without being held");
+            if (!w.alive) continue;
+            colliders.Clear();
+            w.sceneObject.GetComponents(colliders);
+            foreach (var c in colliders)
+                if (!c.enabled) Fail($"{w.name} has its collider off in the phase {now} without being held");
+        }
+    }
+
+    void Note(string what)
+    {
+        doing = what;
+        recent.Enqueue($"{frame}: {what}");
+        if (recent.Count > 30) recent.Dequeue();
+    }
+
+    void Fail(string problem) =>
+        throw new Xunit.Sdk.XunitException($"frame {frame} ({doing}, phase {AttackManager.instance?.gameStates}): {problem}\nlast actions:\n{string.Join("\n", recent)}");
+}
