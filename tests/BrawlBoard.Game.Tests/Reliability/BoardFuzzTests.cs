@@ -43,13 +43,14 @@ public class BoardFuzzTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Seeds of the whole-game fuzzing: a few in the suite; BRAWLBOARD_FUZZ_SEEDS=first-last (or a comma list) runs others by hand.</summary>
-    public static IEnumerable<object[]> Seeds()
+    /// <summary>Seeds of the whole-game fuzzing: four in the suite, one starting in each window shape (the seed picks
+    /// it); BRAWLBOARD_FUZZ_SEEDS=first-last (or a comma list of both) runs others by hand.</summary>
+    static IEnumerable<int> Seeds()
     {
         string spec = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
         if (string.IsNullOrWhiteSpace(spec))
         {
-            foreach (int s in new[] { 1, 2, 3, 4 }) yield return new object[] { s };
+            foreach (int s in new[] { 1, 2, 3, 4 }) yield return s;
             yield break;
         }
         foreach (string part in spec.Split(','))
@@ -57,7 +58,7 @@ public class BoardFuzzTests(ITestOutputHelper output)
             var ends = part.Split('-', 2);
             int first = int.Parse(ends[0], System.Globalization.CultureInfo.InvariantCulture);
             int last = ends.Length > 1 ? int.Parse(ends[1], System.Globalization.CultureInfo.InvariantCulture) : first;
-            for (int s = first; s <= last; s++) yield return new object[] { s };
+            for (int s = first; s <= last; s++) yield return s;
         }
     }
 
@@ -65,15 +66,36 @@ public class BoardFuzzTests(ITestOutputHelper output)
     static int FramesPerSeed() =>
         int.TryParse(Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_FRAMES"), out int n) && n > 0 ? n : 3600;
 
-    [Theory]
-    [MemberData(nameof(Seeds))]
-    public void RandomInputThroughWholeLevelsKeepsTheBoardTheSaveAndTheBattlesSound(int seed)
+    /// <remarks>Every seed runs, a failing one included, and each prints one line of figures (BRAWLBOARD_FUZZ_REPORT=FILE
+    /// adds them to a file). Together the runs must have merged, fought while a warrior was held and fought in a frame
+    /// that also merged or bought: those are the frames that once left a battle without end.</remarks>
+    [Fact]
+    public void RandomInputThroughWholeLevelsKeepsTheBoardTheSaveAndTheBattlesSound()
+    {
+        var failures = new List<string>();
+        int runs = 0, merges = 0, whileHeld = 0, busy = 0;
+        foreach (int seed in Seeds())
+        {
+            var fuzz = RunSeed(seed, out string failure);
+            runs++;
+            if (failure != null) failures.Add($"seed {seed}: {failure}");
+            if (fuzz == null) continue;
+            merges += fuzz.Merges;
+            whileHeld += fuzz.FightsWhileHeld;
+            busy += fuzz.FightsInABusyFrame;
+        }
+        Assert.True(failures.Count == 0, $"{failures.Count} of {runs} runs failed:\n{string.Join("\n\n", failures)}");
+        Assert.True(merges > 0 && whileHeld > 0 && busy > 0,
+            $"the runs no longer reach the hard frames: {merges} merges, {whileHeld} fights while holding, {busy} in a merge or purchase frame");
+    }
+
+    BoardFuzzerAllPhases RunSeed(int seed, out string failure)
     {
         var problems = new ProblemLog();
         Log.AddSink(problems);
         int width = Screen.width, height = Screen.height;
         BoardFuzzerAllPhases fuzz = null;
-        string result = "ok";
+        failure = null;
         try
         {
             using var store = PrefsStore.OpenInMemory();
@@ -97,12 +119,11 @@ public class BoardFuzzTests(ITestOutputHelper output)
             fuzz = new BoardFuzzerAllPhases(new Play(store), store, rng, problems, shape);
             fuzz.Run(FramesPerSeed());
             // a run that never fought proves nothing about battles
-            Assert.True(fuzz.Battles > 0, $"seed {seed}: no battle in {fuzz.Figures}");
+            if (fuzz.Battles == 0) failure = "no battle";
         }
         catch (Exception e)
         {
-            result = "FAILED " + e.Message.Split('\n')[0];
-            throw;
+            failure = e.Message;
         }
         finally
         {
@@ -110,10 +131,11 @@ public class BoardFuzzTests(ITestOutputHelper output)
             Input.Reset();
             Screen.width = width;
             Screen.height = height;
-            string line = $"seed {seed}: {fuzz?.Figures}: {result}";
-            output.WriteLine(line);
-            string report = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_REPORT");
-            if (!string.IsNullOrEmpty(report)) File.AppendAllText(report, line + Environment.NewLine);
         }
+        string line = $"seed {seed}: {fuzz?.Figures}: {(failure == null ? "ok" : "FAILED " + failure.Split('\n')[0])}";
+        output.WriteLine(line);
+        string report = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_REPORT");
+        if (!string.IsNullOrEmpty(report)) File.AppendAllText(report, line + Environment.NewLine);
+        return fuzz;
     }
 }

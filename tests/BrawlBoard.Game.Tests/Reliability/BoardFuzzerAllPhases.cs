@@ -37,7 +37,7 @@ internal sealed class BoardFuzzerAllPhases
     readonly List<AttackController> warriors = new();
     readonly List<Collider> colliders = new();
 
-    bool held, freshLevel;
+    bool held, onMate, freshLevel;
     Vector3 pointer, dragTo;
     int dragSteps, frame, problemsSeen;
     double battleTime;
@@ -50,11 +50,15 @@ internal sealed class BoardFuzzerAllPhases
     public int Levels { get; private set; }
     public int Purchases { get; private set; }
     public int Merges { get; private set; }
-    /// <summary>Battles begun while a warrior was held.</summary>
+    /// <summary>Battles begun while a warrior was held and not let go in that frame.</summary>
     public int FightsWhileHeld { get; private set; }
     /// <summary>Battles begun in a frame that also merged or bought.</summary>
     public int FightsInABusyFrame { get; private set; }
     public int ShapeChanges { get; private set; }
+    /// <summary>Frames that ended in the merge phase.</summary>
+    public int MergeFrames { get; private set; }
+    /// <summary>Presses that lifted a warrior.</summary>
+    public int Lifts { get; private set; }
     public double LongestBattle { get; private set; }
 
     public BoardFuzzerAllPhases(Play play, PrefsStore store, Random rng, ProblemLog problems, Shape shape)
@@ -70,7 +74,7 @@ internal sealed class BoardFuzzerAllPhases
     public string Figures =>
         $"{frame} frames, {Battles} battles ({Won} won, {Lost} lost, longest {LongestBattle:F1} s), {Levels} levels, " +
         $"{Purchases} purchases, {Merges} merges, {FightsWhileHeld} fights while holding, {FightsInABusyFrame} in a merge or purchase frame, " +
-        $"{ShapeChanges} window changes";
+        $"{ShapeChanges} window changes, {MergeFrames} frames in the merge phase, {Lifts} warriors lifted";
 
     public void Run(int frames)
     {
@@ -82,6 +86,14 @@ internal sealed class BoardFuzzerAllPhases
             Compose(out bool down, out bool up);
             Frame(down, up);
         }
+        // a battle the last frame left running must still end in time
+        if (held)
+        {
+            held = false;
+            Note($"release at {Show(pointer)} after the last frame");
+            Frame(false, true);
+        }
+        while (AttackManager.instance.gameStates == GameStates.Attack) Frame(false, false);
     }
 
     void Resize(Shape s)
@@ -97,21 +109,25 @@ internal sealed class BoardFuzzerAllPhases
     void Compose(out bool down, out bool up)
     {
         down = up = false;
+        // a drag that reached a warrior of its level is mostly let go there: that is a merge
+        bool overMate = onMate && dragSteps == 0;
         if (!held && rng.NextDouble() < 0.12)
         {
             pointer = Target(out string what, out var pressed);
             down = held = true;
+            onMate = false;
             Note($"press on {what} at {Show(pointer)}");
             // a player's warrior is mostly dragged onto another of its level, so merges happen
-            if (pressed != null && pressed.isPlayer && rng.NextDouble() < 0.7 && Mate(pressed, out var mate))
+            if (pressed != null && pressed.isPlayer && rng.NextDouble() < 0.85 && Mate(pressed, out var mate))
             {
                 dragTo = Screen(mate.transform.position + new Vector3(0, 0.2f, 0));
                 dragSteps = rng.Next(2, 5);
+                onMate = true;
                 Note($"towards {mate.name} of the same level at {Show(dragTo)} in {dragSteps} frames");
             }
             else StartMove();
         }
-        else if (held && rng.NextDouble() < 0.1)
+        else if (held && rng.NextDouble() < (overMate ? 0.5 : 0.1))
         {
             up = true;
             held = false;
@@ -120,19 +136,23 @@ internal sealed class BoardFuzzerAllPhases
         else if (held || rng.NextDouble() < 0.1) Move();
 
         // keys come alone or with a pointer edge: Fight with a release is the frame a merge and a battle share
-        double fight = up ? 0.2 : down ? 0.05 : 0.012;
+        // and with B it is the frame a purchase and a battle share
+        bool buy = Press(Engine.Key.B, 0.015);
+        // in the merge phase Space comes mostly with an edge or a drag, so the phase lasts a few seconds of drags and purchases
+        bool merging = AttackManager.instance.gameStates == GameStates.Merge;
+        double fight = merging ? (up ? (overMate ? 0.3 : 0.02) : buy ? 0.3 : down ? 0.005 : held ? 0.003 : 0.0005) : (up ? 0.25 : down ? 0.05 : 0.01);
         Press(Engine.Key.Space, fight);
-        Press(Engine.Key.B, 0.02);
         Press(Engine.Key.Enter, 0.01);
         Press(Engine.Key.N, 0.01);
         Press(StrayKeys[rng.Next(StrayKeys.Length)], 0.005);
     }
 
-    void Press(Key key, double p)
+    bool Press(Key key, double p)
     {
-        if (rng.NextDouble() >= p) return;
+        if (rng.NextDouble() >= p) return false;
         keys.Add(key);
         Note($"key {key}");
+        return true;
     }
 
     bool Mate(AttackController w, out AttackController mate)
@@ -159,8 +179,9 @@ internal sealed class BoardFuzzerAllPhases
     {
         if (dragSteps == 0)
         {
-            // a held pointer mostly drags on; sometimes it rests a few frames
-            if (rng.NextDouble() < 0.3) return;
+            // a held pointer mostly drags on; sometimes it rests a few frames, and over a mate it mostly waits to let go
+            if (rng.NextDouble() < (onMate ? 0.9 : 0.3)) return;
+            onMate = false;
             StartMove();
         }
         pointer = Vector3.Lerp(pointer, dragTo, 1f / dragSteps);
@@ -169,29 +190,31 @@ internal sealed class BoardFuzzerAllPhases
 
     Vector3 Target(out string what, out AttackController warrior)
     {
-        double r = rng.NextDouble();
+        // in the merge phase the hand goes mostly to the warriors and the shop: warriors, cells, buttons, anywhere
+        bool merging = AttackManager.instance.gameStates == GameStates.Merge;
+        double r = rng.NextDouble(), toWarrior = merging ? 0.55 : 0.4, toCell = toWarrior + (merging ? 0.15 : 0.2), toButton = toCell + (merging ? 0.15 : 0.2);
         warrior = null;
-        if (r < 0.4 && Warrior(out var w))
+        if (r < toWarrior && Warrior(out var w))
         {
             warrior = w;
             what = $"{(w.isPlayer ? "" : "enemy ")}{w.name}";
             return Screen(w.transform.position + new Vector3(rng.NextSingle() * 0.8f - 0.4f, rng.NextSingle() * 2f, rng.NextSingle() * 0.8f - 0.4f));
         }
         var grid = GridSystem.instance;
-        if (r < 0.6)
+        if (r < toCell)
         {
             int x = rng.Next(-1, grid.rows + 1), y = rng.Next(-1, grid.cols + 1);
             what = $"cell ({x}, {y})";
             return Screen(CellWorld(x, y) + new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f));
         }
-        if (r < 0.8)
+        if (r < toButton)
         {
             var hud = UIManager.instance;
             var shop = play.Scene.FindComponent<CreateWarrior>();
-            var (button, name) = rng.Next(3) switch
+            var (button, name) = rng.Next(merging ? 5 : 3) switch
             {
                 0 => (hud.fightButt, "Fight"),
-                1 => (shop != null ? shop.sceneObject : hud.fightButt, "Buy"),
+                1 or 3 or 4 => (shop != null ? shop.sceneObject : hud.fightButt, "Buy"),
                 _ => (NextButton(), "Next"),
             };
             what = $"the {name} button";
@@ -222,6 +245,7 @@ internal sealed class BoardFuzzerAllPhases
         var board = MergeManager.instance;
         var before = am?.gameStates ?? GameStates.Merge;
         bool wasHeld = board != null && board.selectedButton != null;
+        bool lifting = board != null && !wasHeld && down;
         double cash = gm?.totalCash ?? 0;
         int purchases = store.GetInt("WarriorPurchases");
         var shop = play.Scene?.FindComponent<CreateWarrior>();
@@ -269,7 +293,7 @@ internal sealed class BoardFuzzerAllPhases
         {
             Battles++;
             battleTime = 0;
-            if (wasHeld) FightsWhileHeld++;
+            if (wasHeld && !up) FightsWhileHeld++; // a release in that frame drops it first
             if (bought > 0 || Merges > mergesBefore) FightsInABusyFrame++;
             CheckTeams(now);
         }
@@ -284,8 +308,10 @@ internal sealed class BoardFuzzerAllPhases
             else Lost++;
             LongestBattle = Math.Max(LongestBattle, battleTime);
         }
+        if (now == GameStates.Merge) MergeFrames++;
         checks.Board(play.Scene, standing: now == GameStates.Merge);
         CheckLifted(now);
+        if (lifting && MergeManager.instance.selectedButton != null) Lifts++;
     }
 
     void CheckCash(bool reloaded, int bought, double before, double price, double reward)
