@@ -95,8 +95,8 @@ public class FightDuringInputTests : IDisposable
         AssertTheBattleEnds();
     }
 
-    // In a wide window the Fight button lies over the board's front row: the press lifts the warrior under it,
-    // the release in the same place presses Fight.
+    // Where the Fight button lies over a warrior of the board (here moved onto the front row's middle: the shipped layout
+    // keeps the buttons clear of the board), the press lifts the warrior under it, the release in the same place presses Fight.
     [Fact]
     public void ATapOnFightOverAWarriorInAWideWindowStartsAFightThatEnds()
     {
@@ -108,6 +108,7 @@ public class FightDuringInputTests : IDisposable
             for (int y = 0; y < board.cols; y++) all.Add((1 + (x + y) % 3, x, y));
         Start(0, all.ToArray());
         play.Step();
+        FightButtonOver(At(0, 2));
         var at = PointOverFightAndAWarrior();
         Input.FeedMouse(at, 0, true, false, true);
         play.Step();
@@ -119,6 +120,16 @@ public class FightDuringInputTests : IDisposable
         AssertStandsAt(GridSystem.instance.GridToWorldPos(held.currCellInd), held);
         AssertTeamsAreTheLivingWarriors(15);
         AssertTheBattleEnds();
+    }
+
+    void FightButtonOver(AttackController w)
+    {
+        play.Scene.FindComponent<BottomButtons>().enabled = false;
+        var fight = UIManager.instance.fightButt.GetComponent<UIRect>();
+        var canvas = fight.sceneObject.GetComponentInParent<Canvas>();
+        var p = Camera.main.WorldToScreenPoint(w.transform.position + new Vector3(0, 1, 0)) / canvas.Scale;
+        fight.anchoredPosition = new Vector2(p.X - canvas.Size.X * 0.5f, p.Y);
+        play.Step();
     }
 
     static Vector3 PointOverFightAndAWarrior()

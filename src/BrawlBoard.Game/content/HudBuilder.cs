@@ -57,6 +57,10 @@ public static partial class HudBuilder
         hud.levelText.outline = new Rgba(0, 0, 0, 0.55f);
         levelObj.AddComponent<LevelLabel>().label = hud.levelText;
         BuildBattle(scene, hud, s);
+        var buttons = hud.canvas.AddComponent<BottomButtons>();
+        buttons.canvas = canvas;
+        buttons.left = hud.buyButton.GetComponent<UIRect>();
+        buttons.right = hud.fightButton.GetComponent<UIRect>();
         BuildTutorial(scene, hud, canvas);
         return hud;
     }

@@ -11,19 +11,34 @@ public static partial class TemplateBuilder
     static readonly Sprite Badge = new() { name = "LevelBadge", shape = SpriteShape.Ellipse, fill = new Rgba(0.1f, 0.12f, 0.2f, 0.9f),
                                            border = new Rgba(1, 1, 1, 0.9f), borderWidth = 4 };
 
+    // the panel's height above the feet, in the warrior's own size: its health bar floats just over the headgear
+    const float BarHeight = 2.2f;
+
+    // The level badge is sized and placed in world units, whatever the warrior's size. It sits beside the head, on the
+    // player's left of it, reaching into the gap between two columns of the board: the heads of the rows behind rise
+    // into the space above a head, so a badge there would cover them. Its height grows with the warrior's size by less
+    // than the board's row spacing shows on screen, so the badges of a column's rows stay apart at any mix of levels,
+    // and a badge clears the top of the head in front of it and the face of the head behind it.
+    const float BadgeSize = 0.7f;
+    const float BadgeBeside = 0.62f;
+    static float BadgeHeight(float scale) => 1.56f + 0.6f * scale;
+
     /// <summary>The panel above a warrior: its level badge in the merge phase, its health bar in battle.</summary>
-    static void BuildBar(SceneObject root, AttackController ac)
+    static void BuildBar(SceneObject root, AttackController ac, float scale)
     {
         var bar = new SceneObject("Bar");
         bar.transform.SetParent(root.transform, false);
-        bar.transform.localPosition = new Vector3(0, 2.2f, 0);
+        bar.transform.localPosition = new Vector3(0, BarHeight, 0);
         bar.transform.localScale = Vector3.One * 0.01f;
         bar.Attach(new Canvas { renderMode = CanvasRenderMode.WorldSpace, worldSize = new Vector2(140, 60) });
         bar.Attach(new HealthLookAt());
 
-        var level = Element("LevelNum", bar.transform, new Vector2(0, 0), new Vector2(60, 60));
+        // canvas units of this warrior's panel: 0.01 of its own size
+        float unit = 0.01f * scale, size = BadgeSize / unit;
+        var badgeAt = new Vector2(-BadgeBeside, BadgeHeight(scale) - BarHeight * scale) / unit;
+        var level = Element("LevelNum", bar.transform, badgeAt, new Vector2(size, size));
         level.Attach(new UIImage { sprite = Badge, raycastTarget = false });
-        ac.levelNumTxt = (UIText)level.Attach(new UIText { fontSize = 38, color = Rgba.White });
+        ac.levelNumTxt = (UIText)level.Attach(new UIText { fontSize = size * 0.63f, color = Rgba.White });
 
         var health = Element("HealthBar", bar.transform, new Vector2(0, 0), new Vector2(120, 22));
         health.Attach(new UIImage { sprite = BarBack, raycastTarget = false });

@@ -52,7 +52,7 @@ public static partial class TemplateBuilder
         root.Attach(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.38f, height = 1.8f });
         root.Attach(new BlobShadow { radius = 0.5f * data.scale });
         ac.rbs = Ragdoll(figure);
-        BuildBar(root, ac);
+        BuildBar(root, ac, data.scale);
         return root;
     }
 
