@@ -86,13 +86,27 @@ internal sealed class LiveGame : IDisposable
     public void Tap(int x, int y) => Xdo("mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
 
     /// <summary>Presses at one window pixel, moves to another in steps a frame or two apart, and releases there.</summary>
-    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10)
+    /// <remarks>keyWithRelease: a key tapped in the same burst as the release, so both reach the game between two frames.</remarks>
+    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10, string keyWithRelease = null)
     {
-        Xdo("mousemove", "--window", Window, $"{fromX}", $"{fromY}", "mousedown", "1");
+        Press(fromX, fromY);
+        MoveInSteps(fromX, fromY, toX, toY, steps);
+        if (keyWithRelease == null) Xdo("mouseup", "1");
+        else Xdo("mouseup", "1", "key", keyWithRelease);
+    }
+
+    /// <summary>Puts the left button down at a window pixel and keeps it there about 100 ms, as a finger rests before it drags.</summary>
+    public void Press(int x, int y) => Xdo("mousemove", "--window", Window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.1");
+
+    /// <summary>Moves the pointer, button state unchanged, in steps a frame or two apart.</summary>
+    public void MoveInSteps(int fromX, int fromY, int toX, int toY, int steps = 10)
+    {
         for (int i = 1; i <= steps; i++)
             Xdo("mousemove", "--window", Window, $"{fromX + (toX - fromX) * i / steps}", $"{fromY + (toY - fromY) * i / steps}", "sleep", "0.03");
-        Xdo("mouseup", "1");
     }
+
+    /// <summary>Lets the left button go where the pointer is.</summary>
+    public void Release() => Xdo("mouseup", "1");
 
     /// <summary>Saves what the window shows now as a PNG.</summary>
     public void Screenshot(string path)
