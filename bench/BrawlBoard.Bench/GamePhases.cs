@@ -41,7 +41,7 @@ static class GamePhases
         using var store = PrefsStore.Open(data);
         Prefs.Store = store;
         Mark("save store opened and checked");
-        content.RegisterTemplates();
+        GameSession.RegisterTemplates(content);
         Mark("templates built (8 warriors, every enemy set)");
         var loop = GameSession.Start(content, store);
         Mark("session: templates built again, first scene built");

@@ -89,13 +89,4 @@ public sealed partial class GameContent
         }
         return sets;
     }
-
-    /// <summary>Builds the templates from the data and registers them under their resource paths.</summary>
-    public void RegisterTemplates()
-    {
-        foreach (var w in Warriors)
-            Engine.Resources.Register(WarriorsPath + "/" + w.name, TemplateBuilder.Warrior(w, Scene.playerLook, true));
-        foreach (var set in EnemySets)
-            Engine.Resources.Register(GameManager.EnemySetsPath + set.name, TemplateBuilder.EnemySet(set, this));
-    }
 }

@@ -10,7 +10,7 @@ public static class GameSession
     {
         Prefs.Store = store;
         Engine.Resources.Clear();
-        content.RegisterTemplates();
+        RegisterTemplates(content);
         AutoPlayer.ResetCounts();
         var loop = new GameLoop(scene =>
         {
@@ -19,5 +19,14 @@ public static class GameSession
         });
         loop.LoadScene();
         return loop;
+    }
+
+    /// <summary>Builds the templates from the content and registers them under their resource paths.</summary>
+    public static void RegisterTemplates(GameContent content)
+    {
+        foreach (var w in content.Warriors)
+            Engine.Resources.Register(GameContent.WarriorsPath + "/" + w.name, TemplateBuilder.Warrior(w, content.Scene.playerLook, true));
+        foreach (var set in content.EnemySets)
+            Engine.Resources.Register(GameManager.EnemySetsPath + set.name, TemplateBuilder.EnemySet(set, content));
     }
 }
