@@ -103,6 +103,23 @@ public class PrefsRefusalTests
         Assert.Equal(1, log.Count(LogLevel.Error));
     }
 
+    // A long session on a small disk: the store's own journal must not fill it (it did after about 50 commits).
+    [NeedsMountFact]
+    public void ALongSessionOnASmallDiskIsNotFilledByTheStoresJournal()
+    {
+        using var mounts = new Mounts();
+        string dir = mounts.Tmpfs(256);
+        using var log = new LogCapture();
+        using (var store = PrefsStore.Open(dir))
+            for (int level = 1; level <= 600; level++)
+            {
+                store.SetInt("LevelNum", level);
+                store.SetString("TotalCash", (level * 37).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        Assert.True(log.Count(LogLevel.Error) == 0, Lines(log));
+        AssertFileHolds(Path.Combine(dir, PrefsStore.FileName), new (string, object)[] { ("LevelNum", 600), ("TotalCash", "22200") });
+    }
+
     static void Write(PrefsStore store, IEnumerable<(string key, object value)> values)
     {
         foreach (var (key, value) in values)

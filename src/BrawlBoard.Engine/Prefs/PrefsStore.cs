@@ -16,6 +16,9 @@ public sealed partial class PrefsStore : IDisposable
 
     internal const int DefaultBusyTimeoutMs = 5000;
 
+    /// <summary>Pages the journal holds before SQLite folds it into the file (the store itself is a few pages).</summary>
+    internal const int JournalPages = 16;
+
     // One row per key. kind says which value column is live (0: int_value, 1: text_value); the other is
     // NULL. Ints are 32-bit by contract but stored as SQLite INTEGER, so a tampered wider value is caught
     // on read. WITHOUT ROWID: the key is the only lookup, so the key b-tree is the table.
@@ -195,6 +198,9 @@ public sealed partial class PrefsStore : IDisposable
         // WAL lets a second copy of the game read while one writes; NORMAL is still crash-safe in WAL.
         Execute(conn, "PRAGMA journal_mode = WAL");
         Execute(conn, "PRAGMA synchronous = NORMAL");
+        // SQLite folds the journal into the file every 1000 pages by default, so it grew to 4 MB and filled a small
+        // disk by itself within a few dozen levels; folded every few commits it stays near 70 KiB and is then reused
+        Execute(conn, "PRAGMA wal_autocheckpoint = " + JournalPages.ToString(CultureInfo.InvariantCulture));
         Execute(conn, CreateTableSql);
     }
 
