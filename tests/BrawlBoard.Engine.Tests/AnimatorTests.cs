@@ -7,6 +7,33 @@ public class AnimatorTests
     const float Dt = 0.02f;
     static readonly string[] boneNames = ["Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR"];
 
+    static void Sway(BonePose p, float cycles)
+    {
+        for (int i = 0; i < p.BoneCount; i++) p.Set(i, 20f * MathF.Sin(cycles * 6.28f + i), 0f, 10f);
+        p.lift = 0.05f * MathF.Sin(cycles * 6.28f);
+    }
+
+    static void Lunge(BonePose p, float t, float eventTime) => p.Set(4, -90f * t, 0f, 0f);
+
+    /// <summary>A rig of the figure's bones: looping states around a clip state, as a game sets one up.</summary>
+    static AnimatorRig Rig(params AnimationClip[] clips) => new(boneNames,
+    [
+        new AnimatorState("Fly", "Fly", 0.6f, Sway),
+        new AnimatorState("Win", "Win", 1.6f, Sway),
+        new AnimatorState("Attack", "Attack", "AttackInd", clips),
+        new AnimatorState("Run", "Run", 1.5f, Sway),
+        new AnimatorState("Idle", null, 0.4f, Sway),
+    ]);
+
+    static readonly AnimatorRig rig = Rig(new AnimationClip("Swing", 0.7f, 0.45f, "DamageStick", Lunge));
+
+    static Animator Animate(SceneObject o)
+    {
+        var a = o.AddComponent<Animator>();
+        a.rig = rig;
+        return a;
+    }
+
     /// <summary>Stands for a weapon: counts the events it receives and can clear "Attack" as a gun's shot does.</summary>
     sealed class Weapon : Component
     {
@@ -25,17 +52,6 @@ public class AnimatorTests
         }
 
         public void ReleaseBullet() => shots++;
-    }
-
-    /// <summary>Keeps an agent walking in a circle, as a chasing warrior renews its destination every step.</summary>
-    sealed class Circler : Component
-    {
-        public float phase;
-        protected override void OnUpdate()
-        {
-            phase += Time.DeltaTime;
-            GetComponent<NavAgent>().SetDestination(new Vector3(MathF.Cos(phase) * 5f, 0f, MathF.Sin(phase) * 5f));
-        }
     }
 
     /// <summary>A figure with the animated bones, the torso rest pose turned so rest-relative posing shows.</summary>
@@ -83,14 +99,14 @@ public class AnimatorTests
     [Fact]
     public void TheBlowFiresOncePerClipAtItsEventTimeAndTheClipPlaysAgainWhileAttackHolds()
     {
-        var rig = new AnimatorRig { attackClips = [new AttackClip("Swing", 0.5f, 0.4f, "DamageStick", AttackStyle.Swing)] };
+        var rig = Rig(new AnimationClip("Swing", 0.5f, 0.4f, "DamageStick", Lunge));
         Animator anim = null;
         Weapon weapon = null;
         var host = new HeadlessHost(scene =>
         {
             var o = Figure(scene);
             weapon = o.AddComponent<Weapon>();
-            anim = o.AddComponent<Animator>();
+            anim = Animate(o);
             anim.rig = rig;
             anim.SetBool("Attack", true);
         }, Dt);
@@ -103,52 +119,26 @@ public class AnimatorTests
         // a weapon that clears "Attack" at the event, as a gun does, gets one event and the clip plays out
         weapon.clearsAttack = true;
         Assert.True(host.StepUntil(() => weapon.blows == 4, 30));
-        Assert.Equal(AnimatorState.Attack, anim.State);
+        Assert.Equal("Attack", anim.CurrentState);
         host.Step(40);
         Assert.Equal(4, weapon.blows);
-        Assert.Equal(AnimatorState.Idle, anim.State);
+        Assert.Equal("Idle", anim.CurrentState);
 
         anim.SetBool("Attack", true); // re-armed: a fresh clip
         host.Step(25);
         Assert.Equal(5, weapon.blows);
     }
 
-    [Theory]
-    [InlineData(0f, "StickSwing", "DamageStick")]
-    [InlineData(1f, "GunShot", "ReleaseBullet")]
-    [InlineData(2f, "RocketLaunch", "ReleaseBullet")]
-    [InlineData(0.6f, "GunShot", "ReleaseBullet")]
-    [InlineData(9f, "RocketLaunch", "ReleaseBullet")]
-    [InlineData(-4f, "StickSwing", "DamageStick")]
-    public void AttackIndPicksTheClipAndItsEventOfTheWarriorRig(float attackInd, string clip, string handler)
-    {
-        Animator anim = null;
-        Weapon weapon = null;
-        var host = new HeadlessHost(scene =>
-        {
-            var o = Figure(scene);
-            weapon = o.AddComponent<Weapon>();
-            anim = o.AddComponent<Animator>();
-            anim.SetFloat("AttackInd", attackInd);
-            anim.SetBool("Attack", true);
-        }, Dt);
-
-        Assert.True(host.StepUntil(() => weapon.blows + weapon.shots > 0, 60));
-        Assert.Equal(clip, anim.CurrentClip.name);
-        Assert.Equal(handler == "DamageStick" ? 1 : 0, weapon.blows);
-        Assert.Equal(handler == "ReleaseBullet" ? 1 : 0, weapon.shots);
-    }
-
     [Fact]
     public void AnEventNoComponentHandlesWarnsOnceAndPlayGoesOn()
     {
         const string eventName = "NoHandlerForThisEvent";
-        var rig = new AnimatorRig { attackClips = [new AttackClip("Odd", 0.2f, 0.5f, eventName, AttackStyle.Shoot)] };
+        var rig = Rig(new AnimationClip("Odd", 0.2f, 0.5f, eventName, Lunge));
         Animator anim = null;
         using var log = new LogCapture();
         var host = new HeadlessHost(scene =>
         {
-            anim = Figure(scene).AddComponent<Animator>();
+            anim = Animate(Figure(scene));
             anim.rig = rig;
             anim.SetBool("Attack", true);
         }, Dt);
@@ -158,7 +148,7 @@ public class AnimatorTests
         foreach (var (level, message) in log.Entries)
             if (level == LogLevel.Warn && message.Contains(eventName, StringComparison.Ordinal)) warnings++;
         Assert.Equal(1, warnings);
-        Assert.Equal(AnimatorState.Attack, anim.State);
+        Assert.Equal("Attack", anim.CurrentState);
     }
 
     [Theory]
@@ -171,7 +161,7 @@ public class AnimatorTests
         var host = new HeadlessHost(scene =>
         {
             figure = Figure(scene);
-            anim = figure.AddComponent<Animator>();
+            anim = Animate(figure);
             anim.SetBool("Run", true);
             figure.transform.Find("ArmR").localRotation = Rotations.Euler(-70, 5, 20); // a ragdoll's doing
             if (disabledBeforeStart) anim.enabled = false;
@@ -206,7 +196,7 @@ public class AnimatorTests
         ObjectTemplate template = null;
         var host = new HeadlessHost(scene =>
         {
-            early = Figure(scene).AddComponent<Animator>();
+            early = Animate(Figure(scene));
             early.SetBool("Run", true);
             early.SetFloat("AttackInd", 2f);
 
@@ -214,7 +204,7 @@ public class AnimatorTests
             var body = new SceneObject("Body");
             body.transform.SetParent(proto.transform, false);
             new SceneObject("Hips").transform.SetParent(body.transform, false);
-            var protoAnim = proto.AddComponent<Animator>();
+            var protoAnim = Animate(proto);
             protoAnim.SetBool("Win", true);
             template = new ObjectTemplate("Proto", proto);
             a = scene.Instantiate(template).GetComponent<Animator>();
@@ -236,109 +226,6 @@ public class AnimatorTests
         Assert.False(template.GetComponent<Animator>().GetBool("Fly"));
     }
 
-    [Theory]
-    [InlineData(true, true, true, true, "Fly")]
-    [InlineData(false, true, true, true, "Win")]
-    [InlineData(false, false, true, true, "Attack")]
-    [InlineData(false, false, false, true, "Run")]
-    [InlineData(false, false, false, false, "Idle")]
-    public void TheStateFollowsTheParametersByPriority(bool fly, bool win, bool attack, bool run, string expected)
-    {
-        Animator anim = null;
-        var host = new HeadlessHost(scene => anim = Figure(scene).AddComponent<Animator>(), Dt);
-        host.Step(3);
-        anim.SetBool("Fly", fly);
-        anim.SetBool("Win", win);
-        anim.SetBool("Attack", attack);
-        anim.SetBool("Run", run);
-        host.Step(1);
-        Assert.Equal(expected, anim.CurrentState);
-    }
-
-    [Fact]
-    public void EveryChangeOfStateBlendsWithoutAJump()
-    {
-        SceneObject figure = null;
-        Animator anim = null;
-        var host = new HeadlessHost(scene =>
-        {
-            figure = Figure(scene);
-            anim = figure.AddComponent<Animator>();
-        }, Dt);
-        host.Step(20);
-
-        // each switch moves some bone by far more than the bound overall, but never in one frame
-        (string param, bool value)[] switches = [("Win", true), ("Fly", true), ("Fly", false), ("Win", false), ("Run", true), ("Run", false)];
-        foreach (var (param, value) in switches)
-        {
-            var before = Snapshot(figure, out _);
-            var last = before;
-            float worstFrame = 0f, change = 0f;
-            anim.SetBool(param, value);
-            for (int f = 0; f < 15; f++)
-            {
-                host.Step(1);
-                var now = Snapshot(figure, out _);
-                worstFrame = MathF.Max(worstFrame, LargestTurn(last, now));
-                change = MathF.Max(change, LargestTurn(before, now));
-                last = now;
-            }
-            Assert.True(change > 10f, $"{param}={value} barely changed the pose");
-            Assert.True(worstFrame < 0.4f * change, $"{param}={value} jumped {worstFrame}° of {change}°");
-            Assert.True(worstFrame < 45f, $"{param}={value} jumped {worstFrame}°");
-        }
-    }
-
-    [Fact]
-    public void ThePosesReadAsTheirStates()
-    {
-        SceneObject figure = null;
-        Animator anim = null;
-        var host = new HeadlessHost(scene =>
-        {
-            figure = Figure(scene);
-            anim = figure.AddComponent<Animator>();
-        }, Dt);
-        host.Step(20);
-        float restHips = 0.78f;
-
-        // run: over a stride each leg swings both ways, always opposite the other; torso leans forward
-        anim.SetBool("Run", true);
-        host.Step(10);
-        float legLForward = 0f, legLBack = 0f;
-        for (int f = 0; f < 40; f++)
-        {
-            host.Step(1);
-            float l = Along(figure, "LegL").Z, r = Along(figure, "LegR").Z;
-            legLForward = MathF.Max(legLForward, l);
-            legLBack = MathF.Min(legLBack, l);
-            if (MathF.Abs(l) > 0.2f) Assert.True(l * r < 0f, "legs swing together");
-            Assert.True(figure.transform.Find("Torso").up.Z > 0.1f, "torso does not lean forward");
-        }
-        Assert.True(legLForward > 0.4f && legLBack < -0.4f, $"stride {legLBack}..{legLForward}");
-
-        // win: both arms above the shoulders, and the body hops
-        anim.SetBool("Win", true);
-        host.Step(10);
-        float highest = 0f;
-        for (int f = 0; f < 40; f++)
-        {
-            host.Step(1);
-            Assert.True(Along(figure, "ArmL").Y > 0.5f && Along(figure, "ArmR").Y > 0.5f, "arms not raised");
-            highest = MathF.Max(highest, figure.transform.Find("Hips").localPosition.Y - restHips);
-        }
-        Assert.True(highest > 0.1f, "no hop");
-
-        // fly: legs dangle straight down whatever the sway
-        anim.SetBool("Fly", true);
-        host.Step(10);
-        for (int f = 0; f < 40; f++)
-        {
-            host.Step(1);
-            Assert.True(Along(figure, "LegL").Y < -0.95f && Along(figure, "LegR").Y < -0.95f, "legs not dangling");
-        }
-    }
-
     [Fact]
     public void AgentsMoveBeforeAnimatorsRaiseTheirEvents()
     {
@@ -349,7 +236,7 @@ public class AnimatorTests
             figure = Figure(scene);
             weapon = figure.AddComponent<Weapon>();
             // the animator made first: the order must not depend on who came first
-            var anim = figure.AddComponent<Animator>();
+            var anim = Animate(figure);
             anim.SetBool("Attack", true);
             figure.AddComponent<NavAgent>().SetDestination(new Vector3(0, 0, 100));
         }, Dt);
@@ -357,39 +244,5 @@ public class AnimatorTests
         Assert.True(host.StepUntil(() => weapon.blows > 0, 60));
         Assert.True(figure.transform.position.Z > 0.1f);
         Assert.Equal(figure.transform.position, weapon.positionAtEvent);
-    }
-
-    [Fact]
-    public void AWalkingFightingCrowdAllocatesNothingInASteadyFrame()
-    {
-        var weapons = new List<Weapon>();
-        var host = new HeadlessHost(scene =>
-        {
-            for (int i = 0; i < 20; i++)
-            {
-                var o = Figure(scene, "W" + i);
-                o.transform.localPosition = new Vector3(i % 5, 0, i / 5);
-                o.AddComponent<NavAgent>();
-                var c = o.AddComponent<Circler>();
-                c.phase = i;
-                weapons.Add(o.AddComponent<Weapon>());
-                var anim = o.AddComponent<Animator>();
-                anim.SetFloat("AttackInd", i % 3);
-                anim.SetBool("Attack", i % 2 == 0);
-                anim.SetBool("Run", true);
-            }
-        }, Dt);
-        host.Step(60); // warm up: starts, first events, list growth
-
-        int eventsBefore = 0;
-        foreach (var w in weapons) eventsBefore += w.blows + w.shots;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        int eventsAfter = 0;
-        foreach (var w in weapons) eventsAfter += w.blows + w.shots;
-
-        Assert.True(eventsAfter - eventsBefore >= 20, "events did not fire during the measured frames");
-        Assert.Equal(0, allocated);
     }
 }

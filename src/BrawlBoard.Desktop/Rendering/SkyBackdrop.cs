@@ -1,5 +1,4 @@
 using BrawlBoard.Engine;
-using BrawlBoard.Game;
 using Raylib_cs;
 
 namespace BrawlBoard.Desktop.Rendering;
@@ -10,8 +9,7 @@ public static class SkyBackdrop
     /// <summary>The colour at the horizon: the scene's own choice, else a lighter background.</summary>
     public static Rgba HorizonColor(Engine.Camera camera)
     {
-        var look = camera.GetComponent<SkyLook>();
-        if (look != null && look.horizon.a > 0f) return look.horizon;
+        if (camera.horizonColor.a > 0f) return camera.horizonColor;
         return Rgba.Blend(camera.backgroundColor, Rgba.White, 0.45f).WithAlpha(1f);
     }
 

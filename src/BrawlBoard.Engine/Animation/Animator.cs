@@ -2,54 +2,55 @@ using System.Numerics;
 
 namespace BrawlBoard.Engine;
 
-/// <summary>Poses a figure's named bones procedurally from bool and float parameters, and raises clip events.</summary>
+/// <summary>Plays a rig's state graph on the bones under its object: parameters choose the state, states blend,
+/// clips raise their events.</summary>
 /// <remarks>
-/// Each step picks a state by priority: "Fly", "Win", "Attack" (the clip of "AttackInd"), "Run", else idle. A started
-/// attack clip plays to its end; it plays again while "Attack" is still true. States blend over the rig's blend time.
-/// The bones "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" are found under this object at start and posed
-/// relative to their rest pose. A disabled animator leaves the bones exactly as they are.
+/// Each step plays the first state of <see cref="AnimatorRig.states"/> whose bool condition is true; a clip state
+/// already playing holds until its clip ends; the last state is the fallback. States blend over the rig's blend time.
+/// The rig's bones are found under this object at start and posed relative to their rest pose. A disabled animator,
+/// or one without a rig, leaves the bones exactly as they are.
 /// </remarks>
 public sealed class Animator : Component
 {
-    /// <summary>The clip set; null plays <see cref="AnimatorRig.Default"/>.</summary>
-    public AnimatorRig rig = AnimatorRig.Default;
+    /// <summary>The rig played; null poses nothing. Read once, at start.</summary>
+    public AnimatorRig rig;
     /// <summary>Playback rate: 1 is real time, 0 holds the pose.</summary>
     public float speed = 1f;
-
-    static readonly string[] stateNames = ["Idle", "Run", "Attack", "Win", "Fly"];
 
     Dictionary<string, bool> bools = new();
     Dictionary<string, float> floats = new();
     AnimationSystem system;
 
+    AnimatorRig bound;
     Transform[] bones;
     Quaternion[] restRotations;
-    Vector3 hipsRest;
-    BodyPose from, target, current;
-    bool bound, resync;
+    Vector3 rootRest;
+    BonePose from, target, current;
+    bool resync;
 
     AnimatorState state;
     float stateTime, blendElapsed;
-    AttackClip clip;
+    AnimationClip clip;
     float clipTime;
     bool eventFired;
 
-    /// <summary>The state playing now.</summary>
+    /// <summary>The state playing now; null before the first step.</summary>
     public AnimatorState State => state;
 
-    /// <summary>Name of the state playing now: "Idle", "Run", "Attack", "Win" or "Fly".</summary>
-    public string CurrentState => stateNames[(int)state];
+    /// <summary>Name of the state playing now; null before the first step.</summary>
+    public string CurrentState => state?.name;
 
-    /// <summary>The attack clip last started (the one playing while <see cref="State"/> is Attack).</summary>
-    public AttackClip CurrentClip => clip;
+    /// <summary>The clip last started (the one playing while <see cref="State"/> plays clips).</summary>
+    public AnimationClip CurrentClip => clip;
 
-    /// <summary>Progress through the current attack clip (0..1), or through the current cycle of a looping state.</summary>
+    /// <summary>Progress through the current clip (0..1), or through the current cycle of a looping state.</summary>
     public float NormalizedTime
     {
         get
         {
-            if (state == AnimatorState.Attack) return Mathx.Clamp01(clipTime / clip.PlayDuration);
-            float cycles = stateTime * CycleSpeed(rig ?? AnimatorRig.Default, state);
+            if (state == null) return 0f;
+            if (state.PlaysClips) return Mathx.Clamp01(clipTime / clip.PlayDuration);
+            float cycles = stateTime * state.cycleSpeed;
             return cycles - MathF.Floor(cycles);
         }
     }
@@ -77,7 +78,7 @@ public sealed class Animator : Component
     protected override void OnDestroyed() => system?.Remove(this);
 
     // after a stretch disabled (a ragdoll moved the bones), blend from wherever they are
-    protected override void OnEnabledChanged() => resync = enabled && bound;
+    protected override void OnEnabledChanged() => resync = enabled && bound != null;
 
     protected override void OnCloned()
     {
@@ -85,38 +86,40 @@ public sealed class Animator : Component
         bools = new Dictionary<string, bool>(bools);
         floats = new Dictionary<string, float>(floats);
         system = null;
+        bound = null;
         bones = null;
         restRotations = null;
         from = target = current = null;
-        bound = resync = false;
+        state = null;
+        resync = false;
     }
 
     void BindBones()
     {
-        if (bound) return;
-        var names = BodyPose.BoneNames;
-        bones = new Transform[BodyPose.BoneCount];
-        restRotations = new Quaternion[BodyPose.BoneCount];
+        if (bound != null || rig == null) return;
+        var names = rig.boneNames;
+        bones = new Transform[names.Length];
+        restRotations = new Quaternion[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             var bone = transform.Find(names[i]);
             bones[i] = bone;
             restRotations[i] = bone?.localRotation ?? Quaternion.Identity;
         }
-        hipsRest = bones[BodyPose.Hips]?.localPosition ?? Vector3.Zero;
-        from = new BodyPose();
-        target = new BodyPose();
-        current = new BodyPose();
-        state = AnimatorState.Idle;
+        rootRest = bones.Length > 0 ? bones[0]?.localPosition ?? Vector3.Zero : Vector3.Zero;
+        from = new BonePose(names.Length);
+        target = new BonePose(names.Length);
+        current = new BonePose(names.Length);
+        state = rig.Fallback;
         stateTime = blendElapsed = 0f;
-        bound = true;
+        bound = rig;
     }
 
     /// <summary>One step of dt seconds of animation time: choose the state, play it, raise events, pose the bones.</summary>
     internal void Advance(float dt)
     {
-        if (!bound) return;
-        var r = rig ?? AnimatorRig.Default;
+        var r = bound;
+        if (r == null) return;
         if (resync)
         {
             resync = false;
@@ -124,40 +127,43 @@ public sealed class Animator : Component
             BeginBlend();
         }
 
-        var next = ChooseState();
-        if (next != state) Enter(next, r);
+        var next = ChooseState(r);
+        if (next != state) Enter(next);
         stateTime += dt;
         blendElapsed += dt;
 
-        if (state == AnimatorState.Attack)
+        if (state.PlaysClips)
         {
-            AdvanceClip(dt, r);
-            // an event may hand the body to the ragdoll; from then on the bones are not ours
+            AdvanceClip(dt);
+            // an event may hand the body to a ragdoll; from then on the bones are not ours
             if (!isActiveAndEnabled) return;
         }
 
-        PoseOf(state, r, target);
+        PoseOf(state, target);
         float blend = r.blendTime > 0f ? Mathx.Clamp01(blendElapsed / r.blendTime) : 1f;
         if (blend >= 1f) current.CopyFrom(target);
         else current.Blend(from, target, blend * blend * (3f - 2f * blend));
         Apply(current);
     }
 
-    AnimatorState ChooseState()
+    AnimatorState ChooseState(AnimatorRig r)
     {
-        if (GetBool("Fly")) return AnimatorState.Fly;
-        if (GetBool("Win")) return AnimatorState.Win;
-        if (GetBool("Attack")) return AnimatorState.Attack;
-        if (state == AnimatorState.Attack && clipTime < clip.PlayDuration) return AnimatorState.Attack;
-        return GetBool("Run") ? AnimatorState.Run : AnimatorState.Idle;
+        var states = r.states;
+        for (int i = 0; i < states.Length - 1; i++)
+        {
+            var s = states[i];
+            if (s.condition != null && GetBool(s.condition)) return s;
+            if (s == state && s.PlaysClips && clipTime < clip.PlayDuration) return s;
+        }
+        return r.Fallback;
     }
 
-    void Enter(AnimatorState next, AnimatorRig r)
+    void Enter(AnimatorState next)
     {
         state = next;
         stateTime = 0f;
         BeginBlend();
-        if (next == AnimatorState.Attack) StartClip(r);
+        if (next.PlaysClips) StartClip();
     }
 
     void BeginBlend()
@@ -166,14 +172,14 @@ public sealed class Animator : Component
         blendElapsed = 0f;
     }
 
-    void StartClip(AnimatorRig r)
+    void StartClip()
     {
-        clip = r.ClipFor(GetFloat("AttackInd"));
+        clip = state.ClipFor(state.clipParameter != null ? GetFloat(state.clipParameter) : 0f);
         clipTime = 0f;
         eventFired = false;
     }
 
-    void AdvanceClip(float dt, AnimatorRig r)
+    void AdvanceClip(float dt)
     {
         clipTime += dt;
         // bounded: a huge step replays a few clips at most instead of spinning
@@ -187,13 +193,13 @@ public sealed class Animator : Component
                 if (!isActiveAndEnabled) return;
             }
             if (clipTime < duration) return;
-            if (!GetBool("Attack"))
+            if (state.condition == null || !GetBool(state.condition))
             {
                 clipTime = duration; // hold the last frame; the next step leaves the state
                 return;
             }
             float carry = clipTime - duration;
-            StartClip(r);
+            StartClip();
             clipTime = carry;
         }
     }
@@ -216,51 +222,38 @@ public sealed class Animator : Component
         if (!handled) AnimationEvents.WarnUnhandled(eventName, name);
     }
 
-    void PoseOf(AnimatorState s, AnimatorRig r, BodyPose p)
+    void PoseOf(AnimatorState s, BonePose p)
     {
-        float cycles = stateTime * CycleSpeed(r, s);
-        switch (s)
+        if (s.PlaysClips)
         {
-            case AnimatorState.Run: BodyPoses.Run(p, cycles); break;
-            case AnimatorState.Win: BodyPoses.Win(p, cycles); break;
-            case AnimatorState.Fly: BodyPoses.Fly(p, cycles); break;
-            case AnimatorState.Attack:
-                AttackPoses.Pose(p, clip.style, clipTime / clip.PlayDuration, clip.eventTime);
-                break;
-            default: BodyPoses.Idle(p, cycles); break;
+            if (clip.pose != null) clip.pose(p, clipTime / clip.PlayDuration, clip.eventTime);
+            else p.Reset();
         }
+        else if (s.pose != null) s.pose(p, stateTime * s.cycleSpeed);
+        else p.Reset();
     }
 
-    static float CycleSpeed(AnimatorRig r, AnimatorState s) => s switch
+    void Apply(BonePose p)
     {
-        AnimatorState.Run => r.runCycleSpeed,
-        AnimatorState.Win => r.winCycleSpeed,
-        AnimatorState.Fly => r.flyCycleSpeed,
-        AnimatorState.Attack => 0f,
-        _ => r.idleCycleSpeed,
-    };
-
-    void Apply(BodyPose p)
-    {
-        for (int i = 0; i < BodyPose.BoneCount; i++)
+        for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
             if (bone != null) bone.localRotation = restRotations[i] * p.rotations[i];
         }
-        var hips = bones[BodyPose.Hips];
-        if (hips != null) hips.localPosition = new Vector3(hipsRest.X, hipsRest.Y + p.lift, hipsRest.Z);
+        var root = bones.Length > 0 ? bones[0] : null;
+        if (root != null) root.localPosition = new Vector3(rootRest.X, rootRest.Y + p.lift, rootRest.Z);
     }
 
-    void ReadBones(BodyPose p)
+    void ReadBones(BonePose p)
     {
-        for (int i = 0; i < BodyPose.BoneCount; i++)
+        for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
             p.rotations[i] = bone == null
                 ? Quaternion.Identity
                 : Quaternion.Normalize(Quaternion.Inverse(restRotations[i]) * bone.localRotation);
         }
-        var hips = bones[BodyPose.Hips];
-        p.lift = hips != null ? hips.localPosition.Y - hipsRest.Y : 0f;
+        var root = bones.Length > 0 ? bones[0] : null;
+        p.lift = root != null ? root.localPosition.Y - rootRest.Y : 0f;
     }
 }

@@ -1,41 +1,33 @@
 namespace BrawlBoard.Engine;
 
-/// <summary>The clip set of an animator: the attack clips by index and the tempo of the looping poses.</summary>
+/// <summary>What an animator plays: the bones it binds, its state graph and its blend time.</summary>
 /// <remarks>A rig is shared by every animator that points at it, templates and their clones alike; change it only
 /// between levels, never while it plays.</remarks>
 public sealed class AnimatorRig
 {
-    /// <summary>Attack clips, chosen by the "AttackInd" float rounded and clamped to this range.</summary>
-    public AttackClip[] attackClips = Array.Empty<AttackClip>();
-    /// <summary>Breaths per second of the idle pose.</summary>
-    public float idleCycleSpeed = 0.4f;
-    /// <summary>Full strides (left and right) per second of the run cycle.</summary>
-    public float runCycleSpeed = 1.5f;
-    /// <summary>Hops per second of the win celebration.</summary>
-    public float winCycleSpeed = 1.6f;
-    /// <summary>Swings per second of the dangling pose while lifted.</summary>
-    public float flyCycleSpeed = 0.6f;
+    /// <summary>Names of the bones found under the animator's object at start, by pose index; the first one is lifted.</summary>
+    public readonly string[] boneNames;
+    /// <summary>The states by priority: each step plays the first one asked for; the last is the fallback.</summary>
+    public readonly AnimatorState[] states;
     /// <summary>Seconds a change of state takes to blend from the old pose into the new one.</summary>
     public float blendTime = 0.12f;
 
-    /// <summary>The warriors' rig: 0 a stick swing ("DamageStick"), 1 a gun shot and 2 a rocket launch ("ReleaseBullet").</summary>
-    public static AnimatorRig Default { get; } = new()
+    /// <summary>Creates a rig; it needs at least one state.</summary>
+    public AnimatorRig(string[] boneNames, AnimatorState[] states)
     {
-        attackClips =
-        [
-            new AttackClip("StickSwing", 0.7f, 0.45f, "DamageStick", AttackStyle.Swing),
-            new AttackClip("GunShot", 0.6f, 0.35f, "ReleaseBullet", AttackStyle.Shoot),
-            new AttackClip("RocketLaunch", 0.9f, 0.5f, "ReleaseBullet", AttackStyle.Rocket),
-        ],
-    };
+        if (states == null || states.Length == 0) throw new ArgumentException("A rig needs at least one state.", nameof(states));
+        this.boneNames = boneNames ?? Array.Empty<string>();
+        this.states = states;
+    }
 
-    /// <summary>The clip an "AttackInd" value picks: rounded to the nearest index, clamped to the clips there are.</summary>
-    /// <remarks>A rig without clips gives a one-second clip without an event, so the state still plays and ends.</remarks>
-    public AttackClip ClipFor(float attackInd)
+    /// <summary>The fallback state, played when no other is asked for and before the first step.</summary>
+    public AnimatorState Fallback => states[^1];
+
+    /// <summary>The state of that name, or null.</summary>
+    public AnimatorState Find(string name)
     {
-        var clips = attackClips;
-        if (clips == null || clips.Length == 0) return new AttackClip("None", 1f, 1f, null, AttackStyle.Swing);
-        int i = float.IsNaN(attackInd) ? 0 : Mathx.RoundToEvenInt(Math.Clamp(attackInd, -1f, clips.Length));
-        return clips[Math.Clamp(i, 0, clips.Length - 1)];
+        foreach (var s in states)
+            if (s.name == name) return s;
+        return null;
     }
 }

@@ -1,16 +1,57 @@
 namespace BrawlBoard.Engine;
 
-/// <summary>The pose an animator is playing; chosen each step from its parameters in this order of priority.</summary>
-public enum AnimatorState
+/// <summary>Fills a pose after that many cycles of a looping state (fractions included).</summary>
+public delegate void LoopPose(BonePose pose, float cycles);
+
+/// <summary>One state of a rig's graph: either a looping pose or a set of clips picked by a float parameter.</summary>
+/// <remarks>A state with clips plays one to its end even when its condition drops, unless a state before it in the
+/// rig's order is asked for; it plays again while its condition holds.</remarks>
+public sealed class AnimatorState
 {
-    /// <summary>Breathing and a slight sway, when nothing else is asked for.</summary>
-    Idle,
-    /// <summary>The run cycle, while "Run" is true.</summary>
-    Run,
-    /// <summary>The attack clip picked by "AttackInd", while "Attack" is true (a started clip plays to its end).</summary>
-    Attack,
-    /// <summary>The celebration, while "Win" is true.</summary>
-    Win,
-    /// <summary>Dangling limbs, while "Fly" is true (the warrior is held up by the player's drag).</summary>
-    Fly,
+    /// <summary>Name shown by <see cref="Animator.CurrentState"/>.</summary>
+    public readonly string name;
+    /// <summary>Bool parameter that asks for this state; null for the fallback state, which needs none.</summary>
+    public readonly string condition;
+    /// <summary>Cycles per second of a looping pose; ignored by a state with clips.</summary>
+    public readonly float cycleSpeed;
+    /// <summary>The looping pose; ignored by a state with clips.</summary>
+    public readonly LoopPose pose;
+    /// <summary>The clips, empty for a looping state.</summary>
+    public readonly AnimationClip[] clips;
+    /// <summary>Float parameter whose value, rounded and clamped to the clips there are, picks the clip.</summary>
+    public readonly string clipParameter;
+
+    /// <summary>A looping state.</summary>
+    public AnimatorState(string name, string condition, float cycleSpeed, LoopPose pose)
+    {
+        this.name = name;
+        this.condition = condition;
+        this.cycleSpeed = cycleSpeed;
+        this.pose = pose;
+        clips = Array.Empty<AnimationClip>();
+    }
+
+    /// <summary>A state that plays clips.</summary>
+    public AnimatorState(string name, string condition, string clipParameter, AnimationClip[] clips)
+    {
+        this.name = name;
+        this.condition = condition;
+        this.clipParameter = clipParameter;
+        this.clips = clips ?? Array.Empty<AnimationClip>();
+        PlaysClips = true;
+    }
+
+    /// <summary>True for a state made of clips.</summary>
+    public bool PlaysClips { get; }
+
+    /// <summary>The clip a parameter value picks: rounded to the nearest index, clamped to the clips there are.</summary>
+    /// <remarks>A state without clips gives a one-second clip without an event or pose, so the state still plays and ends.</remarks>
+    public AnimationClip ClipFor(float index)
+    {
+        if (clips.Length == 0) return new AnimationClip("None", 1f, 1f, null, null);
+        int i = float.IsNaN(index) ? 0 : Mathx.RoundToEvenInt(Math.Clamp(index, -1f, clips.Length));
+        return clips[Math.Clamp(i, 0, clips.Length - 1)];
+    }
+
+    public override string ToString() => name;
 }

@@ -5,7 +5,7 @@ namespace BrawlBoard.Engine;
 
 /// <summary>Joins this object's rigid body to a connected one, as a ragdoll's bones are joined.</summary>
 /// <remarks>The joint is built at the first physics step in which both bodies are in the world, from the pose they
-/// have then (for a cloned warrior, its authored rest pose), which is the zero of the limits. While neither body is
+/// have then (for a clone, its template's rest pose), which is the zero of the limits. While neither body is
 /// dynamic the solver leaves the joint alone, so a kinematic ragdoll follows its animation freely; joined bodies never
 /// collide with each other. The fields are read when the joint is built.</remarks>
 public sealed class RagdollJoint : Component

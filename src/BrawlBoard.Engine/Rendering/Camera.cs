@@ -29,6 +29,8 @@ public sealed class Camera : Component
     public float farClip = 500f;
     /// <summary>Colour behind everything (the sky's base).</summary>
     public Rgba backgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
+    /// <summary>Colour the sky fades to at the horizon; alpha 0 (the default) leaves the renderer a lighter background.</summary>
+    public Rgba horizonColor;
 
     /// <summary>The scene's main camera: the first camera made.</summary>
     public static Camera main => Scene.Current?.MainCamera;

@@ -7,7 +7,7 @@ public enum CanvasRenderMode
 {
     /// <summary>Over the whole screen, scaled from the reference resolution.</summary>
     ScreenSpace,
-    /// <summary>A flat panel in the world (bars and labels above warriors), sized by <see cref="Canvas.worldSize"/>.</summary>
+    /// <summary>A flat panel in the world (a bar or a label above a figure), sized by <see cref="Canvas.worldSize"/>.</summary>
     WorldSpace,
 }
 

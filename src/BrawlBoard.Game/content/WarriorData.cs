@@ -121,7 +121,7 @@ public sealed class WarriorData
     {
         string wanted = StrikeEvent(d.weapon);
         if (wanted == null) return;
-        var clip = AnimatorRig.Default.ClipFor(d.attackInd);
+        var clip = WarriorRig.Attack.ClipFor(d.attackInd);
         if (clip.eventName != wanted)
             throw weapon["attackInd"].Fail($"{d.attackInd} plays the attack \"{clip.name}\", which raises {clip.eventName ?? "no event"}; " +
                                            $"a {d.weapon} ('{weapon.Path}.kind') strikes on {wanted}");

@@ -9,9 +9,6 @@ public static partial class FigureBuilder
     /// <summary>Height of a figure of scale 1, feet to crown.</summary>
     public const float Height = 1.75f;
 
-    /// <summary>Names of the bones that carry ragdoll bodies, parents before children.</summary>
-    public static readonly string[] RagdollBones = { "Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR" };
-
     static readonly Rgba Steel = new(0.22f, 0.23f, 0.26f, 1);
     static readonly Rgba Wood = new(0.55f, 0.36f, 0.2f, 1);
     // armour plates: a light metal that reads on both team colours

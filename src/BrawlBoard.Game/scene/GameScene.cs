@@ -40,7 +40,7 @@ public static class GameScene
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = s.cameraFieldOfView;
         camera.backgroundColor = s.skyColor;
-        cam.AddComponent<SkyLook>().horizon = s.horizonColor;
+        camera.horizonColor = s.horizonColor;
         var rig = cam.AddComponent<CameraController>();
         rig.CameraTarget = target.transform;
         rig.CameraMode = CameraModes.Isometric;
@@ -138,10 +138,4 @@ public static class GameScene
         r.material = new Material(name, colour);
         return o;
     }
-}
-
-/// <summary>The colour the sky fades to at the horizon, read by the renderer.</summary>
-public sealed class SkyLook : Component
-{
-    public Rgba horizon;
 }

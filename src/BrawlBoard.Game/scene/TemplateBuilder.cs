@@ -48,7 +48,7 @@ public static partial class TemplateBuilder
         });
         ac.weaponBase = Weapon(root, data, figure);
         root.Attach(new NavAgent { radius = WarriorData.AgentRadiusPerScale * data.scale, acceleration = 20f, updateRotation = false });
-        root.Attach(new Animator { rig = AnimatorRig.Default });
+        root.Attach(new Animator { rig = WarriorRig.Rig });
         root.Attach(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.38f, height = 1.8f });
         root.Attach(new BlobShadow { radius = 0.5f * data.scale });
         ac.rbs = Ragdoll(figure);
@@ -88,10 +88,10 @@ public static partial class TemplateBuilder
 
     static Rigidbody[] Ragdoll(FigureBuilder.Figure figure)
     {
-        var bodies = new Rigidbody[FigureBuilder.RagdollBones.Length];
+        var bodies = new Rigidbody[WarriorRig.Bones.Length];
         for (int i = 0; i < bodies.Length; i++)
         {
-            var bone = figure.bones[FigureBuilder.RagdollBones[i]];
+            var bone = figure.bones[WarriorRig.Bones[i]];
             bone.sceneObject.layer = RagdollLayer;
             var (center, size) = BoneBox(bone.name);
             bone.sceneObject.Attach(new BoxCollider { center = center, size = size });

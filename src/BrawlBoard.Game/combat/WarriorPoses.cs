@@ -1,16 +1,17 @@
-using static BrawlBoard.Engine.BodyPose;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.WarriorRig;
 
-namespace BrawlBoard.Engine;
+namespace BrawlBoard.Game;
 
-/// <summary>The looping procedural poses: idle, run, win and fly, each a function of its cycle count.</summary>
+/// <summary>The warrior's looping poses: idle, run, win and fly, each a function of its cycle count.</summary>
 /// <remarks>Angles are degrees about the bone's rest axes: +x tips a limb backwards (so a negative x swings it
 /// forward) and leans the torso forward; +z swings the right arm outward, −z the left one.</remarks>
-internal static class BodyPoses
+internal static class WarriorPoses
 {
     const float Tau = 2f * Mathx.Pi;
 
     /// <summary>Standing: breathing and a slow sway of the hips, arms loose by the sides.</summary>
-    public static void Idle(BodyPose p, float cycles)
+    public static void Idle(BonePose p, float cycles)
     {
         float breath = MathF.Sin(cycles * Tau), sway = MathF.Sin(cycles * Tau * 0.5f);
         p.Set(Hips, 0f, 0f, 1.5f * sway);
@@ -25,7 +26,7 @@ internal static class BodyPoses
     }
 
     /// <summary>Running: legs and arms swing opposite, the torso leans forward, the hips bob twice a stride.</summary>
-    public static void Run(BodyPose p, float cycles)
+    public static void Run(BonePose p, float cycles)
     {
         float s = MathF.Sin(cycles * Tau), c = MathF.Cos(cycles * Tau);
         p.Set(Hips, 0f, -5f * s, 0f);
@@ -40,7 +41,7 @@ internal static class BodyPoses
     }
 
     /// <summary>Celebrating: arms up in a V and pumping, little hops with the legs tucked.</summary>
-    public static void Win(BodyPose p, float cycles)
+    public static void Win(BonePose p, float cycles)
     {
         float hop = MathF.Max(0f, MathF.Sin(cycles * Tau)), pump = MathF.Sin(cycles * Tau * 2f);
         p.Set(Hips, 0f, 0f, 0f);
@@ -54,7 +55,7 @@ internal static class BodyPoses
     }
 
     /// <summary>Held up by the scruff: limbs dangle, the body swings a little, the feet kick lazily.</summary>
-    public static void Fly(BodyPose p, float cycles)
+    public static void Fly(BonePose p, float cycles)
     {
         float s = MathF.Sin(cycles * Tau), kick = MathF.Sin(cycles * Tau + 1f);
         p.Set(Hips, 2f * MathF.Cos(cycles * Tau * 0.5f), 0f, 5f * s);

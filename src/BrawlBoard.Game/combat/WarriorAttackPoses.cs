@@ -1,11 +1,12 @@
-using static BrawlBoard.Engine.BodyPose;
+using BrawlBoard.Engine;
+using static BrawlBoard.Game.WarriorRig;
 
-namespace BrawlBoard.Engine;
+namespace BrawlBoard.Game;
 
-/// <summary>The attack poses, keyed on a clip time in which the blow or shot falls at 0.5.</summary>
+/// <summary>The warrior's attack poses, keyed on a clip time in which the blow or shot falls at 0.5.</summary>
 /// <remarks>Each clip starts and ends in the same ready stance, so a clip that plays again joins without a jump.
 /// The clip's own event time is mapped onto 0.5, so the pose shows the blow at the moment the event fires.</remarks>
-internal static class AttackPoses
+internal static class WarriorAttackPoses
 {
     const float Strike = 0.5f;
 
@@ -31,45 +32,48 @@ internal static class AttackPoses
     static readonly TimingCurve rocketHead = Keys(0f, 4f, 0.5f, 4f, 0.6f, -6f, 1f, 4f);
     static readonly TimingCurve rocketLift = Keys(0f, -0.04f, 0.45f, -0.07f, 0.6f, -0.02f, 1f, -0.04f);
 
-    /// <summary>Fills p with the pose of the style at normalised clip time t, for a clip whose event is at eventTime.</summary>
-    public static void Pose(BodyPose p, AttackStyle style, float t, float eventTime)
+    /// <summary>Stick swing: wind up over the right shoulder, strike down and forward, recover.</summary>
+    public static void Swing(BonePose p, float t, float eventTime)
     {
         float c = Remap(Mathx.Clamp01(t), eventTime);
-        switch (style)
-        {
-            case AttackStyle.Shoot:
-                p.Set(Hips, 0f, 0f, 0f);
-                p.Set(Torso, shootLean.Evaluate(c), -6f, 0f);
-                p.Set(Head, shootHead.Evaluate(c), 6f, 0f);
-                p.Set(ArmR, shootArmR.Evaluate(c), 0f, 4f);
-                p.Set(ArmL, shootArmL.Evaluate(c), 0f, 28f);
-                p.Set(LegL, -8f, 0f, -2f);
-                p.Set(LegR, 8f, 0f, 2f);
-                p.lift = -0.02f;
-                break;
-            case AttackStyle.Rocket:
-                p.Set(Hips, 0f, 0f, 0f);
-                p.Set(Torso, rocketLean.Evaluate(c), -8f, 0f);
-                p.Set(Head, rocketHead.Evaluate(c), 8f, 0f);
-                p.Set(ArmR, rocketArmR.Evaluate(c), 0f, 10f);
-                p.Set(ArmL, rocketArmL.Evaluate(c), 0f, 30f);
-                p.Set(LegL, -16f, 0f, -4f);
-                p.Set(LegR, 14f, 0f, 4f);
-                p.lift = rocketLift.Evaluate(c);
-                break;
-            default:
-                float twist = swingTwist.Evaluate(c);
-                p.Set(Hips, 0f, swingHips.Evaluate(c), 0f);
-                p.Set(Torso, swingLean.Evaluate(c), twist, 0f);
-                // the head keeps looking at the target while the shoulders turn
-                p.Set(Head, -4f, -0.6f * twist, 0f);
-                p.Set(ArmR, swingArmR.Evaluate(c), 0f, swingArmROut.Evaluate(c));
-                p.Set(ArmL, swingArmL.Evaluate(c), 0f, -12f);
-                p.Set(LegL, -14f, 0f, -3f);
-                p.Set(LegR, 10f, 0f, 3f);
-                p.lift = swingLift.Evaluate(c);
-                break;
-        }
+        float twist = swingTwist.Evaluate(c);
+        p.Set(Hips, 0f, swingHips.Evaluate(c), 0f);
+        p.Set(Torso, swingLean.Evaluate(c), twist, 0f);
+        // the head keeps looking at the target while the shoulders turn
+        p.Set(Head, -4f, -0.6f * twist, 0f);
+        p.Set(ArmR, swingArmR.Evaluate(c), 0f, swingArmROut.Evaluate(c));
+        p.Set(ArmL, swingArmL.Evaluate(c), 0f, -12f);
+        p.Set(LegL, -14f, 0f, -3f);
+        p.Set(LegR, 10f, 0f, 3f);
+        p.lift = swingLift.Evaluate(c);
+    }
+
+    /// <summary>Gun shot: the gun held out in the right hand, a kick of recoil just after the shot.</summary>
+    public static void Shoot(BonePose p, float t, float eventTime)
+    {
+        float c = Remap(Mathx.Clamp01(t), eventTime);
+        p.Set(Hips, 0f, 0f, 0f);
+        p.Set(Torso, shootLean.Evaluate(c), -6f, 0f);
+        p.Set(Head, shootHead.Evaluate(c), 6f, 0f);
+        p.Set(ArmR, shootArmR.Evaluate(c), 0f, 4f);
+        p.Set(ArmL, shootArmL.Evaluate(c), 0f, 28f);
+        p.Set(LegL, -8f, 0f, -2f);
+        p.Set(LegR, 8f, 0f, 2f);
+        p.lift = -0.02f;
+    }
+
+    /// <summary>Rocket: the launcher on the right shoulder, a crouch into the launch, a strong recoil.</summary>
+    public static void Rocket(BonePose p, float t, float eventTime)
+    {
+        float c = Remap(Mathx.Clamp01(t), eventTime);
+        p.Set(Hips, 0f, 0f, 0f);
+        p.Set(Torso, rocketLean.Evaluate(c), -8f, 0f);
+        p.Set(Head, rocketHead.Evaluate(c), 8f, 0f);
+        p.Set(ArmR, rocketArmR.Evaluate(c), 0f, 10f);
+        p.Set(ArmL, rocketArmL.Evaluate(c), 0f, 30f);
+        p.Set(LegL, -16f, 0f, -4f);
+        p.Set(LegR, 14f, 0f, 4f);
+        p.lift = rocketLift.Evaluate(c);
     }
 
     /// <summary>Maps clip time so that eventTime lands on the strike key, linearly on either side.</summary>

@@ -1,7 +1,10 @@
 namespace BrawlBoard.Engine;
 
-/// <summary>One attack clip of a rig: how long it plays, when its event fires and how it moves the body.</summary>
-public struct AttackClip
+/// <summary>Fills a pose at a normalised clip time (0..1) of a clip whose event fires at eventTime (0..1).</summary>
+public delegate void ClipPose(BonePose pose, float time, float eventTime);
+
+/// <summary>One clip of a state: how long it plays, when its event fires and how it moves the bones.</summary>
+public struct AnimationClip
 {
     /// <summary>Name of the clip, for logs and the debug overlay.</summary>
     public string name;
@@ -11,17 +14,17 @@ public struct AttackClip
     public float eventTime;
     /// <summary>Public parameterless method called on the animator's object at the event; null or empty for none.</summary>
     public string eventName;
-    /// <summary>The procedural pose the clip plays.</summary>
-    public AttackStyle style;
+    /// <summary>The pose the clip plays; null holds the rest pose.</summary>
+    public ClipPose pose;
 
     /// <summary>Creates a clip.</summary>
-    public AttackClip(string name, float duration, float eventTime, string eventName, AttackStyle style)
+    public AnimationClip(string name, float duration, float eventTime, string eventName, ClipPose pose)
     {
         this.name = name;
         this.duration = duration;
         this.eventTime = eventTime;
         this.eventName = eventName;
-        this.style = style;
+        this.pose = pose;
     }
 
     /// <summary>The duration used for playing: never below 0.01 s, so a broken value cannot stall the loop.</summary>
