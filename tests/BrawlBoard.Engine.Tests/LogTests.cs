@@ -104,31 +104,24 @@ public class LogTests
     [Fact]
     public void TheFileSinkAppendsFlushedTimestampedLines()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "brawlboard-log-" + Guid.NewGuid().ToString("N"));
-        string path = Path.Combine(dir, "logs", "game.log");
+        using var dir = new TempDir("brawlboard-log-");
+        string path = dir["logs/game.log"];
+        using (var first = new FileLogSink(path)) first.Write(LogLevel.Info, "first run");
+        using var sink = new FileLogSink(path);
+        Log.AddSink(sink);
         try
         {
-            using (var first = new FileLogSink(path)) first.Write(LogLevel.Info, "first run");
-            using var sink = new FileLogSink(path);
-            Log.AddSink(sink);
-            try
-            {
-                Log.Warn("Prefs key 'LevelNum' holds a text");
-                // Read while the sink is still open: each line must already be on disk.
-                string[] lines = ReadShared(path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                Assert.Equal(2, lines.Length);
-                Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[info\] first run$", lines[0]);
-                Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[warn\] Prefs key 'LevelNum' holds a text$", lines[1]);
-                Assert.False(sink.Disabled);
-            }
-            finally
-            {
-                Log.RemoveSink(sink);
-            }
+            Log.Warn("Prefs key 'LevelNum' holds a text");
+            // Read while the sink is still open: each line must already be on disk.
+            string[] lines = ReadShared(path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[info\] first run$", lines[0]);
+            Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[warn\] Prefs key 'LevelNum' holds a text$", lines[1]);
+            Assert.False(sink.Disabled);
         }
         finally
         {
-            Directory.Delete(dir, true);
+            Log.RemoveSink(sink);
         }
     }
 
@@ -166,7 +159,7 @@ public class LogTests
     [Fact]
     public void AFullLogIsSetAsideAndOnlyTheLastFewFilesAreKept()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDir("brawlboard-log-");
         string path = Path.Combine(dir.Path, "game.log");
         const int max = 2000;
         using (var sink = new FileLogSink(path, maxBytes: max, keepOld: 2))
@@ -185,7 +178,7 @@ public class LogTests
     [Fact]
     public void AStartOnAFullLogSetsItAsideFirst()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDir("brawlboard-log-");
         string path = Path.Combine(dir.Path, "game.log");
         File.WriteAllText(path, new string('x', 999) + "\n");
         using (var sink = new FileLogSink(path, maxBytes: 1000, keepOld: 3)) sink.Write(LogLevel.Info, "a new start");
@@ -197,7 +190,7 @@ public class LogTests
     [Fact]
     public void CopiesSettingASharedLogAsideAtOnceLoseNoLine()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDir("brawlboard-log-");
         string path = Path.Combine(dir.Path, "game.log");
         const int copies = 4, linesEach = 500;
         var sinks = Enumerable.Range(0, copies).Select(_ => new FileLogSink(path, maxBytes: 4096, keepOld: 200)).ToArray();
@@ -223,7 +216,7 @@ public class LogTests
     [Fact]
     public void AQuietCopyWritesOnIntoTheCurrentLog()
     {
-        using var dir = new TempFolder();
+        using var dir = new TempDir("brawlboard-log-");
         string path = Path.Combine(dir.Path, "game.log");
         using var busy = new FileLogSink(path, maxBytes: 200, keepOld: 1);
         using var quiet = new FileLogSink(path, maxBytes: 200, keepOld: 1);
@@ -231,12 +224,6 @@ public class LogTests
         for (int i = 0; i < 50; i++) busy.Write(LogLevel.Info, $"busy line {i}");
         quiet.Write(LogLevel.Info, "the quiet copy is still here");
         Assert.Contains("the quiet copy is still here", File.ReadAllText(path));
-    }
-
-    sealed class TempFolder : IDisposable
-    {
-        public readonly string Path = Directory.CreateTempSubdirectory("brawlboard-log-").FullName;
-        public void Dispose() => Directory.Delete(Path, true);
     }
 
     static string ReadShared(string path)

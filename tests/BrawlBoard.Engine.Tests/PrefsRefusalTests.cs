@@ -42,7 +42,7 @@ public class PrefsRefusalTests
     [MemberData(nameof(PortableRefusals))]
     public void RefusedWritesShowForTheSessionWhileTheFileKeepsItsLastCommitAndAllLandOnceItTakesThem(string refusal)
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-refusal-");
         using var store = PrefsStore.Open(dir.Path);
         Write(store, Committed);
         using var log = new LogCapture();
@@ -50,14 +50,14 @@ public class PrefsRefusalTests
         {
             PlayWhileRefused(store);
             AssertHolds(store, Latest);
-            AssertFileHolds(dir.File, Committed);
+            AssertFileHolds(dir[PrefsStore.FileName], Committed);
         }
         // the condition is one error, not one per write, and it names what was waiting
         Assert.Equal(1, log.Count(LogLevel.Error));
         Assert.True(log.Contains("'Board'") || log.Contains("Board"), Lines(log));
 
         store.SetInt("GridInd3", 1);                // the file takes writes again: everything waiting goes with this one
-        AssertFileHolds(dir.File, Latest.Append(("GridInd3", 1)));
+        AssertFileHolds(dir[PrefsStore.FileName], Latest.Append(("GridInd3", 1)));
         Assert.True(log.Contains("takes writes again"), Lines(log));
     }
 
@@ -65,7 +65,7 @@ public class PrefsRefusalTests
     [MemberData(nameof(PortableRefusals))]
     public void ValuesStillRefusedAtCloseAreAllNamedInOneLine(string refusal)
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-refusal-");
         var store = PrefsStore.Open(dir.Path);
         Write(store, Committed);
         Refuse(store, refusal);                     // for good: the store closes still refused
@@ -76,7 +76,7 @@ public class PrefsRefusalTests
         var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         foreach (var (key, _) in Latest) Assert.Contains(key, line.Message);
-        AssertFileHolds(dir.File, Committed);
+        AssertFileHolds(dir[PrefsStore.FileName], Committed);
     }
 
     // The real thing: a tmpfs filled to its last byte, so SQLite's journal cannot grow at the commit.
@@ -181,13 +181,4 @@ public class PrefsRefusalTests
         public void Dispose() => undo();
     }
 
-    sealed class Folder : IDisposable
-    {
-        public readonly string Path = Directory.CreateTempSubdirectory("brawlboard-refusal-").FullName;
-        public string File => System.IO.Path.Combine(Path, PrefsStore.FileName);
-        public void Dispose()
-        {
-            try { Directory.Delete(Path, true); } catch (IOException) { }
-        }
-    }
 }

@@ -6,28 +6,15 @@ namespace BrawlBoard.Engine.Tests;
 
 public class PrefsStoreTests
 {
-    // A fresh folder per test, removed afterwards.
-    sealed class Folder : IDisposable
-    {
-        public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brawlboard-prefs-" + Guid.NewGuid().ToString("N"));
-        public Folder() => Directory.CreateDirectory(Path);
-        public string File => System.IO.Path.Combine(Path, PrefsStore.FileName);
-        public void Dispose()
-        {
-            SqliteConnection.ClearAllPools();
-            try { Directory.Delete(Path, true); } catch (IOException) { }
-        }
-    }
-
     static readonly string LongText = string.Concat(Enumerable.Repeat("Größe \"quoted\" ⚔ 12.5E+3; ", 400));
 
     [Fact]
     public void ValuesSurviveCloseAndReopen()
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         using (var store = PrefsStore.Open(dir.Path))
         {
-            Assert.Equal(dir.File, store.Path);
+            Assert.Equal(dir[PrefsStore.FileName], store.Path);
             Assert.Null(store.MovedAsidePath);
             store.SetInt("LevelNum", 3);
             store.SetInt("Min", int.MinValue);
@@ -153,10 +140,10 @@ public class PrefsStoreTests
     [MemberData(nameof(DamagedFiles))]
     public void ADamagedFileIsMovedAsideWithOneWarningAndAFreshStoreStarts(string damage)
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         MakeDamagedFile(dir, damage);
-        byte[] original = File.ReadAllBytes(dir.File);
-        byte[] journal = File.Exists(dir.File + "-wal") ? File.ReadAllBytes(dir.File + "-wal") : null;
+        byte[] original = File.ReadAllBytes(dir[PrefsStore.FileName]);
+        byte[] journal = File.Exists(dir[PrefsStore.FileName] + "-wal") ? File.ReadAllBytes(dir[PrefsStore.FileName] + "-wal") : null;
 
         string moved;
         using (var log = new LogCapture())
@@ -185,40 +172,40 @@ public class PrefsStoreTests
         Assert.True(File.Exists(moved));
     }
 
-    static void MakeDamagedFile(Folder dir, string damage)
+    static void MakeDamagedFile(TempDir dir, string damage)
     {
         var random = new Random(damage.Length);
         byte[] Bytes(int n) { var b = new byte[n]; random.NextBytes(b); return b; }
         switch (damage)
         {
             case "random bytes":
-                File.WriteAllBytes(dir.File, Bytes(16384));
+                File.WriteAllBytes(dir[PrefsStore.FileName], Bytes(16384));
                 break;
             case "random bytes beside a stale journal":
-                File.WriteAllBytes(dir.File, Bytes(16384));
-                File.WriteAllBytes(dir.File + "-wal", Bytes(4096));
+                File.WriteAllBytes(dir[PrefsStore.FileName], Bytes(16384));
+                File.WriteAllBytes(dir[PrefsStore.FileName] + "-wal", Bytes(4096));
                 break;
             case "header only":
                 WriteRealStore(dir);
-                Truncate(dir.File, 100);
+                Truncate(dir[PrefsStore.FileName], 100);
                 break;
             case "half of a real store":
                 WriteRealStore(dir);
-                Truncate(dir.File, new FileInfo(dir.File).Length / 2);
+                Truncate(dir[PrefsStore.FileName], new FileInfo(dir[PrefsStore.FileName]).Length / 2);
                 break;
             case "damaged page":
             {
                 WriteRealStore(dir);
-                using var f = new FileStream(dir.File, FileMode.Open, FileAccess.Write);
+                using var f = new FileStream(dir[PrefsStore.FileName], FileMode.Open, FileAccess.Write);
                 f.Position = 4096 * 3 + 8;   // inside the fourth page, past its header
                 f.Write(Bytes(2000));
                 break;
             }
             case "another table layout":
-                Sql(dir.File, "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)");
+                Sql(dir[PrefsStore.FileName], "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)");
                 break;
             case "prefs table of other columns":
-                Sql(dir.File, "CREATE TABLE prefs (name TEXT PRIMARY KEY, value BLOB); INSERT INTO prefs VALUES ('LevelNum', x'03')");
+                Sql(dir[PrefsStore.FileName], "CREATE TABLE prefs (name TEXT PRIMARY KEY, value BLOB); INSERT INTO prefs VALUES ('LevelNum', x'03')");
                 break;
             default:
                 throw new ArgumentException(damage);
@@ -226,12 +213,12 @@ public class PrefsStoreTests
     }
 
     // A store big enough to span many pages, closed so everything sits in the main file.
-    static void WriteRealStore(Folder dir)
+    static void WriteRealStore(TempDir dir)
     {
         using (var store = PrefsStore.Open(dir.Path))
             for (int i = 0; i < 400; i++) store.SetString("GridInd" + i, LongText.Substring(0, 200) + i);
-        Assert.False(File.Exists(dir.File + "-wal"));
-        Assert.True(new FileInfo(dir.File).Length > 4096 * 8);
+        Assert.False(File.Exists(dir[PrefsStore.FileName] + "-wal"));
+        Assert.True(new FileInfo(dir[PrefsStore.FileName]).Length > 4096 * 8);
     }
 
     static void Truncate(string path, long length)
@@ -254,18 +241,18 @@ public class PrefsStoreTests
     [Fact]
     public void AnEarlierDamagedFileIsNeverOverwritten()
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         var first = new byte[5000];
         var second = new byte[6000];
         Array.Fill(first, (byte)1);
         Array.Fill(second, (byte)2);
         using var log = new LogCapture();
 
-        File.WriteAllBytes(dir.File, first);
+        File.WriteAllBytes(dir[PrefsStore.FileName], first);
         string movedFirst;
         using (var store = PrefsStore.Open(dir.Path)) movedFirst = store.MovedAsidePath;
-        File.Delete(dir.File);
-        File.WriteAllBytes(dir.File, second);
+        File.Delete(dir[PrefsStore.FileName]);
+        File.WriteAllBytes(dir[PrefsStore.FileName], second);
         string movedSecond;
         using (var store = PrefsStore.Open(dir.Path)) movedSecond = store.MovedAsidePath;
 
@@ -283,11 +270,11 @@ public class PrefsStoreTests
     [InlineData(true, true)]
     public void AnEmptyFileIsANewStoreUnlessItsJournalHoldsPages(bool leftEmptyLongAgo, bool journalWithPages)
     {
-        using var dir = new Folder();
-        File.WriteAllBytes(dir.File, Array.Empty<byte>());
-        if (leftEmptyLongAgo) File.SetLastWriteTimeUtc(dir.File, DateTime.UtcNow.AddHours(-1));
+        using var dir = new TempDir("brawlboard-prefs-");
+        File.WriteAllBytes(dir[PrefsStore.FileName], Array.Empty<byte>());
+        if (leftEmptyLongAgo) File.SetLastWriteTimeUtc(dir[PrefsStore.FileName], DateTime.UtcNow.AddHours(-1));
         byte[] journal = { 1, 2, 3, 4 };
-        if (journalWithPages) File.WriteAllBytes(dir.File + "-wal", journal);
+        if (journalWithPages) File.WriteAllBytes(dir[PrefsStore.FileName] + "-wal", journal);
         using var log = new LogCapture();
         using (var store = PrefsStore.Open(dir.Path))
         {
@@ -303,7 +290,7 @@ public class PrefsStoreTests
     [Fact]
     public void AFolderThatCannotBeCreatedFallsBackToMemoryWithAnError()
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         string blocker = Path.Combine(dir.Path, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");
         using var log = new LogCapture();
@@ -319,7 +306,7 @@ public class PrefsStoreTests
     [Fact]
     public void TwoStoresOnOneFolderSeeEachOthersWritesAndBothLand()
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         using (var a = PrefsStore.Open(dir.Path))
         using (var b = PrefsStore.Open(dir.Path))
         {
@@ -353,7 +340,7 @@ public class PrefsStoreTests
     [MemberData(nameof(Refusals))]
     public void RefusedWritesStayVisibleAndAreSavedOnceTheFileAcceptsThem(string refusal)
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         string board = LongText + "board";
         using (var store = PrefsStore.Open(dir.Path, busyTimeoutMs: 50))
         {
@@ -472,7 +459,7 @@ public class PrefsStoreTests
     [Fact]
     public void AGroupOfWritesLandsTogetherWhenItEnds()
     {
-        using var dir = new Folder();
+        using var dir = new TempDir("brawlboard-prefs-");
         using var a = PrefsStore.Open(dir.Path);
         using var b = PrefsStore.Open(dir.Path);
         using (a.BeginBatch())

@@ -2,7 +2,7 @@ using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game.Tests;
 
-/// <summary>A running game on a store, stepped headless at a fixed frame time.</summary>
+/// <summary>A running game on a store, on the headless host at a fixed frame time.</summary>
 internal sealed class Play
 {
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
@@ -38,32 +38,22 @@ internal sealed class Play
     /// <summary>The enemy warriors of the level's set, in registration order.</summary>
     public List<AttackController> Enemies => AttackManager.instance.enemies;
 
-    public readonly GameLoop Loop;
-    public float FrameTime = 0.02f;
+    /// <summary>The headless host the game runs on.</summary>
+    public readonly HeadlessHost Host;
 
-    public Play(PrefsStore store, GameContent content = null) => Loop = GameSession.Start(content ?? Shipped, store);
+    public Play(PrefsStore store, GameContent content = null) =>
+        Host = new HeadlessHost(GameSession.Prepare(content ?? Shipped), 0.02f, store);
 
-    public Scene Scene => Loop.Scene;
+    public GameLoop Loop => Host.Loop;
+    public Scene Scene => Host.Scene;
 
-    public void Step(int frames = 1)
+    public float FrameTime
     {
-        for (int i = 0; i < frames; i++) Loop.Frame(FrameTime);
+        get => Host.FrameTime;
+        set => Host.FrameTime = value;
     }
 
-    public bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++) Loop.Frame(FrameTime);
-        return condition();
-    }
-}
+    public void Step(int frames = 1) => Host.Step(frames);
 
-/// <summary>A temporary folder removed at the end of the test.</summary>
-internal sealed class TempDir : IDisposable
-{
-    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bb-test-" + Guid.NewGuid().ToString("N"));
-    public TempDir() => Directory.CreateDirectory(Path);
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, true); } catch (IOException) { }
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
 }

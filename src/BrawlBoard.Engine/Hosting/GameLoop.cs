@@ -21,11 +21,12 @@ public sealed class GameLoop
     /// <summary>Raised after each scene load, once the creation steps have run.</summary>
     public event Action<Scene> SceneLoaded;
 
-    /// <summary>Creates a loop whose scene is built by the given function (at start and at every reload).</summary>
-    public GameLoop(Action<Scene> build)
+    /// <summary>Creates a loop whose scene is built by the given function (at start and at every reload), on the given
+    /// store (none when null); the engine's shared state starts afresh (<see cref="SharedState.Reset"/>).</summary>
+    public GameLoop(Action<Scene> build, PrefsStore store = null)
     {
         this.build = build ?? throw new ArgumentNullException(nameof(build));
-        Time.Reset();
+        SharedState.Reset(store);
         Current = this;
     }
 

@@ -3,11 +3,11 @@ namespace BrawlBoard.Engine;
 /// <summary>Runs the real frame loop without a window at a fixed frame time; tests and tools use it.</summary>
 public sealed class HeadlessHost
 {
-    /// <summary>Creates a host for the scene built by build, and loads it.</summary>
-    public HeadlessHost(Action<Scene> build, float frameTime = 0.02f)
+    /// <summary>Creates a host for the scene built by build on the given store (none when null), and loads it.</summary>
+    public HeadlessHost(Action<Scene> build, float frameTime = 0.02f, PrefsStore store = null)
     {
         FrameTime = frameTime;
-        Loop = new GameLoop(build);
+        Loop = new GameLoop(build, store);
         Loop.LoadScene();
     }
 

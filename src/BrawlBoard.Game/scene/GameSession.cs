@@ -8,17 +8,22 @@ public static class GameSession
     /// <summary>Installs the store, registers the templates and returns a loop with the first level loaded.</summary>
     public static GameLoop Start(GameContent content, PrefsStore store, bool autoplay = false)
     {
-        Prefs.Store = store;
+        var loop = new GameLoop(Prepare(content, autoplay), store);
+        loop.LoadScene();
+        return loop;
+    }
+
+    /// <summary>Registers the templates and returns what builds each level's scene, for a host to run.</summary>
+    public static Action<Scene> Prepare(GameContent content, bool autoplay = false)
+    {
         Engine.Resources.Clear();
         RegisterTemplates(content);
         AutoPlayer.ResetCounts();
-        var loop = new GameLoop(scene =>
+        return scene =>
         {
             GameScene.Build(scene, content);
             if (autoplay) scene.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        });
-        loop.LoadScene();
-        return loop;
+        };
     }
 
     /// <summary>Builds the templates from the content and registers them under their resource paths.</summary>

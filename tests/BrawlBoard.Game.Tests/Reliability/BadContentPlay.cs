@@ -34,10 +34,6 @@ internal static class BadContentPlay
         {
             return $"the game threw {e.GetType().Name}: {e.Message}";
         }
-        finally
-        {
-            Input.Reset();
-        }
         foreach (var (level, message) in problems.Entries)
             if (level == LogLevel.Error) return "the game logged: " + message;
         return null;

@@ -39,7 +39,6 @@ public class BoardFuzzTests(ITestOutputHelper output)
         finally
         {
             Log.RemoveSink(problems);
-            Input.Reset();
         }
     }
 
@@ -128,7 +127,6 @@ public class BoardFuzzTests(ITestOutputHelper output)
         finally
         {
             Log.RemoveSink(problems);
-            Input.Reset();
             Screen.width = width;
             Screen.height = height;
         }

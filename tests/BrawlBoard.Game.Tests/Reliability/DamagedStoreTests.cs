@@ -56,34 +56,27 @@ public class DamagedStoreTests
         Makers[name](dir.Path);
         byte[] damaged = File.ReadAllBytes(StoreFile(dir.Path));
         using var log = new LogCapture();
-        try
+        using (var store = PrefsStore.Open(dir.Path))
         {
-            using (var store = PrefsStore.Open(dir.Path))
-            {
-                var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
-                // one level start played up to the fight (at most ten seconds): purchases, a merge, Fight; a short
-                // first battle would otherwise end inside the window and the next start would read the store again
-                for (int i = 0; i < 600 && AttackManager.instance.gameStates == GameStates.Merge; i++) loop.Frame(1 / 60f);
-                Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
+            var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
+            // one level start played up to the fight (at most ten seconds): purchases, a merge, Fight; a short
+            // first battle would otherwise end inside the window and the next start would read the store again
+            for (int i = 0; i < 600 && AttackManager.instance.gameStates == GameStates.Merge; i++) loop.Frame(1 / 60f);
+            Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
 
-                Assert.True(log.Count(LogLevel.Warn) == 1 && log.Count(LogLevel.Error) == 0, Lines(log));
-                Assert.Equal(movedAside, store.MovedAsidePath != null);
-                // a damaged file is kept as it was found
-                if (movedAside) Assert.Equal(damaged, File.ReadAllBytes(store.MovedAsidePath));
-                Assert.True(log.Contains(warningNames ?? store.MovedAsidePath), Lines(log));
-                Assert.True(store.GetInt(Purchases) >= 1, "the game played and saved a purchase");
-            }
-            // what the game wrote is a sound store: it opens again without a word and keeps the count
-            using var again = new LogCapture();
-            using var reopened = PrefsStore.Open(dir.Path);
-            Assert.Null(reopened.MovedAsidePath);
-            Assert.True(reopened.GetInt(Purchases) >= 1);
-            Assert.True(again.Count(LogLevel.Warn) + again.Count(LogLevel.Error) == 0, Lines(again));
+            Assert.True(log.Count(LogLevel.Warn) == 1 && log.Count(LogLevel.Error) == 0, Lines(log));
+            Assert.Equal(movedAside, store.MovedAsidePath != null);
+            // a damaged file is kept as it was found
+            if (movedAside) Assert.Equal(damaged, File.ReadAllBytes(store.MovedAsidePath));
+            Assert.True(log.Contains(warningNames ?? store.MovedAsidePath), Lines(log));
+            Assert.True(store.GetInt(Purchases) >= 1, "the game played and saved a purchase");
         }
-        finally
-        {
-            Input.Reset();
-        }
+        // what the game wrote is a sound store: it opens again without a word and keeps the count
+        using var again = new LogCapture();
+        using var reopened = PrefsStore.Open(dir.Path);
+        Assert.Null(reopened.MovedAsidePath);
+        Assert.True(reopened.GetInt(Purchases) >= 1);
+        Assert.True(again.Count(LogLevel.Warn) + again.Count(LogLevel.Error) == 0, Lines(again));
     }
 
     static string StoreFile(string dir) => Path.Combine(dir, PrefsStore.FileName);
@@ -110,7 +103,6 @@ public class DamagedStoreTests
             var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
             for (int i = 0; i < 300; i++) loop.Frame(1 / 60f);
         }
-        Input.Reset();
         byte[] whole = File.ReadAllBytes(StoreFile(dir));
         Assert.True(whole.Length > length, $"the store is only {whole.Length} bytes");
         File.WriteAllBytes(StoreFile(dir), whole[..length]);

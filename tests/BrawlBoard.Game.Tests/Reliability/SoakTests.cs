@@ -66,7 +66,6 @@ public class SoakTests
         {
             Log.RemoveSink(problems);
             AutoPlayer.LevelFinished = null;
-            Input.Reset();
         }
     }
 

@@ -11,16 +11,11 @@ public class DragTests : IDisposable
 
     public DragTests()
     {
-        Input.Reset();
         play = new Play(store);
         play.Step();
     }
 
-    public void Dispose()
-    {
-        Input.Reset();
-        store.Dispose();
-    }
+    public void Dispose() => store.Dispose();
 
     AttackController Place(int level, int x, int y)
     {

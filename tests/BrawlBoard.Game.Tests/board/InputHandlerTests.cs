@@ -21,7 +21,6 @@ public class InputHandlerTests : IDisposable
 
     public void Dispose()
     {
-        Input.Reset();
         InputHandler.ResetPointerState();
         Screen.width = screenW;
         Screen.height = screenH;

@@ -38,38 +38,30 @@ public class AutoPlayerTests
     public void A_warrior_hidden_behind_its_twin_is_still_merged_and_the_battle_starts()
     {
         using var store = PrefsStore.OpenInMemory();
-        try
-        {
-            var loop = HidingPair(store);
-            // the arrangement really hides a press point: the view ray 1 unit above one warrior's feet meets the other first
-            var pair = MergeManager.instance.totalWarriors;
-            Assert.Equal(2, pair.Count);
-            Assert.True(Hides(pair[0], pair[1]));
-            var frontCell = pair[0].currCellInd;
+        var loop = HidingPair(store);
+        // the arrangement really hides a press point: the view ray 1 unit above one warrior's feet meets the other first
+        var pair = MergeManager.instance.totalWarriors;
+        Assert.Equal(2, pair.Count);
+        Assert.True(Hides(pair[0], pair[1]));
+        var frontCell = pair[0].currCellInd;
 
-            Assert.True(StepUntilFight(loop, 20 * 60), "Fight was never pressed");
-            var merged = Assert.Single(MergeManager.instance.totalWarriors, w => w.Exists());
-            Assert.Equal(8, merged.playerLvl);
-            // the player drags the later warrior of the roster, the hidden one: pressed where it shows, it was
-            // lifted and dropped on the front one's cell
-            Assert.Equal(frontCell, merged.currCellInd);
-        }
-        finally { Input.Reset(); }
+        Assert.True(StepUntilFight(loop, 20 * 60), "Fight was never pressed");
+        var merged = Assert.Single(MergeManager.instance.totalWarriors, w => w.Exists());
+        Assert.Equal(8, merged.playerLvl);
+        // the player drags the later warrior of the roster, the hidden one: pressed where it shows, it was
+        // lifted and dropped on the front one's cell
+        Assert.Equal(frontCell, merged.currCellInd);
     }
 
     [Fact]
     public void A_pair_that_does_not_merge_is_given_up_and_the_battle_starts()
     {
         using var store = PrefsStore.OpenInMemory();
-        try
-        {
-            var loop = HidingPair(store);
-            // a board that ignores every drag: each try leaves both warriors where they were
-            MergeManager.instance.enabled = false;
+        var loop = HidingPair(store);
+        // a board that ignores every drag: each try leaves both warriors where they were
+        MergeManager.instance.enabled = false;
 
-            Assert.True(StepUntilFight(loop, 20 * 60), "Fight was never pressed");
-            Assert.Equal(2, MergeManager.instance.totalWarriors.Count(w => w.Exists() && w.playerLvl == 7));
-        }
-        finally { Input.Reset(); }
+        Assert.True(StepUntilFight(loop, 20 * 60), "Fight was never pressed");
+        Assert.Equal(2, MergeManager.instance.totalWarriors.Count(w => w.Exists() && w.playerLvl == 7));
     }
 }

@@ -56,7 +56,6 @@ public class EndToEndTests
         finally
         {
             AutoPlayer.LevelFinished = null;
-            Input.Reset();
         }
     }
 }

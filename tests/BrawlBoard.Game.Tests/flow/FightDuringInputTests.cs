@@ -14,11 +14,8 @@ public class FightDuringInputTests : IDisposable
     readonly int screenW = Screen.width, screenH = Screen.height;
     Play play;
 
-    public FightDuringInputTests() => Input.Reset();
-
     public void Dispose()
     {
-        Input.Reset();
         Screen.width = screenW;
         Screen.height = screenH;
         store.Dispose();

@@ -8,7 +8,6 @@ public class TutorialTests
     [Fact]
     public void TheHandTeachesBuyingThenMergingAndIsGoneForGoodAfterTheFirstMerge()
     {
-        Input.Reset();
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store);
         play.Step();
@@ -31,6 +30,5 @@ public class TutorialTests
         SceneManager.ReloadActiveScene();
         play.Step(2);
         Assert.False(play.Scene.FindObject("Tutorial").activeSelf);
-        Input.Reset();
     }
 }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game.Tests;
+
+/// <summary>An owner on a headless host for the motion routines, and what their tests check them with.</summary>
+public abstract class RoutineFixture
+{
+    sealed class Owner : Component { }
+
+    protected static readonly TimingCurve Line = TimingCurve.Linear(0, 0, 1, 1);
+
+    protected HeadlessHost host;
+    Owner owner;
+
+    // Routines started here run their first step outside a frame, at frame time 0.
+    protected void Setup(float frameTime)
+    {
+        Owner o = null;
+        host = new HeadlessHost(s => o = s.CreateObject("owner").AddComponent<Owner>(), frameTime);
+        owner = o;
+    }
+
+    protected Routine Start(Routine r)
+    {
+        owner.StartRoutine(r);
+        return r;
+    }
+
+    protected SceneObject Obj(string name = "target") => host.Scene.CreateObject(name);
+
+    protected static Material Painted(SceneObject o)
+    {
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.material = new Material("m", new Rgba(0.1f, 0.2f, 0.3f, 1f));
+        return mr.material;
+    }
+
+    protected static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    protected static void Near(Rgba expected, Rgba actual, float eps = 1e-5f) =>
+        Assert.True(MathF.Abs(expected.r - actual.r) < eps && MathF.Abs(expected.g - actual.g) < eps
+                    && MathF.Abs(expected.b - actual.b) < eps && MathF.Abs(expected.a - actual.a) < eps,
+            $"expected {expected}, got {actual}");
+
+    /// <summary>Starts a routine on a painted UI object with a text below it and destroys the object after one frame:
+    /// the routine must end without a word in the log.</summary>
+    protected void EndsQuietlyWhenItsTargetIsDestroyed(Func<SceneObject, Routine> make)
+    {
+        Setup(0.1f);
+        var o = Obj();
+        Painted(o);
+        o.AddComponent<UIRect>();
+        o.AddComponent<UIImage>();
+        var text = Obj("label").AddComponent<UIText>();
+        text.transform.SetParent(o.transform);
+        using var log = new LogCapture();
+        var r = Start(make(o));
+        host.Step(1);
+        host.Scene.Destroy(o);
+        host.Step(3);
+        Assert.True(r.IsFinished);
+        Assert.Empty(log.Entries);
+    }
+}
