@@ -4,6 +4,8 @@
 #   scripts/store-attacks.sh full-tmpfs  N   a 256 KiB data folder fills mid-play and stays full to the exit
 #   scripts/store-attacks.sh freed-tmpfs N   it fills after the session's 2nd level and is freed after its 4th
 #   scripts/store-attacks.sh read-only   N   a saved game is played through a read-only view of its folder
+#   scripts/store-attacks.sh reset-kill  N   --reset-progress killed 50-650 ms after launch: the next start has the
+#                                            whole old save or a fresh one, and the old one is kept beside it
 #   scripts/store-attacks.sh edges       N   a save at level 2^31-2 holding the largest cash (as earlier versions
 #                                            wrote it) is played on: it must read back, stay finite, not wrap
 # Each run prints one line; the last line counts the runs tried, survived and lost.
@@ -57,6 +59,24 @@ for i in $(seq "$runs"); do
       # the error lines: the log cannot be opened, the store is read-only, and at exit the values kept in memory
       if [ $rc = 0 ] && [ "$from" = "$saved" ] && [ "$said" = 1 ] && [ $same = yes ]
       then verdict ok; else verdict lost; fi ;;
+    reset-kill)
+      play "$d" 5 "$out/before"
+      saved=$(reported "$out/before")
+      dotnet "$game" --headless --autoplay --levels 1 --reset-progress --data-dir "$d" >"$out/during" 2>&1 &
+      pid=$!; sleep "0.$(printf %03d $((RANDOM % 600 + 50)))"; kill -9 $pid 2>/dev/null; wait $pid 2>/dev/null
+      play "$d" 1 "$out/after"; rc=$?
+      again=$(started "$out/after"); damaged=$(ls "$d" | grep -c damaged)
+      backups=$(ls "$d" | grep -cE '^prefs\.db\.reset-[0-9-]+$')
+      # once the reset has moved the save, the old one must be kept whole beside it: it is played to check
+      kept=none
+      if [ "$backups" = 1 ]; then
+        k=$(mktemp -d); b=$(ls "$d" | grep -E '^prefs\.db\.reset-[0-9-]+$')
+        for f in "$d/$b"*; do cp "$f" "$k/prefs.db${f#"$d/$b"}"; done
+        play "$k" 1 "$out/kept"; kept=$(started "$out/kept"); rm -rf "$k"
+      fi
+      echo "run $i: saved level $saved, next start at $again; reset saves $backups (its level: $kept); damaged $damaged"
+      whole=$([ "$backups" = 0 ] && echo "$again" || echo "$kept")
+      if [ $rc = 0 ] && [ "$damaged" = 0 ] && [ "$whole" = "$saved" ]; then verdict ok; else verdict lost; fi ;;
     edges)
       play "$d" 1 "$out/before"
       # the largest level but one, and the largest cash as earlier versions saved it
