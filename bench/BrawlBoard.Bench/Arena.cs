@@ -89,7 +89,7 @@ sealed class Arena
     public void Populate(Scene scene)
     {
         var cam = scene.MainCamera;
-        cam.transform.position = CameraPosition;
+        cam.Transform.Position = CameraPosition;
         var templates = Resources.LoadAll(GameContent.WarriorsPath);
         for (int i = 0; i < N; i++)
             scene.Instantiate(templates[LevelOf(i) - 1], PlayerSpots[i], Quaternion.Identity);

@@ -38,15 +38,15 @@ sealed class BareScene : IDisposable
     {
         var cam = scene.MainCamera;
         camera = GlSpace.Camera(cam);
-        near = MathF.Max(cam.nearClip, 0.01f);
-        far = MathF.Max(cam.farClip, cam.nearClip + 1f);
+        near = MathF.Max(cam.NearClip, 0.01f);
+        far = MathF.Max(cam.FarClip, cam.NearClip + 1f);
         var horizon = SkyBackdrop.HorizonColor(cam);
-        clear = GlSpace.Bytes(cam.backgroundColor, 1f);
-        fogColor = new Vector3(horizon.r, horizon.g, horizon.b);
+        clear = GlSpace.Bytes(cam.BackgroundColor, 1f);
+        fogColor = new Vector3(horizon.R, horizon.G, horizon.B);
         var light = scene.FindComponent<DirectionalLight>();
-        lightDir = GlSpace.Point(light.transform.forward);
-        lightColor = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
-        ambient = new Vector3(light.ambient.r, light.ambient.g, light.ambient.b);
+        lightDir = GlSpace.Point(light.Transform.Forward);
+        lightColor = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
 
         renderers.Clear();
         scene.FindComponents(renderers);
@@ -60,15 +60,15 @@ sealed class BareScene : IDisposable
     void Collect(bool opaque)
     {
         foreach (var r in renderers)
-            if (r.enabled) Add(r.mesh, r.material, r.transform.localToWorldMatrix, opaque);
+            if (r.Enabled) Add(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, opaque);
         foreach (var body in bodies)
         {
-            if (!body.enabled) continue;
-            foreach (var part in body.parts)
+            if (!body.Enabled) continue;
+            foreach (var part in body.Parts)
             {
-                if ((uint)part.bone >= (uint)body.bones.Length || !body.bones[part.bone].Exists()) continue;
-                var mat = (uint)part.material < (uint)body.materials.Length ? body.materials[part.material] : body.material;
-                Add(part.mesh, mat, body.PartMatrix(part), opaque);
+                if ((uint)part.Bone >= (uint)body.Bones.Length || !body.Bones[part.Bone].Exists()) continue;
+                var mat = (uint)part.Material < (uint)body.Materials.Length ? body.Materials[part.Material] : body.Material;
+                Add(part.Mesh, mat, body.PartMatrix(part), opaque);
             }
         }
     }
@@ -76,14 +76,14 @@ sealed class BareScene : IDisposable
     void Add(Engine.Mesh mesh, Engine.Material mat, Matrix4x4 world, bool opaque)
     {
         if (mesh == null) return;
-        Rgba c = mat != null ? mat.color : Rgba.White;
-        if ((c.a >= 0.999f) != opaque || c.a <= 0f) return;
-        var item = new Item { shape = mesh.shape, model = GlSpace.Model(world), color = new Vector4(c.r, c.g, c.b, c.a) };
+        Rgba c = mat != null ? mat.Color : Rgba.White;
+        if ((c.A >= 0.999f) != opaque || c.A <= 0f) return;
+        var item = new Item { shape = mesh.Shape, model = GlSpace.Model(world), color = new Vector4(c.R, c.G, c.B, c.A) };
         if (mat != null)
         {
             item.flash = mat.GetFloat("_Flash");
             Rgba e = mat.GetColor("_Emission");
-            item.emission = new Vector3(e.r, e.g, e.b) * e.a + new Vector3(c.r, c.g, c.b) * mat.GetFloat("_Emission");
+            item.emission = new Vector3(e.R, e.G, e.B) * e.A + new Vector3(c.R, c.G, c.B) * mat.GetFloat("_Emission");
         }
         items.Add(item);
     }

@@ -25,8 +25,8 @@ sealed class BattleRun : IDisposable
     /// <summary>A fresh game on an in-memory store with the arena's warriors placed and started, the Fight button pressed.</summary>
     public static BattleRun Start(GameContent content, Arena arena, int width, int height)
     {
-        Screen.width = width;
-        Screen.height = height;
+        Screen.Width = width;
+        Screen.Height = height;
         var store = PrefsStore.OpenInMemory();
         var loop = GameSession.Start(content, store);
         arena.Populate(loop.Scene);

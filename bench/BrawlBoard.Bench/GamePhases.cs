@@ -78,8 +78,8 @@ static class GamePhases
         Action<Scene> draw = renderer.Draw;
         for (int frame = 1; frame <= 3; frame++)
         {
-            Screen.width = Raylib.GetRenderWidth();
-            Screen.height = Raylib.GetRenderHeight();
+            Screen.Width = Raylib.GetRenderWidth();
+            Screen.Height = Raylib.GetRenderHeight();
             Raylib.BeginDrawing();
             loop.Frame(DesktopHost.FixedFrameTime, draw);
             Rlgl.DrawRenderBatchActive();

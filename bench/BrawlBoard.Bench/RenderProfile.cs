@@ -66,12 +66,12 @@ sealed class RenderProfile : IDisposable
         var horizon = SkyBackdrop.HorizonColor(camera);
         SkyBackdrop.Draw(camera, horizon, width, height);
         Lap(0);
-        Rlgl.SetClipPlanes(MathF.Max(camera.nearClip, 0.01f), MathF.Max(camera.farClip, camera.nearClip + 1f));
+        Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, 0.01f), MathF.Max(camera.FarClip, camera.NearClip + 1f));
         var cam3 = GlSpace.Camera(camera);
         Raylib.BeginMode3D(cam3);
         var light = scene.FindComponent<DirectionalLight>();
-        lit.SetFrame(GlSpace.Point(light.transform.forward), new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity,
-            new Vector3(light.ambient.r, light.ambient.g, light.ambient.b), cam3.Position, new Vector3(horizon.r, horizon.g, horizon.b), FogRange);
+        lit.SetFrame(GlSpace.Point(light.Transform.Forward), new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
+            new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), cam3.Position, new Vector3(horizon.R, horizon.G, horizon.B), FogRange);
         renderers.Clear();
         scene.FindComponents(renderers);
         bodies.Clear();
@@ -95,9 +95,9 @@ sealed class RenderProfile : IDisposable
         scene.FindComponents(images);
         clipped.Clear();
         foreach (var img in images)
-            if (img.fillMethod == FillMethod.Horizontal) { clipped.Add(img); img.fillMethod = FillMethod.None; }
+            if (img.FillMethod == FillMethod.Horizontal) { clipped.Add(img); img.FillMethod = FillMethod.None; }
         ui.Draw(scene, width, height);
-        foreach (var img in clipped) img.fillMethod = FillMethod.Horizontal;
+        foreach (var img in clipped) img.FillMethod = FillMethod.Horizontal;
         Lap(7);
         long w = Stopwatch.GetTimestamp();
         canvases.Clear();
@@ -112,15 +112,15 @@ sealed class RenderProfile : IDisposable
     void Meshes(bool opaque)
     {
         foreach (var r in renderers)
-            if (r.enabled) Shape(r.mesh, r.material, r.transform.localToWorldMatrix, opaque);
+            if (r.Enabled) Shape(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, opaque);
         foreach (var body in bodies)
         {
-            if (!body.enabled) continue;
-            foreach (var part in body.parts)
+            if (!body.Enabled) continue;
+            foreach (var part in body.Parts)
             {
-                if ((uint)part.bone >= (uint)body.bones.Length || !body.bones[part.bone].Exists()) continue;
-                var mat = (uint)part.material < (uint)body.materials.Length ? body.materials[part.material] : body.material;
-                Shape(part.mesh, mat, body.PartMatrix(part), opaque);
+                if ((uint)part.Bone >= (uint)body.Bones.Length || !body.Bones[part.Bone].Exists()) continue;
+                var mat = (uint)part.Material < (uint)body.Materials.Length ? body.Materials[part.Material] : body.Material;
+                Shape(part.Mesh, mat, body.PartMatrix(part), opaque);
             }
         }
     }
@@ -128,12 +128,12 @@ sealed class RenderProfile : IDisposable
     void Shape(Engine.Mesh mesh, Engine.Material mat, Matrix4x4 world, bool opaque)
     {
         if (mesh == null) return;
-        Rgba c = mat != null ? mat.color : Rgba.White;
-        if ((c.a >= 0.999f) != opaque || c.a <= 0f) return;
+        Rgba c = mat != null ? mat.Color : Rgba.White;
+        if ((c.A >= 0.999f) != opaque || c.A <= 0f) return;
         Rgba e = mat.GetColor("_Emission");
-        var emission = new Vector3(e.r, e.g, e.b) * e.a + new Vector3(c.r, c.g, c.b) * mat.GetFloat("_Emission");
-        lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), mat.GetFloat("_Flash"), emission);
-        Raylib.DrawMesh(meshes[mesh.shape], lit.Material, GlSpace.Model(world));
+        var emission = new Vector3(e.R, e.G, e.B) * e.A + new Vector3(c.R, c.G, c.B) * mat.GetFloat("_Emission");
+        lit.SetSurface(new Vector4(c.R, c.G, c.B, c.A), mat.GetFloat("_Flash"), emission);
+        Raylib.DrawMesh(meshes[mesh.Shape], lit.Material, GlSpace.Model(world));
         draws++;
     }
 

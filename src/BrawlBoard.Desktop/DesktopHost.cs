@@ -69,8 +69,8 @@ public static class DesktopHost
             {
                 if (options.Headless) return RunHeadless(StartGame(), options, autoplay);
                 // the game is set up beside the window opening; nothing of it touches the window
-                Screen.width = options.Width;
-                Screen.height = options.Height;
+                Screen.Width = options.Width;
+                Screen.Height = options.Height;
                 var starting = Task.Run(StartGame);
                 try { return WindowHost.Run(starting, options, autoplay); }
                 // the store closes only once the set-up is over; its failure, if any, was reported by the window host
@@ -117,8 +117,8 @@ public static class DesktopHost
     static int RunHeadless(GameLoop loop, DesktopOptions options, AutoplayReport autoplay)
     {
         // the screen a window of the asked size would have, so scripted clicks land on the same buttons
-        Screen.width = options.Width;
-        Screen.height = options.Height;
+        Screen.Width = options.Width;
+        Screen.Height = options.Height;
         int frames = options.Frames ?? (autoplay?.Wanted is int levels ? FrameBudget(levels) : DesktopOptions.DefaultFrames);
         // frame > 0: a budget of the largest count ends when the counter would wrap, not never
         for (int frame = 1; frame <= frames && frame > 0; frame++)

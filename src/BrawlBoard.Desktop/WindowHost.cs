@@ -51,9 +51,9 @@ public static class WindowHost
             {
                 // a screenshot run steps fixed frames for a picture: holding it to the monitor's rate would only slow it
                 if (options.Screenshot == null) pacing.Update();
-                Screen.width = Raylib.GetRenderWidth();
-                Screen.height = Raylib.GetRenderHeight();
-                input.Feed(frame, Screen.width, Screen.height);
+                Screen.Width = Raylib.GetRenderWidth();
+                Screen.Height = Raylib.GetRenderHeight();
+                input.Feed(frame, Screen.Width, Screen.Height);
                 if (Input.GetKeyDown(Key.F3)) loop.DebugDraw = !loop.DebugDraw;
                 if (Input.GetKeyDown(Key.M)) sound.ToggleMute();
                 if (Input.GetKeyDown(Key.F11) || input.AltEnter) Raylib.ToggleBorderlessWindowed();

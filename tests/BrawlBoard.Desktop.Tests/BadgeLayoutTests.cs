@@ -39,8 +39,8 @@ public class BadgeLayoutTests
         Assert.Equal(15, cells);
         using var store = PrefsStore.OpenInMemory();
         for (int n = 0; n < cells; n++) store.SetInt(MergeManager.CellKey(n), LevelOn(board, n, top));
-        Screen.width = width;
-        Screen.height = height;
+        Screen.Width = width;
+        Screen.Height = height;
         var loop = GameSession.Start(Content, store);
         // long enough for every warrior to pop in to its full size and turn its panel to the camera
         for (int i = 0; i < 120; i++) loop.Frame(1f / 60);
@@ -48,7 +48,7 @@ public class BadgeLayoutTests
         var warriors = MergeManager.instance.totalWarriors;
         Assert.Equal(cells, warriors.Count);
         Assert.Contains(warriors, w => w.playerLvl == top);
-        var projection = WorldProjection.For(Engine.Camera.main, width, height);
+        var projection = WorldProjection.For(Engine.Camera.Main, width, height);
         var badges = warriors.Select(w => Badge(projection, w)).ToArray();
         var heads = warriors.Select(w => Head(projection, w)).ToArray();
 
@@ -62,14 +62,14 @@ public class BadgeLayoutTests
                 Assert.False(Overlap(badges[i], heads[j]), $"{pair}: the badge covers the head");
             }
 
-        var buttons = new[] { UIManager.instance.fightButt, loop.Scene.FindComponent<CreateWarrior>().uiButton.sceneObject };
+        var buttons = new[] { UIManager.instance.fightButt, loop.Scene.FindComponent<CreateWarrior>().uiButton.SceneObject };
         foreach (var button in buttons)
         {
-            Assert.True(button.activeInHierarchy, $"{button.name} is not shown");
+            Assert.True(button.ActiveInHierarchy, $"{button.Name} is not shown");
             var r = Pixels(button.GetComponent<UIRect>());
             for (int i = 0; i < warriors.Count; i++)
                 Assert.False(Overlap(r, badges[i]) || Overlap(r, Figure(projection, warriors[i], heads[i])),
-                             $"{button.name} covers the level {warriors[i].playerLvl} on cell {Cell(warriors[i])}");
+                             $"{button.Name} covers the level {warriors[i].playerLvl} on cell {Cell(warriors[i])}");
         }
     }
 
@@ -77,32 +77,32 @@ public class BadgeLayoutTests
     static Rectangle Pixels(UIRect element)
     {
         var r = element.GetRect();
-        float scale = element.sceneObject.GetComponentInParent<Canvas>().Scale;
-        return new Rectangle(r.x * scale, Screen.height - (r.y + r.height) * scale, r.width * scale, r.height * scale);
+        float scale = element.SceneObject.GetComponentInParent<Canvas>().Scale;
+        return new Rectangle(r.X * scale, Screen.Height - (r.Y + r.Height) * scale, r.Width * scale, r.Height * scale);
     }
 
     static int Cell(AttackController w) => GridSystem.instance.CellInd(w.currCellInd);
 
     static Rectangle Badge(WorldProjection projection, AttackController w)
     {
-        var badge = w.levelNumTxt.sceneObject;
-        Assert.True(badge.activeInHierarchy, $"the level {w.playerLvl} shows no badge");
+        var badge = w.levelNumTxt.SceneObject;
+        Assert.True(badge.ActiveInHierarchy, $"the level {w.playerLvl} shows no badge");
         var canvas = badge.GetComponentInParent<Canvas>();
         Assert.True(projection.Place(canvas, badge.GetComponent<UIRect>().GetRect(), out Rectangle r));
         // a badge too small to read would pass any overlap test
-        Assert.True(r.Width >= Screen.height * 0.02f, $"the badge of the level {w.playerLvl} is {r.Width} pixels wide");
+        Assert.True(r.Width >= Screen.Height * 0.02f, $"the badge of the level {w.playerLvl} is {r.Width} pixels wide");
         return r;
     }
 
     // the screen square around the head's sphere (its centre and size as the figure builds it)
     static Rectangle Head(WorldProjection projection, AttackController w)
     {
-        var head = w.transform.Find("Head");
+        var head = w.Transform.Find("Head");
         Vector3 centre = head.TransformPoint(new Vector3(0, 0.16f, 0));
-        float radius = 0.19f * w.transform.lossyScale.Y;
-        var cam = Engine.Camera.main.transform;
+        float radius = 0.19f * w.Transform.LossyScale.Y;
+        var cam = Engine.Camera.Main.Transform;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var edge in new[] { cam.right, -cam.right, cam.up, -cam.up })
+        foreach (var edge in new[] { cam.Right, -cam.Right, cam.Up, -cam.Up })
         {
             Assert.True(projection.ToScreen(centre + edge * radius, out var p));
             min = Vector2.Min(min, p);
@@ -118,7 +118,7 @@ public class BadgeLayoutTests
         Vector2 min = new(head.X, head.Y), max = new(head.X + head.Width, head.Y + head.Height);
         foreach (var corner in new[] { new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(-h, 0, h), new Vector3(h, 0, h) })
         {
-            Assert.True(projection.ToScreen(w.transform.position + corner, out var p));
+            Assert.True(projection.ToScreen(w.Transform.Position + corner, out var p));
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }

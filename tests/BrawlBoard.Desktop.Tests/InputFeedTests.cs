@@ -27,19 +27,19 @@ public class InputFeedTests
         Assert.False(InputFeed.FeedScripted(clicks, 4, Vector2.One, 960));
 
         Assert.True(InputFeed.FeedScripted(clicks, 5, Vector2.One, 960));
-        Assert.Equal(new Vector3(100, 760, 0), Input.mousePosition);
+        Assert.Equal(new Vector3(100, 760, 0), Input.MousePosition);
         Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0));
         Input.EndFrame();
 
         Assert.True(InputFeed.FeedScripted(clicks, 6, Vector2.One, 960));
-        Assert.Equal(new Vector3(100, 760, 0), Input.mousePosition);
+        Assert.Equal(new Vector3(100, 760, 0), Input.MousePosition);
         Assert.True(Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0));
         Input.EndFrame();
 
         Assert.False(InputFeed.FeedScripted(clicks, 7, Vector2.One, 960));
         // a render area twice the window's size (a high-density screen) doubles the point
         Assert.True(InputFeed.FeedScripted(clicks, 9, new Vector2(2f), 1920));
-        Assert.Equal(new Vector3(600, 120, 0), Input.mousePosition);
+        Assert.Equal(new Vector3(600, 120, 0), Input.MousePosition);
         Input.Reset();
     }
 

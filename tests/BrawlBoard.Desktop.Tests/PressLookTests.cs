@@ -10,7 +10,7 @@ public class PressLookTests
     [Fact]
     public void Held_button_shrinks_its_elements_about_its_own_centre()
     {
-        var button = new UIButton { pressedDarken = 0.25f, pressedShrink = 0.1f };
+        var button = new UIButton { PressedDarken = 0.25f, PressedShrink = 0.1f };
         var look = PressLook.Of(button, new Rectangle(100, 200, 200, 100));
 
         var self = look.Apply(new Rectangle(100, 200, 200, 100));

@@ -15,20 +15,20 @@ public class UILayoutTests
     public void Canvas_units_map_to_screen_pixels(float ax, float ay, float px, float py, float w, float h,
         float ex, float ey, float ew, float eh)
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         UIRect rect = null;
         Canvas canvas = null;
         _ = new HeadlessHost(s =>
         {
             var root = s.CreateObject("HUD");
             canvas = root.AddComponent<Canvas>();
-            canvas.referenceResolution = new Vector2(1080, 1920);
-            var el = s.CreateObject("El", root.transform);
+            canvas.ReferenceResolution = new Vector2(1080, 1920);
+            var el = s.CreateObject("El", root.Transform);
             rect = el.AddComponent<UIRect>();
-            rect.anchorMin = rect.anchorMax = new Vector2(ax, ay);
-            rect.anchoredPosition = new Vector2(px, py);
-            rect.sizeDelta = new Vector2(w, h);
+            rect.AnchorMin = rect.AnchorMax = new Vector2(ax, ay);
+            rect.AnchoredPosition = new Vector2(px, py);
+            rect.SizeDelta = new Vector2(w, h);
         });
 
         var r = UIRenderer.ToScreen(rect.GetRect(), canvas.Scale, 960);

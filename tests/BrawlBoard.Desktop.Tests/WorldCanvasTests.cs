@@ -13,25 +13,25 @@ public class WorldCanvasTests
     // the camera of WorldConventionTests: behind and above the board, looking down at it
     static (Engine.Camera cam, Canvas panel) Arrange(Vector3 panelAt, Quaternion panelRotation)
     {
-        Screen.width = Width;
-        Screen.height = Height;
+        Screen.Width = Width;
+        Screen.Height = Height;
         Engine.Camera cam = null;
         Canvas panel = null;
         _ = new HeadlessHost(s =>
         {
             var o = s.CreateObject("Cam");
-            o.transform.position = new Vector3(1f, 8f, -10f);
-            o.transform.rotation = Rotations.LookRotation(new Vector3(0.5f, 0f, 1f) - o.transform.position);
+            o.Transform.Position = new Vector3(1f, 8f, -10f);
+            o.Transform.Rotation = Rotations.LookRotation(new Vector3(0.5f, 0f, 1f) - o.Transform.Position);
             cam = o.AddComponent<Engine.Camera>();
-            cam.fieldOfView = 50f;
+            cam.FieldOfView = 50f;
 
             var bar = s.CreateObject("Bar");
-            bar.transform.position = panelAt;
-            bar.transform.rotation = panelRotation;
-            bar.transform.localScale = Vector3.One * 0.01f;
+            bar.Transform.Position = panelAt;
+            bar.Transform.Rotation = panelRotation;
+            bar.Transform.LocalScale = Vector3.One * 0.01f;
             panel = bar.AddComponent<Canvas>();
-            panel.renderMode = CanvasRenderMode.WorldSpace;
-            panel.worldSize = new Vector2(140, 60);
+            panel.RenderMode = CanvasRenderMode.WorldSpace;
+            panel.WorldSize = new Vector2(140, 60);
         });
         return (cam, panel);
     }
@@ -74,8 +74,8 @@ public class WorldCanvasTests
     {
         var (cam, panel) = Arrange(Vector3.Zero, Quaternion.Identity);
         // square on to the camera at 9 units along its view axis
-        panel.transform.rotation = cam.transform.rotation;
-        panel.transform.position = cam.transform.position + cam.transform.forward * 9f;
+        panel.Transform.Rotation = cam.Transform.Rotation;
+        panel.Transform.Position = cam.Transform.Position + cam.Transform.Forward * 9f;
         float viewHeight = 2f * 9f * MathF.Tan(25f * Mathx.Deg2Rad);
         float expected = 0.01f * Height / viewHeight;
 
@@ -89,8 +89,8 @@ public class WorldCanvasTests
     public void Panels_not_in_front_of_the_near_plane_are_skipped(float along)
     {
         var (cam, panel) = Arrange(Vector3.Zero, Quaternion.Identity);
-        panel.transform.rotation = cam.transform.rotation;
-        panel.transform.position = cam.transform.position + cam.transform.forward * along;
+        panel.Transform.Rotation = cam.Transform.Rotation;
+        panel.Transform.Position = cam.Transform.Position + cam.Transform.Forward * along;
         var projection = WorldProjection.For(cam, Width, Height);
 
         Assert.False(projection.Place(panel, new UIRectangle(0, 0, 140, 60), out _));
@@ -102,9 +102,9 @@ public class WorldCanvasTests
     {
         var (cam, panel) = Arrange(Vector3.Zero, Quaternion.Identity);
         // edge-on to the camera, 0.6 units deep: a wide panel's far half is in front, its near half behind
-        panel.transform.rotation = cam.transform.rotation * Rotations.Yaw(90f);
-        panel.transform.position = cam.transform.position + cam.transform.forward * 0.6f;
-        panel.transform.localScale = Vector3.One * 0.02f;
+        panel.Transform.Rotation = cam.Transform.Rotation * Rotations.Yaw(90f);
+        panel.Transform.Position = cam.Transform.Position + cam.Transform.Forward * 0.6f;
+        panel.Transform.LocalScale = Vector3.One * 0.02f;
 
         Assert.False(WorldProjection.For(cam, Width, Height).Place(panel, new UIRectangle(0, 0, 140, 60), out _));
     }

@@ -10,16 +10,16 @@ public class WorldConventionTests
     // a camera behind and above the origin, looking at it, as the game frames its board
     static Camera MakeCamera(out Scene scene)
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         Camera cam = null;
         var host = new HeadlessHost(s =>
         {
             var o = s.CreateObject("Cam");
-            o.transform.position = new Vector3(1f, 8f, -10f);
-            o.transform.rotation = Rotations.LookRotation(new Vector3(0.5f, 0f, 1f) - o.transform.position);
+            o.Transform.Position = new Vector3(1f, 8f, -10f);
+            o.Transform.Rotation = Rotations.LookRotation(new Vector3(0.5f, 0f, 1f) - o.Transform.Position);
             cam = o.AddComponent<Camera>();
-            cam.fieldOfView = 50f;
+            cam.FieldOfView = 50f;
         });
         scene = host.Scene;
         return cam;
@@ -60,18 +60,18 @@ public class WorldConventionTests
     {
         var cam = MakeCamera(out var scene);
         var obj = scene.CreateObject("Turned");
-        obj.transform.position = new Vector3(0.5f, 0f, 1f);
-        obj.transform.rotation = Rotations.Yaw(90f);
-        obj.transform.localScale = new Vector3(1f, 1f, 2f);
+        obj.Transform.Position = new Vector3(0.5f, 0f, 1f);
+        obj.Transform.Rotation = Rotations.Yaw(90f);
+        obj.Transform.LocalScale = new Vector3(1f, 1f, 2f);
 
-        Matrix4x4 model = GlSpace.Model(obj.transform.localToWorldMatrix);
+        Matrix4x4 model = GlSpace.Model(obj.Transform.LocalToWorldMatrix);
         // the mesh's +z tip (mirrored into GL like every mesh vertex) lands where world +x is
         Vector3 tip = GlSpace.Apply(model, GlSpace.Point(new Vector3(0f, 0f, 0.5f)));
         Vector3 expected = GlSpace.Point(new Vector3(1.5f, 0f, 1f));
         Assert.Equal(expected.X, tip.X, 4);
         Assert.Equal(expected.Y, tip.Y, 4);
         Assert.Equal(expected.Z, tip.Z, 4);
-        Assert.True(Ndc(cam, new Vector3(1.5f, 0f, 1f)).X > Ndc(cam, obj.transform.position).X);
+        Assert.True(Ndc(cam, new Vector3(1.5f, 0f, 1f)).X > Ndc(cam, obj.Transform.Position).X);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class AnimatorTests
     static void Sway(BonePose p, float cycles)
     {
         for (int i = 0; i < p.BoneCount; i++) p.Set(i, 20f * MathF.Sin(cycles * 6.28f + i), 0f, 10f);
-        p.lift = 0.05f * MathF.Sin(cycles * 6.28f);
+        p.Lift = 0.05f * MathF.Sin(cycles * 6.28f);
     }
 
     static void Lunge(BonePose p, float t, float eventTime) => p.Set(4, -90f * t, 0f, 0f);
@@ -30,7 +30,7 @@ public class AnimatorTests
     static Animator Animate(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
-        a.rig = rig;
+        a.Rig = rig;
         return a;
     }
 
@@ -47,7 +47,7 @@ public class AnimatorTests
             var anim = GetComponent<Animator>();
             blows++;
             if (blowTimes.Count < blowTimes.Capacity) blowTimes.Add(anim.NormalizedTime);
-            positionAtEvent = transform.position;
+            positionAtEvent = Transform.Position;
             if (clearsAttack) anim.SetBool("Attack", false);
         }
 
@@ -58,10 +58,10 @@ public class AnimatorTests
     static SceneObject Figure(Scene scene, string name = "Warrior")
     {
         var root = scene.CreateObject(name);
-        var body = scene.CreateObject("Body", root.transform);
+        var body = scene.CreateObject("Body", root.Transform);
         var hips = Bone(scene, "Hips", body, new Vector3(0, 0.78f, 0));
         var torso = Bone(scene, "Torso", hips, new Vector3(0, 0.08f, 0));
-        torso.transform.localRotation = Rotations.Yaw(10f);
+        torso.Transform.LocalRotation = Rotations.Yaw(10f);
         Bone(scene, "Head", torso, new Vector3(0, 0.7f, 0));
         Bone(scene, "ArmL", torso, new Vector3(-0.36f, 0.54f, 0));
         Bone(scene, "ArmR", torso, new Vector3(0.36f, 0.54f, 0));
@@ -72,16 +72,16 @@ public class AnimatorTests
 
     static SceneObject Bone(Scene scene, string name, SceneObject parent, Vector3 at)
     {
-        var o = scene.CreateObject(name, parent.transform);
-        o.transform.localPosition = at;
+        var o = scene.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
         return o;
     }
 
     static Quaternion[] Snapshot(SceneObject figure, out float hipsY)
     {
         var rots = new Quaternion[boneNames.Length];
-        for (int i = 0; i < rots.Length; i++) rots[i] = figure.transform.Find(boneNames[i]).localRotation;
-        hipsY = figure.transform.Find("Hips").localPosition.Y;
+        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(boneNames[i]).LocalRotation;
+        hipsY = figure.Transform.Find("Hips").LocalPosition.Y;
         return rots;
     }
 
@@ -94,7 +94,7 @@ public class AnimatorTests
 
     /// <summary>World direction a limb points along (its −y axis).</summary>
     static Vector3 Along(SceneObject figure, string bone) =>
-        figure.transform.Find(bone).TransformDirection(-Vector3.UnitY);
+        figure.Transform.Find(bone).TransformDirection(-Vector3.UnitY);
 
     [Fact]
     public void TheBlowFiresOncePerClipAtItsEventTimeAndTheClipPlaysAgainWhileAttackHolds()
@@ -107,7 +107,7 @@ public class AnimatorTests
             var o = Figure(scene);
             weapon = o.AddComponent<Weapon>();
             anim = Animate(o);
-            anim.rig = rig;
+            anim.Rig = rig;
             anim.SetBool("Attack", true);
         }, Dt);
 
@@ -139,7 +139,7 @@ public class AnimatorTests
         var host = new HeadlessHost(scene =>
         {
             anim = Animate(Figure(scene));
-            anim.rig = rig;
+            anim.Rig = rig;
             anim.SetBool("Attack", true);
         }, Dt);
 
@@ -163,14 +163,14 @@ public class AnimatorTests
             figure = Figure(scene);
             anim = Animate(figure);
             anim.SetBool("Run", true);
-            figure.transform.Find("ArmR").localRotation = Rotations.Euler(-70, 5, 20); // a ragdoll's doing
-            if (disabledBeforeStart) anim.enabled = false;
+            figure.Transform.Find("ArmR").LocalRotation = Rotations.Euler(-70, 5, 20); // a ragdoll's doing
+            if (disabledBeforeStart) anim.Enabled = false;
         }, Dt);
 
         if (!disabledBeforeStart)
         {
             host.Step(20);
-            anim.enabled = false;
+            anim.Enabled = false;
         }
         var frozen = Snapshot(figure, out float frozenHips);
         anim.SetBool("Win", true);
@@ -181,12 +181,12 @@ public class AnimatorTests
 
         if (!reEnable) return;
         // the ragdoll flung the arm meanwhile; back on, the animator blends from there instead of snapping
-        var arm = figure.transform.Find("ArmR");
+        var arm = figure.Transform.Find("ArmR");
         var flung = Rotations.Euler(60, 0, -80);
-        arm.localRotation = flung;
-        anim.enabled = true;
+        arm.LocalRotation = flung;
+        anim.Enabled = true;
         host.Step(1);
-        Assert.InRange(Rotations.Angle(flung, arm.localRotation), 0.01f, 30f);
+        Assert.InRange(Rotations.Angle(flung, arm.LocalRotation), 0.01f, 30f);
     }
 
     [Fact]
@@ -202,8 +202,8 @@ public class AnimatorTests
 
             var proto = new SceneObject("Proto");
             var body = new SceneObject("Body");
-            body.transform.SetParent(proto.transform, false);
-            new SceneObject("Hips").transform.SetParent(body.transform, false);
+            body.Transform.SetParent(proto.Transform, false);
+            new SceneObject("Hips").Transform.SetParent(body.Transform, false);
             var protoAnim = Animate(proto);
             protoAnim.SetBool("Win", true);
             template = new ObjectTemplate("Proto", proto);
@@ -242,7 +242,7 @@ public class AnimatorTests
         }, Dt);
 
         Assert.True(host.StepUntil(() => weapon.blows > 0, 60));
-        Assert.True(figure.transform.position.Z > 0.1f);
-        Assert.Equal(figure.transform.position, weapon.positionAtEvent);
+        Assert.True(figure.Transform.Position.Z > 0.1f);
+        Assert.Equal(figure.Transform.Position, weapon.positionAtEvent);
     }
 }

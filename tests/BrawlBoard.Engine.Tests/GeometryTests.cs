@@ -51,19 +51,19 @@ public class GeometryTests
     [Fact]
     public void TransformHierarchyConvertsBothWays()
     {
-        var parent = new SceneObject("p").transform;
-        parent.localPosition = new Vector3(1, 2, 3);
-        parent.localRotation = Rotations.Yaw(90);
-        parent.localScale = new Vector3(2, 2, 2);
-        var child = new SceneObject("c").transform;
+        var parent = new SceneObject("p").Transform;
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalRotation = Rotations.Yaw(90);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c").Transform;
         child.SetParent(parent, false);
-        child.localPosition = new Vector3(0, 0, 1);
-        Near(new Vector3(3, 2, 3), child.position);
-        child.position = new Vector3(1, 2, 7);
-        Near(new Vector3(-2, 0, 0), child.localPosition);
-        Near(Vector3.UnitX, child.forward);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(3, 2, 3), child.Position);
+        child.Position = new Vector3(1, 2, 7);
+        Near(new Vector3(-2, 0, 0), child.LocalPosition);
+        Near(Vector3.UnitX, child.Forward);
         child.SetParent(null);
-        Near(new Vector3(1, 2, 7), child.position);
+        Near(new Vector3(1, 2, 7), child.Position);
     }
 
     [Theory]
@@ -106,20 +106,20 @@ public class GeometryTests
     [Fact]
     public void CameraRaysAndViewportAgree()
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         var cam = new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("cam");
-            o.transform.position = new Vector3(0, 10, -10);
-            o.transform.rotation = Rotations.LookRotation(new Vector3(0, -10, 10));
+            o.Transform.Position = new Vector3(0, 10, -10);
+            o.Transform.Rotation = Rotations.LookRotation(new Vector3(0, -10, 10));
             o.AddComponent<Camera>();
         }).Scene.MainCamera;
         var world = new Vector3(1.5f, 0, 2);
         var vp = cam.WorldToViewportPoint(world);
         Assert.True(vp.X > 0.5f, "a point to the right shows right of centre");
         var ray = cam.ViewportPointToRay(new Vector2(vp.X, vp.Y));
-        float t = -ray.origin.Y / ray.direction.Y;
+        float t = -ray.Origin.Y / ray.Direction.Y;
         Near(world, ray.GetPoint(t), 1e-3f);
         var centre = cam.WorldToViewportPoint(Vector3.Zero);
         Near(new Vector3(0.5f, 0.5f, centre.Z), centre);

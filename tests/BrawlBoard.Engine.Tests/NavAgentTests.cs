@@ -9,7 +9,7 @@ public class NavAgentTests
     static NavAgent Agent(Scene scene, Vector3 at, string name = "Agent")
     {
         var o = scene.CreateObject(name);
-        o.transform.localPosition = at;
+        o.Transform.LocalPosition = at;
         return o.AddComponent<NavAgent>();
     }
 
@@ -29,7 +29,7 @@ public class NavAgentTests
         var host = new HeadlessHost(scene =>
         {
             agent = Agent(scene, from);
-            agent.stoppingDistance = stop;
+            agent.StoppingDistance = stop;
             agent.SetDestination(goal);
         }, Dt);
 
@@ -37,21 +37,21 @@ public class NavAgentTests
         for (int f = 0; f < 300; f++)
         {
             host.Step(1);
-            float v = agent.velocity.Length();
-            Assert.True(v - previousSpeed <= agent.acceleration * Dt + 1e-4f, $"speeds up by {v - previousSpeed} in a frame");
+            float v = agent.Velocity.Length();
+            Assert.True(v - previousSpeed <= agent.Acceleration * Dt + 1e-4f, $"speeds up by {v - previousSpeed} in a frame");
             fastest = MathF.Max(fastest, v);
             previousSpeed = v;
         }
 
-        var at = agent.transform.position;
+        var at = agent.Transform.Position;
         float expected = MathF.Min(stop, start);
         Assert.InRange(Flat(at, goal), expected - 0.01f, expected + 1e-4f);
         Assert.Equal(0.3f, at.Y);
-        Assert.Equal(Vector3.Zero, agent.velocity);
-        Assert.True(agent.hasPath);
-        Assert.Equal(Flat(at, goal), agent.remainingDistance, 4);
-        Assert.True(fastest <= agent.speed + 1e-4f, $"ran at {fastest}");
-        if (start > stop) Assert.True(fastest > agent.speed - 0.01f, "never reached its speed");
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.HasPath);
+        Assert.Equal(Flat(at, goal), agent.RemainingDistance, 4);
+        Assert.True(fastest <= agent.Speed + 1e-4f, $"ran at {fastest}");
+        if (start > stop) Assert.True(fastest > agent.Speed - 0.01f, "never reached its speed");
     }
 
     [Fact]
@@ -65,29 +65,29 @@ public class NavAgentTests
             agent.SetDestination(goal);
         }, Dt);
         host.Step(40);
-        Assert.Equal(agent.speed, agent.velocity.Length(), 3);
+        Assert.Equal(agent.Speed, agent.Velocity.Length(), 3);
 
-        agent.isStopped = true;
-        float speed = agent.velocity.Length();
+        agent.IsStopped = true;
+        float speed = agent.Velocity.Length();
         int frames = 0;
         while (speed > 0f && frames < 100)
         {
             host.Step(1);
             frames++;
-            float now = agent.velocity.Length();
-            Assert.InRange(speed - now, 0f, agent.acceleration * Dt + 1e-4f); // a brake, not a halt
+            float now = agent.Velocity.Length();
+            Assert.InRange(speed - now, 0f, agent.Acceleration * Dt + 1e-4f); // a brake, not a halt
             speed = now;
         }
-        Assert.InRange(frames, (int)(agent.speed / (agent.acceleration * Dt)), (int)(agent.speed / (agent.acceleration * Dt)) + 2);
+        Assert.InRange(frames, (int)(agent.Speed / (agent.Acceleration * Dt)), (int)(agent.Speed / (agent.Acceleration * Dt)) + 2);
 
-        var held = agent.transform.position;
+        var held = agent.Transform.Position;
         host.Step(20);
-        Assert.Equal(held, agent.transform.position);
-        Assert.Equal(goal, agent.destination);
-        Assert.True(agent.hasPath);
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.Equal(goal, agent.Destination);
+        Assert.True(agent.HasPath);
 
-        agent.isStopped = false;
-        Assert.True(host.StepUntil(() => agent.remainingDistance < 0.01f, 1000));
+        agent.IsStopped = false;
+        Assert.True(host.StepUntil(() => agent.RemainingDistance < 0.01f, 1000));
     }
 
     [Theory]
@@ -110,12 +110,12 @@ public class NavAgentTests
         host.Step(300);
         for (int i = 0; i < count; i++)
         {
-            var pi = agents[i].transform.position;
+            var pi = agents[i].Transform.Position;
             Assert.True(Flat(pi, Vector3.Zero) < 0.4f * count, $"agent {i} was shoved away to {pi}");
             for (int j = i + 1; j < count; j++)
             {
-                float gap = Flat(pi, agents[j].transform.position);
-                Assert.True(gap >= agents[i].radius + agents[j].radius - 0.02f, $"agents {i} and {j} overlap: {gap}");
+                float gap = Flat(pi, agents[j].Transform.Position);
+                Assert.True(gap >= agents[i].Radius + agents[j].Radius - 0.02f, $"agents {i} and {j} overlap: {gap}");
             }
         }
     }
@@ -132,11 +132,11 @@ public class NavAgentTests
         }, Dt);
 
         host.Step(1);
-        float standingShove = MathF.Abs(standing.transform.position.Z);
-        float walkingShove = walking.transform.position.Z - 0.4f;
+        float standingShove = MathF.Abs(standing.Transform.Position.Z);
+        float walkingShove = walking.Transform.Position.Z - 0.4f;
         Assert.True(standingShove > 0f, "the standing agent did not give way at all");
         Assert.True(standingShove * 3f < walkingShove, $"standing gave {standingShove}, walking {walkingShove}");
-        Assert.True(Flat(standing.transform.position, walking.transform.position) >= 0.8f - 1e-4f);
+        Assert.True(Flat(standing.Transform.Position, walking.Transform.Position) >= 0.8f - 1e-4f);
     }
 
     [Theory]
@@ -153,17 +153,17 @@ public class NavAgentTests
             walker.SetDestination(new Vector3(0, 0, 10)); // straight through the spot of the one switched off
         }, Dt);
         host.Step(20);
-        Assert.True(off.velocity.Length() > 1f);
+        Assert.True(off.Velocity.Length() > 1f);
 
-        if (viaComponent) off.enabled = false;
-        else off.sceneObject.SetActive(false);
-        if (viaComponent) Assert.Equal(Vector3.Zero, off.velocity);
-        var held = off.transform.position;
+        if (viaComponent) off.Enabled = false;
+        else off.SceneObject.SetActive(false);
+        if (viaComponent) Assert.Equal(Vector3.Zero, off.Velocity);
+        var held = off.Transform.Position;
         host.Step(200);
 
-        Assert.Equal(held, off.transform.position);
-        Assert.Equal(Vector3.Zero, off.velocity);
-        Assert.True(walker.remainingDistance < 0.01f, "the walker was held up by an agent that is off");
+        Assert.Equal(held, off.Transform.Position);
+        Assert.Equal(Vector3.Zero, off.Velocity);
+        Assert.True(walker.RemainingDistance < 0.01f, "the walker was held up by an agent that is off");
     }
 
     [Fact]
@@ -173,23 +173,23 @@ public class NavAgentTests
         var host = new HeadlessHost(scene =>
         {
             turner = Agent(scene, Vector3.Zero, "Turner");
-            turner.angularSpeed = 90f;
+            turner.AngularSpeed = 90f;
             turner.SetDestination(new Vector3(-5, 0, -30)); // nearly behind it, to the left
             fixedFacing = Agent(scene, new Vector3(10, 0, 0), "Fixed");
-            fixedFacing.updateRotation = false;
+            fixedFacing.UpdateRotation = false;
             fixedFacing.SetDestination(new Vector3(-5, 0, -30));
         }, Dt);
 
-        var last = turner.transform.rotation;
+        var last = turner.Transform.Rotation;
         for (int f = 0; f < 150; f++)
         {
             host.Step(1);
-            var now = turner.transform.rotation;
-            Assert.True(Rotations.Angle(last, now) <= turner.angularSpeed * Dt + 1e-3f, $"turned {Rotations.Angle(last, now)}° in a step");
-            Assert.True(Vector3.Distance(turner.transform.up, Vector3.UnitY) < 1e-4f, "tilted");
+            var now = turner.Transform.Rotation;
+            Assert.True(Rotations.Angle(last, now) <= turner.AngularSpeed * Dt + 1e-3f, $"turned {Rotations.Angle(last, now)}° in a step");
+            Assert.True(Vector3.Distance(turner.Transform.Up, Vector3.UnitY) < 1e-4f, "tilted");
             last = now;
         }
-        Assert.True(Vector3.Dot(turner.transform.forward, Vector3.Normalize(turner.velocity)) > 0.999f);
-        Assert.Equal(Quaternion.Identity, fixedFacing.transform.rotation);
+        Assert.True(Vector3.Dot(turner.Transform.Forward, Vector3.Normalize(turner.Velocity)) > 0.999f);
+        Assert.Equal(Quaternion.Identity, fixedFacing.Transform.Rotation);
     }
 }

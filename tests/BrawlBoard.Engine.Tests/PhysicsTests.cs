@@ -10,8 +10,8 @@ public class PhysicsTests
     static SceneObject Box(Scene scene, string name, Vector3 position, int layer = 0, Transform parent = null)
     {
         var o = scene.CreateObject(name, parent);
-        o.layer = layer;
-        o.transform.position = position;
+        o.Layer = layer;
+        o.Transform.Position = position;
         o.AddComponent<BoxCollider>();
         return o;
     }
@@ -19,7 +19,7 @@ public class PhysicsTests
     static SceneObject Ground(Scene scene, float y = 0f)
     {
         var g = scene.CreateObject("ground");
-        g.transform.position = new Vector3(0, y, 0);
+        g.Transform.Position = new Vector3(0, y, 0);
         g.AddComponent<PlaneCollider>();
         return g;
     }
@@ -27,14 +27,14 @@ public class PhysicsTests
     static Rigidbody Body(SceneObject o, float mass = 1f, bool kinematic = false, bool gravity = true)
     {
         var rb = o.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        rb.isKinematic = kinematic;
-        rb.useGravity = gravity;
+        rb.Mass = mass;
+        rb.IsKinematic = kinematic;
+        rb.UseGravity = gravity;
         return rb;
     }
 
     static string HitName(Ray ray, float maxDistance, int mask) =>
-        Physics.Raycast(ray, maxDistance, mask, out var hit) ? hit.sceneObject.name : null;
+        Physics.Raycast(ray, maxDistance, mask, out var hit) ? hit.SceneObject.Name : null;
 
     [Theory]
     [InlineData(new[] { 1, 2 }, 100f, "near", 4.5f)]
@@ -54,10 +54,10 @@ public class PhysicsTests
 
         Assert.Equal(expected != null, found);
         if (!found) return;
-        Assert.Equal(expected, hit.sceneObject.name);
-        Assert.Same(hit.sceneObject.transform, hit.transform);
-        Assert.Equal(distance, hit.distance, 4);
-        Assert.Equal(new Vector3(0, 0, distance), hit.point);
+        Assert.Equal(expected, hit.SceneObject.Name);
+        Assert.Same(hit.SceneObject.Transform, hit.Transform);
+        Assert.Equal(distance, hit.Distance, 4);
+        Assert.Equal(new Vector3(0, 0, distance), hit.Point);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class PhysicsTests
             Box(scene, "far", new Vector3(0, 0, 10));
             near = Box(scene, "near", new Vector3(0, 0, 5));
             holder = scene.CreateObject("holder");
-            Box(scene, "nested", new Vector3(0, 0, 3), parent: holder.transform);
+            Box(scene, "nested", new Vector3(0, 0, 3), parent: holder.Transform);
         });
         host.Step(1);
         Assert.Equal("nested", HitName(AlongZ, 100, Physics.AllLayers));
@@ -77,10 +77,10 @@ public class PhysicsTests
         holder.SetActive(false); // an inactive parent hides the child's collider
         Assert.Equal("near", HitName(AlongZ, 100, Physics.AllLayers));
 
-        near.GetComponent<Collider>().enabled = false;
+        near.GetComponent<Collider>().Enabled = false;
         Assert.Equal("far", HitName(AlongZ, 100, Physics.AllLayers));
 
-        near.GetComponent<Collider>().enabled = true;
+        near.GetComponent<Collider>().Enabled = true;
         host.Step(1);
         Assert.Equal("near", HitName(AlongZ, 100, Physics.AllLayers));
         holder.SetActive(true);
@@ -95,7 +95,7 @@ public class PhysicsTests
         protected override void OnUpdate()
         {
             if (Time.FrameCount != 3) return;
-            target.position = new Vector3(20, 0, 5);
+            target.Position = new Vector3(20, 0, 5);
             hitAtNewPlace = HitName(new Ray(new Vector3(20, 0, 0), Vector3.UnitZ), 100, Physics.AllLayers);
             hitAtOldPlace = HitName(AlongZ, 100, Physics.AllLayers);
         }
@@ -109,7 +109,7 @@ public class PhysicsTests
         {
             var warrior = Box(scene, "warrior", new Vector3(0, 0, 5));
             probe = scene.CreateObject("probe").AddComponent<MoveThenCast>();
-            probe.target = warrior.transform;
+            probe.target = warrior.Transform;
         });
         host.Step(3);
         Assert.Equal("warrior", probe.hitAtNewPlace);
@@ -139,38 +139,38 @@ public class PhysicsTests
             switch (shape)
             {
                 case Shape.Box:
-                    o.transform.position = new Vector3(0, 0, 10);
-                    o.transform.localScale = new Vector3(1, 2, 1);
+                    o.Transform.Position = new Vector3(0, 0, 10);
+                    o.Transform.LocalScale = new Vector3(1, 2, 1);
                     var box = o.AddComponent<BoxCollider>();
-                    box.center = new Vector3(0, 0.5f, 0);
-                    box.size = new Vector3(2, 1, 2);
+                    box.Center = new Vector3(0, 0.5f, 0);
+                    box.Size = new Vector3(2, 1, 2);
                     break;
                 case Shape.Sphere:
-                    o.transform.position = new Vector3(5, 0, 0);
-                    o.transform.localScale = new Vector3(2, 2, 2);
+                    o.Transform.Position = new Vector3(5, 0, 0);
+                    o.Transform.LocalScale = new Vector3(2, 2, 2);
                     o.AddComponent<SphereCollider>();
                     break;
                 case Shape.CapsuleSide or Shape.CapsuleEnd:
-                    o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                    o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                     o.AddComponent<CapsuleCollider>();
                     break;
                 case Shape.Plane:
-                    o.transform.position = new Vector3(0, 1, 0);
+                    o.Transform.Position = new Vector3(0, 1, 0);
                     o.AddComponent<PlaneCollider>();
                     break;
                 case Shape.TiltedPlane:
-                    o.transform.position = new Vector3(2, 0, 0);
-                    o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                    o.Transform.Position = new Vector3(2, 0, 0);
+                    o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                     o.AddComponent<PlaneCollider>();
                     break;
             }
         }).Step(1);
 
         Assert.True(Physics.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), 100, Physics.AllLayers, out var hit));
-        Assert.Equal(shape.ToString(), hit.sceneObject.name);
-        AssertNear(new Vector3(px, py, pz), hit.point, 1e-3f);
-        AssertNear(new Vector3(nx, ny, nz), hit.normal, 1e-2f); // Jitter finds curved surfaces iteratively
-        Assert.Equal(Vector3.Distance(new Vector3(ox, oy, oz), hit.point), hit.distance, 3);
+        Assert.Equal(shape.ToString(), hit.SceneObject.Name);
+        AssertNear(new Vector3(px, py, pz), hit.Point, 1e-3f);
+        AssertNear(new Vector3(nx, ny, nz), hit.Normal, 1e-2f); // Jitter finds curved surfaces iteratively
+        Assert.Equal(Vector3.Distance(new Vector3(ox, oy, oz), hit.Point), hit.Distance, 3);
     }
 
     [Fact]
@@ -192,9 +192,9 @@ public class PhysicsTests
         new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("c");
-            o.transform.position = new Vector3(1, 2, 3);
-            o.transform.localScale = new Vector3(1, 2, 1);
-            o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            o.Transform.Position = new Vector3(1, 2, 3);
+            o.Transform.LocalScale = new Vector3(1, 2, 1);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             capsule = o.AddComponent<CapsuleCollider>();
         });
         capsule.GetWorldBounds(out var min, out var max);
@@ -211,23 +211,23 @@ public class PhysicsTests
         {
             Ground(scene);
             var b = scene.CreateObject("ball");
-            b.transform.position = new Vector3(0, 3, 0);
+            b.Transform.Position = new Vector3(0, 3, 0);
             b.AddComponent<SphereCollider>();
             ball = Body(b);
             var c = Box(scene, "crate", new Vector3(3, 2, 0));
-            c.transform.rotation = Rotations.Yaw(30);
+            c.Transform.Rotation = Rotations.Yaw(30);
             crate = Body(c, mass: 5);
         });
 
         host.Step(10);
-        Assert.Equal(-9.81f * 0.2f, ball.velocity.Y, 3); // free fall, no drag
-        Assert.True(ball.transform.position.Y < 2.85f);
+        Assert.Equal(-9.81f * 0.2f, ball.Velocity.Y, 3); // free fall, no drag
+        Assert.True(ball.Transform.Position.Y < 2.85f);
 
         host.Step(200);
-        Assert.Equal(0.5f, ball.transform.position.Y, 1);
-        Assert.Equal(0.5f, crate.transform.position.Y, 1);
-        Assert.True(ball.velocity.Length() < 0.05f && crate.velocity.Length() < 0.05f);
-        Assert.Equal(30f, Rotations.ToEuler(crate.transform.rotation).Y, 0); // landed flat, still turned
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.True(ball.Velocity.Length() < 0.05f && crate.Velocity.Length() < 0.05f);
+        Assert.Equal(30f, Rotations.ToEuler(crate.Transform.Rotation).Y, 0); // landed flat, still turned
     }
 
     [Fact]
@@ -237,23 +237,23 @@ public class PhysicsTests
         var host = new HeadlessHost(scene =>
         {
             var p = Box(scene, "platform", new Vector3(0, 2, 0));
-            p.GetComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+            p.GetComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
             platform = Body(p, kinematic: true);
             var b = scene.CreateObject("ball");
-            b.transform.position = new Vector3(0, 4, 0);
+            b.Transform.Position = new Vector3(0, 4, 0);
             b.AddComponent<SphereCollider>();
             ball = Body(b);
         });
         host.Step(100);
-        Assert.Equal(new Vector3(0, 2, 0), platform.transform.position);
-        Assert.Equal(Vector3.Zero, platform.velocity);
-        Assert.Equal(3f, ball.transform.position.Y, 1); // resting on the platform's top at 2.5
+        Assert.Equal(new Vector3(0, 2, 0), platform.Transform.Position);
+        Assert.Equal(Vector3.Zero, platform.Velocity);
+        Assert.Equal(3f, ball.Transform.Position.Y, 1); // resting on the platform's top at 2.5
 
-        platform.transform.position = new Vector3(10, 2, 0);
+        platform.Transform.Position = new Vector3(10, 2, 0);
         host.Step(1);
         Assert.Equal("platform", HitName(new Ray(new Vector3(10, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers));
         host.Step(60);
-        Assert.True(ball.transform.position.Y < 1f); // the platform went away from under it
+        Assert.True(ball.Transform.Position.Y < 1f); // the platform went away from under it
     }
 
     [Fact]
@@ -265,14 +265,14 @@ public class PhysicsTests
         {
             var o = scene.CreateObject("lopsided");
             box = o.AddComponent<BoxCollider>();
-            box.center = new Vector3(2, 0, 0);
+            box.Center = new Vector3(2, 0, 0);
             rb = Body(o, gravity: false);
         });
         host.Step(1);
-        rb.angularVelocity = new Vector3(0, 2, 0);
+        rb.AngularVelocity = new Vector3(0, 2, 0);
         host.Step(50); // two radians: the object's origin swings round, the box's centre stays put
-        AssertNear(new Vector3(2, 0, 0), rb.transform.TransformPoint(box.center), 1e-2f);
-        Assert.True(Vector3.Distance(Vector3.Zero, rb.transform.position) > 1f);
+        AssertNear(new Vector3(2, 0, 0), rb.Transform.TransformPoint(box.Center), 1e-2f);
+        Assert.True(Vector3.Distance(Vector3.Zero, rb.Transform.Position) > 1f);
     }
 
     [Theory]
@@ -292,11 +292,11 @@ public class PhysicsTests
         host.Step(1);
 
         rb.AddForce(new Vector3(0, force, 0), mode);
-        Assert.Equal(atOnce, rb.velocity.Y, 4);
+        Assert.Equal(atOnce, rb.Velocity.Y, 4);
         host.Step(1);
-        Assert.Equal(afterStep, rb.velocity.Y, 4);
+        Assert.Equal(afterStep, rb.Velocity.Y, 4);
         host.Step(1);
-        Assert.Equal(afterStep, rb.velocity.Y, 4); // a force acts for one step only
+        Assert.Equal(afterStep, rb.Velocity.Y, 4); // a force acts for one step only
     }
 
     [Fact]
@@ -307,13 +307,13 @@ public class PhysicsTests
         rb.AddForce(new Vector3(0, 500, 0));
         rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
         host.Step(2);
-        Assert.Equal(Vector3.Zero, rb.velocity);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
         // the force was dropped, not kept for when the body turns dynamic
-        rb.isKinematic = false;
-        rb.useGravity = false;
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
         host.Step(2);
-        Assert.Equal(Vector3.Zero, rb.velocity);
-        Assert.Equal(Vector3.Zero, rb.transform.position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
     }
 
     [Fact]
@@ -325,7 +325,7 @@ public class PhysicsTests
             Ground(scene, -5);
             doomed = Box(scene, "doomed", new Vector3(0, 0, 5));
             Body(doomed, kinematic: true);
-            Box(scene, "child", new Vector3(0, 0, 7), parent: doomed.transform);
+            Box(scene, "child", new Vector3(0, 0, 7), parent: doomed.Transform);
         });
         var physics = host.Scene.Service<PhysicsWorld>();
         host.Step(1);
@@ -349,7 +349,7 @@ public class PhysicsTests
         protected override void OnUpdate()
         {
             if (Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers, out _)) hits++;
-            transform.position = new Vector3(MathF.Sin((float)Time.GameTime), 0, 3); // a kinematic warrior walking about
+            Transform.Position = new Vector3(MathF.Sin((float)Time.GameTime), 0, 3); // a kinematic warrior walking about
         }
     }
 

@@ -18,24 +18,24 @@ public class RagdollTests
             ground.AddComponent<PlaneCollider>();
 
             var h = scene.CreateObject("hips");
-            h.transform.position = at;
+            h.Transform.Position = at;
             // the leg's components come first, so only the depth order writes the hips back before the leg
-            var l = scene.CreateObject("leg", h.transform);
-            l.transform.localPosition = new Vector3(0, -0.1f, 0);
+            var l = scene.CreateObject("leg", h.Transform);
+            l.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
             var shin = l.AddComponent<BoxCollider>();
-            shin.center = new Vector3(0, -0.3f, 0);
-            shin.size = new Vector3(0.2f, 0.8f, 0.2f); // reaches 0.1 into the hip box
+            shin.Center = new Vector3(0, -0.3f, 0);
+            shin.Size = new Vector3(0.2f, 0.8f, 0.2f); // reaches 0.1 into the hip box
             leg = l.AddComponent<Rigidbody>();
             joint = l.AddComponent<RagdollJoint>();
-            h.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+            h.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
             hips = h.AddComponent<Rigidbody>();
-            joint.connectedBody = hips;
-            joint.kind = kind;
-            joint.axis = Vector3.UnitX; // a ball swings its local up, the default twist axis
+            joint.ConnectedBody = hips;
+            joint.Kind = kind;
+            joint.Axis = Vector3.UnitX; // a ball swings its local up, the default twist axis
             anchorInHips = new Vector3(0, -0.1f, 0);
 
-            hips.isKinematic = leg.isKinematic = true;
-            hips.useGravity = leg.useGravity = false;
+            hips.IsKinematic = leg.IsKinematic = true;
+            hips.UseGravity = leg.UseGravity = false;
         }
 
         /// <summary>What the warrior's death does: every part dynamic, under gravity, pushed up and away from the hit.</summary>
@@ -43,15 +43,15 @@ public class RagdollTests
         {
             foreach (var rb in new[] { hips, leg })
             {
-                rb.isKinematic = false;
-                rb.useGravity = true;
+                rb.IsKinematic = false;
+                rb.UseGravity = true;
                 rb.AddForce(new Vector3(-100 * n.X, 500, -100 * n.Z));
             }
         }
 
-        public float AnchorGap => Vector3.Distance(leg.transform.TransformPoint(joint.anchor), hips.transform.TransformPoint(anchorInHips));
+        public float AnchorGap => Vector3.Distance(leg.Transform.TransformPoint(joint.Anchor), hips.Transform.TransformPoint(anchorInHips));
 
-        public float BendDegrees => MathF.Acos(Math.Clamp(Vector3.Dot(leg.transform.up, hips.transform.up), -1f, 1f)) * Mathx.Rad2Deg;
+        public float BendDegrees => MathF.Acos(Math.Clamp(Vector3.Dot(leg.Transform.Up, hips.Transform.Up), -1f, 1f)) * Mathx.Rad2Deg;
     }
 
     [Theory]
@@ -68,17 +68,17 @@ public class RagdollTests
         for (int i = 0; i < 30; i++)
         {
             posed = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f * i / 29f);
-            doll.leg.transform.localRotation = posed;
+            doll.leg.Transform.LocalRotation = posed;
             host.Step(1);
         }
-        Assert.Equal(start, doll.hips.transform.position);
-        Assert.Equal(posed, doll.leg.transform.localRotation);
-        Assert.True(doll.joint.isBuilt);
+        Assert.Equal(start, doll.hips.Transform.Position);
+        Assert.Equal(posed, doll.leg.Transform.LocalRotation);
+        Assert.True(doll.joint.IsBuilt);
 
         doll.SwitchOn(Vector3.UnitX);
         host.Step(1);
-        Assert.True(doll.hips.velocity.Y > 5f, $"pushed up, got {doll.hips.velocity}");
-        Assert.True(doll.hips.velocity.X < 0f, "pushed away from the hit side");
+        Assert.True(doll.hips.Velocity.Y > 5f, $"pushed up, got {doll.hips.Velocity}");
+        Assert.True(doll.hips.Velocity.X < 0f, "pushed away from the hit side");
 
         float widestGap = 0f;
         for (int i = 0; i < 250; i++)
@@ -89,8 +89,8 @@ public class RagdollTests
         Assert.True(widestGap < 0.05f, $"the joint let the parts drift {widestGap} apart");
         // a hard landing may overshoot the soft limits for a moment; at rest they hold
         Assert.True(doll.BendDegrees < bendLimit + 3f, $"bent {doll.BendDegrees}° against a limit of {bendLimit}°");
-        Assert.InRange(doll.hips.transform.position.Y, 0.05f, 0.6f); // lying on the ground, not through it
-        Assert.True(doll.hips.velocity.Length() < 0.1f && doll.leg.velocity.Length() < 0.1f, "came to rest");
+        Assert.InRange(doll.hips.Transform.Position.Y, 0.05f, 0.6f); // lying on the ground, not through it
+        Assert.True(doll.hips.Velocity.Length() < 0.1f && doll.leg.Velocity.Length() < 0.1f, "came to rest");
     }
 
     [Fact]
@@ -103,20 +103,20 @@ public class RagdollTests
             doll = new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(0, 2, 0));
             // the same overlap with a part it is not joined to
             var s = scene.CreateObject("stranger");
-            s.transform.position = new Vector3(3, 1.9f, 0);
-            s.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.8f, 0.2f);
+            s.Transform.Position = new Vector3(3, 1.9f, 0);
+            s.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.8f, 0.2f);
             stranger = s.AddComponent<Rigidbody>();
-            stranger.useGravity = false;
+            stranger.UseGravity = false;
             var wall = scene.CreateObject("wall");
-            wall.transform.position = new Vector3(3, 2.4f, 0);
-            wall.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
+            wall.Transform.Position = new Vector3(3, 2.4f, 0);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
         });
-        doll.leg.isKinematic = false; // the hips stay kinematic: the leg hangs from them
-        doll.leg.useGravity = false;
-        var legAt = doll.leg.transform.position;
+        doll.leg.IsKinematic = false; // the hips stay kinematic: the leg hangs from them
+        doll.leg.UseGravity = false;
+        var legAt = doll.leg.Transform.Position;
         host.Step(10);
         // Jitter resolves overlaps by moving bodies apart, so the positions tell
-        PhysicsTests.AssertNear(legAt, doll.leg.transform.position, 1e-3f);
-        Assert.True(stranger.transform.position.Y < 1.85f, $"an unjoined overlap is pushed apart: {stranger.transform.position}");
+        PhysicsTests.AssertNear(legAt, doll.leg.Transform.Position, 1e-3f);
+        Assert.True(stranger.Transform.Position.Y < 1.85f, $"an unjoined overlap is pushed apart: {stranger.Transform.Position}");
     }
 }

@@ -127,9 +127,9 @@ public class RoutineSchedulerTests
         var log = new List<string>();
         var routine = new Routine(Record(log, Wait.NextFrame, 5));
         owner.StartRoutine(routine);
-        owner.sceneObject.SetActive(false);
+        owner.SceneObject.SetActive(false);
         host.Step(2);
-        owner.sceneObject.SetActive(true);
+        owner.SceneObject.SetActive(true);
         host.Step(2);
         Assert.Equal(new[] { "step0@0" }, log);
         Assert.True(routine.IsFinished);
@@ -145,13 +145,13 @@ public class RoutineSchedulerTests
     public void RoutineOfAnOwnerMadeInactiveDuringASecondsWaitIsNotSteppedAgain(bool viaParent, int framesInactive)
     {
         var (host, owner) = Setup();
-        var parent = owner.sceneObject.Scene.CreateObject("parent");
-        owner.transform.SetParent(parent.transform);
+        var parent = owner.SceneObject.Scene.CreateObject("parent");
+        owner.Transform.SetParent(parent.Transform);
         var log = new List<string>();
         var routine = new Routine(Record(log, Wait.Seconds(1f), 3));
         owner.StartRoutine(routine);
         host.Step(10);
-        var hidden = viaParent ? parent : owner.sceneObject;
+        var hidden = viaParent ? parent : owner.SceneObject;
         hidden.SetActive(false);
         host.Step(framesInactive);
         hidden.SetActive(true);
@@ -164,10 +164,10 @@ public class RoutineSchedulerTests
     public void RoutinesOfOtherObjectsGoOnWhenOneIsMadeInactive()
     {
         var (host, owner) = Setup();
-        var other = owner.sceneObject.Scene.CreateObject("other").AddComponent<Owner>();
+        var other = owner.SceneObject.Scene.CreateObject("other").AddComponent<Owner>();
         var log = new List<string>();
         owner.StartRoutine(new Routine(Record(log, Wait.Seconds(0.1f), 1)));
-        other.sceneObject.SetActive(false);
+        other.SceneObject.SetActive(false);
         host.Step(10);
         Assert.Equal(new[] { "step0@0", "done@5" }, log);
     }
@@ -179,7 +179,7 @@ public class RoutineSchedulerTests
         var log = new List<string>();
         owner.StartRoutine(new Routine(Record(log, Wait.NextFrame, 5)));
         host.Step(1);
-        owner.sceneObject.Scene.Destroy(owner.sceneObject);
+        owner.SceneObject.Scene.Destroy(owner.SceneObject);
         host.Step(4);
         // the owner still exists for the rest of the frame in which it was destroyed
         Assert.Equal(new[] { "step0@0", "step1@1", "step2@2" }, log);

@@ -61,7 +61,7 @@ public class SceneLifecycleTests
         p.tag = "x";
         var off = host.Scene.CreateObject("off").AddComponent<Probe>();
         off.tag = "off";
-        off.sceneObject.SetActive(false);
+        off.SceneObject.SetActive(false);
         calls.Clear();
         host.Scene.StartNow(p);
         host.Scene.StartNow(p);
@@ -85,7 +85,7 @@ public class SceneLifecycleTests
         });
         host.Step(2);
         Assert.Equal(new[] { "create p" }, calls);
-        p.sceneObject.SetActive(true);
+        p.SceneObject.SetActive(true);
         host.Step(1);
         Assert.Equal(new[] { "create p", "start p", "update p", "late p" }, calls);
     }
@@ -97,12 +97,12 @@ public class SceneLifecycleTests
         var host = new HeadlessHost(scene =>
         {
             parent = scene.CreateObject("parent");
-            child = scene.CreateObject("child", parent.transform);
+            child = scene.CreateObject("child", parent.Transform);
         });
-        Assert.False(child.destroyPending);
+        Assert.False(child.DestroyPending);
         host.Scene.Destroy(parent);
         Assert.True(parent.Exists()); // later steps of the same frame can still read it
-        Assert.True(parent.destroyPending && child.destroyPending, "what will be gone after the frame says so");
+        Assert.True(parent.DestroyPending && child.DestroyPending, "what will be gone after the frame says so");
         host.Step(1);
         Assert.False(parent.Exists());
         Assert.False(child.Exists());
@@ -116,8 +116,8 @@ public class SceneLifecycleTests
     {
         var protoRoot = new SceneObject("root");
         var protoChild = new SceneObject("child");
-        protoChild.transform.SetParent(protoRoot.transform, false);
-        protoChild.transform.localPosition = new Vector3(0, 2, 0);
+        protoChild.Transform.SetParent(protoRoot.Transform, false);
+        protoChild.Transform.LocalPosition = new Vector3(0, 2, 0);
         var outside = new SceneObject("outside").AddComponent<Probe>();
         var a = protoRoot.AddComponent<Probe>();
         var b = protoChild.AddComponent<Probe>();
@@ -125,13 +125,13 @@ public class SceneLifecycleTests
         a.friends.Add(b);
         a.friends.Add(outside);
         var r = protoChild.AddComponent<MeshRenderer>();
-        r.material = new Material("m", Rgba.White);
+        r.Material = new Material("m", Rgba.White);
         var template = new ObjectTemplate("t", protoRoot);
 
         var host = new HeadlessHost(_ => { });
         var clone = host.Scene.Instantiate(template, new Vector3(5, 0, 0), Rotations.Yaw(90));
         var ca = clone.GetComponent<Probe>();
-        var cb = clone.transform.GetChild(0).sceneObject.GetComponent<Probe>();
+        var cb = clone.Transform.GetChild(0).SceneObject.GetComponent<Probe>();
 
         Assert.NotSame(a, ca);
         Assert.Same(cb, ca.other);
@@ -139,11 +139,11 @@ public class SceneLifecycleTests
         Assert.NotSame(a.friends, ca.friends);
         Assert.NotSame(a.points, ca.points);
         var cr = clone.GetComponentInChildren<MeshRenderer>();
-        Assert.NotSame(r.material, cr.material);
-        cr.material.SetFloat("_Flash", 1);
-        Assert.Equal(0f, r.material.GetFloat("_Flash"));
-        Assert.Equal(5f, cb.transform.position.X, 4);
-        Assert.Equal(2f, cb.transform.position.Y, 4);
+        Assert.NotSame(r.Material, cr.Material);
+        cr.Material.SetFloat("_Flash", 1);
+        Assert.Equal(0f, r.Material.GetFloat("_Flash"));
+        Assert.Equal(5f, cb.Transform.Position.X, 4);
+        Assert.Equal(2f, cb.Transform.Position.Y, 4);
         Assert.Null(protoRoot.Scene);
     }
 
@@ -153,9 +153,9 @@ public class SceneLifecycleTests
         Resources.Clear();
         foreach (var n in new[] { "Prefabs/Sets/B", "Prefabs/Sets/A", "Prefabs/Sets/a", "Prefabs/SetsX/C", "Prefabs/Other/D" })
             Resources.Register(n, new ObjectTemplate(n, new SceneObject(n)));
-        var names = Array.ConvertAll(Resources.LoadAll("Prefabs/Sets/"), t => t.name);
+        var names = Array.ConvertAll(Resources.LoadAll("Prefabs/Sets/"), t => t.Name);
         Assert.Equal(new[] { "Prefabs/Sets/A", "Prefabs/Sets/B", "Prefabs/Sets/a" }, names);
-        Assert.Equal(names, Array.ConvertAll(Resources.LoadAll("Prefabs/Sets"), t => t.name));
+        Assert.Equal(names, Array.ConvertAll(Resources.LoadAll("Prefabs/Sets"), t => t.Name));
         Resources.Clear();
     }
 

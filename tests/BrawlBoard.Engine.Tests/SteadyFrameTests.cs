@@ -7,24 +7,24 @@ public class SteadyFrameTests
 {
     sealed class Spinner : Component
     {
-        protected override void OnUpdate() => transform.localRotation *= Rotations.Yaw(1);
-        protected override void OnLateUpdate() => transform.localPosition += Vector3.UnitX * Time.DeltaTime;
+        protected override void OnUpdate() => Transform.LocalRotation *= Rotations.Yaw(1);
+        protected override void OnLateUpdate() => Transform.LocalPosition += Vector3.UnitX * Time.DeltaTime;
     }
 
     sealed class Pulser : Component
     {
         protected override void OnStart()
         {
-            StartRoutine(new Routine(Forever(transform, Wait.EndOfFrame)));
-            StartRoutine(new Routine(Forever(transform, Wait.NextFrame)));
-            StartRoutine(new Routine(Forever(transform, Wait.Seconds(0.05f))));
+            StartRoutine(new Routine(Forever(Transform, Wait.EndOfFrame)));
+            StartRoutine(new Routine(Forever(Transform, Wait.NextFrame)));
+            StartRoutine(new Routine(Forever(Transform, Wait.Seconds(0.05f))));
         }
 
         static IEnumerator<Wait> Forever(Transform t, Wait wait)
         {
             while (true)
             {
-                t.localScale = Vector3.One * (1 + MathF.Sin((float)Time.GameTime));
+                t.LocalScale = Vector3.One * (1 + MathF.Sin((float)Time.GameTime));
                 yield return wait;
             }
         }
@@ -40,7 +40,7 @@ public class SteadyFrameTests
                 var o = scene.CreateObject("o" + i);
                 o.AddComponent<Spinner>();
                 o.AddComponent<Pulser>();
-                scene.CreateObject("child", o.transform).AddComponent<Spinner>();
+                scene.CreateObject("child", o.Transform).AddComponent<Spinner>();
             }
         });
         host.Step(30); // warm up: starts, list growth, first calls

@@ -4,16 +4,16 @@ namespace BrawlBoard.Engine.Tests;
 
 public class TextureTests : IDisposable
 {
-    public TextureTests() => RenderTarget.active = null;
+    public TextureTests() => RenderTarget.Active = null;
 
-    public void Dispose() => RenderTarget.active = null;
+    public void Dispose() => RenderTarget.Active = null;
 
     // Channels that survive 8-bit storage exactly: multiples of 1/255.
     static Rgba Byte(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     static void Near(Rgba expected, Rgba actual, float eps = 1e-5f) =>
-        Assert.True(MathF.Abs(expected.r - actual.r) < eps && MathF.Abs(expected.g - actual.g) < eps
-                    && MathF.Abs(expected.b - actual.b) < eps && MathF.Abs(expected.a - actual.a) < eps,
+        Assert.True(MathF.Abs(expected.R - actual.R) < eps && MathF.Abs(expected.G - actual.G) < eps
+                    && MathF.Abs(expected.B - actual.B) < eps && MathF.Abs(expected.A - actual.A) < eps,
             $"expected {expected}, got {actual}");
 
     // pixel (x, y) holds red x, green y: a position you can read back
@@ -34,10 +34,10 @@ public class TextureTests : IDisposable
     public void ANewTextureHasTheDefaultFormatAndAMipChainToOnePixel(int w, int h, int levels)
     {
         var tex = new Texture2D(w, h);
-        Assert.Equal(TextureFormat.RGBA32, tex.format);
-        Assert.Equal(levels, tex.mipCount);
+        Assert.Equal(TextureFormat.RGBA32, tex.Format);
+        Assert.Equal(levels, tex.MipCount);
         Assert.Equal(Math.Max(1, w >> (levels - 1)) * Math.Max(1, h >> (levels - 1)), tex.GetPixels(levels - 1).Length);
-        Assert.Equal(1, new Texture2D(w, h, TextureFormat.ARGB32, false).mipCount);
+        Assert.Equal(1, new Texture2D(w, h, TextureFormat.ARGB32, false).MipCount);
         Assert.All(tex.GetPixels(), c => Assert.Equal(Rgba.Clear, c));
     }
 
@@ -117,7 +117,7 @@ public class TextureTests : IDisposable
         var src = new Rgba[6];
         for (int i = 0; i < 6; i++) src[i] = Byte(10 * i, 0, 0);
         rt.SetPixels(src);
-        RenderTarget.active = rt;
+        RenderTarget.Active = rt;
         var tex = new Texture2D(4, 4, TextureFormat.RGBA32, false);
         tex.ReadPixels(1, 0, 2, 2, 2, 1);
         Assert.Equal(Byte(10, 0, 0), tex.GetPixel(2, 1));
@@ -133,9 +133,9 @@ public class TextureTests : IDisposable
     public void WithNoActiveTargetTheScreenReadsAsOpaqueBlack()
     {
         var tex = new Texture2D(2, 2, TextureFormat.RGBA32, false);
-        tex.ReadPixels(Screen.width - 2, Screen.height - 2, 2, 2, 0, 0);
+        tex.ReadPixels(Screen.Width - 2, Screen.Height - 2, 2, 2, 0, 0);
         Assert.All(tex.GetPixels(), c => Assert.Equal(Rgba.Black, c));
-        Assert.Throws<ArgumentException>(() => tex.ReadPixels(Screen.width - 1, 0, 2, 2, 0, 0));
+        Assert.Throws<ArgumentException>(() => tex.ReadPixels(Screen.Width - 1, 0, 2, 2, 0, 0));
     }
 
     [Theory]
@@ -143,18 +143,18 @@ public class TextureTests : IDisposable
     [InlineData(FilterMode.Point)]
     public void BlitScalesTheSourceOverTheWholeTargetByTheSourcesFilter(FilterMode filter)
     {
-        var src = new Texture2D(2, 1, TextureFormat.RGBA32, false) { filterMode = filter };
+        var src = new Texture2D(2, 1, TextureFormat.RGBA32, false) { FilterMode = filter };
         src.SetPixels(new[] { Byte(0, 0, 0), Byte(200, 0, 0) });
         var rt = new RenderTexture(4, 2, 0);
-        var before = RenderTarget.active;
+        var before = RenderTarget.Active;
         Graphics.Blit(src, rt);
-        Assert.Same(before, RenderTarget.active);
+        Assert.Same(before, RenderTarget.Active);
         var px = rt.GetPixels();
         // target centres at u = 1/8, 3/8, 5/8, 7/8 → source x = -0.25, 0.25, 0.75, 1.25
         float[] expected = filter == FilterMode.Point ? new[] { 0f, 0f, 200f, 200f } : new[] { 0f, 50f, 150f, 200f };
         for (int row = 0; row < 2; row++)
             for (int x = 0; x < 4; x++)
-                Assert.Equal(expected[x] / 255f, px[row * 4 + x].r, 5);
+                Assert.Equal(expected[x] / 255f, px[row * 4 + x].R, 5);
     }
 
     [Fact]
@@ -164,6 +164,6 @@ public class TextureTests : IDisposable
         rt.SetPixels(new[] { Byte(0, 0, 0), Byte(255, 0, 0) });
         Graphics.Blit(rt, rt);
         Assert.Equal(new[] { Byte(0, 0, 0), Byte(255, 0, 0) }, rt.GetPixels());
-        Assert.Equal(16, rt.depth);
+        Assert.Equal(16, rt.Depth);
     }
 }

@@ -19,7 +19,7 @@ internal static class BoardFixture
 
     static Vector3 Screen(Vector3 world)
     {
-        var s = Camera.main.WorldToScreenPoint(world);
+        var s = Camera.Main.WorldToScreenPoint(world);
         return new Vector3(s.X, s.Y, 0);
     }
 
@@ -52,8 +52,8 @@ internal static class BoardFixture
     /// <summary>Picks the warrior up by its chest, drags it over the ground point target, and drops it there.</summary>
     public static void Drag(this Play play, AttackController warrior, Vector3 target)
     {
-        play.Press(warrior.transform.position + new Vector3(0, 1, 0));
-        play.HoldAt(Vector3.Lerp(warrior.transform.position, target, 0.5f));
+        play.Press(warrior.Transform.Position + new Vector3(0, 1, 0));
+        play.HoldAt(Vector3.Lerp(warrior.Transform.Position, target, 0.5f));
         play.HoldAt(target, 2);
         play.Release();
     }

@@ -21,14 +21,14 @@ public sealed class BuyOnlyPlayer : Component
         var state = AttackManager.instance.gameStates;
         if (state == GameStates.Merge)
         {
-            var shop = sceneObject.Scene.FindComponent<CreateWarrior>();
-            if (shop != null && shop.uiButton.interactable && GridSystem.instance.IsFreeSpace(out _)) shop.uiButton.Press();
-            else if (UIManager.instance.fightButt.activeInHierarchy) UIManager.instance.fightButt.GetComponent<UIButton>().Press();
+            var shop = SceneObject.Scene.FindComponent<CreateWarrior>();
+            if (shop != null && shop.uiButton.Interactable && GridSystem.instance.IsFreeSpace(out _)) shop.uiButton.Press();
+            else if (UIManager.instance.fightButt.ActiveInHierarchy) UIManager.instance.fightButt.GetComponent<UIButton>().Press();
         }
         else if (state != GameStates.Attack)
         {
             var ui = UIManager.instance;
-            if (ui.compCanGroup.sceneObject.activeInHierarchy && ui.compCanGroup.alpha >= 0.99f) ui.Next();
+            if (ui.compCanGroup.SceneObject.ActiveInHierarchy && ui.compCanGroup.Alpha >= 0.99f) ui.Next();
         }
     }
 }

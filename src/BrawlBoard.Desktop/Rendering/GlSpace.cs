@@ -27,14 +27,14 @@ public static class GlSpace
     /// <summary>The raylib camera for an engine camera.</summary>
     public static Camera3D Camera(Engine.Camera camera)
     {
-        var t = camera.transform;
-        Vector3 pos = t.position;
+        var t = camera.Transform;
+        Vector3 pos = t.Position;
         return new Camera3D
         {
             Position = Point(pos),
-            Target = Point(pos + t.forward),
-            Up = Point(t.up),
-            FovY = camera.fieldOfView,
+            Target = Point(pos + t.Forward),
+            Up = Point(t.Up),
+            FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
     }
@@ -44,7 +44,7 @@ public static class GlSpace
     {
         var c = Camera(camera);
         Matrix4x4 view = Raymath.MatrixLookAt(c.Position, c.Target, c.Up);
-        Matrix4x4 proj = Raymath.MatrixPerspective(camera.fieldOfView * Mathx.Deg2Rad, aspect, camera.nearClip, camera.farClip);
+        Matrix4x4 proj = Raymath.MatrixPerspective(camera.FieldOfView * Mathx.Deg2Rad, aspect, camera.NearClip, camera.FarClip);
         return Raymath.MatrixMultiply(view, proj);
     }
 
@@ -71,10 +71,10 @@ public static class GlSpace
     }
 
     /// <summary>A colour in raylib's byte channels.</summary>
-    public static Color Bytes(Rgba c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static Color Bytes(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     /// <summary>A colour with its alpha multiplied.</summary>
-    public static Color Bytes(Rgba c, float alpha) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
+    public static Color Bytes(Rgba c, float alpha) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

@@ -50,9 +50,9 @@ public sealed unsafe class ParticleRenderer : IDisposable
         for (int i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
-            if (!s.Exists() || !s.sceneObject.activeInHierarchy || s.particleCount == 0) continue;
-            if (s.additive) glowing.Add(s);
-            else blended.Add((projection.Depth(s.transform.position), s));
+            if (!s.Exists() || !s.SceneObject.ActiveInHierarchy || s.ParticleCount == 0) continue;
+            if (s.Additive) glowing.Add(s);
+            else blended.Add((projection.Depth(s.Transform.Position), s));
         }
         if (blended.Count == 0 && glowing.Count == 0) return;
         SortFarthestFirst(blended);
@@ -80,7 +80,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
             if (size <= 0f) continue;
             Color c = GlSpace.Bytes(system.ColorOf(p));
             if (c.A == 0) continue;
-            Raylib.DrawBillboard(camera, dot, GlSpace.Point(p.position), size, c);
+            Raylib.DrawBillboard(camera, dot, GlSpace.Point(p.Position), size, c);
         }
     }
 

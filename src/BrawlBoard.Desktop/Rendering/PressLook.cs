@@ -19,7 +19,7 @@ public readonly struct PressLook
 
     /// <summary>The look of a held button whose rectangle is drawn at these pixels.</summary>
     public static PressLook Of(UIButton button, Rectangle px) =>
-        new(Mathx.Clamp01(button.pressedDarken), Mathx.Clamp01(button.pressedShrink),
+        new(Mathx.Clamp01(button.PressedDarken), Mathx.Clamp01(button.PressedShrink),
             new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f));
 
     /// <summary>Scale of sizes under the press (borders, text).</summary>
@@ -37,6 +37,6 @@ public readonly struct PressLook
     public Rgba Darken(Rgba c)
     {
         float k = 1f - darken;
-        return new Rgba(c.r * k, c.g * k, c.b * k, c.a);
+        return new Rgba(c.R * k, c.G * k, c.B * k, c.A);
     }
 }

@@ -36,9 +36,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the scene into the current frame at the engine's <see cref="Screen"/> size.</summary>
     public void Draw(Scene scene)
     {
-        int width = Screen.width, height = Screen.height;
+        int width = Screen.Width, height = Screen.Height;
         var camera = scene.MainCamera;
-        if (camera.Exists() && camera.isActiveAndEnabled)
+        if (camera.Exists() && camera.IsActiveAndEnabled)
         {
             var horizon = SkyBackdrop.HorizonColor(camera);
             SkyBackdrop.Draw(camera, horizon, width, height);
@@ -52,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
     void Draw3D(Scene scene, Engine.Camera camera, Rgba horizon, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(MathF.Max(camera.nearClip, 0.01f), MathF.Max(camera.farClip, camera.nearClip + 1f));
+        Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, 0.01f), MathF.Max(camera.FarClip, camera.NearClip + 1f));
         var cam3 = GlSpace.Camera(camera);
         Raylib.BeginMode3D(cam3);
         SetLight(scene, cam3.Position, horizon);
@@ -72,38 +72,38 @@ public sealed class SceneRenderer : IDisposable
 
     void SetLight(Scene scene, Vector3 eye, Rgba horizon)
     {
-        if (!light.Exists() || !light.isActiveAndEnabled) light = scene.FindComponent<DirectionalLight>();
+        if (!light.Exists() || !light.IsActiveAndEnabled) light = scene.FindComponent<DirectionalLight>();
         Vector3 dir = FallbackLightDir, colour = Vector3.One, ambient = new(0.45f);
-        if (light != null && light.enabled)
+        if (light != null && light.Enabled)
         {
-            dir = GlSpace.Point(light.transform.forward);
-            colour = Rgb(light.color) * light.intensity;
-            ambient = Rgb(light.ambient);
+            dir = GlSpace.Point(light.Transform.Forward);
+            colour = Rgb(light.Color) * light.Intensity;
+            ambient = Rgb(light.Ambient);
         }
         lit.SetFrame(dir, colour, ambient, eye, Rgb(horizon), FogRange);
     }
 
-    static Vector3 Rgb(Rgba c) => new(c.r, c.g, c.b);
+    static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     void DrawRenderers(bool opaque)
     {
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.enabled) DrawShape(r.mesh, r.material, r.transform.localToWorldMatrix, opaque);
+            if (r.Enabled) DrawShape(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, opaque);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (!body.enabled) continue;
-            var parts = body.parts;
+            if (!body.Enabled) continue;
+            var parts = body.Parts;
             for (int p = 0; p < parts.Length; p++)
             {
                 ref readonly var part = ref parts[p];
-                if ((uint)part.bone >= (uint)body.bones.Length || !body.bones[part.bone].Exists()) continue;
-                var mats = body.materials;
-                var mat = (uint)part.material < (uint)mats.Length ? mats[part.material] : body.material;
-                DrawShape(part.mesh, mat, body.PartMatrix(part), opaque);
+                if ((uint)part.Bone >= (uint)body.Bones.Length || !body.Bones[part.Bone].Exists()) continue;
+                var mats = body.Materials;
+                var mat = (uint)part.Material < (uint)mats.Length ? mats[part.Material] : body.Material;
+                DrawShape(part.Mesh, mat, body.PartMatrix(part), opaque);
             }
         }
     }
@@ -111,19 +111,19 @@ public sealed class SceneRenderer : IDisposable
     void DrawShape(Engine.Mesh mesh, Engine.Material mat, in Matrix4x4 world, bool opaque)
     {
         if (mesh == null) return;
-        Rgba c = mat != null ? mat.color : Rgba.White;
+        Rgba c = mat != null ? mat.Color : Rgba.White;
         // the see-through ones go after the shadows, so shadows show beneath them
-        if ((c.a >= 0.999f) != opaque || c.a <= 0f) return;
+        if ((c.A >= 0.999f) != opaque || c.A <= 0f) return;
         float flash = 0f;
         Vector3 emission = Vector3.Zero;
         if (mat != null)
         {
             flash = mat.GetFloat("_Flash");
             Rgba e = mat.GetColor("_Emission");
-            emission = Rgb(e) * e.a + Rgb(c) * mat.GetFloat("_Emission");
+            emission = Rgb(e) * e.A + Rgb(c) * mat.GetFloat("_Emission");
         }
-        lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), flash, emission);
-        Raylib.DrawMesh(meshes[mesh.shape], lit.Material, GlSpace.Model(world));
+        lit.SetSurface(new Vector4(c.R, c.G, c.B, c.A), flash, emission);
+        Raylib.DrawMesh(meshes[mesh.Shape], lit.Material, GlSpace.Model(world));
     }
 
     void DrawDebugCubes()
@@ -132,9 +132,9 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < cubes.Count; i++)
         {
             var cube = cubes[i];
-            var m = Matrix4x4.CreateScale(cube.size) * Matrix4x4.CreateTranslation(cube.center);
-            var c = cube.color;
-            lit.SetSurface(new Vector4(c.r, c.g, c.b, c.a), 0f, Rgb(c) * 0.35f);
+            var m = Matrix4x4.CreateScale(cube.Size) * Matrix4x4.CreateTranslation(cube.Center);
+            var c = cube.Color;
+            lit.SetSurface(new Vector4(c.R, c.G, c.B, c.A), 0f, Rgb(c) * 0.35f);
             Raylib.DrawMesh(meshes[PrimitiveShape.Cube], lit.Material, GlSpace.Model(m));
         }
     }

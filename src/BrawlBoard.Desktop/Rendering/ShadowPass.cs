@@ -54,9 +54,9 @@ public sealed class ShadowPass : IDisposable
     /// <summary>The world matrix (row order) of the disc of a shadow: flat on its ground under the object.</summary>
     public static Matrix4x4 DiscMatrix(BlobShadow s)
     {
-        Vector3 p = s.transform.position;
-        float d = s.radius * 2f;
-        return Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, s.groundY + Lift, p.Z);
+        Vector3 p = s.Transform.Position;
+        float d = s.Radius * 2f;
+        return Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, s.GroundY + Lift, p.Z);
     }
 
     /// <summary>Draws every active shadow of the scene; depth is tested but not written so discs blend over each other.</summary>
@@ -69,8 +69,8 @@ public sealed class ShadowPass : IDisposable
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
-            if (!s.enabled || s.radius <= 0f || s.strength <= 0f) continue;
-            Raylib.SetShaderValue(shader, locStrength, Math.Clamp(s.strength, 0f, 1f), ShaderUniformDataType.Float);
+            if (!s.Enabled || s.Radius <= 0f || s.Strength <= 0f) continue;
+            Raylib.SetShaderValue(shader, locStrength, Math.Clamp(s.Strength, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.DrawMesh(plane, material, GlSpace.Model(DiscMatrix(s)));
         }
         Rlgl.EnableDepthMask();

@@ -9,14 +9,14 @@ public sealed partial class UIRenderer
     /// <summary>Draws the world panels (bars and badges above warriors) farthest first, through the 3D pass's projection.</summary>
     void DrawWorldCanvases(Engine.Camera camera, int width, int height)
     {
-        if (!camera.Exists() || !camera.isActiveAndEnabled) return;
+        if (!camera.Exists() || !camera.IsActiveAndEnabled) return;
         projection = WorldProjection.For(camera, width, height);
         worldPanels.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.enabled || c.renderMode != CanvasRenderMode.WorldSpace || IsNested(c)) continue;
-            float depth = projection.Depth(c.transform.position);
+            if (!c.Enabled || c.RenderMode != CanvasRenderMode.WorldSpace || IsNested(c)) continue;
+            float depth = projection.Depth(c.Transform.Position);
             if (depth > 0f) worldPanels.Add((depth, c));
         }
         SortFarthestFirst(worldPanels);
@@ -24,7 +24,7 @@ public sealed partial class UIRenderer
         {
             worldCanvas = worldPanels[i].canvas;
             scale = projection.UnitPixels(worldCanvas);
-            if (scale > 0f) DrawNode(worldCanvas.sceneObject, 1f, default);
+            if (scale > 0f) DrawNode(worldCanvas.SceneObject, 1f, default);
         }
         worldCanvas = null;
     }

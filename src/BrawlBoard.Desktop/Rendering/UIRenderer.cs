@@ -36,15 +36,15 @@ public sealed unsafe partial class UIRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.enabled || c.renderMode != CanvasRenderMode.ScreenSpace || IsNested(c)) continue;
+            if (!c.Enabled || c.RenderMode != CanvasRenderMode.ScreenSpace || IsNested(c)) continue;
             scale = c.ScaleFor(width, height);
-            DrawNode(c.sceneObject, 1f, default);
+            DrawNode(c.SceneObject, 1f, default);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    static bool IsNested(Canvas c) => c.transform.parent?.sceneObject.GetComponentInParent<Canvas>() != null;
+    static bool IsNested(Canvas c) => c.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() != null;
 
     static void SortByOrder(List<Canvas> list)
     {
@@ -53,16 +53,16 @@ public sealed unsafe partial class UIRenderer
         {
             var item = list[i];
             int j = i - 1;
-            while (j >= 0 && list[j].sortOrder > item.sortOrder) { list[j + 1] = list[j]; j--; }
+            while (j >= 0 && list[j].SortOrder > item.SortOrder) { list[j + 1] = list[j]; j--; }
             list[j + 1] = item;
         }
     }
 
     void DrawNode(SceneObject obj, float alpha, PressLook press)
     {
-        if (!obj.activeSelf) return;
+        if (!obj.ActiveSelf) return;
         var group = obj.GetComponent<CanvasGroup>();
-        if (group != null && group.enabled) alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        if (group != null && group.Enabled) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
         if (alpha <= 0.002f) return;
         var rect = obj.GetComponent<UIRect>();
         if (rect != null)
@@ -72,17 +72,17 @@ public sealed unsafe partial class UIRenderer
             {
                 var button = obj.GetComponent<UIButton>();
                 // a greyed button draws as it is: the game shows that with its own sprite
-                if (button != null && button.enabled && button.interactable && button.isPressed)
+                if (button != null && button.Enabled && button.Interactable && button.IsPressed)
                     press = PressLook.Of(button, px);
                 var image = obj.GetComponent<UIImage>();
-                if (image != null && image.enabled) DrawImage(image, r, press.Apply(px), alpha, press);
+                if (image != null && image.Enabled) DrawImage(image, r, press.Apply(px), alpha, press);
                 var text = obj.GetComponent<UIText>();
-                if (text != null && text.enabled && !string.IsNullOrEmpty(text.text))
+                if (text != null && text.Enabled && !string.IsNullOrEmpty(text.Text))
                     DrawText(text, press.Apply(px), scale * press.Factor, alpha);
             }
         }
-        var t = obj.transform;
-        for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i).sceneObject, alpha, press);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i).SceneObject, alpha, press);
     }
 
     /// <summary>Screen pixels of a rectangle of the canvas being drawn; false when a world panel's corner is behind the camera.</summary>
@@ -95,5 +95,5 @@ public sealed unsafe partial class UIRenderer
 
     /// <summary>Canvas units (origin bottom-left, y up) to screen pixels (origin top-left, y down).</summary>
     public static Rectangle ToScreen(UIRectangle r, float scale, int screenHeight) =>
-        new(r.x * scale, screenHeight - (r.y + r.height) * scale, r.width * scale, r.height * scale);
+        new(r.X * scale, screenHeight - (r.Y + r.Height) * scale, r.Width * scale, r.Height * scale);
 }

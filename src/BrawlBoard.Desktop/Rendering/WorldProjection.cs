@@ -23,7 +23,7 @@ public readonly struct WorldProjection
     public static WorldProjection For(Engine.Camera camera, int width, int height)
     {
         float aspect = height > 0 ? (float)width / height : 1f;
-        return new WorldProjection(GlSpace.ViewProjection(camera, aspect), width, height, MathF.Max(camera.nearClip, 0.01f));
+        return new WorldProjection(GlSpace.ViewProjection(camera, aspect), width, height, MathF.Max(camera.NearClip, 0.01f));
     }
 
     /// <summary>Distance of a world point in front of the camera along its view axis; negative behind it.</summary>
@@ -52,10 +52,10 @@ public readonly struct WorldProjection
     public bool Place(Canvas canvas, UIRectangle r, out Rectangle pixels)
     {
         pixels = default;
-        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.x, r.y)), out var a)) return false;
-        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.x + r.width, r.y)), out var b)) return false;
-        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.x, r.y + r.height)), out var c)) return false;
-        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.x + r.width, r.y + r.height)), out var d)) return false;
+        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.X, r.Y)), out var a)) return false;
+        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.X + r.Width, r.Y)), out var b)) return false;
+        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.X, r.Y + r.Height)), out var c)) return false;
+        if (!ToScreen(canvas.CanvasToWorld(new Vector2(r.X + r.Width, r.Y + r.Height)), out var d)) return false;
         Vector2 min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         Vector2 max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         pixels = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
@@ -65,7 +65,7 @@ public readonly struct WorldProjection
     /// <summary>Projected pixel height of one canvas unit at the middle of a world panel; 0 when it is behind the camera.</summary>
     public float UnitPixels(Canvas canvas)
     {
-        Vector2 size = canvas.worldSize;
+        Vector2 size = canvas.WorldSize;
         float h = size.Y > 0f ? size.Y : 1f;
         if (!ToScreen(canvas.CanvasToWorld(new Vector2(size.X * 0.5f, size.Y * 0.5f - h * 0.5f)), out var low)) return 0f;
         if (!ToScreen(canvas.CanvasToWorld(new Vector2(size.X * 0.5f, size.Y * 0.5f + h * 0.5f)), out var high)) return 0f;

@@ -7,28 +7,28 @@ public delegate void ClipPose(BonePose pose, float time, float eventTime);
 public struct AnimationClip
 {
     /// <summary>Name of the clip, for logs and the debug overlay.</summary>
-    public string name;
+    public string Name;
     /// <summary>Length of one play-through in seconds.</summary>
-    public float duration;
+    public float Duration;
     /// <summary>Normalised time (0..1 of the clip) at which the event fires.</summary>
-    public float eventTime;
+    public float EventTime;
     /// <summary>Public parameterless method called on the animator's object at the event; null or empty for none.</summary>
-    public string eventName;
+    public string EventName;
     /// <summary>The pose the clip plays; null holds the rest pose.</summary>
-    public ClipPose pose;
+    public ClipPose Pose;
 
     /// <summary>Creates a clip.</summary>
     public AnimationClip(string name, float duration, float eventTime, string eventName, ClipPose pose)
     {
-        this.name = name;
-        this.duration = duration;
-        this.eventTime = eventTime;
-        this.eventName = eventName;
-        this.pose = pose;
+        this.Name = name;
+        this.Duration = duration;
+        this.EventTime = eventTime;
+        this.EventName = eventName;
+        this.Pose = pose;
     }
 
     /// <summary>The duration used for playing: never below 0.01 s, so a broken value cannot stall the loop.</summary>
-    public readonly float PlayDuration => duration > 0.01f ? duration : 0.01f;
+    public readonly float PlayDuration => Duration > 0.01f ? Duration : 0.01f;
 
-    public override readonly string ToString() => name;
+    public override readonly string ToString() => Name;
 }

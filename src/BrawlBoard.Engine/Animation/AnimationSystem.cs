@@ -36,7 +36,7 @@ public sealed class AnimationSystem : ISceneSystem, IPhased
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (a.isActiveAndEnabled) a.Advance(dt * MathF.Max(a.speed, 0f));
+            if (a.IsActiveAndEnabled) a.Advance(dt * MathF.Max(a.Speed, 0f));
         }
     }
 }

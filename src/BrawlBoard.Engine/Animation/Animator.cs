@@ -5,7 +5,7 @@ namespace BrawlBoard.Engine;
 /// <summary>Plays a rig's state graph on the bones under its object: parameters choose the state, states blend,
 /// clips raise their events.</summary>
 /// <remarks>
-/// Each step plays the first state of <see cref="AnimatorRig.states"/> whose bool condition is true; a clip state
+/// Each step plays the first state of <see cref="AnimatorRig.States"/> whose bool condition is true; a clip state
 /// already playing holds until its clip ends; the last state is the fallback. States blend over the rig's blend time.
 /// The rig's bones are found under this object at start and posed relative to their rest pose. A disabled animator,
 /// or one without a rig, leaves the bones exactly as they are.
@@ -13,9 +13,9 @@ namespace BrawlBoard.Engine;
 public sealed class Animator : Component
 {
     /// <summary>The rig played; null poses nothing. Read once, at start.</summary>
-    public AnimatorRig rig;
+    public AnimatorRig Rig;
     /// <summary>Playback rate: 1 is real time, 0 holds the pose.</summary>
-    public float speed = 1f;
+    public float Speed = 1f;
 
     Dictionary<string, bool> bools = new();
     Dictionary<string, float> floats = new();
@@ -38,7 +38,7 @@ public sealed class Animator : Component
     public AnimatorState State => state;
 
     /// <summary>Name of the state playing now; null before the first step.</summary>
-    public string CurrentState => state?.name;
+    public string CurrentState => state?.Name;
 
     /// <summary>The clip last started (the one playing while <see cref="State"/> plays clips).</summary>
     public AnimationClip CurrentClip => clip;
@@ -50,7 +50,7 @@ public sealed class Animator : Component
         {
             if (state == null) return 0f;
             if (state.PlaysClips) return Mathx.Clamp01(clipTime / clip.PlayDuration);
-            float cycles = stateTime * state.cycleSpeed;
+            float cycles = stateTime * state.CycleSpeed;
             return cycles - MathF.Floor(cycles);
         }
     }
@@ -69,7 +69,7 @@ public sealed class Animator : Component
 
     protected override void OnCreate()
     {
-        system = AnimationSystem.Of(sceneObject.Scene);
+        system = AnimationSystem.Of(SceneObject.Scene);
         system.Add(this);
     }
 
@@ -78,7 +78,7 @@ public sealed class Animator : Component
     protected override void OnDestroyed() => system?.Remove(this);
 
     // after a stretch disabled (a ragdoll moved the bones), blend from wherever they are
-    protected override void OnEnabledChanged() => resync = enabled && bound != null;
+    protected override void OnEnabledChanged() => resync = Enabled && bound != null;
 
     protected override void OnCloned()
     {
@@ -96,23 +96,23 @@ public sealed class Animator : Component
 
     void BindBones()
     {
-        if (bound != null || rig == null) return;
-        var names = rig.boneNames;
+        if (bound != null || Rig == null) return;
+        var names = Rig.BoneNames;
         bones = new Transform[names.Length];
         restRotations = new Quaternion[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var bone = transform.Find(names[i]);
+            var bone = Transform.Find(names[i]);
             bones[i] = bone;
-            restRotations[i] = bone?.localRotation ?? Quaternion.Identity;
+            restRotations[i] = bone?.LocalRotation ?? Quaternion.Identity;
         }
-        rootRest = bones.Length > 0 ? bones[0]?.localPosition ?? Vector3.Zero : Vector3.Zero;
+        rootRest = bones.Length > 0 ? bones[0]?.LocalPosition ?? Vector3.Zero : Vector3.Zero;
         from = new BonePose(names.Length);
         target = new BonePose(names.Length);
         current = new BonePose(names.Length);
-        state = rig.Fallback;
+        state = Rig.Fallback;
         stateTime = blendElapsed = 0f;
-        bound = rig;
+        bound = Rig;
     }
 
     /// <summary>One step of dt seconds of animation time: choose the state, play it, raise events, pose the bones.</summary>
@@ -136,11 +136,11 @@ public sealed class Animator : Component
         {
             AdvanceClip(dt);
             // an event may hand the body to a ragdoll; from then on the bones are not ours
-            if (!isActiveAndEnabled) return;
+            if (!IsActiveAndEnabled) return;
         }
 
         PoseOf(state, target);
-        float blend = r.blendTime > 0f ? Mathx.Clamp01(blendElapsed / r.blendTime) : 1f;
+        float blend = r.BlendTime > 0f ? Mathx.Clamp01(blendElapsed / r.BlendTime) : 1f;
         if (blend >= 1f) current.CopyFrom(target);
         else current.Blend(from, target, blend * blend * (3f - 2f * blend));
         Apply(current);
@@ -148,11 +148,11 @@ public sealed class Animator : Component
 
     AnimatorState ChooseState(AnimatorRig r)
     {
-        var states = r.states;
+        var states = r.States;
         for (int i = 0; i < states.Length - 1; i++)
         {
             var s = states[i];
-            if (s.condition != null && GetBool(s.condition)) return s;
+            if (s.Condition != null && GetBool(s.Condition)) return s;
             if (s == state && s.PlaysClips && clipTime < clip.PlayDuration) return s;
         }
         return r.Fallback;
@@ -174,7 +174,7 @@ public sealed class Animator : Component
 
     void StartClip()
     {
-        clip = state.ClipFor(state.clipParameter != null ? GetFloat(state.clipParameter) : 0f);
+        clip = state.ClipFor(state.ClipParameter != null ? GetFloat(state.ClipParameter) : 0f);
         clipTime = 0f;
         eventFired = false;
     }
@@ -186,14 +186,14 @@ public sealed class Animator : Component
         for (int guard = 0; guard < 16; guard++)
         {
             float duration = clip.PlayDuration;
-            if (!eventFired && clipTime >= Mathx.Clamp01(clip.eventTime) * duration)
+            if (!eventFired && clipTime >= Mathx.Clamp01(clip.EventTime) * duration)
             {
                 eventFired = true;
-                if (!string.IsNullOrEmpty(clip.eventName)) Raise(clip.eventName);
-                if (!isActiveAndEnabled) return;
+                if (!string.IsNullOrEmpty(clip.EventName)) Raise(clip.EventName);
+                if (!IsActiveAndEnabled) return;
             }
             if (clipTime < duration) return;
-            if (state.condition == null || !GetBool(state.condition))
+            if (state.Condition == null || !GetBool(state.Condition))
             {
                 clipTime = duration; // hold the last frame; the next step leaves the state
                 return;
@@ -207,7 +207,7 @@ public sealed class Animator : Component
     /// <summary>Calls the named public parameterless method on every component of this object that has one.</summary>
     void Raise(string eventName)
     {
-        var comps = sceneObject.components;
+        var comps = SceneObject.components;
         bool handled = false;
         // by index: a handler may add components
         for (int i = 0; i < comps.Count; i++)
@@ -219,17 +219,17 @@ public sealed class Animator : Component
             handled = true;
             handler(c);
         }
-        if (!handled) AnimationEvents.WarnUnhandled(eventName, name);
+        if (!handled) AnimationEvents.WarnUnhandled(eventName, Name);
     }
 
     void PoseOf(AnimatorState s, BonePose p)
     {
         if (s.PlaysClips)
         {
-            if (clip.pose != null) clip.pose(p, clipTime / clip.PlayDuration, clip.eventTime);
+            if (clip.Pose != null) clip.Pose(p, clipTime / clip.PlayDuration, clip.EventTime);
             else p.Reset();
         }
-        else if (s.pose != null) s.pose(p, stateTime * s.cycleSpeed);
+        else if (s.Pose != null) s.Pose(p, stateTime * s.CycleSpeed);
         else p.Reset();
     }
 
@@ -238,10 +238,10 @@ public sealed class Animator : Component
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            if (bone != null) bone.localRotation = restRotations[i] * p.rotations[i];
+            if (bone != null) bone.LocalRotation = restRotations[i] * p.Rotations[i];
         }
         var root = bones.Length > 0 ? bones[0] : null;
-        if (root != null) root.localPosition = new Vector3(rootRest.X, rootRest.Y + p.lift, rootRest.Z);
+        if (root != null) root.LocalPosition = new Vector3(rootRest.X, rootRest.Y + p.Lift, rootRest.Z);
     }
 
     void ReadBones(BonePose p)
@@ -249,11 +249,11 @@ public sealed class Animator : Component
         for (int i = 0; i < bones.Length; i++)
         {
             var bone = bones[i];
-            p.rotations[i] = bone == null
+            p.Rotations[i] = bone == null
                 ? Quaternion.Identity
-                : Quaternion.Normalize(Quaternion.Inverse(restRotations[i]) * bone.localRotation);
+                : Quaternion.Normalize(Quaternion.Inverse(restRotations[i]) * bone.LocalRotation);
         }
         var root = bones.Length > 0 ? bones[0] : null;
-        p.lift = root != null ? root.localPosition.Y - rootRest.Y : 0f;
+        p.Lift = root != null ? root.LocalPosition.Y - rootRest.Y : 0f;
     }
 }

@@ -6,28 +6,28 @@ namespace BrawlBoard.Engine;
 public sealed class AnimatorRig
 {
     /// <summary>Names of the bones found under the animator's object at start, by pose index; the first one is lifted.</summary>
-    public readonly string[] boneNames;
+    public readonly string[] BoneNames;
     /// <summary>The states by priority: each step plays the first one asked for; the last is the fallback.</summary>
-    public readonly AnimatorState[] states;
+    public readonly AnimatorState[] States;
     /// <summary>Seconds a change of state takes to blend from the old pose into the new one.</summary>
-    public float blendTime = 0.12f;
+    public float BlendTime = 0.12f;
 
     /// <summary>Creates a rig; it needs at least one state.</summary>
     public AnimatorRig(string[] boneNames, AnimatorState[] states)
     {
         if (states == null || states.Length == 0) throw new ArgumentException("A rig needs at least one state.", nameof(states));
-        this.boneNames = boneNames ?? Array.Empty<string>();
-        this.states = states;
+        this.BoneNames = boneNames ?? Array.Empty<string>();
+        this.States = states;
     }
 
     /// <summary>The fallback state, played when no other is asked for and before the first step.</summary>
-    public AnimatorState Fallback => states[^1];
+    public AnimatorState Fallback => States[^1];
 
     /// <summary>The state of that name, or null.</summary>
     public AnimatorState Find(string name)
     {
-        foreach (var s in states)
-            if (s.name == name) return s;
+        foreach (var s in States)
+            if (s.Name == name) return s;
         return null;
     }
 }

@@ -9,35 +9,35 @@ public delegate void LoopPose(BonePose pose, float cycles);
 public sealed class AnimatorState
 {
     /// <summary>Name shown by <see cref="Animator.CurrentState"/>.</summary>
-    public readonly string name;
+    public readonly string Name;
     /// <summary>Bool parameter that asks for this state; null for the fallback state, which needs none.</summary>
-    public readonly string condition;
+    public readonly string Condition;
     /// <summary>Cycles per second of a looping pose; ignored by a state with clips.</summary>
-    public readonly float cycleSpeed;
+    public readonly float CycleSpeed;
     /// <summary>The looping pose; ignored by a state with clips.</summary>
-    public readonly LoopPose pose;
+    public readonly LoopPose Pose;
     /// <summary>The clips, empty for a looping state.</summary>
-    public readonly AnimationClip[] clips;
+    public readonly AnimationClip[] Clips;
     /// <summary>Float parameter whose value, rounded and clamped to the clips there are, picks the clip.</summary>
-    public readonly string clipParameter;
+    public readonly string ClipParameter;
 
     /// <summary>A looping state.</summary>
     public AnimatorState(string name, string condition, float cycleSpeed, LoopPose pose)
     {
-        this.name = name;
-        this.condition = condition;
-        this.cycleSpeed = cycleSpeed;
-        this.pose = pose;
-        clips = Array.Empty<AnimationClip>();
+        this.Name = name;
+        this.Condition = condition;
+        this.CycleSpeed = cycleSpeed;
+        this.Pose = pose;
+        Clips = Array.Empty<AnimationClip>();
     }
 
     /// <summary>A state that plays clips.</summary>
     public AnimatorState(string name, string condition, string clipParameter, AnimationClip[] clips)
     {
-        this.name = name;
-        this.condition = condition;
-        this.clipParameter = clipParameter;
-        this.clips = clips ?? Array.Empty<AnimationClip>();
+        this.Name = name;
+        this.Condition = condition;
+        this.ClipParameter = clipParameter;
+        this.Clips = clips ?? Array.Empty<AnimationClip>();
         PlaysClips = true;
     }
 
@@ -48,10 +48,10 @@ public sealed class AnimatorState
     /// <remarks>A state without clips gives a one-second clip without an event or pose, so the state still plays and ends.</remarks>
     public AnimationClip ClipFor(float index)
     {
-        if (clips.Length == 0) return new AnimationClip("None", 1f, 1f, null, null);
-        int i = float.IsNaN(index) ? 0 : Mathx.RoundToEvenInt(Math.Clamp(index, -1f, clips.Length));
-        return clips[Math.Clamp(i, 0, clips.Length - 1)];
+        if (Clips.Length == 0) return new AnimationClip("None", 1f, 1f, null, null);
+        int i = float.IsNaN(index) ? 0 : Mathx.RoundToEvenInt(Math.Clamp(index, -1f, Clips.Length));
+        return Clips[Math.Clamp(i, 0, Clips.Length - 1)];
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -22,16 +22,16 @@ public abstract class Component
     }
 
     /// <summary>The object the component is attached to.</summary>
-    public SceneObject sceneObject => _owner;
+    public SceneObject SceneObject => _owner;
 
     /// <summary>The transform of the object.</summary>
-    public Transform transform => _owner.transform;
+    public Transform Transform => _owner.Transform;
 
     /// <summary>Name of the object.</summary>
-    public string name => _owner?.name;
+    public string Name => _owner?.Name;
 
     /// <summary>Frame steps run only while enabled.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -43,7 +43,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => _enabled && _owner != null && _owner.activeInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && _owner != null && _owner.ActiveInHierarchy;
 
     /// <summary>First component of the kind on the same object.</summary>
     public T GetComponent<T>() where T : class => _owner.GetComponent<T>();
@@ -78,7 +78,7 @@ public abstract class Component
     protected virtual void OnDebugDraw() { }
     /// <summary>Runs when the object is destroyed, for engine clean-up.</summary>
     protected virtual void OnDestroyed() { }
-    /// <summary>Runs when <see cref="enabled"/> changes.</summary>
+    /// <summary>Runs when <see cref="Enabled"/> changes.</summary>
     protected virtual void OnEnabledChanged() { }
 
     /// <summary>Copies instance data that must not be shared with the template (materials and the like).</summary>

@@ -8,18 +8,18 @@ internal sealed class ComponentTypeInfo
 {
     static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
 
-    public readonly int order;
-    public readonly bool hasUpdate, hasLateUpdate, hasDebugDraw;
+    public readonly int Order;
+    public readonly bool HasUpdate, HasLateUpdate, HasDebugDraw;
     /// <summary>Fields a clone must look at: references, arrays, lists and records.</summary>
-    public readonly FieldInfo[] cloneFields;
+    public readonly FieldInfo[] CloneFields;
 
     ComponentTypeInfo(Type t)
     {
-        order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
-        hasUpdate = Overrides(t, "OnUpdate");
-        hasLateUpdate = Overrides(t, "OnLateUpdate");
-        hasDebugDraw = Overrides(t, "OnDebugDraw");
-        cloneFields = FieldsNeedingCare(t, typeof(Component));
+        Order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        HasUpdate = Overrides(t, "OnUpdate");
+        HasLateUpdate = Overrides(t, "OnLateUpdate");
+        HasDebugDraw = Overrides(t, "OnDebugDraw");
+        CloneFields = FieldsNeedingCare(t, typeof(Component));
     }
 
     public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));

@@ -13,7 +13,7 @@ internal sealed class ObjectCloner
     {
         var cloner = new ObjectCloner();
         var root = cloner.CopyObjects(source, null);
-        foreach (var c in cloner.newComponents) cloner.FixFields(c, ComponentTypeInfo.Of(c.GetType()).cloneFields);
+        foreach (var c in cloner.newComponents) cloner.FixFields(c, ComponentTypeInfo.Of(c.GetType()).CloneFields);
         foreach (var c in cloner.newComponents) c.InvokeCloned();
         components = cloner.newComponents;
         return root;
@@ -21,13 +21,13 @@ internal sealed class ObjectCloner
 
     SceneObject CopyObjects(SceneObject src, Transform parent)
     {
-        var dst = new SceneObject(src.name) { layer = src.layer };
-        dst.SetActive(src.activeSelf);
-        var st = src.transform;
-        var dt = dst.transform;
-        dt.localPosition = st.localPosition;
-        dt.localRotation = st.localRotation;
-        dt.localScale = st.localScale;
+        var dst = new SceneObject(src.Name) { Layer = src.Layer };
+        dst.SetActive(src.ActiveSelf);
+        var st = src.Transform;
+        var dt = dst.Transform;
+        dt.LocalPosition = st.LocalPosition;
+        dt.LocalRotation = st.LocalRotation;
+        dt.LocalScale = st.LocalScale;
         if (parent != null) dt.SetParent(parent, false);
         map[src] = dst;
         map[st] = dt;
@@ -41,7 +41,7 @@ internal sealed class ObjectCloner
             map[c] = copy;
             newComponents.Add(copy);
         }
-        foreach (var child in st.children) CopyObjects(child.sceneObject, dt);
+        foreach (var child in st.children) CopyObjects(child.SceneObject, dt);
         return dst;
     }
 

@@ -9,24 +9,24 @@ public sealed class ObjectTemplate
     public ObjectTemplate(string name, SceneObject prototype)
     {
         if (prototype.Scene != null) throw new ArgumentException("A template prototype must not live in a scene.");
-        this.name = name;
-        this.prototype = prototype;
+        this.Name = name;
+        this.Prototype = prototype;
     }
 
     /// <summary>Template name (the last part of its resource path).</summary>
-    public readonly string name;
+    public readonly string Name;
     /// <summary>The prototype hierarchy.</summary>
-    public readonly SceneObject prototype;
+    public readonly SceneObject Prototype;
 
     /// <summary>The prototype root's own world position.</summary>
-    public Vector3 position => prototype.transform.localPosition;
+    public Vector3 Position => Prototype.Transform.LocalPosition;
     /// <summary>The prototype root's own world rotation.</summary>
-    public Quaternion rotation => prototype.transform.localRotation;
+    public Quaternion Rotation => Prototype.Transform.LocalRotation;
 
     /// <summary>First component of the kind on the prototype root.</summary>
-    public T GetComponent<T>() where T : class => prototype.GetComponent<T>();
+    public T GetComponent<T>() where T : class => Prototype.GetComponent<T>();
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>Templates by resource path ("Prefabs/Mafias/Mafia01"), registered by the content loader.</summary>

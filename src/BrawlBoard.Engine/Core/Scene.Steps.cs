@@ -4,7 +4,7 @@ public sealed partial class Scene
 {
     static readonly Comparison<Component> byOrder = static (a, b) =>
     {
-        int oa = ComponentTypeInfo.Of(a.GetType()).order, ob = ComponentTypeInfo.Of(b.GetType()).order;
+        int oa = ComponentTypeInfo.Of(a.GetType()).Order, ob = ComponentTypeInfo.Of(b.GetType()).Order;
         return oa != ob ? oa.CompareTo(ob) : a.seq.CompareTo(b.seq);
     };
 
@@ -17,7 +17,7 @@ public sealed partial class Scene
             var c = pendingStart[i];
             // removed, or started early by StartNow
             if (c.removed || c.started) continue;
-            if (!c.isActiveAndEnabled) { pendingKeep.Add(c); continue; }
+            if (!c.IsActiveAndEnabled) { pendingKeep.Add(c); continue; }
             Start(c);
         }
         pendingStart.Clear();
@@ -31,7 +31,7 @@ public sealed partial class Scene
     /// created, on an inactive object or disabled, or of another scene.</remarks>
     public void StartNow(Component c)
     {
-        if (c == null || !c.created || c.started || c.removed || c.sceneObject?.scene != this || !c.isActiveAndEnabled) return;
+        if (c == null || !c.created || c.started || c.removed || c.SceneObject?.scene != this || !c.IsActiveAndEnabled) return;
         Start(c);
     }
 
@@ -39,9 +39,9 @@ public sealed partial class Scene
     {
         c.started = true;
         var info = ComponentTypeInfo.Of(c.GetType());
-        if (info.hasUpdate) InsertSorted(updaters, c);
-        if (info.hasLateUpdate) InsertSorted(lateUpdaters, c);
-        if (info.hasDebugDraw) InsertSorted(debugDrawers, c);
+        if (info.HasUpdate) InsertSorted(updaters, c);
+        if (info.HasLateUpdate) InsertSorted(lateUpdaters, c);
+        if (info.HasDebugDraw) InsertSorted(debugDrawers, c);
         c.InvokeStart();
     }
 
@@ -58,7 +58,7 @@ public sealed partial class Scene
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (!c.removed && c.isActiveAndEnabled) c.InvokeUpdate();
+            if (!c.removed && c.IsActiveAndEnabled) c.InvokeUpdate();
         }
     }
 
@@ -67,7 +67,7 @@ public sealed partial class Scene
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (!c.removed && c.isActiveAndEnabled) c.InvokeLateUpdate();
+            if (!c.removed && c.IsActiveAndEnabled) c.InvokeLateUpdate();
         }
     }
 
@@ -76,7 +76,7 @@ public sealed partial class Scene
         for (int i = 0; i < debugDrawers.Count; i++)
         {
             var c = debugDrawers[i];
-            if (!c.removed && c.isActiveAndEnabled) c.InvokeDebugDraw();
+            if (!c.removed && c.IsActiveAndEnabled) c.InvokeDebugDraw();
         }
     }
 
@@ -88,7 +88,7 @@ public sealed partial class Scene
         {
             var root = destroyQueue[i];
             if (root.destroyed) continue;
-            root.transform.DetachAll();
+            root.Transform.DetachAll();
             MarkDestroyed(root);
         }
         destroyQueue.Clear();
@@ -107,14 +107,14 @@ public sealed partial class Scene
             c.removed = true;
             c.InvokeDestroyed();
         }
-        foreach (var child in obj.transform.children) MarkDestroyed(child.sceneObject);
+        foreach (var child in obj.Transform.children) MarkDestroyed(child.SceneObject);
     }
 
     /// <summary>Destroys every object at once (scene unload); routines are dropped.</summary>
     internal void Unload()
     {
         foreach (var o in objects)
-            if (o.transform.parent == null && !o.destroyed) MarkDestroyed(o);
+            if (o.Transform.Parent == null && !o.destroyed) MarkDestroyed(o);
         objects.Clear();
         updaters.Clear();
         lateUpdaters.Clear();

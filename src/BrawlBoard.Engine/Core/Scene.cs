@@ -33,7 +33,7 @@ public sealed partial class Scene
     {
         var obj = new SceneObject(name);
         Adopt(obj);
-        if (parent != null) obj.transform.SetParent(parent, false);
+        if (parent != null) obj.Transform.SetParent(parent, false);
         return obj;
     }
 
@@ -51,7 +51,7 @@ public sealed partial class Scene
 
     /// <summary>Clones a template at its own world pose, without a parent.</summary>
     public SceneObject Instantiate(ObjectTemplate template) =>
-        Instantiate(template, template.position, template.rotation, null);
+        Instantiate(template, template.Position, template.Rotation, null);
 
     /// <summary>Clones a template at a world pose.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation) =>
@@ -60,18 +60,18 @@ public sealed partial class Scene
     /// <summary>Clones a template under a parent, keeping the template's local pose.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform parent)
     {
-        var root = ObjectCloner.Clone(template.prototype, out var components);
-        root.transform.SetParent(parent, false);
+        var root = ObjectCloner.Clone(template.Prototype, out var components);
+        root.Transform.SetParent(parent, false);
         return AdoptClone(root, components);
     }
 
     /// <summary>Clones a template at a world pose under an optional parent.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform parent)
     {
-        var root = ObjectCloner.Clone(template.prototype, out var components);
-        if (parent != null) root.transform.SetParent(parent, false);
-        root.transform.position = position;
-        root.transform.rotation = rotation;
+        var root = ObjectCloner.Clone(template.Prototype, out var components);
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
         return AdoptClone(root, components);
     }
 
@@ -87,7 +87,7 @@ public sealed partial class Scene
     void AdoptTree(SceneObject obj)
     {
         Adopt(obj);
-        foreach (var child in obj.transform.children) AdoptTree(child.sceneObject);
+        foreach (var child in obj.Transform.children) AdoptTree(child.SceneObject);
     }
 
     void Adopt(SceneObject obj)
@@ -108,7 +108,7 @@ public sealed partial class Scene
         // stable: execution order first, then creation order
         Array.Sort(list, static (a, b) =>
         {
-            int oa = ComponentTypeInfo.Of(a.GetType()).order, ob = ComponentTypeInfo.Of(b.GetType()).order;
+            int oa = ComponentTypeInfo.Of(a.GetType()).Order, ob = ComponentTypeInfo.Of(b.GetType()).Order;
             return oa != ob ? oa.CompareTo(ob) : a.seq.CompareTo(b.seq);
         });
         foreach (var c in list) RunCreate(c);
@@ -136,7 +136,7 @@ public sealed partial class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.destroyed || !o.activeInHierarchy) continue;
+            if (o.destroyed || !o.ActiveInHierarchy) continue;
             var c = o.GetComponent<T>();
             if (c != null) return c;
         }
@@ -149,7 +149,7 @@ public sealed partial class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.destroyed && o.activeInHierarchy) o.GetComponents(results);
+            if (!o.destroyed && o.ActiveInHierarchy) o.GetComponents(results);
         }
     }
 
@@ -157,7 +157,7 @@ public sealed partial class Scene
     public SceneObject FindObject(string name)
     {
         for (int i = 0; i < objects.Count; i++)
-            if (!objects[i].destroyed && objects[i].name == name) return objects[i];
+            if (!objects[i].destroyed && objects[i].Name == name) return objects[i];
         return null;
     }
 }

@@ -4,9 +4,9 @@ namespace BrawlBoard.Engine;
 public sealed class SceneObject
 {
     /// <summary>Display and lookup name.</summary>
-    public string name;
+    public string Name;
     /// <summary>Physics and picking layer, 0..31.</summary>
-    public int layer;
+    public int Layer;
 
     bool _activeSelf = true;
     internal bool destroyed;
@@ -17,38 +17,38 @@ public sealed class SceneObject
     /// <summary>Creates a free object outside any scene, as the prototype of a template.</summary>
     public SceneObject(string name)
     {
-        this.name = name;
-        transform = new Transform(this);
+        this.Name = name;
+        Transform = new Transform(this);
     }
 
     /// <summary>The object's transform.</summary>
-    public Transform transform { get; }
+    public Transform Transform { get; }
 
     /// <summary>The scene the object lives in; null for a template prototype.</summary>
     public Scene Scene => scene;
 
     /// <summary>The object's own active flag.</summary>
-    public bool activeSelf => _activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool activeInHierarchy
+    public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.sceneObject._activeSelf) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
             return true;
         }
     }
 
     /// <summary>Destroyed at the end of this frame: the object or an ancestor was passed to <see cref="Scene.Destroy"/>.</summary>
     /// <remarks>Until then it still exists and steps can read it; whatever outlives the frame must leave it out.</remarks>
-    public bool destroyPending
+    public bool DestroyPending
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (t.sceneObject.destroyMarked) return true;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.destroyMarked) return true;
             return false;
         }
     }
@@ -66,7 +66,7 @@ public sealed class SceneObject
     /// <summary>Adds the given new component instance.</summary>
     public Component Attach(Component component)
     {
-        if (component.sceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.SceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Bind(this);
         components.Add(component);
         scene?.Register(component);
@@ -96,11 +96,11 @@ public sealed class SceneObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        var kids = transform.children;
+        var kids = Transform.children;
         for (int i = 0; i < kids.Count; i++)
         {
-            var child = kids[i].sceneObject;
-            if (!includeInactive && !child.activeSelf) continue;
+            var child = kids[i].SceneObject;
+            if (!includeInactive && !child.ActiveSelf) continue;
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
@@ -111,26 +111,26 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = true) where T : class
     {
         GetComponents(results);
-        var kids = transform.children;
+        var kids = Transform.children;
         for (int i = 0; i < kids.Count; i++)
         {
-            var child = kids[i].sceneObject;
-            if (includeInactive || child.activeSelf) child.GetComponentsInChildren(results, includeInactive);
+            var child = kids[i].SceneObject;
+            if (includeInactive || child.ActiveSelf) child.GetComponentsInChildren(results, includeInactive);
         }
     }
 
     /// <summary>First component of the kind on this object or an ancestor.</summary>
     public T GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var found = t.sceneObject.GetComponent<T>();
+            var found = t.SceneObject.GetComponent<T>();
             if (found != null) return found;
         }
         return null;
     }
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>Presence tests: a null or destroyed reference counts as none everywhere.</summary>
@@ -140,11 +140,11 @@ public static class ObjectPresence
     public static bool Exists(this SceneObject obj) => obj != null && !obj.destroyed;
 
     /// <summary>True when the component is set and its object not destroyed.</summary>
-    public static bool Exists(this Component c) => c != null && !c.removed && c.sceneObject != null && !c.sceneObject.destroyed;
+    public static bool Exists(this Component c) => c != null && !c.removed && c.SceneObject != null && !c.SceneObject.destroyed;
 
     /// <summary>True when the transform is set and its object not destroyed.</summary>
-    public static bool Exists(this Transform t) => t != null && !t.sceneObject.destroyed;
+    public static bool Exists(this Transform t) => t != null && !t.SceneObject.destroyed;
 
     /// <summary>True when the component exists and will still exist after this frame (its object is not being destroyed).</summary>
-    public static bool Outlasts(this Component c) => c.Exists() && !c.sceneObject.destroyPending;
+    public static bool Outlasts(this Component c) => c.Exists() && !c.SceneObject.DestroyPending;
 }

@@ -5,29 +5,29 @@ namespace BrawlBoard.Engine;
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
-    public Vector3 localPosition;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Vector3 localScale = Vector3.One;
+    public Vector3 LocalPosition;
+    public Quaternion LocalRotation = Quaternion.Identity;
+    public Vector3 LocalScale = Vector3.One;
 
     Transform _parent;
     internal readonly List<Transform> children = new();
 
-    internal Transform(SceneObject owner) => sceneObject = owner;
+    internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The scene object this transform belongs to.</summary>
-    public SceneObject sceneObject { get; }
+    public SceneObject SceneObject { get; }
 
     /// <summary>Parent transform, or null for a root.</summary>
-    public Transform parent => _parent;
+    public Transform Parent => _parent;
 
     /// <summary>Number of direct children.</summary>
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
 
     /// <summary>Direct child by index, in the order they were attached.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Name of the owning scene object.</summary>
-    public string name => sceneObject.name;
+    public string Name => SceneObject.Name;
 
     /// <summary>Re-parents this transform; the world pose is kept when worldPositionStays is true.</summary>
     public void SetParent(Transform newParent, bool worldPositionStays = true)
@@ -35,43 +35,43 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
-        Vector3 pos = position;
-        Quaternion rot = rotation;
+        Vector3 pos = Position;
+        Quaternion rot = Rotation;
         _parent?.children.Remove(this);
         _parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
-            position = pos;
-            rotation = rot;
+            Position = pos;
+            Rotation = rot;
         }
     }
 
     /// <summary>World position.</summary>
-    public Vector3 position
+    public Vector3 Position
     {
-        get => _parent == null ? localPosition : _parent.TransformPoint(localPosition);
-        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
-    public Quaternion rotation
+    public Quaternion Rotation
     {
-        get => _parent == null ? localRotation : _parent.rotation * localRotation;
-        set => localRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        get => _parent == null ? LocalRotation : _parent.Rotation * LocalRotation;
+        set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>The world direction of the local +z axis.</summary>
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     /// <summary>The world direction of the local +y axis.</summary>
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     /// <summary>The world direction of the local +x axis.</summary>
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>Local point to world point.</summary>
     public Vector3 TransformPoint(Vector3 p)
     {
-        Vector3 inParent = localPosition + Vector3.Transform(localScale * p, localRotation);
+        Vector3 inParent = LocalPosition + Vector3.Transform(LocalScale * p, LocalRotation);
         return _parent == null ? inParent : _parent.TransformPoint(inParent);
     }
 
@@ -79,24 +79,24 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 p)
     {
         Vector3 inParent = _parent == null ? p : _parent.InverseTransformPoint(p);
-        Vector3 unrotated = Vector3.Transform(inParent - localPosition, Quaternion.Inverse(localRotation));
-        return new Vector3(Div(unrotated.X, localScale.X), Div(unrotated.Y, localScale.Y), Div(unrotated.Z, localScale.Z));
+        Vector3 unrotated = Vector3.Transform(inParent - LocalPosition, Quaternion.Inverse(LocalRotation));
+        return new Vector3(Div(unrotated.X, LocalScale.X), Div(unrotated.Y, LocalScale.Y), Div(unrotated.Z, LocalScale.Z));
     }
 
     /// <summary>Local direction to world direction (rotation only, no scale).</summary>
-    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
     /// <summary>Product of the local scales up the hierarchy.</summary>
-    public Vector3 lossyScale => _parent == null ? localScale : _parent.lossyScale * localScale;
+    public Vector3 LossyScale => _parent == null ? LocalScale : _parent.LossyScale * LocalScale;
 
     /// <summary>Local-to-world matrix in the row-vector convention of System.Numerics.</summary>
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                              * Matrix4x4.CreateTranslation(localPosition);
-            return _parent == null ? local : local * _parent.localToWorldMatrix;
+            Matrix4x4 local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation)
+                              * Matrix4x4.CreateTranslation(LocalPosition);
+            return _parent == null ? local : local * _parent.LocalToWorldMatrix;
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class Transform
     {
         foreach (var c in children)
         {
-            if (c.name == childName) return c;
+            if (c.Name == childName) return c;
             var deeper = c.Find(childName);
             if (deeper != null) return deeper;
         }

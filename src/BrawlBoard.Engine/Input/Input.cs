@@ -13,7 +13,7 @@ public static class Input
     static float horizontal, vertical;
 
     /// <summary>The mouse pointer in pixels (z is 0).</summary>
-    public static Vector3 mousePosition { get; private set; }
+    public static Vector3 MousePosition { get; private set; }
 
     /// <summary>The button went down this frame.</summary>
     public static bool GetMouseButtonDown(int button) => (uint)button < Buttons && down[button];
@@ -23,7 +23,7 @@ public static class Input
     public static bool GetMouseButton(int button) => (uint)button < Buttons && held[button];
 
     /// <summary>Number of fingers on the screen.</summary>
-    public static int touchCount => touches.Count;
+    public static int TouchCount => touches.Count;
     /// <summary>A finger by index; index 0 is the first.</summary>
     public static Touch GetTouch(int index) => touches[index];
 
@@ -43,7 +43,7 @@ public static class Input
     /// <summary>Sets the pointer and one button's edges and state for this frame.</summary>
     public static void FeedMouse(Vector3 position, int button, bool wentDown, bool wentUp, bool isHeld)
     {
-        mousePosition = position;
+        MousePosition = position;
         if ((uint)button >= Buttons) return;
         down[button] = wentDown;
         up[button] = wentUp;
@@ -81,7 +81,7 @@ public static class Input
         keysDown.Clear();
         keysHeld.Clear();
         horizontal = vertical = 0;
-        mousePosition = Vector3.Zero;
+        MousePosition = Vector3.Zero;
     }
 
     /// <summary>Clears the one-frame edges, keeping held states (hosts call it after a frame).</summary>

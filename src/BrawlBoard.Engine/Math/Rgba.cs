@@ -5,24 +5,24 @@ namespace BrawlBoard.Engine;
 /// <summary>A colour of four single-precision channels in 0..1.</summary>
 public struct Rgba : IEquatable<Rgba>
 {
-    public float r, g, b, a;
+    public float R, G, B, A;
 
-    public Rgba(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+    public Rgba(float r, float g, float b, float a = 1f) { this.R = r; this.G = g; this.B = b; this.A = a; }
 
     public static readonly Rgba White = new(1, 1, 1, 1);
     public static readonly Rgba Black = new(0, 0, 0, 1);
     public static readonly Rgba Clear = new(0, 0, 0, 0);
 
     /// <summary>Same colour with another alpha.</summary>
-    public readonly Rgba WithAlpha(float alpha) => new(r, g, b, alpha);
+    public readonly Rgba WithAlpha(float alpha) => new(R, G, B, alpha);
 
     /// <summary>Per-channel blend from a to b at t, not clamped.</summary>
     public static Rgba Blend(Rgba a, Rgba b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    public static Rgba operator +(Rgba x, Rgba y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
-    public static Rgba operator -(Rgba x, Rgba y) => new(x.r - y.r, x.g - y.g, x.b - y.b, x.a - y.a);
-    public static Rgba operator *(Rgba x, float f) => new(x.r * f, x.g * f, x.b * f, x.a * f);
+    public static Rgba operator +(Rgba x, Rgba y) => new(x.R + y.R, x.G + y.G, x.B + y.B, x.A + y.A);
+    public static Rgba operator -(Rgba x, Rgba y) => new(x.R - y.R, x.G - y.G, x.B - y.B, x.A - y.A);
+    public static Rgba operator *(Rgba x, float f) => new(x.R * f, x.G * f, x.B * f, x.A * f);
 
     /// <summary>Reads "#rrggbb" or "#rrggbbaa".</summary>
     public static bool TryParseHex(string text, out Rgba colour)
@@ -35,10 +35,10 @@ public struct Rgba : IEquatable<Rgba>
         return true;
     }
 
-    public readonly bool Equals(Rgba o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public readonly bool Equals(Rgba o) => R == o.R && G == o.G && B == o.B && A == o.A;
     public override readonly bool Equals(object obj) => obj is Rgba o && Equals(o);
-    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
     public static bool operator ==(Rgba x, Rgba y) => x.Equals(y);
     public static bool operator !=(Rgba x, Rgba y) => !x.Equals(y);
-    public override readonly string ToString() => $"({r}, {g}, {b}, {a})";
+    public override readonly string ToString() => $"({R}, {G}, {B}, {A})";
 }

@@ -4,7 +4,7 @@ namespace BrawlBoard.Engine;
 public sealed class TimingCurve
 {
     /// <summary>One key: time, value, and the slopes arriving and leaving.</summary>
-    public readonly record struct Key(float time, float value, float inTangent, float outTangent);
+    public readonly record struct Key(float Time, float Value, float InTangent, float OutTangent);
 
     readonly Key[] keys;
 
@@ -13,7 +13,7 @@ public sealed class TimingCurve
     {
         if (keys == null || keys.Length == 0) throw new ArgumentException("A curve needs at least one key.");
         for (int i = 1; i < keys.Length; i++)
-            if (!(keys[i].time > keys[i - 1].time)) throw new ArgumentException("Curve keys must have strictly increasing times.");
+            if (!(keys[i].Time > keys[i - 1].Time)) throw new ArgumentException("Curve keys must have strictly increasing times.");
         this.keys = (Key[])keys.Clone();
     }
 
@@ -35,15 +35,15 @@ public sealed class TimingCurve
     public float Evaluate(float t)
     {
         var k = keys;
-        if (float.IsNaN(t) || t <= k[0].time) return k[0].value;
-        if (t >= k[^1].time) return k[^1].value;
+        if (float.IsNaN(t) || t <= k[0].Time) return k[0].Value;
+        if (t >= k[^1].Time) return k[^1].Value;
         int i = 1;
-        while (k[i].time < t) i++;
+        while (k[i].Time < t) i++;
         Key a = k[i - 1], b = k[i];
-        float dt = b.time - a.time;
-        float s = (t - a.time) / dt;
+        float dt = b.Time - a.Time;
+        float s = (t - a.Time) / dt;
         float s2 = s * s, s3 = s2 * s;
         float h00 = 2 * s3 - 3 * s2 + 1, h10 = s3 - 2 * s2 + s, h01 = -2 * s3 + 3 * s2, h11 = s3 - s2;
-        return h00 * a.value + h10 * dt * a.outTangent + h01 * b.value + h11 * dt * b.inTangent;
+        return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
     }
 }

@@ -11,19 +11,19 @@ namespace BrawlBoard.Engine;
 public sealed class NavAgent : Component
 {
     /// <summary>Top walking speed in units per second.</summary>
-    public float speed = 3.5f;
+    public float Speed = 3.5f;
     /// <summary>Units per second squared, both to speed up and to brake.</summary>
-    public float acceleration = 12f;
+    public float Acceleration = 12f;
     /// <summary>Fastest turn toward the walking direction, in degrees per second.</summary>
-    public float angularSpeed = 540f;
+    public float AngularSpeed = 540f;
     /// <summary>Horizontal distance from the destination within which the agent stands still.</summary>
-    public float stoppingDistance;
+    public float StoppingDistance;
     /// <summary>Radius of the agent's circle on the ground; other agents are kept out of it.</summary>
-    public float radius = 0.4f;
+    public float Radius = 0.4f;
     /// <summary>Brakes to a stop and stays, keeping the destination for when it is released.</summary>
-    public bool isStopped;
+    public bool IsStopped;
     /// <summary>Turns the object (yaw only) toward the walking direction.</summary>
-    public bool updateRotation = true;
+    public bool UpdateRotation = true;
 
     Vector3 _destination;
     bool _hasPath;
@@ -38,7 +38,7 @@ public sealed class NavAgent : Component
     const float ArriveInside = 0.001f;
 
     /// <summary>The point the agent walks to.</summary>
-    public Vector3 destination
+    public Vector3 Destination
     {
         get => _destination;
         set => SetDestination(value);
@@ -57,23 +57,23 @@ public sealed class NavAgent : Component
     /// <summary>Moves the object to a world position at once, standing still.</summary>
     public void Warp(Vector3 position)
     {
-        transform.position = position;
+        Transform.Position = position;
         vel = Vector3.Zero;
     }
 
     /// <summary>Current velocity on the ground (y is 0).</summary>
-    public Vector3 velocity => vel;
+    public Vector3 Velocity => vel;
 
     /// <summary>True once a destination is set, until <see cref="ResetPath"/>.</summary>
-    public bool hasPath => _hasPath;
+    public bool HasPath => _hasPath;
 
     /// <summary>Horizontal distance left to the destination; 0 without one.</summary>
-    public float remainingDistance
+    public float RemainingDistance
     {
         get
         {
             if (!_hasPath) return 0f;
-            var p = transform.position;
+            var p = Transform.Position;
             float dx = _destination.X - p.X, dz = _destination.Z - p.Z;
             return MathF.Sqrt(dx * dx + dz * dz);
         }
@@ -84,7 +84,7 @@ public sealed class NavAgent : Component
 
     protected override void OnCreate()
     {
-        system = sceneObject.Scene.Service<NavigationSystem>();
+        system = SceneObject.Scene.Service<NavigationSystem>();
         system.Add(this);
     }
 
@@ -92,7 +92,7 @@ public sealed class NavAgent : Component
 
     protected override void OnEnabledChanged()
     {
-        if (!enabled) vel = Vector3.Zero;
+        if (!Enabled) vel = Vector3.Zero;
     }
 
     protected override void OnCloned() => system = null;
@@ -100,14 +100,14 @@ public sealed class NavAgent : Component
     /// <summary>Reads the object's position and steers: new velocity toward the destination, and a tentative move.</summary>
     internal void Steer(float dt)
     {
-        work = transform.position;
+        work = Transform.Position;
         Vector3 to = new(_destination.X - work.X, 0f, _destination.Z - work.Z);
         float dist = to.Length();
-        float stop = MathF.Max(stoppingDistance, 0f);
-        walking = _hasPath && !isStopped && dist > stop;
-        float accel = MathF.Max(acceleration, 0f);
+        float stop = MathF.Max(StoppingDistance, 0f);
+        walking = _hasPath && !IsStopped && dist > stop;
+        float accel = MathF.Max(Acceleration, 0f);
 
-        if (_hasPath && !isStopped && !walking)
+        if (_hasPath && !IsStopped && !walking)
         {
             vel = Vector3.Zero; // inside the stopping circle it stands still
             return;
@@ -118,7 +118,7 @@ public sealed class NavAgent : Component
         if (walking)
         {
             // never faster than it can brake within the room left
-            float want = MathF.Min(MathF.Max(speed, 0f), MathF.Sqrt(2f * accel * room));
+            float want = MathF.Min(MathF.Max(Speed, 0f), MathF.Sqrt(2f * accel * room));
             desired = to / dist * want;
         }
         vel = Mathx.MoveTowards(vel, desired, accel * dt);
@@ -137,30 +137,30 @@ public sealed class NavAgent : Component
     /// <summary>Writes the step's position (height kept) and turns toward the velocity.</summary>
     internal void Finish(float dt)
     {
-        var t = transform;
-        if (t.parent == null) t.localPosition = new Vector3(work.X, t.localPosition.Y, work.Z);
+        var t = Transform;
+        if (t.Parent == null) t.LocalPosition = new Vector3(work.X, t.LocalPosition.Y, work.Z);
         else
         {
-            var p = t.position;
-            t.position = new Vector3(work.X, p.Y, work.Z);
+            var p = t.Position;
+            t.Position = new Vector3(work.X, p.Y, work.Z);
         }
-        if (updateRotation) Turn(t, dt);
+        if (UpdateRotation) Turn(t, dt);
     }
 
     void Turn(Transform t, float dt)
     {
         // below a crawl the direction is noise (a shove, the last of a brake)
         if (vel.X * vel.X + vel.Z * vel.Z < 0.01f) return;
-        Vector3 f = t.forward;
+        Vector3 f = t.Forward;
         if (f.X * f.X + f.Z * f.Z < 1e-8f) return;
         float have = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg;
         float want = MathF.Atan2(vel.X, vel.Z) * Mathx.Rad2Deg;
         float delta = want - have;
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
-        float max = MathF.Max(angularSpeed, 0f) * dt;
+        float max = MathF.Max(AngularSpeed, 0f) * dt;
         float turn = Math.Clamp(delta, -max, max);
         if (turn == 0f) return;
-        t.rotation = Quaternion.Normalize(Rotations.Yaw(turn) * t.rotation);
+        t.Rotation = Quaternion.Normalize(Rotations.Yaw(turn) * t.Rotation);
     }
 
     /// <summary>Stands still for a step it is not moved in (disabled or inactive).</summary>

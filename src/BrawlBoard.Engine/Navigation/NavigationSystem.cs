@@ -34,7 +34,7 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            if (a.isActiveAndEnabled) moving.Add(a);
+            if (a.IsActiveAndEnabled) moving.Add(a);
             else a.Rest();
         }
         for (int i = 0; i < moving.Count; i++) moving[i].Steer(dt);
@@ -54,7 +54,7 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             for (int j = i + 1; j < n; j++)
             {
                 var b = moving[j];
-                float reach = a.radius + b.radius;
+                float reach = a.Radius + b.Radius;
                 if (reach <= 0f) continue;
                 float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
                 float distSq = dx * dx + dz * dz;

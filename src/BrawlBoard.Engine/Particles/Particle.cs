@@ -5,10 +5,10 @@ namespace BrawlBoard.Engine;
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
-    public Vector3 position;
-    public Vector3 velocity;
-    public float age;
-    public float lifetime;
-    public float size;
-    public float seed;
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public float Seed;
 }

@@ -1,4 +1,4 @@
 namespace BrawlBoard.Engine;
 
 /// <summary>A number of particles emitted at once, at a time after the play starts.</summary>
-public readonly record struct ParticleBurst(float time, int count);
+public readonly record struct ParticleBurst(float Time, int Count);

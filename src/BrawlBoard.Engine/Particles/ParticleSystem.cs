@@ -7,45 +7,45 @@ namespace BrawlBoard.Engine;
 public sealed class ParticleSystem : Component
 {
     /// <summary>Seconds of emission per play.</summary>
-    public float duration = 1f;
+    public float Duration = 1f;
     /// <summary>Plays again at the end of the duration.</summary>
-    public bool loop;
+    public bool Loop;
     /// <summary>Starts playing when its object becomes active for the first time.</summary>
-    public bool playOnAwake;
+    public bool PlayOnAwake;
     /// <summary>Particles per second while emitting, before the multiplier.</summary>
-    public float rateOverTime;
+    public float RateOverTime;
     /// <summary>Scales rateOverTime.</summary>
-    public float rateOverTimeMultiplier = 1f;
+    public float RateOverTimeMultiplier = 1f;
     /// <summary>Bursts, by time after the play starts.</summary>
-    public ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
+    public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
     /// <summary>Seconds each particle lives.</summary>
-    public float startLifetime = 0.8f;
+    public float StartLifetime = 0.8f;
     /// <summary>Initial speed, world units per second (a random spread of ±speedSpread).</summary>
-    public float startSpeed = 3f;
+    public float StartSpeed = 3f;
     /// <summary>Random spread of the initial speed.</summary>
-    public float speedSpread = 1f;
+    public float SpeedSpread = 1f;
     /// <summary>Diameter at birth, world units.</summary>
-    public float startSize = 0.3f;
+    public float StartSize = 0.3f;
     /// <summary>Size at the end of life as a factor of the start size.</summary>
-    public float endSizeFactor = 0.2f;
+    public float EndSizeFactor = 0.2f;
     /// <summary>Colour at birth.</summary>
-    public Rgba startColor = Rgba.White;
+    public Rgba StartColor = Rgba.White;
     /// <summary>Colour at the end of life.</summary>
-    public Rgba endColor = new(1, 1, 1, 0);
+    public Rgba EndColor = new(1, 1, 1, 0);
     /// <summary>Multiple of world gravity pulling the particles.</summary>
-    public float gravityModifier;
+    public float GravityModifier;
     /// <summary>Fraction of velocity lost per second.</summary>
-    public float drag = 0.5f;
+    public float Drag = 0.5f;
     /// <summary>Emission shape.</summary>
-    public ParticleShape shape = ParticleShape.Sphere;
+    public ParticleShape Shape = ParticleShape.Sphere;
     /// <summary>Cone half-angle in degrees, for <see cref="ParticleShape.Cone"/>.</summary>
-    public float coneAngle = 25f;
+    public float ConeAngle = 25f;
     /// <summary>Radius of the emission volume.</summary>
-    public float radius = 0.1f;
+    public float Radius = 0.1f;
     /// <summary>Glowing particles add light rather than cover.</summary>
-    public bool additive;
+    public bool Additive;
     /// <summary>Most particles alive at once.</summary>
-    public int maxParticles = 128;
+    public int MaxParticles = 128;
 
     Particle[] particles;
     int count;
@@ -55,22 +55,22 @@ public sealed class ParticleSystem : Component
     Random random;
 
     /// <summary>True while emitting or while particles are alive.</summary>
-    public bool isPlaying => emitting || count > 0;
+    public bool IsPlaying => emitting || count > 0;
 
     /// <summary>Number of live particles.</summary>
-    public int particleCount => count;
+    public int ParticleCount => count;
 
     /// <summary>The live particles.</summary>
     public ReadOnlySpan<Particle> Particles => particles == null ? default : particles.AsSpan(0, count);
 
     protected override void OnCreate()
     {
-        particles = new Particle[Math.Max(1, maxParticles)];
+        particles = new Particle[Math.Max(1, MaxParticles)];
         random = new Random(unchecked((int)seq * 7919 + 17));
-        sceneObject.Scene.Service<ParticleSimulation>().Add(this);
+        SceneObject.Scene.Service<ParticleSimulation>().Add(this);
     }
 
-    protected override void OnDestroyed() => sceneObject.Scene?.Service<ParticleSimulation>().Remove(this);
+    protected override void OnDestroyed() => SceneObject.Scene?.Service<ParticleSimulation>().Remove(this);
 
     /// <summary>Starts a play from the beginning; particles already alive keep flying.</summary>
     public void Play()
@@ -84,8 +84,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Notes activation before the frame steps: an effect that plays by itself starts when it becomes active.</summary>
     internal void Wake()
     {
-        bool active = sceneObject.activeInHierarchy;
-        if (active && !wasActive && playOnAwake) Play();
+        bool active = SceneObject.ActiveInHierarchy;
+        if (active && !wasActive && PlayOnAwake) Play();
         wasActive = active;
     }
 
@@ -101,22 +101,22 @@ public sealed class ParticleSystem : Component
 
     internal void Simulate(float dt)
     {
-        if (!sceneObject.activeInHierarchy) return;
+        if (!SceneObject.ActiveInHierarchy) return;
         if (emitting) Emit(dt);
-        Vector3 g = Physics.gravity * gravityModifier;
-        float keep = MathF.Max(0f, 1f - drag * dt);
+        Vector3 g = Physics.Gravity * GravityModifier;
+        float keep = MathF.Max(0f, 1f - Drag * dt);
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
-            p.age += dt;
-            if (p.age >= p.lifetime)
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
             {
                 particles[i] = particles[--count];
                 i--;
                 continue;
             }
-            p.velocity = (p.velocity + g * dt) * keep;
-            p.position += p.velocity * dt;
+            p.Velocity = (p.Velocity + g * dt) * keep;
+            p.Position += p.Velocity * dt;
         }
     }
 
@@ -124,36 +124,36 @@ public sealed class ParticleSystem : Component
     {
         float before = playTime;
         playTime += dt;
-        while (nextBurst < bursts.Length && bursts[nextBurst].time <= playTime)
+        while (nextBurst < Bursts.Length && Bursts[nextBurst].Time <= playTime)
         {
-            if (bursts[nextBurst].time >= before || before == 0) Spawn(bursts[nextBurst].count);
+            if (Bursts[nextBurst].Time >= before || before == 0) Spawn(Bursts[nextBurst].Count);
             nextBurst++;
         }
-        emitDebt += rateOverTime * rateOverTimeMultiplier * dt;
+        emitDebt += RateOverTime * RateOverTimeMultiplier * dt;
         int n = (int)emitDebt;
         emitDebt -= n;
         Spawn(n);
-        if (playTime >= duration)
+        if (playTime >= Duration)
         {
-            if (loop) { playTime = 0; nextBurst = 0; }
+            if (Loop) { playTime = 0; nextBurst = 0; }
             else emitting = false;
         }
     }
 
     void Spawn(int n)
     {
-        Vector3 origin = transform.position;
+        Vector3 origin = Transform.Position;
         for (int k = 0; k < n && count < particles.Length; k++)
         {
             Vector3 dir = Direction();
-            float speed = startSpeed + ((float)random.NextDouble() * 2 - 1) * speedSpread;
+            float speed = StartSpeed + ((float)random.NextDouble() * 2 - 1) * SpeedSpread;
             particles[count++] = new Particle
             {
-                position = origin + dir * radius * (float)random.NextDouble(),
-                velocity = dir * speed,
-                lifetime = startLifetime * (0.75f + 0.5f * (float)random.NextDouble()),
-                size = startSize,
-                seed = (float)random.NextDouble(),
+                Position = origin + dir * Radius * (float)random.NextDouble(),
+                Velocity = dir * speed,
+                Lifetime = StartLifetime * (0.75f + 0.5f * (float)random.NextDouble()),
+                Size = StartSize,
+                Seed = (float)random.NextDouble(),
             };
         }
     }
@@ -166,11 +166,11 @@ public sealed class ParticleSystem : Component
             float l = v.Length();
             if (l < 1e-3f || l > 1f) continue;
             v /= l;
-            switch (shape)
+            switch (Shape)
             {
                 case ParticleShape.Hemisphere: v.Y = MathF.Abs(v.Y); break;
                 case ParticleShape.Cone:
-                    float spread = MathF.Tan(coneAngle * Mathx.Deg2Rad);
+                    float spread = MathF.Tan(ConeAngle * Mathx.Deg2Rad);
                     v = Vector3.Normalize(new Vector3(v.X * spread, 1f, v.Z * spread));
                     break;
             }
@@ -180,8 +180,8 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Colour of a particle at its age.</summary>
-    public Rgba ColorOf(in Particle p) => Rgba.Blend(startColor, endColor, Mathx.Clamp01(p.age / p.lifetime));
+    public Rgba ColorOf(in Particle p) => Rgba.Blend(StartColor, EndColor, Mathx.Clamp01(p.Age / p.Lifetime));
 
     /// <summary>Diameter of a particle at its age.</summary>
-    public float SizeOf(in Particle p) => p.size * Mathx.Blend(1f, endSizeFactor, Mathx.Clamp01(p.age / p.lifetime));
+    public float SizeOf(in Particle p) => p.Size * Mathx.Blend(1f, EndSizeFactor, Mathx.Clamp01(p.Age / p.Lifetime));
 }

@@ -7,16 +7,16 @@ namespace BrawlBoard.Engine;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 Center;
     /// <summary>Full size along the local axes.</summary>
-    public Vector3 size = Vector3.One;
+    public Vector3 Size = Vector3.One;
 
-    internal override ShapeKey Key(Vector3 scale) => new(center * scale, Abs(size * scale));
+    internal override ShapeKey Key(Vector3 scale) => new(Center * scale, Abs(Size * scale));
 
     internal override RigidBodyShape CreateShape(in ShapeKey key) =>
-        new BoxShape(MathF.Max(key.dims.X, MinSize), MathF.Max(key.dims.Y, MinSize), MathF.Max(key.dims.Z, MinSize));
+        new BoxShape(MathF.Max(key.Dims.X, MinSize), MathF.Max(key.Dims.Y, MinSize), MathF.Max(key.Dims.Z, MinSize));
 
-    internal override Vector3 HalfExtents(in ShapeKey key) => key.dims * 0.5f;
+    internal override Vector3 HalfExtents(in ShapeKey key) => key.Dims * 0.5f;
 
-    internal override float Volume(in ShapeKey key) => key.dims.X * key.dims.Y * key.dims.Z;
+    internal override float Volume(in ShapeKey key) => key.Dims.X * key.Dims.Y * key.Dims.Z;
 }

@@ -7,28 +7,28 @@ namespace BrawlBoard.Engine;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 Center;
     /// <summary>Radius before scaling (scaled by the larger of the x and z scales).</summary>
-    public float radius = 0.5f;
+    public float Radius = 0.5f;
     /// <summary>Full height, caps included, before scaling by the y scale; never less than the diameter.</summary>
-    public float height = 2f;
+    public float Height = 2f;
 
     internal override ShapeKey Key(Vector3 scale)
     {
-        float r = MathF.Abs(radius) * MaxAbs(scale.X, scale.Z);
-        float h = MathF.Max(MathF.Abs(height * scale.Y), 2f * r);
-        return new(center * scale, new Vector3(r, h, 0f));
+        float r = MathF.Abs(Radius) * MaxAbs(scale.X, scale.Z);
+        float h = MathF.Max(MathF.Abs(Height * scale.Y), 2f * r);
+        return new(Center * scale, new Vector3(r, h, 0f));
     }
 
     // Jitter measures the straight part without the caps
     internal override RigidBodyShape CreateShape(in ShapeKey key) =>
-        new CapsuleShape(MathF.Max(key.dims.X, MinSize), key.dims.Y - 2f * key.dims.X);
+        new CapsuleShape(MathF.Max(key.Dims.X, MinSize), key.Dims.Y - 2f * key.Dims.X);
 
-    internal override Vector3 HalfExtents(in ShapeKey key) => new(key.dims.X, key.dims.Y * 0.5f, key.dims.X);
+    internal override Vector3 HalfExtents(in ShapeKey key) => new(key.Dims.X, key.Dims.Y * 0.5f, key.Dims.X);
 
     internal override float Volume(in ShapeKey key)
     {
-        float r = key.dims.X, straight = key.dims.Y - 2f * r;
+        float r = key.Dims.X, straight = key.Dims.Y - 2f * r;
         return MathF.PI * r * r * straight + 4f / 3f * MathF.PI * r * r * r;
     }
 }

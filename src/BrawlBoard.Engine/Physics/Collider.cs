@@ -14,16 +14,16 @@ public abstract class Collider : Component
     internal bool attached;
 
     /// <summary>The rigid body on the same object, or null.</summary>
-    public Rigidbody attachedRigidbody => sceneObject?.GetComponent<Rigidbody>();
+    public Rigidbody AttachedRigidbody => SceneObject?.GetComponent<Rigidbody>();
 
     /// <summary>The world-space box that holds the collider in its current pose.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        var t = transform;
-        var key = Key(t.lossyScale);
+        var t = Transform;
+        var key = Key(t.LossyScale);
         Vector3 half = HalfExtents(key);
-        Quaternion q = t.rotation;
-        Vector3 c = t.position + Vector3.Transform(key.center, q);
+        Quaternion q = t.Rotation;
+        Vector3 c = t.Position + Vector3.Transform(key.Center, q);
         var m = Matrix4x4.CreateFromQuaternion(q);
         // the box of a rotated box: each world extent sums the absolute projections of the local ones
         Vector3 e = new(
@@ -49,9 +49,9 @@ public abstract class Collider : Component
     /// <summary>True for shapes that only static bodies may carry.</summary>
     internal virtual bool StaticOnly => false;
 
-    protected sealed override void OnCreate() => sceneObject.Scene.Service<PhysicsWorld>().Attach(this);
+    protected sealed override void OnCreate() => SceneObject.Scene.Service<PhysicsWorld>().Attach(this);
 
-    protected sealed override void OnDestroyed() => body?.world.Detach(this);
+    protected sealed override void OnDestroyed() => body?.World.Detach(this);
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 

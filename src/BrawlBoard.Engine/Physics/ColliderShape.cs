@@ -8,5 +8,5 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape inner, JVe
     : TransformedShape(inner, translation)
 {
     /// <summary>The collider this shape was built from.</summary>
-    public readonly Collider collider = collider;
+    public readonly Collider Collider = collider;
 }

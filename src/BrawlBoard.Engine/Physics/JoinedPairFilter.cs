@@ -9,10 +9,10 @@ internal sealed class JoinedPairFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        var ba = a.collider.body;
-        var bb = b.collider.body;
+        var ba = a.Collider.body;
+        var bb = b.Collider.body;
         if (ba == null || bb == null || ba == bb) return false;
-        if (ba.body.MotionType != MotionType.Dynamic && bb.body.MotionType != MotionType.Dynamic) return false;
+        if (ba.Body.MotionType != MotionType.Dynamic && bb.Body.MotionType != MotionType.Dynamic) return false;
         return !ba.IsJoinedTo(bb);
     }
 }

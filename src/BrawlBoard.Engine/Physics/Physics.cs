@@ -12,7 +12,7 @@ public static class Physics
     public const int AllLayers = ~0;
 
     /// <summary>Acceleration of every dynamic body that uses gravity, read at each step.</summary>
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    public static Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>The nearest hit along the ray within maxDistance, among colliders on the mask's layers.</summary>
     public static bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)

@@ -12,13 +12,13 @@ internal sealed class PhysicsBody
 {
     internal const float MinMass = 1e-4f;
 
-    public readonly PhysicsWorld world;
-    public readonly SceneObject owner;
-    public readonly JBody body;
-    public readonly int depth;
-    public readonly List<Collider> colliders = new();
-    public readonly List<PhysicsBody> joined = new();
-    public Rigidbody rigidbody;
+    public readonly PhysicsWorld World;
+    public readonly SceneObject Owner;
+    public readonly JBody Body;
+    public readonly int Depth;
+    public readonly List<Collider> Colliders = new();
+    public readonly List<PhysicsBody> Joined = new();
+    public Rigidbody Rigidbody;
 
     Vector3 com;
     Vector3 lastPos;
@@ -31,72 +31,72 @@ internal sealed class PhysicsBody
 
     public PhysicsBody(PhysicsWorld world, SceneObject owner, JBody body)
     {
-        this.world = world;
-        this.owner = owner;
-        this.body = body;
+        this.World = world;
+        this.Owner = owner;
+        this.Body = body;
         body.Tag = this;
         body.MotionType = MotionType.Static;
         body.AffectedByGravity = false; // gravity is ours: it acts in the step it is due, as forces do
-        for (var t = owner.transform.parent; t != null; t = t.parent) depth++;
+        for (var t = owner.Transform.Parent; t != null; t = t.Parent) Depth++;
     }
 
-    public bool IsEmpty => rigidbody == null && colliders.Count == 0;
+    public bool IsEmpty => Rigidbody == null && Colliders.Count == 0;
 
-    public bool IsDynamic => body.MotionType == MotionType.Dynamic;
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 
-    public Vector3 Velocity => body.Velocity;
+    public Vector3 Velocity => Body.Velocity;
 
-    public Vector3 AngularVelocity => body.AngularVelocity;
+    public Vector3 AngularVelocity => Body.AngularVelocity;
 
     /// <summary>Asks the next sync to rebuild the shapes (a collider left, or the rigid body came or went).</summary>
     public void MarkShapesChanged() => shapesPending = true;
 
     public bool IsJoinedTo(PhysicsBody other)
     {
-        for (int i = 0; i < joined.Count; i++)
-            if (joined[i] == other) return true;
+        for (int i = 0; i < Joined.Count; i++)
+            if (Joined[i] == other) return true;
         return false;
     }
 
     /// <summary>Carries the active flag, the components' fields and a pose changed by code into the Jitter body.</summary>
     public void Sync()
     {
-        var t = owner.transform;
-        bool active = owner.activeInHierarchy;
-        var rb = rigidbody;
-        var motion = !active || rb == null ? MotionType.Static : rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var t = Owner.Transform;
+        bool active = Owner.ActiveInHierarchy;
+        var rb = Rigidbody;
+        var motion = !active || rb == null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 
-        Vector3 scale = t.lossyScale;
+        Vector3 scale = t.LossyScale;
         if (shapesPending || ShapesChanged(active, motion, scale))
         {
             RebuildShapes(active, motion, scale);
             shapesPending = false;
         }
-        if (body.MotionType != motion) SetMotion(motion);
+        if (Body.MotionType != motion) SetMotion(motion);
 
         if (rb != null)
         {
-            if (massPending || rb.mass != appliedMass)
+            if (massPending || rb.Mass != appliedMass)
             {
-                body.SetMassInertia(MathF.Max(rb.mass, MinMass));
-                appliedMass = rb.mass;
+                Body.SetMassInertia(MathF.Max(rb.Mass, MinMass));
+                appliedMass = rb.Mass;
                 massPending = false;
             }
-            var damping = (StepFactor(rb.drag), StepFactor(rb.angularDrag));
+            var damping = (StepFactor(rb.Drag), StepFactor(rb.AngularDrag));
             if (damping != appliedDamping)
             {
-                body.Damping = damping;
+                Body.Damping = damping;
                 appliedDamping = damping;
             }
         }
 
-        Vector3 p = t.position;
-        Quaternion q = t.rotation;
+        Vector3 p = t.Position;
+        Quaternion q = t.Rotation;
         if (posePending || p != lastPos || q != lastRot)
         {
             Quaternion unit = Quaternion.Normalize(q);
-            body.Position = p + Vector3.Transform(com, unit);
-            body.Orientation = unit;
+            Body.Position = p + Vector3.Transform(com, unit);
+            Body.Orientation = unit;
             lastPos = p;
             lastRot = q;
             posePending = false;
@@ -106,78 +106,78 @@ internal sealed class PhysicsBody
     /// <summary>After a step: a moving dynamic body writes its pose to its transform.</summary>
     public void WriteBack()
     {
-        if (body.MotionType != MotionType.Dynamic || !body.IsActive) return;
-        Quaternion q = body.Orientation;
-        Vector3 p = (Vector3)body.Position - Vector3.Transform(com, q);
-        var t = owner.transform;
-        t.position = p;
-        t.rotation = q;
+        if (Body.MotionType != MotionType.Dynamic || !Body.IsActive) return;
+        Quaternion q = Body.Orientation;
+        Vector3 p = (Vector3)Body.Position - Vector3.Transform(com, q);
+        var t = Owner.Transform;
+        t.Position = p;
+        t.Rotation = q;
         // read back what the transform holds, so the next sync sees no change made by code
-        lastPos = t.position;
-        lastRot = t.rotation;
+        lastPos = t.Position;
+        lastRot = t.Rotation;
     }
 
     /// <summary>Takes away the pending force of the rigid body and applies it as a velocity change over dt.</summary>
     public void ApplyPendingForce(float dt)
     {
-        var rb = rigidbody;
+        var rb = Rigidbody;
         if (rb == null || rb.pendingForce == Vector3.Zero) return;
         Vector3 f = rb.pendingForce;
         rb.pendingForce = Vector3.Zero;
-        if (IsDynamic) AddVelocity(f * (dt / MathF.Max(rb.mass, MinMass)));
+        if (IsDynamic) AddVelocity(f * (dt / MathF.Max(rb.Mass, MinMass)));
     }
 
     /// <summary>Before a step: an awake dynamic body that uses gravity gains dv.</summary>
     public void ApplyGravity(Vector3 dv)
     {
-        var rb = rigidbody;
-        if (rb == null || !rb.useGravity || !body.IsActive || body.MotionType != MotionType.Dynamic) return;
-        body.Velocity = (Vector3)body.Velocity + dv;
+        var rb = Rigidbody;
+        if (rb == null || !rb.UseGravity || !Body.IsActive || Body.MotionType != MotionType.Dynamic) return;
+        Body.Velocity = (Vector3)Body.Velocity + dv;
     }
 
     public void SetVelocity(Vector3 v)
     {
         Sync();
         if (!IsDynamic) return;
-        body.Velocity = v;
-        body.SetActivationState(true);
+        Body.Velocity = v;
+        Body.SetActivationState(true);
     }
 
     public void SetAngularVelocity(Vector3 w)
     {
         Sync();
         if (!IsDynamic) return;
-        body.AngularVelocity = w;
-        body.SetActivationState(true);
+        Body.AngularVelocity = w;
+        Body.SetActivationState(true);
     }
 
     public void AddVelocity(Vector3 dv)
     {
         Sync();
         if (!IsDynamic) return;
-        body.Velocity = (Vector3)body.Velocity + dv;
-        body.SetActivationState(true);
+        Body.Velocity = (Vector3)Body.Velocity + dv;
+        Body.SetActivationState(true);
     }
 
     /// <summary>Takes every shape out of the Jitter body, before the body leaves the world.</summary>
     public void DetachShapes()
     {
-        for (int i = 0; i < colliders.Count; i++) Unattach(colliders[i]);
+        for (int i = 0; i < Colliders.Count; i++) Unattach(Colliders[i]);
     }
 
     public void Unattach(Collider c)
     {
         if (!c.attached) return;
-        body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.attached = false;
         massPending = true;
     }
 
     bool ShapesChanged(bool active, MotionType motion, Vector3 scale)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < Colliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = Colliders[i];
             bool on = TakesPart(c, active, motion);
             if (on != c.attached) return true;
             if (on && c.Key(scale) != c.builtKey) return true;
@@ -186,40 +186,40 @@ internal sealed class PhysicsBody
     }
 
     static bool TakesPart(Collider c, bool active, MotionType motion) =>
-        active && c.enabled && !(c.StaticOnly && motion == MotionType.Dynamic);
+        active && c.Enabled && !(c.StaticOnly && motion == MotionType.Dynamic);
 
     void RebuildShapes(bool active, MotionType motion, Vector3 scale)
     {
         DetachShapes();
         Vector3 newCom = Vector3.Zero;
-        if (rigidbody != null)
+        if (Rigidbody != null)
         {
             float total = 0f;
             Vector3 sum = Vector3.Zero;
-            for (int i = 0; i < colliders.Count; i++)
+            for (int i = 0; i < Colliders.Count; i++)
             {
-                var c = colliders[i];
+                var c = Colliders[i];
                 if (!TakesPart(c, active, motion)) continue;
                 var key = c.Key(scale);
                 float v = c.Volume(key);
                 total += v;
-                sum += key.center * v;
+                sum += key.Center * v;
             }
             if (total > 0f) newCom = sum / total;
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < Colliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = Colliders[i];
             if (!TakesPart(c, active, motion)) continue;
             var key = c.Key(scale);
-            JVector offset = key.center - newCom;
+            JVector offset = key.Center - newCom;
             if (c.shape == null || key != c.builtKey)
             {
                 c.shape = new ColliderShape(c, c.CreateShape(key), offset);
                 c.builtKey = key;
             }
             else c.shape.Translation = offset;
-            body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
+            Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.attached = true;
         }
         massPending = true;
@@ -228,23 +228,23 @@ internal sealed class PhysicsBody
             com = newCom;
             posePending = true;
             // the joints hold anchors relative to the old centre of mass
-            if (joined.Count > 0) world.RequeueJointsOf(this);
+            if (Joined.Count > 0) World.RequeueJointsOf(this);
         }
     }
 
     void SetMotion(MotionType motion)
     {
-        var was = body.MotionType;
-        body.MotionType = motion;
+        var was = Body.MotionType;
+        Body.MotionType = motion;
         if (motion == MotionType.Kinematic && was == MotionType.Dynamic)
         {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
         }
         if (motion == MotionType.Dynamic)
         {
             massPending = true;
-            body.SetActivationState(true);
+            Body.SetActivationState(true);
         }
     }
 

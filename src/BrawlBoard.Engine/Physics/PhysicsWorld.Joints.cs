@@ -36,8 +36,8 @@ public sealed partial class PhysicsWorld
         for (int i = pendingJoints.Count - 1; i >= 0; i--)
         {
             var j = pendingJoints[i];
-            var own = j.sceneObject.GetComponent<Rigidbody>()?.body;
-            var other = j.connectedBody.Exists() ? j.connectedBody.body : null;
+            var own = j.SceneObject.GetComponent<Rigidbody>()?.body;
+            var other = j.ConnectedBody.Exists() ? j.ConnectedBody.body : null;
             if (own == null || other == null || own == other) continue;
             pendingJoints.RemoveAt(i);
             Build(j, own, other);
@@ -48,16 +48,16 @@ public sealed partial class PhysicsWorld
     {
         own.Sync();
         other.Sync();
-        var t = j.transform;
-        Vector3 anchor = t.TransformPoint(j.anchor);
-        Vector3 local = j.kind == RagdollJointKind.Hinge ? j.axis : j.twistAxis;
-        Vector3 axis = local.LengthSquared() > 1e-12f ? Vector3.Normalize(t.TransformDirection(local)) : t.up;
+        var t = j.Transform;
+        Vector3 anchor = t.TransformPoint(j.Anchor);
+        Vector3 local = j.Kind == RagdollJointKind.Hinge ? j.Axis : j.TwistAxis;
+        Vector3 axis = local.LengthSquared() > 1e-12f ? Vector3.Normalize(t.TransformDirection(local)) : t.Up;
         // the connected (parent) body is body 1, so the limits read as this part relative to its parent
-        var b1 = other.body;
-        var b2 = own.body;
-        if (j.kind == RagdollJointKind.Hinge)
+        var b1 = other.Body;
+        var b2 = own.Body;
+        if (j.Kind == RagdollJointKind.Hinge)
         {
-            var limit = AngularLimit.FromDegree(MathF.Min(j.minAngle, j.maxAngle), MathF.Max(j.minAngle, j.maxAngle));
+            var limit = AngularLimit.FromDegree(MathF.Min(j.MinAngle, j.MaxAngle), MathF.Max(j.MinAngle, j.MaxAngle));
             var hinge = new HingeJoint(world, b1, b2, anchor, axis, limit, JointDrive.None);
             var parts = hinge.Constraints;
             j.constraints = new Constraint[parts.Count];
@@ -68,16 +68,16 @@ public sealed partial class PhysicsWorld
             var socket = world.CreateConstraint<BallSocket>(b1, b2);
             socket.Initialize(anchor);
             var cone = world.CreateConstraint<ConeLimit>(b1, b2);
-            cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Abs(j.swingLimit)));
+            cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Abs(j.SwingLimit)));
             var twist = world.CreateConstraint<TwistAngle>(b1, b2);
-            float tw = MathF.Abs(j.twistLimit);
+            float tw = MathF.Abs(j.TwistLimit);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(-tw, tw));
             j.constraints = new Constraint[] { socket, cone, twist };
         }
         j.body1 = other;
         j.body2 = own;
-        own.joined.Add(other);
-        other.joined.Add(own);
+        own.Joined.Add(other);
+        other.Joined.Add(own);
         builtJoints.Add(j);
     }
 
@@ -87,8 +87,8 @@ public sealed partial class PhysicsWorld
         foreach (var c in j.constraints)
             if (c.IsValid) world.Remove(c);
         j.constraints = null;
-        j.body1.joined.Remove(j.body2);
-        j.body2.joined.Remove(j.body1);
+        j.body1.Joined.Remove(j.body2);
+        j.body2.Joined.Remove(j.body1);
         j.body1 = j.body2 = null;
         builtJoints.Remove(j);
     }

@@ -21,23 +21,23 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (world == null || !(maxDistance > 0f)) return false;
-        float len = ray.direction.Length();
+        float len = ray.Direction.Length();
         if (!(len > 1e-12f)) return false;
-        Vector3 dir = ray.direction / len;
+        Vector3 dir = ray.Direction / len;
         SyncAll();
         rayMask = layerMask;
-        if (!world.DynamicTree.RayCast(ray.origin, dir, MathF.Min(maxDistance, FarthestRay), rayPre, rayPost,
+        if (!world.DynamicTree.RayCast(ray.Origin, dir, MathF.Min(maxDistance, FarthestRay), rayPre, rayPost,
                 out var proxy, out JVector normal, out float lambda))
             return false;
-        hit.point = ray.origin + dir * lambda;
-        hit.normal = normal;
-        hit.distance = lambda;
-        hit.collider = ((ColliderShape)proxy).collider;
+        hit.Point = ray.Origin + dir * lambda;
+        hit.Normal = normal;
+        hit.Distance = lambda;
+        hit.Collider = ((ColliderShape)proxy).Collider;
         return true;
     }
 
     bool PassesRayFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (rayMask & (1 << (s.collider.sceneObject.layer & 31))) != 0;
+        proxy is ColliderShape s && (rayMask & (1 << (s.Collider.SceneObject.Layer & 31))) != 0;
 
     // Jitter reports a ray that starts inside a shape with a zero normal
     static bool HitFromOutside(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;

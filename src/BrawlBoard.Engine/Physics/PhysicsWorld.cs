@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
     {
         SyncAll();
         BuildPendingJoints();
-        Vector3 fall = Physics.gravity * Physics.FixedDeltaTime;
+        Vector3 fall = Physics.Gravity * Physics.FixedDeltaTime;
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].ApplyPendingForce(Physics.FixedDeltaTime);
@@ -89,8 +89,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
 
     internal void Attach(Collider c)
     {
-        var b = BodyOf(c.sceneObject);
-        b.colliders.Add(c);
+        var b = BodyOf(c.SceneObject);
+        b.Colliders.Add(c);
         c.body = b;
         c.attached = false;
         c.shape = null;
@@ -99,8 +99,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
 
     internal void Attach(Rigidbody rb)
     {
-        var b = BodyOf(rb.sceneObject);
-        b.rigidbody = rb;
+        var b = BodyOf(rb.SceneObject);
+        b.Rigidbody = rb;
         rb.body = b;
         b.MarkShapesChanged();
         b.Sync();
@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         var b = c.body;
         if (b == null) return;
         b.Unattach(c);
-        b.colliders.Remove(c);
+        b.Colliders.Remove(c);
         b.MarkShapesChanged();
         c.body = null;
         c.shape = null;
@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
     {
         var b = rb.body;
         if (b == null) return;
-        if (b.rigidbody == rb) b.rigidbody = null;
+        if (b.Rigidbody == rb) b.Rigidbody = null;
         rb.body = null;
         b.MarkShapesChanged();
         Release(b);
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         b = new PhysicsBody(this, obj, world.CreateRigidBody());
         byObject.Add(obj, b);
         int at = bodies.Count;
-        while (at > 0 && bodies[at - 1].depth > b.depth) at--;
+        while (at > 0 && bodies[at - 1].Depth > b.Depth) at--;
         bodies.Insert(at, b);
         return b;
     }
@@ -150,8 +150,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         if (!b.IsEmpty) return;
         RequeueJointsOf(b);
         b.DetachShapes();
-        world.Remove(b.body);
-        byObject.Remove(b.owner);
+        world.Remove(b.Body);
+        byObject.Remove(b.Owner);
         bodies.Remove(b);
         if (bodies.Count > 0) return;
         world.Dispose();

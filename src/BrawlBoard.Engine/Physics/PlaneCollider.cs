@@ -16,9 +16,9 @@ public sealed class PlaneCollider : Collider
     // the scale is ignored: the plane is unbounded in intent
     internal override ShapeKey Key(Vector3 scale) => new(new Vector3(0f, -Depth * 0.5f, 0f), new Vector3(Extent, Depth, Extent));
 
-    internal override RigidBodyShape CreateShape(in ShapeKey key) => new BoxShape(key.dims.X, key.dims.Y, key.dims.Z);
+    internal override RigidBodyShape CreateShape(in ShapeKey key) => new BoxShape(key.Dims.X, key.Dims.Y, key.Dims.Z);
 
-    internal override Vector3 HalfExtents(in ShapeKey key) => key.dims * 0.5f;
+    internal override Vector3 HalfExtents(in ShapeKey key) => key.Dims * 0.5f;
 
     internal override float Volume(in ShapeKey key) => 0f;
 

@@ -11,36 +11,36 @@ namespace BrawlBoard.Engine;
 public sealed class RagdollJoint : Component
 {
     /// <summary>The body this one hangs from (the parent bone's).</summary>
-    public Rigidbody connectedBody;
+    public Rigidbody ConnectedBody;
     /// <summary>The joint's pivot, in this object's local space.</summary>
-    public Vector3 anchor;
+    public Vector3 Anchor;
     /// <summary>Ball or hinge.</summary>
-    public RagdollJointKind kind;
+    public RagdollJointKind Kind;
     /// <summary>Hinge: the local axis it turns about.</summary>
-    public Vector3 axis = Vector3.UnitX;
+    public Vector3 Axis = Vector3.UnitX;
     /// <summary>Ball: the limb's local direction, which swings within the cone and twists about itself.</summary>
-    public Vector3 twistAxis = Vector3.UnitY;
+    public Vector3 TwistAxis = Vector3.UnitY;
     /// <summary>Ball: largest angle in degrees between the limb's axis and its rest direction.</summary>
-    public float swingLimit = 45f;
+    public float SwingLimit = 45f;
     /// <summary>Ball: largest twist in degrees either way about the limb's axis.</summary>
-    public float twistLimit = 20f;
+    public float TwistLimit = 20f;
     /// <summary>Hinge: smallest angle in degrees from the rest pose.</summary>
-    public float minAngle = -90f;
+    public float MinAngle = -90f;
     /// <summary>Hinge: largest angle in degrees from the rest pose.</summary>
-    public float maxAngle;
+    public float MaxAngle;
 
     internal Constraint[] constraints;
     internal PhysicsBody body1, body2;
 
     /// <summary>True once the joint's constraints are in the world.</summary>
-    public bool isBuilt => constraints != null;
+    public bool IsBuilt => constraints != null;
 
     protected override void OnCreate()
     {
         constraints = null;
         body1 = body2 = null;
-        sceneObject.Scene.Service<PhysicsWorld>().AddJoint(this);
+        SceneObject.Scene.Service<PhysicsWorld>().AddJoint(this);
     }
 
-    protected override void OnDestroyed() => sceneObject.Scene?.Service<PhysicsWorld>().RemoveJoint(this);
+    protected override void OnDestroyed() => SceneObject.Scene?.Service<PhysicsWorld>().RemoveJoint(this);
 }

@@ -6,20 +6,20 @@ namespace BrawlBoard.Engine;
 public struct RaycastHit
 {
     /// <summary>World point where the ray met the collider.</summary>
-    public Vector3 point;
+    public Vector3 Point;
     /// <summary>Unit surface normal at the point, facing the ray's origin side.</summary>
-    public Vector3 normal;
+    public Vector3 Normal;
     /// <summary>Distance from the ray's origin to the point.</summary>
-    public float distance;
+    public float Distance;
     /// <summary>The collider hit.</summary>
-    public Collider collider;
+    public Collider Collider;
 
     /// <summary>Transform of the collider's object.</summary>
-    public readonly Transform transform => collider?.transform;
+    public readonly Transform Transform => Collider?.Transform;
 
     /// <summary>The collider's object.</summary>
-    public readonly SceneObject sceneObject => collider?.sceneObject;
+    public readonly SceneObject SceneObject => Collider?.SceneObject;
 
     /// <summary>The rigid body on the collider's object, if any.</summary>
-    public readonly Rigidbody rigidbody => collider?.attachedRigidbody;
+    public readonly Rigidbody Rigidbody => Collider?.AttachedRigidbody;
 }

@@ -3,33 +3,33 @@ using System.Numerics;
 namespace BrawlBoard.Engine;
 
 /// <summary>Makes its object a body of the physics world: dynamic bodies drive their transform, kinematic ones follow it.</summary>
-/// <remarks>The flags and the mass are read at every physics step, so switching <see cref="isKinematic"/> or
-/// <see cref="useGravity"/> at run time takes effect at the next step (or at once for a velocity or impulse call).</remarks>
+/// <remarks>The flags and the mass are read at every physics step, so switching <see cref="IsKinematic"/> or
+/// <see cref="UseGravity"/> at run time takes effect at the next step (or at once for a velocity or impulse call).</remarks>
 public sealed class Rigidbody : Component
 {
     /// <summary>Mass in kilograms.</summary>
-    public float mass = 1f;
+    public float Mass = 1f;
     /// <summary>Moved by code, not by forces: follows its transform every step.</summary>
-    public bool isKinematic;
-    /// <summary>Falls under <see cref="Physics.gravity"/> while dynamic.</summary>
-    public bool useGravity = true;
+    public bool IsKinematic;
+    /// <summary>Falls under <see cref="Physics.Gravity"/> while dynamic.</summary>
+    public bool UseGravity = true;
     /// <summary>Linear drag: velocity shrinks by 1 / (1 + drag × step) each fixed step.</summary>
-    public float drag;
-    /// <summary>Angular drag, in the same form as <see cref="drag"/>.</summary>
-    public float angularDrag = 0.05f;
+    public float Drag;
+    /// <summary>Angular drag, in the same form as <see cref="Drag"/>.</summary>
+    public float AngularDrag = 0.05f;
 
     internal PhysicsBody body;
     internal Vector3 pendingForce;
 
     /// <summary>Linear velocity in world units per second; only a dynamic body takes a new value.</summary>
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => body?.Velocity ?? Vector3.Zero;
         set => body?.SetVelocity(value);
     }
 
     /// <summary>Angular velocity in radians per second about world axes; only a dynamic body takes a new value.</summary>
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => body?.AngularVelocity ?? Vector3.Zero;
         set => body?.SetAngularVelocity(value);
@@ -46,7 +46,7 @@ public sealed class Rigidbody : Component
                 pendingForce += force;
                 break;
             case ForceMode.Impulse:
-                body?.AddVelocity(force / MathF.Max(mass, PhysicsBody.MinMass));
+                body?.AddVelocity(force / MathF.Max(Mass, PhysicsBody.MinMass));
                 break;
             default:
                 body?.AddVelocity(force);
@@ -57,8 +57,8 @@ public sealed class Rigidbody : Component
     protected override void OnCreate()
     {
         pendingForce = Vector3.Zero;
-        sceneObject.Scene.Service<PhysicsWorld>().Attach(this);
+        SceneObject.Scene.Service<PhysicsWorld>().Attach(this);
     }
 
-    protected override void OnDestroyed() => body?.world.Detach(this);
+    protected override void OnDestroyed() => body?.World.Detach(this);
 }

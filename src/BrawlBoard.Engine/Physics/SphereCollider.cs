@@ -7,16 +7,16 @@ namespace BrawlBoard.Engine;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 Center;
     /// <summary>Radius before scaling.</summary>
-    public float radius = 0.5f;
+    public float Radius = 0.5f;
 
     internal override ShapeKey Key(Vector3 scale) =>
-        new(center * scale, new Vector3(MathF.Abs(radius) * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z), 0f, 0f));
+        new(Center * scale, new Vector3(MathF.Abs(Radius) * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z), 0f, 0f));
 
-    internal override RigidBodyShape CreateShape(in ShapeKey key) => new SphereShape(MathF.Max(key.dims.X, MinSize));
+    internal override RigidBodyShape CreateShape(in ShapeKey key) => new SphereShape(MathF.Max(key.Dims.X, MinSize));
 
-    internal override Vector3 HalfExtents(in ShapeKey key) => new(key.dims.X);
+    internal override Vector3 HalfExtents(in ShapeKey key) => new(key.Dims.X);
 
-    internal override float Volume(in ShapeKey key) => 4f / 3f * MathF.PI * key.dims.X * key.dims.X * key.dims.X;
+    internal override float Volume(in ShapeKey key) => 4f / 3f * MathF.PI * key.Dims.X * key.Dims.X * key.Dims.X;
 }

@@ -4,9 +4,9 @@ namespace BrawlBoard.Engine;
 public sealed class BlobShadow : Component
 {
     /// <summary>Radius on the ground, in world units.</summary>
-    public float radius = 0.6f;
+    public float Radius = 0.6f;
     /// <summary>Darkness 0..1.</summary>
-    public float strength = 0.45f;
+    public float Strength = 0.45f;
     /// <summary>Height of the ground the shadow lies on.</summary>
-    public float groundY;
+    public float GroundY;
 }

@@ -3,50 +3,50 @@ using System.Numerics;
 namespace BrawlBoard.Engine;
 
 /// <summary>A ray: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
     /// <summary>The point at distance d along the ray.</summary>
-    public Vector3 GetPoint(float d) => origin + direction * d;
+    public Vector3 GetPoint(float d) => Origin + Direction * d;
 }
 
 /// <summary>Screen size in pixels; the host keeps it current. Screen positions have their origin bottom-left.</summary>
 public static class Screen
 {
     /// <summary>Width in pixels.</summary>
-    public static int width { get; set; } = 540;
+    public static int Width { get; set; } = 540;
     /// <summary>Height in pixels.</summary>
-    public static int height { get; set; } = 960;
+    public static int Height { get; set; } = 960;
 }
 
 /// <summary>A perspective camera looking along its transform's +z.</summary>
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float fieldOfView = 50f;
+    public float FieldOfView = 50f;
     /// <summary>Near clip distance.</summary>
-    public float nearClip = 0.3f;
+    public float NearClip = 0.3f;
     /// <summary>Far clip distance.</summary>
-    public float farClip = 500f;
+    public float FarClip = 500f;
     /// <summary>Colour behind everything (the sky's base).</summary>
-    public Rgba backgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
+    public Rgba BackgroundColor = new(0.55f, 0.75f, 0.95f, 1f);
     /// <summary>Colour the sky fades to at the horizon; alpha 0 (the default) leaves the renderer a lighter background.</summary>
-    public Rgba horizonColor;
+    public Rgba HorizonColor;
 
     /// <summary>The scene's main camera: the first camera made.</summary>
-    public static Camera main => Scene.Current?.MainCamera;
+    public static Camera Main => Scene.Current?.MainCamera;
 
     protected override void OnCreate()
     {
-        if (!sceneObject.Scene.MainCamera.Exists()) sceneObject.Scene.MainCamera = this;
+        if (!SceneObject.Scene.MainCamera.Exists()) SceneObject.Scene.MainCamera = this;
     }
 
-    float Aspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
+    float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
 
     /// <summary>Viewport coordinates (0..1, origin bottom-left) and depth along the view axis.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        Vector3 v = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
-        float t = MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
+        Vector3 v = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         if (v.Z == 0f) return new Vector3(0.5f, 0.5f, 0f);
         float x = v.X / (v.Z * t * Aspect);
         float y = v.Y / (v.Z * t);
@@ -57,30 +57,30 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var vp = WorldToViewportPoint(world);
-        return new Vector3(vp.X * Screen.width, vp.Y * Screen.height, vp.Z);
+        return new Vector3(vp.X * Screen.Width, vp.Y * Screen.Height, vp.Z);
     }
 
     /// <summary>The ray from the camera through a viewport point.</summary>
     public Ray ViewportPointToRay(Vector2 viewport)
     {
-        float t = MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
+        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
         var local = new Vector3((viewport.X * 2f - 1f) * t * Aspect, (viewport.Y * 2f - 1f) * t, 1f);
-        Vector3 dir = Vector3.Normalize(Vector3.Transform(local, transform.rotation));
-        return new Ray(transform.position, dir);
+        Vector3 dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+        return new Ray(Transform.Position, dir);
     }
 
     /// <summary>The ray from the camera through a screen point in pixels (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector3 screen) =>
-        ViewportPointToRay(new Vector2(screen.X / Math.Max(1, Screen.width), screen.Y / Math.Max(1, Screen.height)));
+        ViewportPointToRay(new Vector2(screen.X / Math.Max(1, Screen.Width), screen.Y / Math.Max(1, Screen.Height)));
 }
 
 /// <summary>The sun: a directional light along the transform's +z, with the sky's ambient light.</summary>
 public sealed class DirectionalLight : Component
 {
     /// <summary>Light colour.</summary>
-    public Rgba color = new(1f, 0.96f, 0.9f, 1f);
+    public Rgba Color = new(1f, 0.96f, 0.9f, 1f);
     /// <summary>Strength of the direct light.</summary>
-    public float intensity = 1f;
+    public float Intensity = 1f;
     /// <summary>Ambient light added everywhere.</summary>
-    public Rgba ambient = new(0.42f, 0.45f, 0.52f, 1f);
+    public Rgba Ambient = new(0.42f, 0.45f, 0.52f, 1f);
 }

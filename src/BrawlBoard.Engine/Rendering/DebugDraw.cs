@@ -6,15 +6,15 @@ namespace BrawlBoard.Engine;
 public static class DebugDraw
 {
     /// <summary>A solid cube to draw.</summary>
-    public readonly record struct Cube(Vector3 center, Vector3 size, Rgba color);
+    public readonly record struct Cube(Vector3 Center, Vector3 Size, Rgba Color);
 
     static readonly List<Cube> cubes = new();
 
     /// <summary>Colour of the shapes drawn next.</summary>
-    public static Rgba color = Rgba.White;
+    public static Rgba Color = Rgba.White;
 
     /// <summary>Queues a solid cube in the current colour.</summary>
-    public static void DrawCube(Vector3 center, Vector3 size) => cubes.Add(new Cube(center, size, color));
+    public static void DrawCube(Vector3 center, Vector3 size) => cubes.Add(new Cube(center, size, Color));
 
     /// <summary>The cubes queued this frame.</summary>
     public static IReadOnlyList<Cube> Cubes => cubes;

@@ -10,15 +10,15 @@ public sealed class Material
     /// <summary>Creates a material of the given main colour.</summary>
     public Material(string name, Rgba color)
     {
-        this.name = name;
+        this.Name = name;
         colors["_Color"] = color;
     }
 
     /// <summary>Material name, for debugging and batching.</summary>
-    public string name;
+    public string Name;
 
     /// <summary>The main colour ("_Color").</summary>
-    public Rgba color
+    public Rgba Color
     {
         get => colors["_Color"];
         set => colors["_Color"] = value;
@@ -42,7 +42,7 @@ public sealed class Material
     /// <summary>An independent copy with the same values.</summary>
     public Material Clone()
     {
-        var m = new Material(name, color);
+        var m = new Material(Name, Color);
         foreach (var (k, v) in floats) m.floats[k] = v;
         foreach (var (k, v) in colors) m.colors[k] = v;
         return m;

@@ -18,10 +18,10 @@ public enum PrimitiveShape
 /// <summary>Geometry drawn by a <see cref="MeshRenderer"/>: a shared unit shape.</summary>
 public sealed class Mesh
 {
-    Mesh(PrimitiveShape shape) => this.shape = shape;
+    Mesh(PrimitiveShape shape) => this.Shape = shape;
 
     /// <summary>Which unit shape.</summary>
-    public readonly PrimitiveShape shape;
+    public readonly PrimitiveShape Shape;
 
     public static readonly Mesh Cube = new(PrimitiveShape.Cube);
     public static readonly Mesh Sphere = new(PrimitiveShape.Sphere);
@@ -39,5 +39,5 @@ public sealed class Mesh
         _ => Plane,
     };
 
-    public override string ToString() => shape.ToString();
+    public override string ToString() => Shape.ToString();
 }

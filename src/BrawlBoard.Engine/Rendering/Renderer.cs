@@ -4,27 +4,27 @@ namespace BrawlBoard.Engine;
 public abstract class Renderer : Component
 {
     /// <summary>Materials, one per drawn part.</summary>
-    public Material[] materials = Array.Empty<Material>();
+    public Material[] Materials = Array.Empty<Material>();
 
     /// <summary>Whether the renderer leaves a shadow on the ground.</summary>
-    public bool castShadow = true;
+    public bool CastShadow = true;
 
     /// <summary>The first material.</summary>
-    public Material material
+    public Material Material
     {
-        get => materials.Length > 0 ? materials[0] : null;
+        get => Materials.Length > 0 ? Materials[0] : null;
         set
         {
-            if (materials.Length == 0) materials = new Material[1];
-            materials[0] = value;
+            if (Materials.Length == 0) Materials = new Material[1];
+            Materials[0] = value;
         }
     }
 
     protected override void OnCloned()
     {
-        var own = new Material[materials.Length];
-        for (int i = 0; i < own.Length; i++) own[i] = materials[i]?.Clone();
-        materials = own;
+        var own = new Material[Materials.Length];
+        for (int i = 0; i < own.Length; i++) own[i] = Materials[i]?.Clone();
+        Materials = own;
     }
 }
 
@@ -32,5 +32,5 @@ public abstract class Renderer : Component
 public sealed class MeshRenderer : Renderer
 {
     /// <summary>The shape drawn.</summary>
-    public Mesh mesh = Mesh.Cube;
+    public Mesh Mesh = Mesh.Cube;
 }

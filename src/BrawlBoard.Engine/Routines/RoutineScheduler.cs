@@ -7,11 +7,11 @@ public sealed class RoutineScheduler
 {
     struct Entry
     {
-        public Routine routine;
-        public Component owner;
-        public int frame;
+        public Routine Routine;
+        public Component Owner;
+        public int Frame;
         // game tick at which a seconds wait is over; -1 for a next-frame wait
-        public long due;
+        public long Due;
     }
 
     List<Entry> frameWaits = new(), frameSpare = new();
@@ -30,13 +30,13 @@ public sealed class RoutineScheduler
         if (!OwnerAlive(owner))
         {
             routine.IsFinished = true;
-            Log.Warn($"A routine was not started: its owner '{owner?.name}' is inactive or gone.");
+            Log.Warn($"A routine was not started: its owner '{owner?.Name}' is inactive or gone.");
             return;
         }
         Step(routine, owner);
     }
 
-    static bool OwnerAlive(Component owner) => owner.Exists() && owner.sceneObject.activeInHierarchy;
+    static bool OwnerAlive(Component owner) => owner.Exists() && owner.SceneObject.ActiveInHierarchy;
 
     void Step(Routine routine, Component owner)
     {
@@ -48,7 +48,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             routine.IsFinished = true;
-            Log.Error($"A routine on '{owner.name}' failed and was stopped: {e}");
+            Log.Error($"A routine on '{owner.Name}' failed and was stopped: {e}");
             return;
         }
         if (!more)
@@ -63,11 +63,11 @@ public sealed class RoutineScheduler
             return;
         }
         var wait = routine.steps.Current;
-        var entry = new Entry { routine = routine, owner = owner, frame = Time.FrameCount, due = -1 };
+        var entry = new Entry { Routine = routine, Owner = owner, Frame = Time.FrameCount, Due = -1 };
         if (wait.Kind == WaitKind.EndOfFrame) endWaits.Add(entry);
         else
         {
-            if (wait.Kind == WaitKind.Seconds) entry.due = AddSaturated(Time.GameTicks, WaitTicks(wait.Duration));
+            if (wait.Kind == WaitKind.Seconds) entry.Due = AddSaturated(Time.GameTicks, WaitTicks(wait.Duration));
             frameWaits.Add(entry);
         }
     }
@@ -97,11 +97,11 @@ public sealed class RoutineScheduler
     {
         foreach (var e in waits)
         {
-            if (e.routine.IsFinished || e.owner.sceneObject == null) continue;
-            for (var t = e.owner.sceneObject.transform; t != null; t = t.parent)
-                if (t.sceneObject == obj)
+            if (e.Routine.IsFinished || e.Owner.SceneObject == null) continue;
+            for (var t = e.Owner.SceneObject.Transform; t != null; t = t.Parent)
+                if (t.SceneObject == obj)
                 {
-                    e.routine.IsFinished = true;
+                    e.Routine.IsFinished = true;
                     break;
                 }
         }
@@ -118,14 +118,14 @@ public sealed class RoutineScheduler
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
-            if (e.routine.IsFinished) continue; // stopped while it waited
-            if (!e.owner.Exists())
+            if (e.Routine.IsFinished) continue; // stopped while it waited
+            if (!e.Owner.Exists())
             {
                 // a long wait must not keep a destroyed owner
-                e.routine.IsFinished = true;
+                e.Routine.IsFinished = true;
                 continue;
             }
-            bool ready = e.frame < frame && now >= e.due;
+            bool ready = e.Frame < frame && now >= e.Due;
             if (!ready) { frameWaits.Add(e); continue; }
             Resume(e);
         }
@@ -148,19 +148,19 @@ public sealed class RoutineScheduler
 
     void Resume(Entry e)
     {
-        if (e.routine.IsFinished) return;
-        if (!OwnerAlive(e.owner))
+        if (e.Routine.IsFinished) return;
+        if (!OwnerAlive(e.Owner))
         {
-            e.routine.IsFinished = true;
+            e.Routine.IsFinished = true;
             return;
         }
-        Step(e.routine, e.owner);
+        Step(e.Routine, e.Owner);
     }
 
     internal void Clear()
     {
-        foreach (var e in frameWaits) e.routine.IsFinished = true;
-        foreach (var e in endWaits) e.routine.IsFinished = true;
+        foreach (var e in frameWaits) e.Routine.IsFinished = true;
+        foreach (var e in endWaits) e.Routine.IsFinished = true;
         frameWaits.Clear();
         endWaits.Clear();
     }

@@ -10,8 +10,8 @@ public static class Graphics
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(target);
-        int w = target.width, h = target.height;
-        bool point = source.filterMode == FilterMode.Point;
+        int w = target.Width, h = target.Height;
+        bool point = source.FilterMode == FilterMode.Point;
         // drawn into a fresh buffer first, so a texture can be copied onto itself
         var result = new Rgba[w * h];
         for (int y = 0; y < h; y++)

@@ -11,12 +11,12 @@ public sealed class RenderTexture : Texture
     {
         if (depth is not (0 or 16 or 24 or 32))
             throw new ArgumentOutOfRangeException(nameof(depth), depth, "A depth buffer has 0, 16, 24 or 32 bits.");
-        this.depth = depth;
+        this.Depth = depth;
         pixels = new Rgba[width * height];
     }
 
     /// <summary>Bits of the depth buffer; 0 for none.</summary>
-    public int depth { get; }
+    public int Depth { get; }
 
     /// <summary>A copy of the colours, row by row from the bottom row.</summary>
     public Rgba[] GetPixels() => (Rgba[])pixels.Clone();
@@ -30,5 +30,5 @@ public sealed class RenderTexture : Texture
         Array.Copy(colors, pixels, pixels.Length);
     }
 
-    internal override Rgba Texel(int x, int y) => pixels[y * width + x];
+    internal override Rgba Texel(int x, int y) => pixels[y * Width + x];
 }

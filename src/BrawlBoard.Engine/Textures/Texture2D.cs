@@ -15,7 +15,7 @@ public sealed class Texture2D : Texture
     public Texture2D(int width, int height, TextureFormat format, bool mipChain) : base(width, height)
     {
         if (!Enum.IsDefined(format)) throw new ArgumentOutOfRangeException(nameof(format), format, "Unknown texture format.");
-        this.format = format;
+        this.Format = format;
         int count = mipChain ? MipLevelsFor(width, height) : 1;
         levels = new byte[count][];
         levelWidths = new int[count];
@@ -29,10 +29,10 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The pixel format.</summary>
-    public TextureFormat format { get; }
+    public TextureFormat Format { get; }
 
     /// <summary>Number of levels: 1 without a mip chain, else down to a 1 × 1 level.</summary>
-    public int mipCount => levels.Length;
+    public int MipCount => levels.Length;
 
     static int MipLevelsFor(int w, int h)
     {
@@ -79,18 +79,18 @@ public sealed class Texture2D : Texture
     /// <remarks>With no active render texture the screen is read, which holds opaque black.</remarks>
     public void ReadPixels(int x, int y, int w, int h, int destX, int destY)
     {
-        var source = RenderTarget.active;
-        int sw = source?.width ?? Screen.width, sh = source?.height ?? Screen.height;
+        var source = RenderTarget.Active;
+        int sw = source?.Width ?? Screen.Width, sh = source?.Height ?? Screen.Height;
         if (w < 0 || h < 0 || x < 0 || y < 0 || x + w > sw || y + h > sh)
             throw new ArgumentException($"The rectangle ({x}, {y}, {w}, {h}) is not inside the {sw} × {sh} render target.");
-        if (destX < 0 || destY < 0 || destX + w > width || destY + h > height)
-            throw new ArgumentException($"A {w} × {h} block at ({destX}, {destY}) does not fit the {width} × {height} texture.");
+        if (destX < 0 || destY < 0 || destX + w > Width || destY + h > Height)
+            throw new ArgumentException($"A {w} × {h} block at ({destX}, {destY}) does not fit the {Width} × {Height} texture.");
         var bytes = levels[0];
         for (int row = 0; row < h; row++)
             for (int col = 0; col < w; col++)
             {
                 Rgba c = source?.Texel(x + col, y + row) ?? Rgba.Black;
-                Encode(bytes, ((destY + row) * width + destX + col) * 4, c);
+                Encode(bytes, ((destY + row) * Width + destX + col) * 4, c);
             }
     }
 
@@ -115,7 +115,7 @@ public sealed class Texture2D : Texture
         }
     }
 
-    internal override Rgba Texel(int x, int y) => Decode(levels[0], (y * width + x) * 4);
+    internal override Rgba Texel(int x, int y) => Decode(levels[0], (y * Width + x) * 4);
 
     void CheckMip(int mip)
     {
@@ -123,19 +123,19 @@ public sealed class Texture2D : Texture
             throw new ArgumentOutOfRangeException(nameof(mip), mip, $"The texture has {levels.Length} level(s).");
     }
 
-    Rgba Decode(byte[] bytes, int at) => format == TextureFormat.ARGB32
+    Rgba Decode(byte[] bytes, int at) => Format == TextureFormat.ARGB32
         ? new Rgba(bytes[at + 1] / 255f, bytes[at + 2] / 255f, bytes[at + 3] / 255f, bytes[at] / 255f)
         : new Rgba(bytes[at] / 255f, bytes[at + 1] / 255f, bytes[at + 2] / 255f, bytes[at + 3] / 255f);
 
     void Encode(byte[] bytes, int at, Rgba c)
     {
-        if (format == TextureFormat.ARGB32)
+        if (Format == TextureFormat.ARGB32)
         {
-            bytes[at] = ToByte(c.a); bytes[at + 1] = ToByte(c.r); bytes[at + 2] = ToByte(c.g); bytes[at + 3] = ToByte(c.b);
+            bytes[at] = ToByte(c.A); bytes[at + 1] = ToByte(c.R); bytes[at + 2] = ToByte(c.G); bytes[at + 3] = ToByte(c.B);
         }
         else
         {
-            bytes[at] = ToByte(c.r); bytes[at + 1] = ToByte(c.g); bytes[at + 2] = ToByte(c.b); bytes[at + 3] = ToByte(c.a);
+            bytes[at] = ToByte(c.R); bytes[at + 1] = ToByte(c.G); bytes[at + 2] = ToByte(c.B); bytes[at + 3] = ToByte(c.A);
         }
     }
 

@@ -7,7 +7,7 @@ public enum CanvasRenderMode
 {
     /// <summary>Over the whole screen, scaled from the reference resolution.</summary>
     ScreenSpace,
-    /// <summary>A flat panel in the world (a bar or a label above a figure), sized by <see cref="Canvas.worldSize"/>.</summary>
+    /// <summary>A flat panel in the world (a bar or a label above a figure), sized by <see cref="Canvas.WorldSize"/>.</summary>
     WorldSpace,
 }
 
@@ -15,37 +15,37 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component
 {
     /// <summary>Screen overlay or world panel.</summary>
-    public CanvasRenderMode renderMode;
+    public CanvasRenderMode RenderMode;
     /// <summary>Size of a world panel in canvas units; the transform's scale turns units into world units.</summary>
-    public Vector2 worldSize = new(100, 100);
+    public Vector2 WorldSize = new(100, 100);
 
     /// <summary>The resolution the layout is authored for.</summary>
-    public Vector2 referenceResolution = new(1080, 1920);
+    public Vector2 ReferenceResolution = new(1080, 1920);
     /// <summary>0 scales with the width, 1 with the height, between blends (in log space).</summary>
-    public float matchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight = 0.5f;
     /// <summary>Higher draws on top.</summary>
-    public int sortOrder;
+    public int SortOrder;
 
     /// <summary>Pixels per canvas unit for a screen size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float lw = MathF.Log2(screenWidth / referenceResolution.X);
-        float lh = MathF.Log2(screenHeight / referenceResolution.Y);
-        return MathF.Pow(2f, lw + (lh - lw) * Mathx.Clamp01(matchWidthOrHeight));
+        float lw = MathF.Log2(screenWidth / ReferenceResolution.X);
+        float lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
+        return MathF.Pow(2f, lw + (lh - lw) * Mathx.Clamp01(MatchWidthOrHeight));
     }
 
     /// <summary>Pixels per canvas unit for the current screen.</summary>
-    public float Scale => ScaleFor(Screen.width, Screen.height);
+    public float Scale => ScaleFor(Screen.Width, Screen.Height);
 
     /// <summary>The canvas size in canvas units (for the current screen, or the world panel's size).</summary>
     public Vector2 Size
     {
         get
         {
-            if (renderMode == CanvasRenderMode.WorldSpace) return worldSize;
+            if (RenderMode == CanvasRenderMode.WorldSpace) return WorldSize;
             float s = Scale;
-            return new Vector2(Screen.width / s, Screen.height / s);
+            return new Vector2(Screen.Width / s, Screen.Height / s);
         }
     }
 
@@ -53,55 +53,55 @@ public sealed class Canvas : Component
     /// <remarks>A panel's readable face looks along its forward axis (+z): turn a panel's forward toward the viewer to read it.
     /// Seen from there, the panel's right runs along its local −x.</remarks>
     public Vector3 CanvasToWorld(Vector2 p) =>
-        transform.TransformPoint(new Vector3(worldSize.X * 0.5f - p.X, p.Y - worldSize.Y * 0.5f, 0));
+        Transform.TransformPoint(new Vector3(WorldSize.X * 0.5f - p.X, p.Y - WorldSize.Y * 0.5f, 0));
 }
 
 /// <summary>A rectangle in canvas units; origin bottom-left, y up.</summary>
-public readonly record struct UIRectangle(float x, float y, float width, float height)
+public readonly record struct UIRectangle(float X, float Y, float Width, float Height)
 {
     /// <summary>True when the point lies inside (edges included).</summary>
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
     /// <summary>The centre point.</summary>
-    public Vector2 Center => new(x + width * 0.5f, y + height * 0.5f);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 }
 
 /// <summary>Layout of a UI element relative to its parent element (or the canvas).</summary>
 public sealed class UIRect : Component
 {
     /// <summary>Lower-left anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
     /// <summary>Upper-right anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
     /// <summary>The point of this rectangle placed at the anchored position, as a fraction of its size.</summary>
-    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Offset of the pivot from the anchor reference point, in canvas units.</summary>
-    public Vector2 anchoredPosition;
+    public Vector2 AnchoredPosition;
     /// <summary>Size beyond the distance between the anchors, in canvas units.</summary>
-    public Vector2 sizeDelta = new(100, 100);
+    public Vector2 SizeDelta = new(100, 100);
 
     /// <summary>The rectangle in canvas units.</summary>
     public UIRectangle GetRect()
     {
         UIRectangle parentRect;
-        var parentRectT = transform.parent?.sceneObject.GetComponent<UIRect>();
-        if (parentRectT != null && sceneObject.GetComponent<Canvas>() == null) parentRect = parentRectT.GetRect();
+        var parentRectT = Transform.Parent?.SceneObject.GetComponent<UIRect>();
+        if (parentRectT != null && SceneObject.GetComponent<Canvas>() == null) parentRect = parentRectT.GetRect();
         else
         {
-            var canvas = sceneObject.GetComponentInParent<Canvas>();
-            var size = canvas != null ? canvas.Size : new Vector2(Screen.width, Screen.height);
+            var canvas = SceneObject.GetComponentInParent<Canvas>();
+            var size = canvas != null ? canvas.Size : new Vector2(Screen.Width, Screen.Height);
             parentRect = new UIRectangle(0, 0, size.X, size.Y);
         }
-        float minX = parentRect.x + parentRect.width * anchorMin.X;
-        float maxX = parentRect.x + parentRect.width * anchorMax.X;
-        float minY = parentRect.y + parentRect.height * anchorMin.Y;
-        float maxY = parentRect.y + parentRect.height * anchorMax.Y;
-        float w = maxX - minX + sizeDelta.X;
-        float h = maxY - minY + sizeDelta.Y;
-        float refX = minX + (maxX - minX) * pivot.X;
-        float refY = minY + (maxY - minY) * pivot.Y;
-        float px = refX + anchoredPosition.X;
-        float py = refY + anchoredPosition.Y;
-        return new UIRectangle(px - w * pivot.X, py - h * pivot.Y, w, h);
+        float minX = parentRect.X + parentRect.Width * AnchorMin.X;
+        float maxX = parentRect.X + parentRect.Width * AnchorMax.X;
+        float minY = parentRect.Y + parentRect.Height * AnchorMin.Y;
+        float maxY = parentRect.Y + parentRect.Height * AnchorMax.Y;
+        float w = maxX - minX + SizeDelta.X;
+        float h = maxY - minY + SizeDelta.Y;
+        float refX = minX + (maxX - minX) * Pivot.X;
+        float refY = minY + (maxY - minY) * Pivot.Y;
+        float px = refX + AnchoredPosition.X;
+        float py = refY + AnchoredPosition.Y;
+        return new UIRectangle(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }
 }
 
@@ -109,7 +109,7 @@ public sealed class UIRect : Component
 public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity 0..1.</summary>
-    public float alpha = 1f;
+    public float Alpha = 1f;
     /// <summary>Whether the elements below can be hit by the UI ray cast.</summary>
-    public bool blocksRaycasts = true;
+    public bool BlocksRaycasts = true;
 }

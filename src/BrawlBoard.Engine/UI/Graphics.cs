@@ -15,23 +15,23 @@ public enum SpriteShape
 public sealed class Sprite
 {
     /// <summary>Name for lookups and debugging.</summary>
-    public string name;
+    public string Name;
     /// <summary>Outline of the picture.</summary>
-    public SpriteShape shape = SpriteShape.RoundedRect;
+    public SpriteShape Shape = SpriteShape.RoundedRect;
     /// <summary>Base fill colour, multiplied by the image colour.</summary>
-    public Rgba fill = Rgba.White;
+    public Rgba Fill = Rgba.White;
     /// <summary>Lighter top half for a bevelled look (alpha 0 for none).</summary>
-    public Rgba highlight = Rgba.Clear;
+    public Rgba Highlight = Rgba.Clear;
     /// <summary>Border colour (alpha 0 for none).</summary>
-    public Rgba border = Rgba.Clear;
+    public Rgba Border = Rgba.Clear;
     /// <summary>Border width in canvas units.</summary>
-    public float borderWidth;
+    public float BorderWidth;
     /// <summary>Corner roundness 0..1 of the shorter side.</summary>
-    public float roundness = 0.35f;
+    public float Roundness = 0.35f;
     /// <summary>Drop shadow under the picture.</summary>
-    public bool shadow;
+    public bool Shadow;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>How an image shows its fill amount.</summary>
@@ -55,35 +55,35 @@ public enum TextAlign
 public abstract class UIGraphic : Component
 {
     /// <summary>Tint.</summary>
-    public Rgba color = Rgba.White;
+    public Rgba Color = Rgba.White;
     /// <summary>Whether the UI ray cast sees this element.</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget = true;
 }
 
 /// <summary>A UI picture with an optional fill amount.</summary>
 public sealed class UIImage : UIGraphic
 {
     /// <summary>What is drawn; null draws a plain rectangle of the colour.</summary>
-    public Sprite sprite;
+    public Sprite Sprite;
     /// <summary>Shown part 0..1, for <see cref="FillMethod.Horizontal"/>.</summary>
-    public float fillAmount = 1f;
+    public float FillAmount = 1f;
     /// <summary>How the fill amount applies.</summary>
-    public FillMethod fillMethod;
+    public FillMethod FillMethod;
 }
 
 /// <summary>A UI text.</summary>
 public sealed class UIText : UIGraphic
 {
-    public UIText() => raycastTarget = false;
+    public UIText() => RaycastTarget = false;
 
     /// <summary>What is shown.</summary>
-    public string text = "";
+    public string Text = "";
     /// <summary>Size in canvas units.</summary>
-    public float fontSize = 48f;
+    public float FontSize = 48f;
     /// <summary>Horizontal alignment; the text is centred vertically.</summary>
-    public TextAlign alignment = TextAlign.Center;
+    public TextAlign Alignment = TextAlign.Center;
     /// <summary>Outline colour (alpha 0 for none).</summary>
-    public Rgba outline = Rgba.Clear;
+    public Rgba Outline = Rgba.Clear;
     /// <summary>Drop shadow under the text.</summary>
-    public bool shadow;
+    public bool Shadow;
 }

@@ -4,22 +4,22 @@ namespace BrawlBoard.Engine;
 public sealed class UIButton : Component
 {
     /// <summary>Whether the button reacts (a greyed purchase button does not).</summary>
-    public bool interactable = true;
+    public bool Interactable = true;
     /// <summary>What a press runs.</summary>
-    public Action onClick;
+    public Action OnClick;
     /// <summary>Darkening of the image while held down, 0..1.</summary>
-    public float pressedDarken = 0.18f;
+    public float PressedDarken = 0.18f;
     /// <summary>Shrinks the drawn button while held down, 0..1.</summary>
-    public float pressedShrink = 0.04f;
+    public float PressedShrink = 0.04f;
 
     /// <summary>True while the pointer holds the button down (the renderer shows the pressed look).</summary>
-    public bool isPressed { get; internal set; }
+    public bool IsPressed { get; internal set; }
 
-    protected override void OnCreate() => sceneObject.Scene.Service<UIEventSystem>();
+    protected override void OnCreate() => SceneObject.Scene.Service<UIEventSystem>();
 
     /// <summary>Runs the action, as a click does.</summary>
     public void Press()
     {
-        if (interactable) onClick?.Invoke();
+        if (Interactable) OnClick?.Invoke();
     }
 }

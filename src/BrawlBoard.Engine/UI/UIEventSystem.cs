@@ -10,7 +10,7 @@ public sealed class UIEventSystem : ISceneSystem, IPhased
     UIButton pressed;
 
     /// <summary>The scene's event system, or null outside a scene.</summary>
-    public static UIEventSystem current => Scene.Current?.Service<UIEventSystem>();
+    public static UIEventSystem Current => Scene.Current?.Service<UIEventSystem>();
 
     /// <inheritdoc/>
     public SystemPhase Phase => SystemPhase.Input;
@@ -22,27 +22,27 @@ public sealed class UIEventSystem : ISceneSystem, IPhased
         if (scene == null) return;
         canvases.Clear();
         scene.FindComponents(canvases);
-        canvases.Sort(static (a, b) => b.sortOrder.CompareTo(a.sortOrder));
+        canvases.Sort(static (a, b) => b.SortOrder.CompareTo(a.SortOrder));
         foreach (var canvas in canvases)
         {
-            if (canvas.renderMode != CanvasRenderMode.ScreenSpace) continue;
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
             Vector2 p = screenPoint / canvas.Scale;
             int start = results.Count;
-            Collect(canvas.sceneObject, p, results, 1f);
+            Collect(canvas.SceneObject, p, results, 1f);
             results.Reverse(start, results.Count - start); // later children draw on top
         }
     }
 
     static void Collect(SceneObject obj, Vector2 p, List<UIGraphic> results, float alpha)
     {
-        if (!obj.activeSelf) return;
+        if (!obj.ActiveSelf) return;
         var group = obj.GetComponent<CanvasGroup>();
-        if (group != null && !group.blocksRaycasts) return;
+        if (group != null && !group.BlocksRaycasts) return;
         var g = obj.GetComponent<UIGraphic>();
         var rect = obj.GetComponent<UIRect>();
-        if (g != null && g.enabled && g.raycastTarget && rect != null && rect.GetRect().Contains(p)) results.Add(g);
-        var kids = obj.transform;
-        for (int i = 0; i < kids.childCount; i++) Collect(kids.GetChild(i).sceneObject, p, results, alpha);
+        if (g != null && g.Enabled && g.RaycastTarget && rect != null && rect.GetRect().Contains(p)) results.Add(g);
+        var kids = obj.Transform;
+        for (int i = 0; i < kids.ChildCount; i++) Collect(kids.GetChild(i).SceneObject, p, results, alpha);
     }
 
     /// <summary>True when at least one UI element lies under the screen point.</summary>
@@ -56,29 +56,29 @@ public sealed class UIEventSystem : ISceneSystem, IPhased
     /// <summary>Presses go to the topmost button under the pointer; releasing over the same button clicks it.</summary>
     public void Step(float dt)
     {
-        var pos = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        var pos = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
         if (Input.GetMouseButtonDown(0))
         {
             Release();
             var button = TopButton(pos);
-            if (button != null && button.interactable)
+            if (button != null && button.Interactable)
             {
                 pressed = button;
-                pressed.isPressed = true;
+                pressed.IsPressed = true;
             }
         }
         if (Input.GetMouseButtonUp(0) && pressed != null)
         {
             var target = pressed;
             Release();
-            if (target.Exists() && target.isActiveAndEnabled && TopButton(pos) == target) target.Press();
+            if (target.Exists() && target.IsActiveAndEnabled && TopButton(pos) == target) target.Press();
         }
-        else if (pressed != null && (!pressed.Exists() || !pressed.isActiveAndEnabled || !pressed.interactable)) Release();
+        else if (pressed != null && (!pressed.Exists() || !pressed.IsActiveAndEnabled || !pressed.Interactable)) Release();
     }
 
     void Release()
     {
-        if (pressed != null) pressed.isPressed = false;
+        if (pressed != null) pressed.IsPressed = false;
         pressed = null;
     }
 
@@ -88,8 +88,8 @@ public sealed class UIEventSystem : ISceneSystem, IPhased
         RaycastAll(pos, graphics);
         foreach (var g in graphics)
         {
-            var b = g.sceneObject.GetComponentInParent<UIButton>();
-            if (b != null) return b.isActiveAndEnabled ? b : null;
+            var b = g.SceneObject.GetComponentInParent<UIButton>();
+            if (b != null) return b.IsActiveAndEnabled ? b : null;
         }
         return null;
     }

@@ -31,12 +31,12 @@ public sealed class CreateWarrior : UpgradesBase
     public Vector3 SpawnWarrior(GridIndex gridInd, int playerInd)
     {
         var mm = MergeManager.instance;
-        var clone = sceneObject.Scene.Instantiate(mm.allWarriors[playerInd]);
+        var clone = SceneObject.Scene.Instantiate(mm.allWarriors[playerInd]);
         var ac = clone.GetComponent<AttackController>();
         mm.AddWarrior(ac);
         var grid = GridSystem.instance;
-        clone.transform.position = grid.SnapWorldPos(grid.GridToWorldPos(gridInd));
-        mm.SetGridOccupied(ac, clone.transform.position, true, false);
-        return clone.transform.position;
+        clone.Transform.Position = grid.SnapWorldPos(grid.GridToWorldPos(gridInd));
+        mm.SetGridOccupied(ac, clone.Transform.Position, true, false);
+        return clone.Transform.Position;
     }
 }

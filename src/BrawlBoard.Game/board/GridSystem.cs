@@ -122,7 +122,7 @@ public sealed class GridSystem : Component
                 if (!o.Exists()) continue;
                 var ac = o.GetComponent<AttackController>();
                 float t = Mathx.Clamp01((ac != null ? ac.playerLvl : 0) / 10f);
-                DebugDraw.color = new Rgba(1 - t, t, 0, 1);
+                DebugDraw.Color = new Rgba(1 - t, t, 0, 1);
                 DebugDraw.DrawCube(new Vector3(x + 0.5f, 0, y + 0.5f), Vector3.One);
             }
     }

@@ -26,7 +26,7 @@ public sealed class InputHandler : Component
     {
         instance = this;
         deltaMax = new Vector2(1, 1);
-        float t = Mathx.Clamp01((Screen.height - BaseScreenHeight) / ScreenHeightRange);
+        float t = Mathx.Clamp01((Screen.Height - BaseScreenHeight) / ScreenHeightRange);
         handOffset = new Vector3(30, BaseHandY + BaseHandY * t, 0);
     }
 
@@ -34,9 +34,9 @@ public sealed class InputHandler : Component
     {
         GetMouseDown();
         GetMouseUp();
-        if (Input.touchCount > 0)
+        if (Input.TouchCount > 0)
         {
-            Vector2 d = Input.GetTouch(0).deltaPosition;
+            Vector2 d = Input.GetTouch(0).DeltaPosition;
             deltaPos = new Vector2(d.X / deltaMax.X, d.Y / deltaMax.Y);
         }
         else deltaPos = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
@@ -46,8 +46,8 @@ public sealed class InputHandler : Component
     public bool GetMouseDown()
     {
         if (ExtensionMethod.IsPointerOverUIObject()) return false;
-        bool began = Input.touchCount > 0
-            ? Input.GetTouch(0).phase == TouchPhase.Began
+        bool began = Input.TouchCount > 0
+            ? Input.GetTouch(0).Phase == TouchPhase.Began
             : Input.GetMouseButtonDown(0);
         if (began) isMousePressed = true;
         return began;
@@ -57,7 +57,7 @@ public sealed class InputHandler : Component
     public bool GetMouseUp()
     {
         bool released = Input.GetMouseButtonUp(0)
-            || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
+            || (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Ended);
         if (released) isMousePressed = false;
         return released;
     }
@@ -65,10 +65,10 @@ public sealed class InputHandler : Component
     /// <summary>The pointer in screen pixels: the held mouse, else touch 0, else the last known position.</summary>
     public static Vector3 GetMousePos()
     {
-        if (Input.GetMouseButton(0)) _mousePos = Input.mousePosition;
-        else if (Input.touchCount > 0)
+        if (Input.GetMouseButton(0)) _mousePos = Input.MousePosition;
+        else if (Input.TouchCount > 0)
         {
-            Vector2 p = Input.GetTouch(0).position;
+            Vector2 p = Input.GetTouch(0).Position;
             _mousePos = new Vector3(p.X, p.Y, 0);
         }
         return _mousePos;

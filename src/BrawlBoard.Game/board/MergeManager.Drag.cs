@@ -33,7 +33,7 @@ public sealed partial class MergeManager
         selectedButton = null;
     }
 
-    Ray ViewRay() => Camera.main.ScreenPointToRay(Input.mousePosition);
+    Ray ViewRay() => Camera.Main.ScreenPointToRay(Input.MousePosition);
 
     void WarriorMovement()
     {
@@ -41,7 +41,7 @@ public sealed partial class MergeManager
         {
             selectedButton = null;
             if (!Physics.Raycast(ViewRay(), RayLength, warriorLayer, out var hit)) return;
-            var ac = hit.sceneObject.GetComponent<AttackController>();
+            var ac = hit.SceneObject.GetComponent<AttackController>();
             if (ac == null) return;
             SelectWarrior(hit, ac);
         }
@@ -52,7 +52,7 @@ public sealed partial class MergeManager
     void Release()
     {
         // the drop is taken where the pointer was in the last frame the button was held
-        if (selMove && Physics.Raycast(mouseRay, RayLength, boardLayer, out var hit) && Drop(gridSystem.SnapWorldPos(hit.point))) { }
+        if (selMove && Physics.Raycast(mouseRay, RayLength, boardLayer, out var hit) && Drop(gridSystem.SnapWorldPos(hit.Point))) { }
         else RevertOldPos();
         SetColliders(selectedButton, true);
         selectedButton = null;
@@ -66,7 +66,7 @@ public sealed partial class MergeManager
         using var batch = Prefs.Batch();
         if (IsButtonFreeSpace(selectedButton, pos))
         {
-            selectedButton.transform.position = pos;
+            selectedButton.Transform.Position = pos;
             SetGridOccupied(selectedButton, prevSelPos, false, false);
             SetGridOccupied(selectedButton, pos, true, false);
             selectedButton.GetComponent<Animator>().SetBool("Fly", false);
@@ -84,17 +84,17 @@ public sealed partial class MergeManager
     {
         mouseRay = ViewRay();
         if (!Physics.Raycast(mouseRay, RayLength, groundLayer, out var hit)) return;
-        initialGroundPos.Y = hit.point.Y;
-        if (Vector3.Distance(initialGroundPos, hit.point) > 1) selMove = true;
+        initialGroundPos.Y = hit.Point.Y;
+        if (Vector3.Distance(initialGroundPos, hit.Point) > 1) selMove = true;
         else if (!selMove) return;
-        selectedButton.transform.position = hit.point - mouseRay.direction * buttonLiftDis;
+        selectedButton.Transform.Position = hit.Point - mouseRay.Direction * buttonLiftDis;
     }
 
     void SelectWarrior(RaycastHit hit, AttackController attackController)
     {
         selectedButton = attackController;
-        prevSelPos = attackController.transform.position;
-        initialGroundPos = hit.point;
+        prevSelPos = attackController.Transform.Position;
+        initialGroundPos = hit.Point;
         selMove = false;
         SetColliders(selectedButton, false);
         selectedButton.GetComponent<Animator>().SetBool("Fly", true);
@@ -102,7 +102,7 @@ public sealed partial class MergeManager
 
     void RevertOldPos()
     {
-        selectedButton.transform.position = prevSelPos;
+        selectedButton.Transform.Position = prevSelPos;
         selectedButton.GetComponent<Animator>().SetBool("Fly", false);
     }
 
@@ -121,16 +121,16 @@ public sealed partial class MergeManager
     void Merge(AttackController attackCon, GridIndex gridPos)
     {
         var target = gridSystem.cellOccupied[gridPos].GetComponent<AttackController>();
-        Vector3 p = target.transform.position;
-        var clone = sceneObject.Scene.Instantiate(allWarriors[attackCon.playerLvl]);
+        Vector3 p = target.Transform.Position;
+        var clone = SceneObject.Scene.Instantiate(allWarriors[attackCon.playerLvl]);
         SetGridOccupied(attackCon, prevSelPos, false, false);
-        SetGridOccupied(target, target.transform.position, false, false);
+        SetGridOccupied(target, target.Transform.Position, false, false);
         RemoveWarrior(target);
         RemoveWarrior(attackCon);
         var cloneCon = clone.GetComponent<AttackController>();
         AddWarrior(cloneCon);
-        clone.transform.position = p;
-        SetGridOccupied(cloneCon, clone.transform.position, true, false);
+        clone.Transform.Position = p;
+        SetGridOccupied(cloneCon, clone.Transform.Position, true, false);
         ParticleSpawner.instance.SpawnFX(ParticleTypes.MergeFX, p + new Vector3(0, 1, 0));
         Sound.Play("merge");
         Merged?.Invoke(cloneCon);
@@ -139,7 +139,7 @@ public sealed partial class MergeManager
     void SetColliders(AttackController warrior, bool isActive)
     {
         colliderBuffer.Clear();
-        warrior.sceneObject.GetComponents(colliderBuffer);
-        foreach (var c in colliderBuffer) c.enabled = isActive;
+        warrior.SceneObject.GetComponents(colliderBuffer);
+        foreach (var c in colliderBuffer) c.Enabled = isActive;
     }
 }

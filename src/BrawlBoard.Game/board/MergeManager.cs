@@ -41,7 +41,7 @@ public sealed partial class MergeManager : Component
 
     void LoadWarriors()
     {
-        createBattery = sceneObject.Scene.FindComponent<CreateWarrior>();
+        createBattery = SceneObject.Scene.FindComponent<CreateWarrior>();
         for (int x = 0; x < gridSystem.rows; x++)
             for (int y = 0; y < gridSystem.cols; y++)
             {
@@ -55,11 +55,11 @@ public sealed partial class MergeManager : Component
                     Log.Warn($"Saved board entry {key} = {level} names no warrior level (1..{allWarriors.Length}); the cell is left empty.");
                     continue;
                 }
-                var clone = sceneObject.Scene.Instantiate(allWarriors[level - 1]);
+                var clone = SceneObject.Scene.Instantiate(allWarriors[level - 1]);
                 var ac = clone.GetComponent<AttackController>();
                 AddWarrior(ac);
-                clone.transform.position = gridSystem.GridToWorldPos(cell);
-                SetGridOccupied(ac, clone.transform.position, true, true);
+                clone.Transform.Position = gridSystem.GridToWorldPos(cell);
+                SetGridOccupied(ac, clone.Transform.Position, true, true);
             }
         DropKeysOffTheBoard();
     }
@@ -96,7 +96,7 @@ public sealed partial class MergeManager : Component
         var cell = gridSystem.GridPos(gridSystem.SnapWorldPos(pos));
         attackCon.currCellInd = cell;
         if (!isLoading) UpdateGrid(attackCon, !activate);
-        gridSystem.cellOccupied[cell] = activate ? attackCon.sceneObject : null;
+        gridSystem.cellOccupied[cell] = activate ? attackCon.SceneObject : null;
     }
 
     /// <summary>Writes the store entry of the warrior's recorded cell: 0 when cleared, else its level.</summary>
@@ -109,6 +109,6 @@ public sealed partial class MergeManager : Component
     internal void RemoveWarrior(AttackController attackController)
     {
         totalWarriors.Remove(attackController);
-        sceneObject.Scene.Destroy(attackController.sceneObject);
+        SceneObject.Scene.Destroy(attackController.SceneObject);
     }
 }

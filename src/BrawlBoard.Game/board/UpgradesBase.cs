@@ -30,19 +30,19 @@ public class UpgradesBase : Component
     {
         upgradeLevel = Prefs.GetInt(prefsStr, 0);
         upgradeVal = PriceAt(upgradeLevel);
-        powText.text = NumToCash.DisplayFourDigitText(upgradeVal, 3);
+        powText.Text = NumToCash.DisplayFourDigitText(upgradeVal, 3);
     }
 
     /// <summary>Makes the button usable exactly when the cash covers the price, with the greyed picture otherwise.</summary>
     public void CheckUpgrade()
     {
-        uiButton.interactable = upgradeVal <= GameManager.instance.totalCash;
+        uiButton.Interactable = upgradeVal <= GameManager.instance.totalCash;
         if (uiImg == null)
         {
             uiImg = uiButton.GetComponent<UIImage>();
-            orgSpr = uiImg.sprite;
+            orgSpr = uiImg.Sprite;
         }
-        uiImg.sprite = uiButton.interactable ? orgSpr : GameManager.instance.greyedSpr;
+        uiImg.Sprite = uiButton.Interactable ? orgSpr : GameManager.instance.greyedSpr;
     }
 
     bool IsPurchasable() => upgradeVal <= GameManager.instance.totalCash;

@@ -13,17 +13,17 @@ public sealed class AutoDestructParticle : Component
 
     protected override void OnUpdate()
     {
-        if (playPar && !parSystem.isPlaying)
+        if (playPar && !parSystem.IsPlaying)
         {
             playPar = false;
             parSystem.Play();
         }
-        else if (!parSystem.isPlaying) DeActivate();
+        else if (!parSystem.IsPlaying) DeActivate();
     }
 
     void DeActivate()
     {
         myContainer.collectionFX.Add(parSystem);
-        sceneObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 }

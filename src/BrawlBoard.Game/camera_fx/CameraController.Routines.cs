@@ -58,7 +58,7 @@ public sealed partial class CameraController
             OrbitalAngle = Mathx.Blend(startCamData.OrbitalAngle, endCamData.OrbitalAngle, t);
             ElevationAngle = Mathx.Blend(startCamData.ElevationAngle, endCamData.ElevationAngle, t);
             if (changeTarPos && CameraTarget.Exists())
-                CameraTarget.position = Mathx.Blend(startCamData.camTarPos, endCamData.camTarPos, t);
+                CameraTarget.Position = Mathx.Blend(startCamData.camTarPos, endCamData.camTarPos, t);
             yield return Wait.EndOfFrame;
         } while (lerpVal < 1);
     }

@@ -53,22 +53,22 @@ public sealed partial class CameraController : Component
         instance = this;
         initialElevationAngle = ElevationAngle;
         Time.TargetFrameRate = Time.VSyncCount > 0 ? 60 : -1;
-        cameraTransform = transform;
+        cameraTransform = Transform;
     }
 
     protected override void OnStart()
     {
         if (CameraTarget.Exists()) return;
-        var target = sceneObject.Scene.CreateObject("Camera Target");
-        CameraTarget = target.transform;
-        dummyTarget = target.transform;
+        var target = SceneObject.Scene.CreateObject("Camera Target");
+        CameraTarget = target.Transform;
+        dummyTarget = target.Transform;
     }
 
     protected override void OnLateUpdate()
     {
         if (!CameraTarget.Exists()) return;
         float dt = Time.DeltaTime;
-        Vector3 targetPos = CameraTarget.position;
+        Vector3 targetPos = CameraTarget.Position;
 
         if (CameraMode != CameraModes.Free)
         {
@@ -77,14 +77,14 @@ public sealed partial class CameraController : Component
             desiredPosition = targetPos + offset;
         }
 
-        Vector3 pos = cameraTransform.position;
+        Vector3 pos = cameraTransform.Position;
         if (MovementSmoothing)
         {
             MovementSmoothingValue = Mathx.MoveTowards(MovementSmoothingValue, 0, dt);
             pos = SmoothTowards(pos, desiredPosition, ref currentVelocity, MovementSmoothingValue * dt, dt);
         }
         else pos = Mathx.MoveTowards(pos, desiredPosition, moveTowardSpeed * dt);
-        cameraTransform.position = pos;
+        cameraTransform.Position = pos;
 
         if (RotationSmoothing)
         {
@@ -94,13 +94,13 @@ public sealed partial class CameraController : Component
             {
                 Quaternion goal = Rotations.LookRotation(look);
                 // System.Numerics' blend takes the shorter arc and normalises the result
-                cameraTransform.rotation = Quaternion.Lerp(cameraTransform.rotation, goal, Mathx.Clamp01(RotationSmoothingValue * dt));
+                cameraTransform.Rotation = Quaternion.Lerp(cameraTransform.Rotation, goal, Mathx.Clamp01(RotationSmoothingValue * dt));
             }
         }
         else
         {
             Vector3 look = targetPos - pos;
-            if (look.LengthSquared() > 1e-12f) cameraTransform.rotation = Rotations.LookRotation(look);
+            if (look.LengthSquared() > 1e-12f) cameraTransform.Rotation = Rotations.LookRotation(look);
         }
     }
 

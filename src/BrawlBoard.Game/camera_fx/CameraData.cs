@@ -40,6 +40,6 @@ public sealed class CameraData
         FollowDistance = rig.FollowDistance;
         ElevationAngle = rig.ElevationAngle;
         OrbitalAngle = rig.OrbitalAngle;
-        if (rig.CameraTarget.Exists()) camTarPos = rig.CameraTarget.position;
+        if (rig.CameraTarget.Exists()) camTarPos = rig.CameraTarget.Position;
     }
 }

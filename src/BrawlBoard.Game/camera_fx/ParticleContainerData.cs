@@ -16,7 +16,7 @@ public sealed class ParticleContainerData
     public void SetParData()
     {
         var folder = Scene.Current.CreateObject(parType.ToString());
-        particleParent = folder.transform;
+        particleParent = folder.Transform;
         particleParent.SetParent(mainContainer, false);
         collectionFX = new List<ParticleSystem>();
     }

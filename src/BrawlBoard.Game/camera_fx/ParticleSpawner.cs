@@ -42,17 +42,17 @@ public sealed class ParticleSpawner : Component
         }
         else
         {
-            var clone = sceneObject.Scene.Instantiate(entry.parFX, entry.particleParent);
+            var clone = SceneObject.Scene.Instantiate(entry.parFX, entry.particleParent);
             effect = clone.GetComponent<ParticleSystem>();
             clone.SetActive(false);
             if (clone.GetComponent<AutoDestructParticle>() == null) clone.AddComponent<AutoDestructParticle>();
         }
-        effect.transform.position = pos;
+        effect.Transform.Position = pos;
         var auto = effect.GetComponent<AutoDestructParticle>();
         auto.myContainer = entry;
         auto.playPar = true;
         if (!float.IsPositiveInfinity(parCount))
-            effect.rateOverTimeMultiplier = entry.parFX.GetComponent<ParticleSystem>().rateOverTimeMultiplier * parCount;
-        effect.sceneObject.SetActive(true);
+            effect.RateOverTimeMultiplier = entry.parFX.GetComponent<ParticleSystem>().RateOverTimeMultiplier * parCount;
+        effect.SceneObject.SetActive(true);
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class AttackController
     {
         if (AttackManager.instance.gameStates != GameStates.Attack || health <= 0) return;
         health = Math.Clamp(health - power, 0, maxHealth);
-        if (health > 0) StartRoutine(AttackManager.BlinkFlash(transform, 5, 0.5f));
+        if (health > 0) StartRoutine(AttackManager.BlinkFlash(Transform, 5, 0.5f));
         else Die(hitPt);
         SetHealth();
     }
@@ -34,11 +34,11 @@ public sealed partial class AttackController
     {
         alive = false;
         var col = GetComponent<Collider>();
-        if (col != null) col.enabled = false;
+        if (col != null) col.Enabled = false;
         SwitchRB(true, hitPt);
-        anim.enabled = false;
+        anim.Enabled = false;
         AttackManager.instance.RemoveAttacker(this);
-        agent.enabled = false;
+        agent.Enabled = false;
         StartRoutine(new Routine(LayToRest()));
     }
 
@@ -53,37 +53,37 @@ public sealed partial class AttackController
         foreach (var rb in rbs)
         {
             if (!rb.Exists()) continue;
-            rb.isKinematic = true;
-            rb.useGravity = false;
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
             var part = rb.GetComponent<Collider>();
-            if (part != null) part.enabled = false;
+            if (part != null) part.Enabled = false;
         }
     }
 
     void SwitchRB(bool switchOn, Vector3 hitPt)
     {
-        var p = transform.position;
+        var p = Transform.Position;
         Vector3 n = Mathx.Normalize(new Vector3(hitPt.X - p.X, 0, hitPt.Z - p.Z));
         if (rbs == null) return;
         foreach (var rb in rbs)
         {
             // a passive ragdoll only follows the pose: its parts touch nothing until it takes over
             var part = rb.GetComponent<Collider>();
-            if (part != null) part.enabled = switchOn;
-            rb.isKinematic = !switchOn;
-            rb.useGravity = switchOn;
+            if (part != null) part.Enabled = switchOn;
+            rb.IsKinematic = !switchOn;
+            rb.UseGravity = switchOn;
             if (switchOn) rb.AddForce(new Vector3(-100 * n.X, 500, -100 * n.Z));
         }
     }
 
     void SetDir()
     {
-        var p = transform.position;
-        var t = selTar.transform.position;
+        var p = Transform.Position;
+        var t = selTar.Transform.Position;
         dir = Mathx.Normalize(new Vector3(t.X - p.X, 0, t.Z - p.Z));
         float a = MathF.Atan2(dir.Z, dir.X) * Mathx.Rad2Deg - 90;
         var wanted = Rotations.Yaw(-a);
-        transform.rotation = RotateTowards(transform.rotation, wanted, 2);
+        Transform.Rotation = RotateTowards(Transform.Rotation, wanted, 2);
     }
 
     /// <summary>Turns from toward by at most maxDegrees.</summary>
@@ -98,10 +98,10 @@ public sealed partial class AttackController
 
     void SetDestination()
     {
-        agent.speed = AttackManager.instance.moveSpeed;
-        agent.isStopped = false;
-        agent.stoppingDistance = range;
-        agent.SetDestination(selTar.transform.position);
+        agent.Speed = AttackManager.instance.moveSpeed;
+        agent.IsStopped = false;
+        agent.StoppingDistance = range;
+        agent.SetDestination(selTar.Transform.Position);
         anim.SetBool("Run", true);
     }
 
@@ -109,27 +109,27 @@ public sealed partial class AttackController
     {
         if (healthImg == null) return;
         AttackManager.instance.UpdateHealth(isPlayer);
-        healthImg.fillAmount = maxHealth > 0 ? health / maxHealth : 0;
-        if (health <= 0) healthImg.transform.parent.sceneObject.SetActive(false);
+        healthImg.FillAmount = maxHealth > 0 ? health / maxHealth : 0;
+        if (health <= 0) healthImg.Transform.Parent.SceneObject.SetActive(false);
     }
 
     void ShowLevelNum(bool show)
     {
-        levelNumTxt.sceneObject.SetActive(show);
-        levelNumTxt.text = playerLvl.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        healthImg.transform.parent.sceneObject.SetActive(!show);
+        levelNumTxt.SceneObject.SetActive(show);
+        levelNumTxt.Text = playerLvl.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        healthImg.Transform.Parent.SceneObject.SetActive(!show);
     }
 
     internal void StartFight()
     {
         ShowLevelNum(false);
-        agent.enabled = true;
+        agent.Enabled = true;
     }
 
     internal void Win()
     {
-        agent.enabled = false;
-        StartRoutine(ExtensionMethod.MoveObject(transform, transform.position, Rotations.Yaw(180), 2, true, GameManager.instance.popCurve));
+        agent.Enabled = false;
+        StartRoutine(ExtensionMethod.MoveObject(Transform, Transform.Position, Rotations.Yaw(180), 2, true, GameManager.instance.popCurve));
         anim.SetBool("Win", true);
     }
 }

@@ -36,7 +36,7 @@ public sealed partial class AttackController : Component
         alive = true;
         weaponBase.attackCon = this;
         agent = GetComponent<NavAgent>();
-        agent.enabled = false;
+        agent.Enabled = false;
         SwitchRB(false, Vector3.Zero);
     }
 
@@ -44,13 +44,13 @@ public sealed partial class AttackController : Component
     {
         if (isPlayer) UIManager.instance.fightButt.SetActive(true);
         health = maxHealth;
-        StartRoutine(ExtensionMethod.BlewUpScale(transform, transform.localScale, 0.1f, 2));
+        StartRoutine(ExtensionMethod.BlewUpScale(Transform, Transform.LocalScale, 0.1f, 2));
         range = weaponBase.range;
         anim = GetComponent<Animator>();
         AttackManager.instance.AddAttacker(this);
         SetHealth();
         ShowLevelNum(true);
-        healthImg.color = AttackManager.instance.healthCols[isPlayer ? 0 : 1];
+        healthImg.Color = AttackManager.instance.healthCols[isPlayer ? 0 : 1];
     }
 
     protected override void OnUpdate()
@@ -66,7 +66,7 @@ public sealed partial class AttackController : Component
         if (!selTar.Exists() || !(selTar.health > 0)) selTar = AttackManager.instance.GetOpponent(this);
         // only a listed warrior with no health left (an authored maxHealth of 0) leaves nobody to chase
         if (selTar == null) return;
-        float d = selTar.GetDistance(transform.position);
+        float d = selTar.GetDistance(Transform.Position);
         if (d > range)
         {
             SetDir();
@@ -74,7 +74,7 @@ public sealed partial class AttackController : Component
         }
         else
         {
-            agent.isStopped = true;
+            agent.IsStopped = true;
             anim.SetBool("Run", false);
             attackState = AttackState.Fight;
             readyToAttack = true;
@@ -89,11 +89,11 @@ public sealed partial class AttackController : Component
             readyToAttack = false;
         }
         if (!selTar.Exists()) { attackState = AttackState.Chase; return; }
-        float d = selTar.GetDistance(transform.position);
+        float d = selTar.GetDistance(Transform.Position);
         if (d > range) attackState = AttackState.Chase;
         SetDir();
     }
 
     /// <summary>Straight 3D distance from this warrior to a point.</summary>
-    public float GetDistance(Vector3 tarPos) => Vector3.Distance(transform.position, tarPos);
+    public float GetDistance(Vector3 tarPos) => Vector3.Distance(Transform.Position, tarPos);
 }

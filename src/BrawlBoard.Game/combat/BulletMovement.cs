@@ -14,20 +14,20 @@ public class BulletMovement : Component
     protected override void OnUpdate()
     {
         if (EndIfTargetGone()) return;
-        Vector3 t = myAttacker.selTar.transform.position;
-        Vector3 b = transform.position;
+        Vector3 t = myAttacker.selTar.Transform.Position;
+        Vector3 b = Transform.Position;
         dis = new Vector3(t.X - b.X, 0, t.Z - b.Z);
-        transform.position = b + Mathx.Normalize(dis) * speed * Time.DeltaTime;
+        Transform.Position = b + Mathx.Normalize(dis) * speed * Time.DeltaTime;
         if (dis.Length() < 0.5f)
         {
-            ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, transform.position);
+            ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, Transform.Position);
             Sound.Play("hit");
-            myAttacker.DamageOpponent(transform.position + new Vector3(0, 2, 0));
-            sceneObject.Scene.Destroy(sceneObject);
+            myAttacker.DamageOpponent(Transform.Position + new Vector3(0, 2, 0));
+            SceneObject.Scene.Destroy(SceneObject);
         }
-        viewPos = Camera.main.WorldToViewportPoint(transform.position);
+        viewPos = Camera.Main.WorldToViewportPoint(Transform.Position);
         bool lost = viewPos.X < 0 || viewPos.X > 1 || viewPos.Y < 0 || viewPos.Y > 1
-                    || !myAttacker.selTar.sceneObject.activeInHierarchy;
+                    || !myAttacker.selTar.SceneObject.ActiveInHierarchy;
         if (lost) Lose();
     }
 
@@ -35,7 +35,7 @@ public class BulletMovement : Component
     protected void Lose()
     {
         if (AttackManager.instance.gameStates == GameStates.Attack && myAttacker.Exists()) myAttacker.Reload();
-        sceneObject.Scene.Destroy(sceneObject);
+        SceneObject.Scene.Destroy(SceneObject);
     }
 
     /// <summary>A projectile whose shooter or target object no longer exists ends quietly.</summary>

@@ -9,11 +9,11 @@ public sealed class HealthLookAt : Component
 
     protected override void OnUpdate()
     {
-        var cam = Camera.main;
+        var cam = Camera.Main;
         if (cam == null) return;
-        var c = cam.transform.position;
-        var p = transform.position;
+        var c = cam.Transform.Position;
+        var p = Transform.Position;
         dir = Mathx.Normalize(new System.Numerics.Vector3(0, c.Y - p.Y, c.Z - p.Z));
-        transform.rotation = Rotations.LookRotation(dir);
+        Transform.Rotation = Rotations.LookRotation(dir);
     }
 }

@@ -16,8 +16,8 @@ public sealed class RocketShoot : BulletMovement
     protected override void OnStart()
     {
         if (EndIfTargetGone()) return;
-        startPos = transform.position;
-        maxDis = MathF.Min(0.25f * Vector3.Distance(transform.position, myAttacker.selTar.transform.position), 1);
+        startPos = Transform.Position;
+        maxDis = MathF.Min(0.25f * Vector3.Distance(Transform.Position, myAttacker.selTar.Transform.Position), 1);
     }
 
     protected override void OnUpdate()
@@ -29,18 +29,18 @@ public sealed class RocketShoot : BulletMovement
     {
         if (EndIfTargetGone()) return;
         lerp = Mathx.Clamp01(lerp + speed * Time.DeltaTime);
-        Vector3 t = myAttacker.selTar.transform.position + new Vector3(0, 2, 0);
+        Vector3 t = myAttacker.selTar.Transform.Position + new Vector3(0, 2, 0);
         pos = startPos + (t - startPos) * lerp;
         pos.Y += MathF.Sin(lerp * Mathx.Pi) * height * maxDis;
-        Vector3 f = Mathx.Normalize(pos - transform.position);
+        Vector3 f = Mathx.Normalize(pos - Transform.Position);
         // a step without movement keeps the current facing
-        if (f != Vector3.Zero) transform.rotation = Rotations.LookRotation(f) * Rotations.Euler(initRot);
-        transform.position = pos;
+        if (f != Vector3.Zero) Transform.Rotation = Rotations.LookRotation(f) * Rotations.Euler(initRot);
+        Transform.Position = pos;
         if (lerp >= 0.999f)
         {
-            myAttacker.DamageOpponent(transform.position + new Vector3(0, 2, 0));
-            sceneObject.Scene.Destroy(sceneObject);
-            ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, transform.position);
+            myAttacker.DamageOpponent(Transform.Position + new Vector3(0, 2, 0));
+            SceneObject.Scene.Destroy(SceneObject);
+            ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, Transform.Position);
             Sound.Play("blast");
         }
     }

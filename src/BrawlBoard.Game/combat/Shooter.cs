@@ -26,12 +26,12 @@ public sealed class Shooter : WeaponBase
             return;
         }
         Vector3 p = gun.TransformPoint(bulletLocalPos);
-        var clone = sceneObject.Scene.Instantiate(bulletObj, p, bulletObj.rotation);
+        var clone = SceneObject.Scene.Instantiate(bulletObj, p, bulletObj.Rotation);
         var bullet = clone.GetComponent<BulletMovement>();
-        Vector3 t = attackCon.selTar.transform.position;
-        Vector3 w = transform.position;
+        Vector3 t = attackCon.selTar.Transform.Position;
+        Vector3 w = Transform.Position;
         float h = MathF.Atan2(t.Z - w.Z, t.X - w.X) * Mathx.Rad2Deg;
-        clone.transform.rotation = clone.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, h * Mathx.Deg2Rad);
+        clone.Transform.Rotation = clone.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, h * Mathx.Deg2Rad);
         bullet.myAttacker = attackCon;
         Sound.Play(bullet is RocketShoot ? "rocket" : "shot");
         anim.SetBool("Attack", false);

@@ -16,7 +16,7 @@ public sealed class StickAttack : WeaponBase
     /// <summary>The blow: a hit effect above the weapon and the damage to the current target, wherever it is.</summary>
     public void DamageStick()
     {
-        Vector3 p = transform.position + new Vector3(0, 2, 0);
+        Vector3 p = Transform.Position + new Vector3(0, 2, 0);
         ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, p);
         Sound.Play("hit");
         attackCon.DamageOpponent(p);

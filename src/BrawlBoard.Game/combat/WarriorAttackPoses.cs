@@ -45,7 +45,7 @@ internal static class WarriorAttackPoses
         p.Set(ArmL, swingArmL.Evaluate(c), 0f, -12f);
         p.Set(LegL, -14f, 0f, -3f);
         p.Set(LegR, 10f, 0f, 3f);
-        p.lift = swingLift.Evaluate(c);
+        p.Lift = swingLift.Evaluate(c);
     }
 
     /// <summary>Gun shot: the gun held out in the right hand, a kick of recoil just after the shot.</summary>
@@ -59,7 +59,7 @@ internal static class WarriorAttackPoses
         p.Set(ArmL, shootArmL.Evaluate(c), 0f, 28f);
         p.Set(LegL, -8f, 0f, -2f);
         p.Set(LegR, 8f, 0f, 2f);
-        p.lift = -0.02f;
+        p.Lift = -0.02f;
     }
 
     /// <summary>Rocket: the launcher on the right shoulder, a crouch into the launch, a strong recoil.</summary>
@@ -73,7 +73,7 @@ internal static class WarriorAttackPoses
         p.Set(ArmL, rocketArmL.Evaluate(c), 0f, 30f);
         p.Set(LegL, -16f, 0f, -4f);
         p.Set(LegR, 14f, 0f, 4f);
-        p.lift = rocketLift.Evaluate(c);
+        p.Lift = rocketLift.Evaluate(c);
     }
 
     /// <summary>Maps clip time so that eventTime lands on the strike key, linearly on either side.</summary>

@@ -22,7 +22,7 @@ internal static class WarriorPoses
         // legs counter the hips' sway so the feet stay under the body
         p.Set(LegL, 0f, 0f, -1.5f * sway);
         p.Set(LegR, 0f, 0f, -1.5f * sway);
-        p.lift = -0.008f + 0.008f * breath;
+        p.Lift = -0.008f + 0.008f * breath;
     }
 
     /// <summary>Running: legs and arms swing opposite, the torso leans forward, the hips bob twice a stride.</summary>
@@ -37,7 +37,7 @@ internal static class WarriorPoses
         p.Set(ArmL, 30f * s, 0f, -8f);
         p.Set(ArmR, -30f * s, 0f, 8f);
         // highest when the legs pass each other, lowest at the widest stride
-        p.lift = 0.04f * MathF.Abs(c) - 0.03f;
+        p.Lift = 0.04f * MathF.Abs(c) - 0.03f;
     }
 
     /// <summary>Celebrating: arms up in a V and pumping, little hops with the legs tucked.</summary>
@@ -51,7 +51,7 @@ internal static class WarriorPoses
         p.Set(ArmR, 12f, 0f, 150f - 12f * pump);
         p.Set(LegL, -12f * hop, 0f, -3f);
         p.Set(LegR, -12f * hop, 0f, 3f);
-        p.lift = 0.22f * hop;
+        p.Lift = 0.22f * hop;
     }
 
     /// <summary>Held up by the scruff: limbs dangle, the body swings a little, the feet kick lazily.</summary>
@@ -65,6 +65,6 @@ internal static class WarriorPoses
         p.Set(ArmR, -8f, 0f, 22f + 4f * s);
         p.Set(LegL, 10f * kick, 0f, -5f * s);
         p.Set(LegR, -10f * kick, 0f, -5f * s);
-        p.lift = 0f;
+        p.Lift = 0f;
     }
 }

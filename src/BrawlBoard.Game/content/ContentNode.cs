@@ -243,7 +243,7 @@ public readonly struct ContentNode
             if (parts.Length != 2 && parts.Length != 4) throw keys[i].Fail("a key is [time, value] or [time, value, inSlope, outSlope]");
             float t = parts[0].Float(), v = parts[1].Float();
             float sIn = parts.Length == 4 ? parts[2].Float() : 0, sOut = parts.Length == 4 ? parts[3].Float() : 0;
-            if (i > 0 && !(t > result[i - 1].time)) throw keys[i].Fail("key times must rise");
+            if (i > 0 && !(t > result[i - 1].Time)) throw keys[i].Fail("key times must rise");
             result[i] = new TimingCurve.Key(t, v, sIn, sOut);
         }
         return new TimingCurve(result);

@@ -94,7 +94,7 @@ public sealed class SceneSettings
         $"'camera.fieldOfView' {GameContent.Num(cameraFieldOfView)}";
 
     // the near clip of the game's camera
-    static readonly float NearClip = new Camera().nearClip;
+    static readonly float NearClip = new Camera().NearClip;
 
     /// <summary>True when a point is on the screen of the camera's start pose, on the portrait screen the game is laid out for.</summary>
     public bool InView(Vector3 point)

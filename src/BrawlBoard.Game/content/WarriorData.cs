@@ -122,8 +122,8 @@ public sealed class WarriorData
         string wanted = StrikeEvent(d.weapon);
         if (wanted == null) return;
         var clip = WarriorRig.Attack.ClipFor(d.attackInd);
-        if (clip.eventName != wanted)
-            throw weapon["attackInd"].Fail($"{d.attackInd} plays the attack \"{clip.name}\", which raises {clip.eventName ?? "no event"}; " +
+        if (clip.EventName != wanted)
+            throw weapon["attackInd"].Fail($"{d.attackInd} plays the attack \"{clip.Name}\", which raises {clip.EventName ?? "no event"}; " +
                                            $"a {d.weapon} ('{weapon.Path}.kind') strikes on {wanted}");
     }
 

@@ -10,13 +10,13 @@ public sealed partial class AttackManager
     static IEnumerator<Wait> BlinkFlashSteps(Transform obj, float speed, float maxFlash)
     {
         if (!obj.Exists()) yield break;
-        var objMR = obj.sceneObject.GetComponentInChildren<SkinnedMeshRenderer>();
-        if (objMR == null || !obj.sceneObject.activeInHierarchy) yield break;
+        var objMR = obj.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>();
+        if (objMR == null || !obj.SceneObject.ActiveInHierarchy) yield break;
         SetFlash(objMR, 0);
         float lerp = 0;
         do
         {
-            if (!obj.Exists() || !obj.sceneObject.activeInHierarchy) yield break;
+            if (!obj.Exists() || !obj.SceneObject.ActiveInHierarchy) yield break;
             lerp = Mathx.Clamp01(lerp + Time.DeltaTime * speed);
             SetFlash(objMR, maxFlash * MathF.Sin(lerp * Mathx.Pi));
             yield return Wait.EndOfFrame;
@@ -25,7 +25,7 @@ public sealed partial class AttackManager
 
     static void SetFlash(SkinnedMeshRenderer r, float value)
     {
-        var mats = r.materials;
+        var mats = r.Materials;
         for (int i = 0; i < mats.Length; i++) mats[i].SetFloat("_Flash", value);
     }
 }

@@ -82,11 +82,11 @@ public sealed partial class AttackManager : Component
     // their start step, which registers them and sets their health, would otherwise run only next frame
     void StartWarriorsMadeThisFrame()
     {
-        var scene = sceneObject.Scene;
+        var scene = SceneObject.Scene;
         var all = new List<AttackController>();
         scene.FindComponents(all);
         foreach (var w in all)
-            if (!w.sceneObject.destroyPending) scene.StartNow(w);
+            if (!w.SceneObject.DestroyPending) scene.StartNow(w);
     }
 
     /// <summary>Recomputes one team's total health and its HUD bar.</summary>
@@ -98,7 +98,7 @@ public sealed partial class AttackManager : Component
         for (int i = 0; i < list.Count; i++) curHealth[t] += list[i].health;
         // before the battle the totals are still zero; show an empty bar rather than 0/0
         float fill = overAllHealth[t] > 0 ? curHealth[t] / overAllHealth[t] : 0f;
-        UIManager.instance.healthBar[t].fillAmount = fill;
+        UIManager.instance.healthBar[t].FillAmount = fill;
     }
 
     void LevelCompleted(bool success)
@@ -121,7 +121,7 @@ public sealed partial class AttackManager : Component
     {
         Log.Debug(attackCon.isPlayer ? "True" : "False");
         var list = attackCon.isPlayer ? enemies : players;
-        var from = attackCon.transform.position;
+        var from = attackCon.Transform.Position;
         // the first of a stable sort by distance: the nearest, the earlier registered on a tie
         AttackController best = null;
         float bestDistance = float.PositiveInfinity;

@@ -66,8 +66,8 @@ public sealed class AutoPlayer : Component
     void PlayBoard()
     {
         wait = pace;
-        var shop = sceneObject.Scene.FindComponent<CreateWarrior>();
-        if (shop != null && shop.uiButton.interactable && GridSystem.instance.IsFreeSpace(out _))
+        var shop = SceneObject.Scene.FindComponent<CreateWarrior>();
+        if (shop != null && shop.uiButton.Interactable && GridSystem.instance.IsFreeSpace(out _))
         {
             shop.uiButton.Press();
             return;
@@ -82,7 +82,7 @@ public sealed class AutoPlayer : Component
             return;
         }
         var fight = UIManager.instance.fightButt;
-        if (fight.activeInHierarchy) fight.GetComponent<UIButton>().Press();
+        if (fight.ActiveInHierarchy) fight.GetComponent<UIButton>().Press();
     }
 
     /// <summary>The highest pair of equal warriors not given up, the one to drag first and where to press it.</summary>
@@ -122,13 +122,13 @@ public sealed class AutoPlayer : Component
     bool PressPoint(AttackController warrior, out Vector3 screen)
     {
         screen = default;
-        var cam = Camera.main;
+        var cam = Camera.Main;
         int mask = MergeManager.instance.warriorLayer;
         colliders.Clear();
-        warrior.sceneObject.GetComponents(colliders);
+        warrior.SceneObject.GetComponents(colliders);
         foreach (var c in colliders)
         {
-            if (!c.enabled || (mask & (1 << c.sceneObject.layer)) == 0) continue;
+            if (!c.Enabled || (mask & (1 << c.SceneObject.Layer)) == 0) continue;
             c.GetWorldBounds(out var min, out var max);
             Vector3 mid = (min + max) * 0.5f;
             foreach (float up in UpFractions)
@@ -136,10 +136,10 @@ public sealed class AutoPlayer : Component
                 {
                     var world = new Vector3(min.X + (max.X - min.X) * across, min.Y + (max.Y - min.Y) * up, mid.Z);
                     var p = cam.WorldToScreenPoint(world);
-                    if (p.Z <= 0 || p.X < 0 || p.Y < 0 || p.X >= Screen.width || p.Y >= Screen.height) continue;
+                    if (p.Z <= 0 || p.X < 0 || p.Y < 0 || p.X >= Screen.Width || p.Y >= Screen.Height) continue;
                     p.Z = 0;
                     if (Physics.Raycast(cam.ScreenPointToRay(p), PressReach, mask, out var hit)
-                        && hit.sceneObject == warrior.sceneObject)
+                        && hit.SceneObject == warrior.SceneObject)
                     {
                         screen = p;
                         return true;
@@ -151,7 +151,7 @@ public sealed class AutoPlayer : Component
 
     IEnumerator<Wait> Drag(Vector3 start, AttackController to)
     {
-        Vector3 end = Camera.main.WorldToScreenPoint(to.transform.position);
+        Vector3 end = Camera.Main.WorldToScreenPoint(to.Transform.Position);
         end.Z = 0;
         Feed(start, true, false, true);
         yield return Wait.NextFrame;
@@ -180,7 +180,7 @@ public sealed class AutoPlayer : Component
     void FinishLevel()
     {
         var ui = UIManager.instance;
-        if (!ui.compCanGroup.sceneObject.activeInHierarchy || ui.compCanGroup.alpha < 0.99f) return;
+        if (!ui.compCanGroup.SceneObject.ActiveInHierarchy || ui.compCanGroup.Alpha < 0.99f) return;
         if (!reported)
         {
             // a pause on the shown panel, so a watcher reads it

@@ -18,7 +18,7 @@ public sealed class BottomButtons : Component
     protected override void OnUpdate()
     {
         float x = MathF.Max(Apart, canvas.Size.X * 0.5f - FromSide);
-        left.anchoredPosition = new System.Numerics.Vector2(-x, left.anchoredPosition.Y);
-        right.anchoredPosition = new System.Numerics.Vector2(x, right.anchoredPosition.Y);
+        left.AnchoredPosition = new System.Numerics.Vector2(-x, left.AnchoredPosition.Y);
+        right.AnchoredPosition = new System.Numerics.Vector2(x, right.AnchoredPosition.Y);
     }
 }

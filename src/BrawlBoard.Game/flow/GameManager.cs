@@ -27,7 +27,7 @@ public sealed class GameManager : Component
         levelNum = Prefs.GetInt("LevelNum", 0);
         PlaceEnemySet();
         totalCash = LoadCash();
-        totalCashTxt.text = NumToCash.DisplayFourDigitText(totalCash, 3);
+        totalCashTxt.Text = NumToCash.DisplayFourDigitText(totalCash, 3);
         PublisherSdk.Setup();
     }
 
@@ -46,7 +46,7 @@ public sealed class GameManager : Component
             index += sets.Length;
             Log.Warn($"Saved LevelNum {levelNum} is negative; using enemy set {index}.");
         }
-        sceneObject.Scene.Instantiate(sets[index]);
+        SceneObject.Scene.Instantiate(sets[index]);
     }
 
     static double LoadCash()
@@ -66,7 +66,7 @@ public sealed class GameManager : Component
     {
         double next = totalCash + cashVal;
         totalCash = double.IsPositiveInfinity(next) ? double.MaxValue : next;
-        totalCashTxt.text = NumToCash.DisplayFourDigitText(totalCash, 3);
+        totalCashTxt.Text = NumToCash.DisplayFourDigitText(totalCash, 3);
         Prefs.SetString("TotalCash", SavedCashText(totalCash));
     }
 

@@ -19,6 +19,6 @@ public sealed class KeyboardShortcuts : Component
     // a key acts only where a click could: on a button that is shown and usable
     static void PressIfShown(UIButton b)
     {
-        if (b.Exists() && b.isActiveAndEnabled) b.Press();
+        if (b.Exists() && b.IsActiveAndEnabled) b.Press();
     }
 }

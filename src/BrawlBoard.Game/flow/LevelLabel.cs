@@ -7,5 +7,5 @@ public sealed class LevelLabel : Component
 {
     public UIText label;
 
-    protected override void OnStart() => label.text = "Level " + (GameManager.instance.levelNum + 1L);
+    protected override void OnStart() => label.Text = "Level " + (GameManager.instance.levelNum + 1L);
 }

@@ -19,7 +19,7 @@ public sealed class TutorialHand : Component
 
     protected override void OnStart()
     {
-        if (Prefs.GetInt(DoneKey, 0) == 1) { sceneObject.SetActive(false); return; }
+        if (Prefs.GetInt(DoneKey, 0) == 1) { SceneObject.SetActive(false); return; }
         MergeManager.Merged += OnMerged;
     }
 
@@ -29,40 +29,40 @@ public sealed class TutorialHand : Component
     {
         Prefs.SetInt(DoneKey, 1);
         MergeManager.Merged -= OnMerged;
-        if (sceneObject.Exists()) sceneObject.SetActive(false);
+        if (SceneObject.Exists()) SceneObject.SetActive(false);
     }
 
     protected override void OnUpdate()
     {
         bool merging = AttackManager.instance.gameStates == GameStates.Merge;
-        hand.sceneObject.SetActive(merging);
-        hint.sceneObject.SetActive(merging);
+        hand.SceneObject.SetActive(merging);
+        hint.SceneObject.SetActive(merging);
         if (!merging) return;
         clock += Time.DeltaTime;
         float scale = canvas.Scale;
         // the fingertip stands handOffset.x to the right of the spot; the palm rises handOffset.y above it
         var off = InputHandler.handOffset / scale;
-        hand.sizeDelta = new Vector2(hand.sizeDelta.X, MathF.Max(200, off.Y + 60));
+        hand.SizeDelta = new Vector2(hand.SizeDelta.X, MathF.Max(200, off.Y + 60));
         Vector3 offset = new(off.X - FingerX, 0, 0);
         if (FindTwins(out var from, out var to))
         {
             // slide from one twin to the other, pause, start again
             float t = Mathx.Clamp01((clock % 1.8f) / 1.2f);
-            Vector3 a = Camera.main.WorldToScreenPoint(from.transform.position + new Vector3(0, 1, 0)) / scale;
-            Vector3 b = Camera.main.WorldToScreenPoint(to.transform.position + new Vector3(0, 1, 0)) / scale;
+            Vector3 a = Camera.Main.WorldToScreenPoint(from.Transform.Position + new Vector3(0, 1, 0)) / scale;
+            Vector3 b = Camera.Main.WorldToScreenPoint(to.Transform.Position + new Vector3(0, 1, 0)) / scale;
             Place(Vector3.Lerp(a, b, t * t * (3 - 2 * t)) + offset);
-            hint.text = "Drag a warrior onto its twin";
+            hint.Text = "Drag a warrior onto its twin";
         }
         else
         {
             var r = buyButton.GetComponent<UIRect>().GetRect();
             float bob = MathF.Abs(MathF.Sin(clock * 4)) * 30;
-            Place(new Vector3(r.Center.X, r.Center.Y + r.height * 0.2f + bob, 0) + offset);
-            hint.text = buyButton.interactable ? "Tap to buy a warrior" : "Win a battle to earn cash";
+            Place(new Vector3(r.Center.X, r.Center.Y + r.Height * 0.2f + bob, 0) + offset);
+            hint.Text = buyButton.Interactable ? "Tap to buy a warrior" : "Win a battle to earn cash";
         }
     }
 
-    void Place(Vector3 canvasPoint) => hand.anchoredPosition = new Vector2(canvasPoint.X, canvasPoint.Y);
+    void Place(Vector3 canvasPoint) => hand.AnchoredPosition = new Vector2(canvasPoint.X, canvasPoint.Y);
 
     static bool FindTwins(out AttackController from, out AttackController to)
     {

@@ -35,7 +35,7 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Sets one team bar's fill.</summary>
-    public void UpdateHealth(int healthInd, float fillVal) => healthBar[healthInd].fillAmount = fillVal;
+    public void UpdateHealth(int healthInd, float fillVal) => healthBar[healthInd].FillAmount = fillVal;
 
     /// <summary>Shows the Fight button.</summary>
     public void ShowFightBut() => fightButt.SetActive(true);
@@ -59,10 +59,10 @@ public sealed class UIManager : Component
         if (comp)
         {
             rewardVal = 2 * rewardVal;
-            levelHeader.text = "Level Completed";
+            levelHeader.Text = "Level Completed";
         }
-        else levelHeader.text = "Level Failed";
-        rewardValTxt.text = NumToCash.DisplayFourDigitText(rewardVal, 3);
+        else levelHeader.Text = "Level Failed";
+        rewardValTxt.Text = NumToCash.DisplayFourDigitText(rewardVal, 3);
     }
 
     /// <summary>The Next button: pays the reward and starts the next level.</summary>

@@ -11,8 +11,8 @@ public static partial class ExtensionMethod
     /// the node when a handle the segment needs is missing.</remarks>
     public static Vector3 GetPoint(Transform node1, Transform node2, float t1)
     {
-        if (node1.childCount < 2) Log.Error(node1.name);
-        if (node2.childCount < 2) Log.Error(node2.name);
+        if (node1.ChildCount < 2) Log.Error(node1.Name);
+        if (node2.ChildCount < 2) Log.Error(node2.Name);
         ReadSegment(node1, node2, out var p0, out var p1, out var p2, out var p3);
         return Bezier(p0, p1, p2, p3, t1);
     }
@@ -87,7 +87,7 @@ public static partial class ExtensionMethod
     /// parameter (0, negative or NaN), which would otherwise never reach the segment's end.</remarks>
     public static List<Vector3> GetPointsFromCurve(Transform[] curvePath, float increment)
     {
-        var points = new List<Vector3> { curvePath[0].position };
+        var points = new List<Vector3> { curvePath[0].Position };
         for (int i = 0; i < curvePath.Length - 1; i++)
         {
             float t = 0;
@@ -123,15 +123,15 @@ public static partial class ExtensionMethod
             Vector3 point;
             try { point = GetPoint(pt1, pt2, lerp); }
             catch (ArgumentException) { yield break; } // the node's name is already in the log
-            obj.position = point;
+            obj.Position = point;
             if (turn)
             {
                 var rotation = Orientation(pt1, pt2, lerp, upAxis, out var tangent);
-                if (tangent != Vector3.Zero) obj.rotation = rotation; // no direction to face: keep the current one
+                if (tangent != Vector3.Zero) obj.Rotation = rotation; // no direction to face: keep the current one
             }
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
-        if (obj.Exists() && pt2.Exists()) obj.position = pt2.position;
+        if (obj.Exists() && pt2.Exists()) obj.Position = pt2.Position;
     }
 
     static Quaternion Orientation(Transform node1, Transform node2, float t, Vector3 upAxisRef, out Vector3 tangent)
@@ -143,14 +143,14 @@ public static partial class ExtensionMethod
 
     static void ReadSegment(Transform node1, Transform node2, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3)
     {
-        if (node1.childCount < 2)
-            throw new ArgumentException($"Curve node '{node1.name}' has no outgoing handle (child 1): it has {node1.childCount} child(ren).", nameof(node1));
-        if (node2.childCount < 1)
-            throw new ArgumentException($"Curve node '{node2.name}' has no incoming handle (child 0).", nameof(node2));
-        p0 = node1.position;
-        p1 = node1.GetChild(1).position;
-        p2 = node2.GetChild(0).position;
-        p3 = node2.position;
+        if (node1.ChildCount < 2)
+            throw new ArgumentException($"Curve node '{node1.Name}' has no outgoing handle (child 1): it has {node1.ChildCount} child(ren).", nameof(node1));
+        if (node2.ChildCount < 1)
+            throw new ArgumentException($"Curve node '{node2.Name}' has no incoming handle (child 0).", nameof(node2));
+        p0 = node1.Position;
+        p1 = node1.GetChild(1).Position;
+        p2 = node2.GetChild(0).Position;
+        p3 = node2.Position;
     }
 
     static Vector3 Bezier(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

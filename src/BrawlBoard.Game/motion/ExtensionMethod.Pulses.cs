@@ -15,13 +15,13 @@ public static partial class ExtensionMethod
     {
         var objMR = OwnRenderer(obj);
         if (objMR == null) yield break;
-        objMR.material.SetFloat("_Flash", 0f);
+        objMR.Material.SetFloat("_Flash", 0f);
         float lerp = 0;
         do
         {
             if (!objMR.Exists()) yield break;
             lerp = Clamp01(lerp + Time.DeltaTime * speed);
-            objMR.material.SetFloat("_Flash", maxFlash * MathF.Sin(lerp * Pi));
+            objMR.Material.SetFloat("_Flash", maxFlash * MathF.Sin(lerp * Pi));
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
     }
@@ -34,13 +34,13 @@ public static partial class ExtensionMethod
     {
         var objMR = OwnRenderer(obj);
         if (objMR == null) yield break;
-        float cur = objMR.material.GetFloat("_Emission");
+        float cur = objMR.Material.GetFloat("_Emission");
         float lerp = 0;
         do
         {
             if (!objMR.Exists()) yield break;
             lerp += Time.DeltaTime * speed; // not clamped: one long frame may land past 2, where the sine is up again
-            objMR.material.SetFloat("_Emission", cur + inc * Clamp01(MathF.Sin(lerp * 180f * Mathx.Deg2Rad)));
+            objMR.Material.SetFloat("_Emission", cur + inc * Clamp01(MathF.Sin(lerp * 180f * Mathx.Deg2Rad)));
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
     }
@@ -59,7 +59,7 @@ public static partial class ExtensionMethod
             if (!objMR.Exists()) yield break;
             lerp = Clamp01(lerp + Time.DeltaTime * speed);
             float f = Clamp01(MathF.Sin(lerp * Pi));
-            objMR.material.SetColor("_Color", startCol + (Rgba.White - startCol) * f);
+            objMR.Material.SetColor("_Color", startCol + (Rgba.White - startCol) * f);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
     }
@@ -73,14 +73,14 @@ public static partial class ExtensionMethod
     {
         if (!obj.Exists()) yield break;
         double startTime = Time.GameTime - 0.02;
-        obj.sceneObject.SetActive(true);
-        Vector3 orgScale = obj.localScale;
+        obj.SceneObject.SetActive(true);
+        Vector3 orgScale = obj.LocalScale;
         while (true)
         {
             yield return Wait.EndOfFrame;
             if (!obj.Exists() || !Oscillate(startTime, maxCycles, speed, out int cycle, out float w)) yield break;
             float k = height / cycle * w;
-            obj.localScale = orgScale + orgScale * k;
+            obj.LocalScale = orgScale + orgScale * k;
         }
     }
 
@@ -93,13 +93,13 @@ public static partial class ExtensionMethod
     {
         if (!obj.Exists()) yield break;
         double startTime = Time.GameTime - 0.02;
-        Quaternion orgRot = obj.rotation;
+        Quaternion orgRot = obj.Rotation;
         while (true)
         {
             yield return Wait.EndOfFrame;
             if (!obj.Exists() || !Oscillate(startTime, maxCycles, speed, out int cycle, out float w)) yield break;
             float k = maxAngle / cycle * w;
-            obj.rotation = orgRot * Rotations.Euler(rotAxis * k);
+            obj.Rotation = orgRot * Rotations.Euler(rotAxis * k);
         }
     }
 
@@ -121,7 +121,7 @@ public static partial class ExtensionMethod
     static MeshRenderer OwnRenderer(Transform obj)
     {
         if (!obj.Exists()) return null;
-        var renderer = obj.sceneObject.GetComponent<MeshRenderer>();
-        return renderer.Exists() && renderer.material != null ? renderer : null;
+        var renderer = obj.SceneObject.GetComponent<MeshRenderer>();
+        return renderer.Exists() && renderer.Material != null ? renderer : null;
     }
 }

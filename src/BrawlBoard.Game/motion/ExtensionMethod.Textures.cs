@@ -11,12 +11,12 @@ public static partial class ExtensionMethod
     /// <remarks>Leaves renTex as the active render target.</remarks>
     public static Texture2D ScaleTexture(RenderTexture renTex, int targetWidth, int targetHeight)
     {
-        int w = renTex.width, h = renTex.height;
+        int w = renTex.Width, h = renTex.Height;
         var src = new Texture2D(w, h);
-        RenderTarget.active = renTex;
+        RenderTarget.Active = renTex;
         src.ReadPixels(0, 0, w, h, 0, 0);
         src.Apply();
-        var dst = new Texture2D(targetWidth, targetHeight, src.format, true);
+        var dst = new Texture2D(targetWidth, targetHeight, src.Format, true);
         var pixels = dst.GetPixels(0);
         float du = 1f / targetWidth, dv = 1f / targetHeight;
         for (int i = 0; i < pixels.Length; i++)
@@ -34,10 +34,10 @@ public static partial class ExtensionMethod
     /// <remarks>Leaves that render texture as the active render target.</remarks>
     public static Texture2D TexResize(Texture texture, int sizeX, int sizeY)
     {
-        var rt = new RenderTexture(sizeX, sizeY, 24) { filterMode = FilterMode.Point };
-        RenderTarget.active = rt;
+        var rt = new RenderTexture(sizeX, sizeY, 24) { FilterMode = FilterMode.Point };
+        RenderTarget.Active = rt;
         Graphics.Blit(texture, rt);
-        var result = new Texture2D(sizeX, sizeY) { filterMode = FilterMode.Point };
+        var result = new Texture2D(sizeX, sizeY) { FilterMode = FilterMode.Point };
         result.ReadPixels(0, 0, sizeX, sizeY, 0, 0);
         result.Apply();
         return result;
@@ -46,22 +46,22 @@ public static partial class ExtensionMethod
     /// <summary>The colour of the pixel nearest to texCoord × size (halves to even); past the last column or row it reads the edge.</summary>
     public static Rgba GetPixelFromUV(Vector2 texCoord, Texture2D tex)
     {
-        int x = Mathx.RoundToEvenInt((float)(texCoord.X * tex.width));
-        int y = Mathx.RoundToEvenInt((float)(texCoord.Y * tex.height));
+        int x = Mathx.RoundToEvenInt((float)(texCoord.X * tex.Width));
+        int y = Mathx.RoundToEvenInt((float)(texCoord.Y * tex.Height));
         return tex.GetPixel(x, y);
     }
 
     /// <summary>A readable ARGB32 copy of any texture, without mip chain; the active render target is restored.</summary>
     public static Texture2D toTexture2D(Texture mainTex)
     {
-        var result = new Texture2D(mainTex.width, mainTex.height, TextureFormat.ARGB32, false);
-        var prev = RenderTarget.active;
-        var rt = new RenderTexture(mainTex.width, mainTex.height, 32);
+        var result = new Texture2D(mainTex.Width, mainTex.Height, TextureFormat.ARGB32, false);
+        var prev = RenderTarget.Active;
+        var rt = new RenderTexture(mainTex.Width, mainTex.Height, 32);
         Graphics.Blit(mainTex, rt);
-        RenderTarget.active = rt;
-        result.ReadPixels(0, 0, rt.width, rt.height, 0, 0);
+        RenderTarget.Active = rt;
+        result.ReadPixels(0, 0, rt.Width, rt.Height, 0, 0);
         result.Apply();
-        RenderTarget.active = prev;
+        RenderTarget.Active = prev;
         return result;
     }
 
@@ -96,8 +96,8 @@ public static partial class ExtensionMethod
     /// <summary>A screen position in pixels in the units of refRes, matching the width (aspectRat 0) or the height (1) or a blend.</summary>
     public static Vector2 ScaledScreenPos(Vector3 screenPos, Vector2 refRes, float aspectRat)
     {
-        float a = refRes.X / Screen.width;
-        float b = refRes.Y / Screen.height;
+        float a = refRes.X / Screen.Width;
+        float b = refRes.Y / Screen.Height;
         float s = a + (b - a) * Clamp01(aspectRat);
         return new Vector2(screenPos.X * s, screenPos.Y * s);
     }

@@ -15,14 +15,14 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> SqueezeSteps(Transform trans, Vector3 originScale, Vector3 dir, float amp, float speed, int times)
     {
         if (!trans.Exists()) yield break;
-        trans.sceneObject.SetActive(true);
+        trans.SceneObject.SetActive(true);
         float lerpVal = 0;
         do
         {
             if (!trans.Exists()) yield break;
             lerpVal = Limit(lerpVal + speed * Time.DeltaTime, 0f, times);
             float s = MathF.Sin(lerpVal * Pi);
-            trans.localScale = new Vector3(originScale.X + amp * (dir.X * s), originScale.Y + amp * (dir.Y * s), originScale.Z + amp * (dir.Z * s));
+            trans.LocalScale = new Vector3(originScale.X + amp * (dir.X * s), originScale.Y + amp * (dir.Y * s), originScale.Z + amp * (dir.Z * s));
             yield return Wait.EndOfFrame;
         } while (lerpVal < times);
     }
@@ -34,8 +34,8 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> MoveAnchorPosSteps(UIRect obj, Vector3 final, float speed, bool isActive, TimingCurve moveCurve)
     {
         if (!obj.Exists()) yield break;
-        Vector3 initial = new(obj.anchoredPosition.X, obj.anchoredPosition.Y, 0f);
-        obj.sceneObject.SetActive(true);
+        Vector3 initial = new(obj.AnchoredPosition.X, obj.AnchoredPosition.Y, 0f);
+        obj.SceneObject.SetActive(true);
         float lerp = 0;
         do
         {
@@ -43,12 +43,12 @@ public static partial class ExtensionMethod
             lerp += Time.DeltaTime * speed;
             float b = Clamp01(moveCurve.Evaluate(lerp));
             Vector3 p = initial + (final - initial) * b;
-            obj.anchoredPosition = new Vector2(p.X, p.Y);
+            obj.AnchoredPosition = new Vector2(p.X, p.Y);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
         if (!obj.Exists()) yield break;
-        obj.anchoredPosition = new Vector2(final.X, final.Y);
-        obj.sceneObject.SetActive(isActive);
+        obj.AnchoredPosition = new Vector2(final.X, final.Y);
+        obj.SceneObject.SetActive(isActive);
     }
 
     /// <summary>Moves to final with one curve per axis and turns to finalRot, then sets the object's active flag.</summary>
@@ -60,24 +60,24 @@ public static partial class ExtensionMethod
         TimingCurve moveCurveX, TimingCurve moveCurveY, TimingCurve moveCurveZ)
     {
         if (!obj.Exists()) yield break;
-        Vector3 initial = obj.position;
-        Quaternion initRot = obj.rotation;
+        Vector3 initial = obj.Position;
+        Quaternion initRot = obj.Rotation;
         float lerp = 0;
         do
         {
             if (!obj.Exists()) yield break;
             lerp += Time.DeltaTime * speed;
-            obj.position = new Vector3(
+            obj.Position = new Vector3(
                 initial.X + (final.X - initial.X) * Clamp01(moveCurveX.Evaluate(lerp)),
                 initial.Y + (final.Y - initial.Y) * Clamp01(moveCurveY.Evaluate(lerp)),
                 initial.Z + (final.Z - initial.Z) * Clamp01(moveCurveZ.Evaluate(lerp)));
-            obj.rotation = Rotations.Slerp(initRot, finalRot, lerp);
+            obj.Rotation = Rotations.Slerp(initRot, finalRot, lerp);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
         if (!obj.Exists()) yield break;
-        obj.position = final;
-        obj.rotation = finalRot;
-        obj.sceneObject.SetActive(isActive);
+        obj.Position = final;
+        obj.Rotation = finalRot;
+        obj.SceneObject.SetActive(isActive);
     }
 
     /// <summary>After startWaitTime shows the object and scales it by popCurve from its current scale; after endWaitTIme
@@ -88,22 +88,22 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> PopObjSteps(Transform obj, TimingCurve popCurve, float speed, float startWaitTime, float endWaitTIme, bool isActive)
     {
         if (!obj.Exists()) yield break;
-        Vector3 finalScale = obj.localScale;
+        Vector3 finalScale = obj.LocalScale;
         yield return Wait.Seconds(startWaitTime);
         if (!obj.Exists()) yield break;
-        obj.sceneObject.SetActive(true);
+        obj.SceneObject.SetActive(true);
         float lerp = 0;
         do
         {
             if (!obj.Exists()) yield break;
             lerp += Time.DeltaTime * speed;
-            obj.localScale = finalScale * popCurve.Evaluate(lerp);
+            obj.LocalScale = finalScale * popCurve.Evaluate(lerp);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
         yield return Wait.Seconds(endWaitTIme);
         if (!obj.Exists()) yield break;
-        obj.sceneObject.SetActive(isActive);
-        if (!isActive) obj.localScale = finalScale;
+        obj.SceneObject.SetActive(isActive);
+        if (!isActive) obj.LocalScale = finalScale;
     }
 
     /// <summary>Fades the image's alpha from init to final, keeping its other channels, then sets its active flag.</summary>
@@ -113,17 +113,17 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> FadeOutScreenSteps(UIImage img, float init, float final, float speed, bool isActive)
     {
         if (!img.Exists()) yield break;
-        Rgba col = img.color;
+        Rgba col = img.Color;
         float lerp = 0;
         do
         {
             if (!img.Exists()) yield break;
             lerp += Time.DeltaTime * speed;
-            col.a = init + (final - init) * Clamp01(lerp);
-            img.color = col;
+            col.A = init + (final - init) * Clamp01(lerp);
+            img.Color = col;
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
-        if (img.Exists()) img.sceneObject.SetActive(isActive);
+        if (img.Exists()) img.SceneObject.SetActive(isActive);
     }
 
     /// <summary>Presses the object back along local z by up to amplitude and out again, at most 5 units a second.</summary>
@@ -133,7 +133,7 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> ButtonPressedSteps(Transform obj, float amplitude, float speed)
     {
         if (!obj.Exists()) yield break;
-        Vector3 init = obj.localPosition;
+        Vector3 init = obj.LocalPosition;
         float lerp = 0;
         do
         {
@@ -141,10 +141,10 @@ public static partial class ExtensionMethod
             lerp = Clamp01(lerp + Time.DeltaTime * speed);
             var target = new Vector3(init.X, init.Y, init.Z + amplitude * MathF.Sin(lerp * -180f * Mathx.Deg2Rad));
             // from the current position: the press trails its target
-            obj.localPosition = Mathx.MoveTowards(obj.localPosition, target, Time.DeltaTime * 5f);
+            obj.LocalPosition = Mathx.MoveTowards(obj.LocalPosition, target, Time.DeltaTime * 5f);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
-        if (obj.Exists()) obj.localPosition = init;
+        if (obj.Exists()) obj.LocalPosition = init;
     }
 
     /// <summary>Presses the object against dir by up to amplitude, each step placed within 5 × frame time of orgLocalPos.</summary>
@@ -154,7 +154,7 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> ButtonPressedWithDirectionSteps(Transform obj, Vector3 orgLocalPos, Vector3 dir, float amplitude, float speed)
     {
         if (!obj.Exists()) yield break;
-        Vector3 init = obj.localPosition;
+        Vector3 init = obj.LocalPosition;
         float lerp = 0;
         do
         {
@@ -163,10 +163,10 @@ public static partial class ExtensionMethod
             float s = MathF.Sin(lerp * -180f * Mathx.Deg2Rad);
             Vector3 target = init + (dir * s) * amplitude;
             // from the fixed start: the position never strays more than one step from orgLocalPos
-            obj.localPosition = Mathx.MoveTowards(orgLocalPos, target, Time.DeltaTime * 5f);
+            obj.LocalPosition = Mathx.MoveTowards(orgLocalPos, target, Time.DeltaTime * 5f);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
-        if (obj.Exists()) obj.localPosition = init;
+        if (obj.Exists()) obj.LocalPosition = init;
     }
 
     /// <summary>Fills the image from init to final over allowedTime seconds, one step a frame, showing the percentage on txt (optional).</summary>
@@ -178,8 +178,8 @@ public static partial class ExtensionMethod
     {
         if (!img.Exists()) yield break;
         float lerp = 0;
-        img.fillAmount = init;
-        if (txt.Exists()) txt.sceneObject.SetActive(true);
+        img.FillAmount = init;
+        if (txt.Exists()) txt.SceneObject.SetActive(true);
         while (true)
         {
             yield return Wait.NextFrame;
@@ -187,11 +187,11 @@ public static partial class ExtensionMethod
             lerp += Time.DeltaTime;
             float p = allowedTime == 0f ? 0f : Clamp01(lerp / allowedTime);
             float fill = init + (final - init) * p;
-            img.fillAmount = fill;
-            if (txt.Exists()) txt.text = RoundedPercent(fill).ToString(CultureInfo.InvariantCulture) + "%";
+            img.FillAmount = fill;
+            if (txt.Exists()) txt.Text = RoundedPercent(fill).ToString(CultureInfo.InvariantCulture) + "%";
             if (p < 1f) continue;
-            if (RoundedPercent(final) == 100 && txt.Exists()) txt.sceneObject.SetActive(false);
-            img.fillAmount = final;
+            if (RoundedPercent(final) == 100 && txt.Exists()) txt.SceneObject.SetActive(false);
+            img.FillAmount = final;
             yield break;
         }
     }

@@ -23,10 +23,10 @@ public static partial class ExtensionMethod
             lerp = Clamp01(lerp + Time.DeltaTime * speed);
             if (!obj.Exists()) yield break;
             float f = Clamp01(MathF.Sin(lerp * Pi));
-            obj.localScale = orgScale + incScale * f;
+            obj.LocalScale = orgScale + incScale * f;
             yield return Wait.EndOfFrame;
         } while (lerp < 1);
-        obj.localScale = orgScale;
+        obj.LocalScale = orgScale;
     }
 
     /// <summary>Moves to final along moveCurve and turns to finalRot, then sets the object's active flag.</summary>
@@ -37,21 +37,21 @@ public static partial class ExtensionMethod
     {
         if (!obj.Exists()) yield break;
         float lerp = 0;
-        Vector3 initial = obj.position;
-        Quaternion initRot = obj.rotation;
+        Vector3 initial = obj.Position;
+        Quaternion initRot = obj.Rotation;
         do
         {
             if (!obj.Exists()) yield break;
             lerp += Time.DeltaTime * speed;
             float b = Clamp01(moveCurve.Evaluate(lerp));
-            obj.position = initial + (final - initial) * b;
-            obj.rotation = Rotations.Slerp(initRot, finalRot, lerp);
+            obj.Position = initial + (final - initial) * b;
+            obj.Rotation = Rotations.Slerp(initRot, finalRot, lerp);
             yield return Wait.EndOfFrame;
         } while (lerp < 1);
         if (!obj.Exists()) yield break;
-        obj.position = final;
-        obj.rotation = finalRot;
-        obj.sceneObject.SetActive(isActive);
+        obj.Position = final;
+        obj.Rotation = finalRot;
+        obj.SceneObject.SetActive(isActive);
     }
 
     /// <summary>After delay seconds shows the group and fades its alpha along curve; at the end sets its active flag to visible.</summary>
@@ -63,14 +63,14 @@ public static partial class ExtensionMethod
         float lerp = 0;
         yield return Wait.Seconds(delay);
         if (!canvasGroup.Exists()) yield break;
-        canvasGroup.sceneObject.SetActive(true);
+        canvasGroup.SceneObject.SetActive(true);
         do
         {
             if (!canvasGroup.Exists()) yield break;
             lerp = Clamp01(lerp + speed * Time.DeltaTime);
-            canvasGroup.alpha = curve.Evaluate(lerp);
+            canvasGroup.Alpha = curve.Evaluate(lerp);
             yield return Wait.EndOfFrame;
         } while (lerp < 1);
-        if (canvasGroup.Exists()) canvasGroup.sceneObject.SetActive(visible);
+        if (canvasGroup.Exists()) canvasGroup.SceneObject.SetActive(visible);
     }
 }

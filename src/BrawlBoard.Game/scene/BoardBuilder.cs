@@ -26,33 +26,33 @@ public static class BoardBuilder
         float w = span.X, d = span.Z;
         var centre = (grid.GridToWorldPos(new GridIndex(0, 0)) + grid.GridToWorldPos(new GridIndex(b.rows - 1, b.cols - 1))) * 0.5f;
 
-        var frame = scene.CreateObject("BoardFrame", board.transform);
-        frame.transform.position = centre + new Vector3(0, 0.012f, 0);
-        frame.transform.localScale = new Vector3(w + 0.3f, 1, d + 0.3f);
+        var frame = scene.CreateObject("BoardFrame", board.Transform);
+        frame.Transform.Position = centre + new Vector3(0, 0.012f, 0);
+        frame.Transform.LocalScale = new Vector3(w + 0.3f, 1, d + 0.3f);
         Tile(frame, b.frameColor);
 
         for (int x = 0; x < b.rows; x++)
             for (int z = 0; z < b.cols; z++)
             {
-                var cell = scene.CreateObject($"Cell{x}_{z}", board.transform);
-                cell.transform.position = grid.GridToWorldPos(new GridIndex(x, z)) + new Vector3(0, 0.02f, 0);
-                cell.transform.localScale = new Vector3(b.cellSize * 0.9f, 1, b.cellSize * 0.9f);
+                var cell = scene.CreateObject($"Cell{x}_{z}", board.Transform);
+                cell.Transform.Position = grid.GridToWorldPos(new GridIndex(x, z)) + new Vector3(0, 0.02f, 0);
+                cell.Transform.LocalScale = new Vector3(b.cellSize * 0.9f, 1, b.cellSize * 0.9f);
                 Tile(cell, (x + z) % 2 == 0 ? b.cellColor : b.cellAltColor);
             }
 
         // the drop surface covers the cells only
-        var surface = scene.CreateObject("BoardSurface", board.transform);
-        surface.layer = BoardLayer;
-        surface.transform.position = centre;
-        surface.AddComponent<BoxCollider>().size = new Vector3(w, 0.1f, d);
+        var surface = scene.CreateObject("BoardSurface", board.Transform);
+        surface.Layer = BoardLayer;
+        surface.Transform.Position = centre;
+        surface.AddComponent<BoxCollider>().Size = new Vector3(w, 0.1f, d);
         return grid;
     }
 
     static void Tile(SceneObject o, Rgba colour)
     {
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Plane;
-        r.castShadow = false;
-        r.material = new Material(o.name, colour);
+        r.Mesh = Mesh.Plane;
+        r.CastShadow = false;
+        r.Material = new Material(o.Name, colour);
     }
 }

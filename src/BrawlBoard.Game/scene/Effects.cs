@@ -10,20 +10,20 @@ public static class Effects
     public static ParticleSystem Completion(Scene scene)
     {
         var o = scene.CreateObject("CompletionFX");
-        o.transform.position = new Vector3(0, 4, -2);
+        o.Transform.Position = new Vector3(0, 4, -2);
         var p = o.AddComponent<ParticleSystem>();
-        p.duration = 0.6f;
-        p.bursts = new[] { new ParticleBurst(0, 90) };
-        p.maxParticles = 160;
-        p.startLifetime = 1.6f;
-        p.startSpeed = 7;
-        p.speedSpread = 3;
-        p.startSize = 0.22f;
-        p.endSizeFactor = 0.8f;
-        p.startColor = new Rgba(1, 0.85f, 0.3f, 1);
-        p.endColor = new Rgba(1, 0.4f, 0.6f, 0);
-        p.gravityModifier = 0.6f;
-        p.shape = ParticleShape.Hemisphere;
+        p.Duration = 0.6f;
+        p.Bursts = new[] { new ParticleBurst(0, 90) };
+        p.MaxParticles = 160;
+        p.StartLifetime = 1.6f;
+        p.StartSpeed = 7;
+        p.SpeedSpread = 3;
+        p.StartSize = 0.22f;
+        p.EndSizeFactor = 0.8f;
+        p.StartColor = new Rgba(1, 0.85f, 0.3f, 1);
+        p.EndColor = new Rgba(1, 0.4f, 0.6f, 0);
+        p.GravityModifier = 0.6f;
+        p.Shape = ParticleShape.Hemisphere;
         return p;
     }
 
@@ -37,23 +37,23 @@ public static class Effects
 
     static readonly ObjectTemplate RocketFX = Template("RocketBlast", p =>
     {
-        p.duration = 0.3f; p.bursts = new[] { new ParticleBurst(0, 40) }; p.startLifetime = 0.55f; p.startSpeed = 5; p.speedSpread = 2;
-        p.startSize = 0.6f; p.endSizeFactor = 1.8f; p.startColor = new Rgba(1, 0.75f, 0.25f, 1); p.endColor = new Rgba(0.35f, 0.32f, 0.3f, 0);
-        p.additive = true; p.drag = 3;
+        p.Duration = 0.3f; p.Bursts = new[] { new ParticleBurst(0, 40) }; p.StartLifetime = 0.55f; p.StartSpeed = 5; p.SpeedSpread = 2;
+        p.StartSize = 0.6f; p.EndSizeFactor = 1.8f; p.StartColor = new Rgba(1, 0.75f, 0.25f, 1); p.EndColor = new Rgba(0.35f, 0.32f, 0.3f, 0);
+        p.Additive = true; p.Drag = 3;
     });
 
     static readonly ObjectTemplate HitFX = Template("HitSpark", p =>
     {
-        p.duration = 0.15f; p.bursts = new[] { new ParticleBurst(0, 14) }; p.startLifetime = 0.3f; p.startSpeed = 4; p.speedSpread = 1.5f;
-        p.startSize = 0.18f; p.endSizeFactor = 0.1f; p.startColor = new Rgba(1, 0.95f, 0.6f, 1); p.endColor = new Rgba(1, 0.5f, 0.1f, 0);
-        p.additive = true; p.drag = 2;
+        p.Duration = 0.15f; p.Bursts = new[] { new ParticleBurst(0, 14) }; p.StartLifetime = 0.3f; p.StartSpeed = 4; p.SpeedSpread = 1.5f;
+        p.StartSize = 0.18f; p.EndSizeFactor = 0.1f; p.StartColor = new Rgba(1, 0.95f, 0.6f, 1); p.EndColor = new Rgba(1, 0.5f, 0.1f, 0);
+        p.Additive = true; p.Drag = 2;
     });
 
     static readonly ObjectTemplate MergeFX = Template("MergeBurst", p =>
     {
-        p.duration = 0.3f; p.bursts = new[] { new ParticleBurst(0, 36) }; p.startLifetime = 0.7f; p.startSpeed = 3.5f; p.speedSpread = 1;
-        p.startSize = 0.3f; p.endSizeFactor = 0.2f; p.startColor = new Rgba(0.7f, 0.9f, 1, 1); p.endColor = new Rgba(1, 1, 1, 0);
-        p.additive = true; p.shape = ParticleShape.Hemisphere; p.gravityModifier = -0.1f;
+        p.Duration = 0.3f; p.Bursts = new[] { new ParticleBurst(0, 36) }; p.StartLifetime = 0.7f; p.StartSpeed = 3.5f; p.SpeedSpread = 1;
+        p.StartSize = 0.3f; p.EndSizeFactor = 0.2f; p.StartColor = new Rgba(0.7f, 0.9f, 1, 1); p.EndColor = new Rgba(1, 1, 1, 0);
+        p.Additive = true; p.Shape = ParticleShape.Hemisphere; p.GravityModifier = -0.1f;
     });
 
     /// <summary>The effect pool with one entry per effect type.</summary>
@@ -63,9 +63,9 @@ public static class Effects
         var spawner = o.AddComponent<ParticleSpawner>();
         spawner.parContainer = new[]
         {
-            new ParticleContainerData { parType = ParticleTypes.RocketFX, parFX = RocketFX, mainContainer = o.transform },
-            new ParticleContainerData { parType = ParticleTypes.BulletHitFX, parFX = HitFX, mainContainer = o.transform },
-            new ParticleContainerData { parType = ParticleTypes.MergeFX, parFX = MergeFX, mainContainer = o.transform },
+            new ParticleContainerData { parType = ParticleTypes.RocketFX, parFX = RocketFX, mainContainer = o.Transform },
+            new ParticleContainerData { parType = ParticleTypes.BulletHitFX, parFX = HitFX, mainContainer = o.Transform },
+            new ParticleContainerData { parType = ParticleTypes.MergeFX, parFX = MergeFX, mainContainer = o.Transform },
         };
         spawner.cashSprs = Array.Empty<Sprite>();
         return spawner;

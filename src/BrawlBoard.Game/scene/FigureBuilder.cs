@@ -40,11 +40,11 @@ public static partial class FigureBuilder
         public Transform Bone(string name, Transform parent, Vector3 localPos)
         {
             var o = new SceneObject(name);
-            o.transform.SetParent(parent, false);
-            o.transform.localPosition = localPos;
-            figure.bones[name] = o.transform;
-            bones.Add(o.transform);
-            return o.transform;
+            o.Transform.SetParent(parent, false);
+            o.Transform.LocalPosition = localPos;
+            figure.bones[name] = o.Transform;
+            bones.Add(o.Transform);
+            return o.Transform;
         }
 
         public void Piece(Transform bone, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour, Quaternion? rot = null, float glow = 0)
@@ -69,9 +69,9 @@ public static partial class FigureBuilder
         public void Finish()
         {
             var r = (SkinnedMeshRenderer)figure.body.Attach(new SkinnedMeshRenderer());
-            r.bones = bones.ToArray();
-            r.parts = parts.ToArray();
-            r.materials = materials.ToArray();
+            r.Bones = bones.ToArray();
+            r.Parts = parts.ToArray();
+            r.Materials = materials.ToArray();
             figure.renderer = r;
         }
     }
@@ -81,10 +81,10 @@ public static partial class FigureBuilder
     {
         var b = new Builder { palette = new Palette(look, data.accent ?? look.trim, data.glow) };
         var body = new SceneObject("Body");
-        body.transform.SetParent(parent, false);
+        body.Transform.SetParent(parent, false);
         b.figure.body = body;
 
-        var hips = b.Bone("Hips", body.transform, new Vector3(0, 0.78f, 0));
+        var hips = b.Bone("Hips", body.Transform, new Vector3(0, 0.78f, 0));
         b.Box(hips, Vector3.Zero, new Vector3(0.46f, 0.2f, 0.28f), look.dark);
         var legL = Limb(b, "LegL", hips, new Vector3(-0.13f, -0.05f, 0), new Vector3(0.19f, 0.72f, 0.22f), look.dark, look.dark);
         var legR = Limb(b, "LegR", hips, new Vector3(0.13f, -0.05f, 0), new Vector3(0.19f, 0.72f, 0.22f), look.dark, look.dark);
@@ -119,9 +119,9 @@ public static partial class FigureBuilder
     static void Muzzle(Builder b, Transform arm, Vector3 pos)
     {
         var m = new SceneObject("Muzzle");
-        m.transform.SetParent(arm, false);
-        m.transform.localPosition = pos;
-        b.figure.muzzle = m.transform;
+        m.Transform.SetParent(arm, false);
+        m.Transform.LocalPosition = pos;
+        b.figure.muzzle = m.Transform;
     }
 
     /// <summary>Turns a piece modelled along y (cylinders, cones) to lie along the arm's forward axis.</summary>

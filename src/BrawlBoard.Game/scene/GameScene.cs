@@ -16,11 +16,11 @@ public static class GameScene
         BuildCamera(scene, s);
 
         var sun = scene.CreateObject("Sun");
-        sun.transform.rotation = Rotations.Euler(s.sunAngles);
+        sun.Transform.Rotation = Rotations.Euler(s.sunAngles);
         var light = sun.AddComponent<DirectionalLight>();
-        light.color = s.sunColor;
-        light.intensity = s.sunIntensity;
-        light.ambient = s.ambientColor;
+        light.Color = s.sunColor;
+        light.Intensity = s.sunIntensity;
+        light.Ambient = s.ambientColor;
 
         BuildGround(scene, s);
         var hud = HudBuilder.Build(scene, s);
@@ -33,16 +33,16 @@ public static class GameScene
     {
         var cam = scene.CreateObject("Main Camera");
         var target = scene.CreateObject("Arena Centre");
-        target.transform.position = s.cameraTarget;
+        target.Transform.Position = s.cameraTarget;
         // start where the rig will hold the camera, so a level opens without a long glide
-        cam.transform.position = s.cameraPosition;
-        cam.transform.rotation = Rotations.LookRotation(s.cameraTarget - cam.transform.position);
+        cam.Transform.Position = s.cameraPosition;
+        cam.Transform.Rotation = Rotations.LookRotation(s.cameraTarget - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = s.cameraFieldOfView;
-        camera.backgroundColor = s.skyColor;
-        camera.horizonColor = s.horizonColor;
+        camera.FieldOfView = s.cameraFieldOfView;
+        camera.BackgroundColor = s.skyColor;
+        camera.HorizonColor = s.horizonColor;
         var rig = cam.AddComponent<CameraController>();
-        rig.CameraTarget = target.transform;
+        rig.CameraTarget = target.Transform;
         rig.CameraMode = CameraModes.Isometric;
         rig.FollowDistance = s.cameraDistance;
         rig.ElevationAngle = s.cameraElevation;
@@ -59,7 +59,7 @@ public static class GameScene
         gm.popCurve = s.popCurve;
         gm.greyedSpr = HudBuilder.Greyed;
         gm.mergeButts = new[] { hud.fightButton, hud.buyButton };
-        hud.fight.onClick = gm.Fight;
+        hud.fight.OnClick = gm.Fight;
 
         var am = scene.CreateObject("AttackManager").AddComponent<AttackManager>();
         am.moveSpeed = s.battle.moveSpeed;
@@ -77,7 +77,7 @@ public static class GameScene
         ui.initCash = s.battle.initCash;
         ui.cashInc = s.battle.cashInc;
         ui.compCanGroup = hud.resultGroup;
-        hud.next.onClick = ui.Next;
+        hud.next.OnClick = ui.Next;
     }
 
     static void BuildBoard(Scene scene, SceneSettings s, HudBuilder.Hud hud)
@@ -97,7 +97,7 @@ public static class GameScene
         shop.spawnMafiaInd = s.board.spawnMafiaInd;
         shop.uiButton = hud.buy;
         shop.powText = hud.priceText;
-        hud.buy.onClick = shop.Upgrade;
+        hud.buy.OnClick = shop.Upgrade;
 
         var keys = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
         keys.fight = hud.fight;
@@ -108,17 +108,17 @@ public static class GameScene
     static void BuildGround(Scene scene, SceneSettings s)
     {
         var ground = scene.CreateObject("Ground");
-        ground.layer = GroundLayer;
-        ground.transform.localScale = new Vector3(s.groundSize.X, 1, s.groundSize.Y);
+        ground.Layer = GroundLayer;
+        ground.Transform.LocalScale = new Vector3(s.groundSize.X, 1, s.groundSize.Y);
         var grass = ground.AddComponent<MeshRenderer>();
-        grass.mesh = Mesh.Plane;
-        grass.castShadow = false;
-        grass.material = new Material("Grass", s.groundColor);
+        grass.Mesh = Mesh.Plane;
+        grass.CastShadow = false;
+        grass.Material = new Material("Grass", s.groundColor);
         ground.AddComponent<PlaneCollider>();
 
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);
-        arena.layer = GroundLayer;
+        arena.Layer = GroundLayer;
         const float line = 0.12f;
         Flat(scene, "CentreLine", new Vector3(0, 0.01f, 0), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
         Flat(scene, "LineLeft", new Vector3(-s.arenaSize.X / 2, 0.01f, 0), new Vector2(line, s.arenaSize.Y), s.arenaLineColor);
@@ -130,12 +130,12 @@ public static class GameScene
     static SceneObject Flat(Scene scene, string name, Vector3 pos, Vector2 size, Rgba colour)
     {
         var o = scene.CreateObject(name);
-        o.transform.position = pos;
-        o.transform.localScale = new Vector3(size.X, 1, size.Y);
+        o.Transform.Position = pos;
+        o.Transform.LocalScale = new Vector3(size.X, 1, size.Y);
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Plane;
-        r.castShadow = false;
-        r.material = new Material(name, colour);
+        r.Mesh = Mesh.Plane;
+        r.CastShadow = false;
+        r.Material = new Material(name, colour);
         return o;
     }
 }

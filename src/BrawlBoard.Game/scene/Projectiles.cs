@@ -15,11 +15,11 @@ public static class Projectiles
         var root = new SceneObject("Bullet");
         root.Attach(new BulletMovement { speed = speed });
         var slug = new SceneObject("Slug");
-        slug.transform.SetParent(root.transform, false);
-        slug.transform.localScale = new Vector3(0.16f, 0.16f, 0.16f);
-        var r = (MeshRenderer)slug.Attach(new MeshRenderer { mesh = Mesh.Sphere, castShadow = false });
-        r.material = new Material("Slug", new Rgba(1f, 0.9f, 0.45f, 1));
-        r.material.SetFloat("_Emission", 1f);
+        slug.Transform.SetParent(root.Transform, false);
+        slug.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
+        var r = (MeshRenderer)slug.Attach(new MeshRenderer { Mesh = Mesh.Sphere, CastShadow = false });
+        r.Material = new Material("Slug", new Rgba(1f, 0.9f, 0.45f, 1));
+        r.Material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(1f, 0.85f, 0.4f, 0.9f), new Rgba(1f, 0.5f, 0.1f, 0), 0.12f, 0.18f, additive: true));
         MuzzleFlash(root, 0.3f);
         return made[(false, speed, 0)] = new ObjectTemplate("Bullet", root);
@@ -37,7 +37,7 @@ public static class Projectiles
         Part(root, Mesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.36f, 0.12f, 0.03f), new Rgba(0.9f, 0.2f, 0.15f, 1));
         Part(root, Mesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.03f, 0.12f, 0.36f), new Rgba(0.9f, 0.2f, 0.15f, 1));
         var flame = Part(root, Mesh.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.14f, 0.2f, 0.14f), new Rgba(1f, 0.7f, 0.2f, 1));
-        flame.material.SetFloat("_Emission", 1f);
+        flame.Material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(0.85f, 0.85f, 0.85f, 0.7f), new Rgba(0.5f, 0.5f, 0.5f, 0), 0.5f, 0.35f, additive: false));
         MuzzleFlash(root, 0.5f);
         return made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root);
@@ -46,11 +46,11 @@ public static class Projectiles
     static MeshRenderer Part(SceneObject root, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour)
     {
         var o = new SceneObject(mesh.ToString());
-        o.transform.SetParent(root.transform, false);
-        o.transform.localPosition = pos;
-        o.transform.localScale = size;
-        var r = (MeshRenderer)o.Attach(new MeshRenderer { mesh = mesh, castShadow = false });
-        r.material = new Material(o.name, colour);
+        o.Transform.SetParent(root.Transform, false);
+        o.Transform.LocalPosition = pos;
+        o.Transform.LocalScale = size;
+        var r = (MeshRenderer)o.Attach(new MeshRenderer { Mesh = mesh, CastShadow = false });
+        r.Material = new Material(o.Name, colour);
         return r;
     }
 
@@ -58,19 +58,19 @@ public static class Projectiles
     static void MuzzleFlash(SceneObject root, float size)
     {
         var o = new SceneObject("MuzzleFlash");
-        o.transform.SetParent(root.transform, false);
+        o.Transform.SetParent(root.Transform, false);
         o.Attach(new ParticleSystem
         {
-            playOnAwake = true, duration = 0.05f, bursts = new[] { new ParticleBurst(0, 12) }, startLifetime = 0.09f,
-            startSpeed = 3, speedSpread = 1.5f, startSize = size, endSizeFactor = 0.2f, startColor = new Rgba(1f, 0.95f, 0.7f, 1),
-            endColor = new Rgba(1f, 0.6f, 0.1f, 0), additive = true, drag = 4, maxParticles = 16,
+            PlayOnAwake = true, Duration = 0.05f, Bursts = new[] { new ParticleBurst(0, 12) }, StartLifetime = 0.09f,
+            StartSpeed = 3, SpeedSpread = 1.5f, StartSize = size, EndSizeFactor = 0.2f, StartColor = new Rgba(1f, 0.95f, 0.7f, 1),
+            EndColor = new Rgba(1f, 0.6f, 0.1f, 0), Additive = true, Drag = 4, MaxParticles = 16,
         });
     }
 
     static ParticleSystem Trail(Rgba start, Rgba end, float lifetime, float size, bool additive) => new()
     {
-        loop = true, playOnAwake = true, duration = 1, rateOverTime = 70, startLifetime = lifetime, startSpeed = 0.2f,
-        speedSpread = 0.2f, startSize = size, endSizeFactor = additive ? 0.1f : 2.2f, startColor = start, endColor = end,
-        additive = additive, drag = 1, maxParticles = 64,
+        Loop = true, PlayOnAwake = true, Duration = 1, RateOverTime = 70, StartLifetime = lifetime, StartSpeed = 0.2f,
+        SpeedSpread = 0.2f, StartSize = size, EndSizeFactor = additive ? 0.1f : 2.2f, StartColor = start, EndColor = end,
+        Additive = additive, Drag = 1, MaxParticles = 64,
     };
 }

@@ -5,11 +5,11 @@ namespace BrawlBoard.Game;
 
 public static partial class TemplateBuilder
 {
-    static readonly Sprite BarBack = new() { name = "BarBack", fill = new Rgba(0.08f, 0.1f, 0.16f, 0.85f), roundness = 1f,
-                                             border = new Rgba(1, 1, 1, 0.6f), borderWidth = 3 };
-    static readonly Sprite BarFill = new() { name = "BarFill", fill = Rgba.White, roundness = 1f };
-    static readonly Sprite Badge = new() { name = "LevelBadge", shape = SpriteShape.Ellipse, fill = new Rgba(0.1f, 0.12f, 0.2f, 0.9f),
-                                           border = new Rgba(1, 1, 1, 0.9f), borderWidth = 4 };
+    static readonly Sprite BarBack = new() { Name = "BarBack", Fill = new Rgba(0.08f, 0.1f, 0.16f, 0.85f), Roundness = 1f,
+                                             Border = new Rgba(1, 1, 1, 0.6f), BorderWidth = 3 };
+    static readonly Sprite BarFill = new() { Name = "BarFill", Fill = Rgba.White, Roundness = 1f };
+    static readonly Sprite Badge = new() { Name = "LevelBadge", Shape = SpriteShape.Ellipse, Fill = new Rgba(0.1f, 0.12f, 0.2f, 0.9f),
+                                           Border = new Rgba(1, 1, 1, 0.9f), BorderWidth = 4 };
 
     // the panel's height above the feet, in the warrior's own size: its health bar floats just over the headgear
     const float BarHeight = 2.2f;
@@ -27,30 +27,30 @@ public static partial class TemplateBuilder
     static void BuildBar(SceneObject root, AttackController ac, float scale)
     {
         var bar = new SceneObject("Bar");
-        bar.transform.SetParent(root.transform, false);
-        bar.transform.localPosition = new Vector3(0, BarHeight, 0);
-        bar.transform.localScale = Vector3.One * 0.01f;
-        bar.Attach(new Canvas { renderMode = CanvasRenderMode.WorldSpace, worldSize = new Vector2(140, 60) });
+        bar.Transform.SetParent(root.Transform, false);
+        bar.Transform.LocalPosition = new Vector3(0, BarHeight, 0);
+        bar.Transform.LocalScale = Vector3.One * 0.01f;
+        bar.Attach(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldSize = new Vector2(140, 60) });
         bar.Attach(new HealthLookAt());
 
         // canvas units of this warrior's panel: 0.01 of its own size
         float unit = 0.01f * scale, size = BadgeSize / unit;
         var badgeAt = new Vector2(-BadgeBeside, BadgeHeight(scale) - BarHeight * scale) / unit;
-        var level = Element("LevelNum", bar.transform, badgeAt, new Vector2(size, size));
-        level.Attach(new UIImage { sprite = Badge, raycastTarget = false });
-        ac.levelNumTxt = (UIText)level.Attach(new UIText { fontSize = size * 0.63f, color = Rgba.White });
+        var level = Element("LevelNum", bar.Transform, badgeAt, new Vector2(size, size));
+        level.Attach(new UIImage { Sprite = Badge, RaycastTarget = false });
+        ac.levelNumTxt = (UIText)level.Attach(new UIText { FontSize = size * 0.63f, Color = Rgba.White });
 
-        var health = Element("HealthBar", bar.transform, new Vector2(0, 0), new Vector2(120, 22));
-        health.Attach(new UIImage { sprite = BarBack, raycastTarget = false });
-        var fill = Element("Fill", health.transform, new Vector2(0, 0), new Vector2(112, 14));
-        ac.healthImg = (UIImage)fill.Attach(new UIImage { sprite = BarFill, fillMethod = FillMethod.Horizontal, raycastTarget = false });
+        var health = Element("HealthBar", bar.Transform, new Vector2(0, 0), new Vector2(120, 22));
+        health.Attach(new UIImage { Sprite = BarBack, RaycastTarget = false });
+        var fill = Element("Fill", health.Transform, new Vector2(0, 0), new Vector2(112, 14));
+        ac.healthImg = (UIImage)fill.Attach(new UIImage { Sprite = BarFill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
     }
 
     static SceneObject Element(string name, Transform parent, Vector2 pos, Vector2 size)
     {
         var o = new SceneObject(name);
-        o.transform.SetParent(parent, false);
-        o.Attach(new UIRect { anchoredPosition = pos, sizeDelta = size });
+        o.Transform.SetParent(parent, false);
+        o.Attach(new UIRect { AnchoredPosition = pos, SizeDelta = size });
         return o;
     }
 }

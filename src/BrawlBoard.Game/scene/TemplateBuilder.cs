@@ -17,15 +17,15 @@ public static partial class TemplateBuilder
     public static ObjectTemplate EnemySet(EnemySetData set, GameContent content)
     {
         var root = new SceneObject(set.name);
-        root.transform.localPosition = set.position;
-        root.transform.localRotation = Rotations.Yaw(set.rotationY);
+        root.Transform.LocalPosition = set.position;
+        root.Transform.LocalRotation = Rotations.Yaw(set.rotationY);
         for (int i = 0; i < set.members.Length; i++)
         {
             var m = set.members[i];
             var enemy = BuildWarrior(content.Warriors[m.level - 1], content.Scene.enemyLook, false);
-            enemy.name = $"Enemy{i + 1}";
-            enemy.transform.SetParent(root.transform, false);
-            enemy.transform.localPosition = m.position;
+            enemy.Name = $"Enemy{i + 1}";
+            enemy.Transform.SetParent(root.Transform, false);
+            enemy.Transform.LocalPosition = m.position;
         }
         return new ObjectTemplate(set.name, root);
     }
@@ -36,10 +36,10 @@ public static partial class TemplateBuilder
 
     static SceneObject BuildWarrior(WarriorData data, TeamLook look, bool isPlayer)
     {
-        var root = new SceneObject(data.name) { layer = isPlayer ? WarriorLayer : EnemyLayer };
-        root.transform.localScale = Vector3.One * data.scale;
+        var root = new SceneObject(data.name) { Layer = isPlayer ? WarriorLayer : EnemyLayer };
+        root.Transform.LocalScale = Vector3.One * data.scale;
 
-        var figure = FigureBuilder.Build(root.transform, look, data);
+        var figure = FigureBuilder.Build(root.Transform, look, data);
         var ac = (AttackController)root.Attach(new AttackController
         {
             playerLvl = data.level,
@@ -47,10 +47,10 @@ public static partial class TemplateBuilder
             maxHealth = data.maxHealth,
         });
         ac.weaponBase = Weapon(root, data, figure);
-        root.Attach(new NavAgent { radius = WarriorData.AgentRadiusPerScale * data.scale, acceleration = 20f, updateRotation = false });
-        root.Attach(new Animator { rig = WarriorRig.Rig });
-        root.Attach(new CapsuleCollider { center = new Vector3(0, 0.9f, 0), radius = 0.38f, height = 1.8f });
-        root.Attach(new BlobShadow { radius = 0.5f * data.scale });
+        root.Attach(new NavAgent { Radius = WarriorData.AgentRadiusPerScale * data.scale, Acceleration = 20f, UpdateRotation = false });
+        root.Attach(new Animator { Rig = WarriorRig.Rig });
+        root.Attach(new CapsuleCollider { Center = new Vector3(0, 0.9f, 0), Radius = 0.38f, Height = 1.8f });
+        root.Attach(new BlobShadow { Radius = 0.5f * data.scale });
         ac.rbs = Ragdoll(figure);
         BuildBar(root, ac, data.scale);
         return root;
@@ -92,22 +92,22 @@ public static partial class TemplateBuilder
         for (int i = 0; i < bodies.Length; i++)
         {
             var bone = figure.bones[WarriorRig.Bones[i]];
-            bone.sceneObject.layer = RagdollLayer;
-            var (center, size) = BoneBox(bone.name);
-            bone.sceneObject.Attach(new BoxCollider { center = center, size = size });
-            bodies[i] = (Rigidbody)bone.sceneObject.Attach(new Rigidbody { mass = bone.name == "Torso" || bone.name == "Hips" ? 6f : 3f, isKinematic = true, useGravity = false });
+            bone.SceneObject.Layer = RagdollLayer;
+            var (center, size) = BoneBox(bone.Name);
+            bone.SceneObject.Attach(new BoxCollider { Center = center, Size = size });
+            bodies[i] = (Rigidbody)bone.SceneObject.Attach(new Rigidbody { Mass = bone.Name == "Torso" || bone.Name == "Hips" ? 6f : 3f, IsKinematic = true, UseGravity = false });
         }
         for (int i = 1; i < bodies.Length; i++)
         {
-            var bone = bodies[i].transform;
-            var parentBody = bone.parent.sceneObject.GetComponent<Rigidbody>();
-            bone.sceneObject.Attach(new RagdollJoint
+            var bone = bodies[i].Transform;
+            var parentBody = bone.Parent.SceneObject.GetComponent<Rigidbody>();
+            bone.SceneObject.Attach(new RagdollJoint
             {
-                connectedBody = parentBody,
-                anchor = Vector3.Zero,
-                kind = RagdollJointKind.Ball,
-                swingLimit = bone.name == "Head" ? 30 : 70,
-                twistLimit = 25,
+                ConnectedBody = parentBody,
+                Anchor = Vector3.Zero,
+                Kind = RagdollJointKind.Ball,
+                SwingLimit = bone.Name == "Head" ? 30 : 70,
+                TwistLimit = 25,
             });
         }
         return bodies;

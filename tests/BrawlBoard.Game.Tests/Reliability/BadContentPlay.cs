@@ -43,11 +43,11 @@ internal static class BadContentPlay
     {
         loop.Frame(FrameTime);
         var shop = loop.Scene.FindComponent<CreateWarrior>();
-        if (shop.uiButton.interactable) shop.uiButton.Press();
+        if (shop.uiButton.Interactable) shop.uiButton.Press();
         else if (!placed) return $"the first warrior costs {shop.upgradeVal}, more than the cash {GameManager.instance.totalCash}";
         loop.Frame(FrameTime);
         var fight = UIManager.instance.fightButt;
-        if (!fight.activeInHierarchy) return "no Fight button with a warrior on the board";
+        if (!fight.ActiveInHierarchy) return "no Fight button with a warrior on the board";
         fight.GetComponent<UIButton>().Press();
         int players = AttackManager.instance.players.Count;
         if (players == 0) return "the battle began without a warrior of the player";
@@ -59,9 +59,9 @@ internal static class BadContentPlay
             return $"the battle did not end within {MaxSeconds} s ({AttackManager.instance.players.Count} of {players} player warriors " +
                    $"and {AttackManager.instance.enemies.Count} enemies left)";
         var panel = UIManager.instance.compCanGroup;
-        for (; frame < frames && !(panel.sceneObject.activeInHierarchy && panel.alpha >= 0.99f); frame++) loop.Frame(FrameTime);
-        if (!panel.sceneObject.activeInHierarchy || panel.alpha < 0.99f)
-            return $"the level ended ({end}) but its result panel did not open (alpha {panel.alpha})";
+        for (; frame < frames && !(panel.SceneObject.ActiveInHierarchy && panel.Alpha >= 0.99f); frame++) loop.Frame(FrameTime);
+        if (!panel.SceneObject.ActiveInHierarchy || panel.Alpha < 0.99f)
+            return $"the level ended ({end}) but its result panel did not open (alpha {panel.Alpha})";
         return null;
     }
 }

@@ -40,12 +40,12 @@ internal sealed class BoardFuzzChecks
                 {
                     var ac = o.GetComponent<AttackController>();
                     level = ac.playerLvl;
-                    if (!ac.isPlayer) fail($"the enemy {o.name} stands on the board at {cell}");
-                    if (!seen.Add(o)) fail($"{o.name} stands on two cells, one of them {cell}");
+                    if (!ac.isPlayer) fail($"the enemy {o.Name} stands on the board at {cell}");
+                    if (!seen.Add(o)) fail($"{o.Name} stands on two cells, one of them {cell}");
                     if (level < 1 || level > levels) fail($"the warrior on {cell} has level {level}");
                     if (!ac.currCellInd.Equals(cell)) fail($"the warrior on {cell} thinks it is on {ac.currCellInd}");
-                    if (standing && ac != board.selectedButton && Vector3.Distance(o.transform.position, grid.GridToWorldPos(cell)) > 1e-3f)
-                        fail($"the warrior of {cell} stands at {o.transform.position}, away from its cell");
+                    if (standing && ac != board.selectedButton && Vector3.Distance(o.Transform.Position, grid.GridToWorldPos(cell)) > 1e-3f)
+                        fail($"the warrior of {cell} stands at {o.Transform.Position}, away from its cell");
                 }
                 string key = MergeManager.CellKey(grid.CellInd(cell));
                 int saved = store.GetInt(key);
@@ -67,16 +67,16 @@ internal sealed class BoardFuzzChecks
         foreach (var w in board.totalWarriors)
         {
             if (!w.Exists()) fail("the roster holds a destroyed warrior");
-            if (!w.isPlayer) fail($"the roster holds the enemy {w.name}");
-            if (!inRoster.Add(w.sceneObject)) fail($"the roster holds {w.name} twice");
-            if (!seen.Contains(w.sceneObject)) fail($"{w.name} of level {w.playerLvl} is in the roster but on no cell");
+            if (!w.isPlayer) fail($"the roster holds the enemy {w.Name}");
+            if (!inRoster.Add(w.SceneObject)) fail($"the roster holds {w.Name} twice");
+            if (!seen.Contains(w.SceneObject)) fail($"{w.Name} of level {w.playerLvl} is in the roster but on no cell");
         }
         if (inRoster.Count != seen.Count) fail($"{seen.Count} warriors on the board, {inRoster.Count} in the roster");
         found.Clear();
         scene.FindComponents(found);
         foreach (var w in found)
-            if (w.isPlayer && !inRoster.Contains(w.sceneObject) && !w.sceneObject.destroyPending)
-                fail($"{w.name} of level {w.playerLvl} is in the scene but not in the roster");
+            if (w.isPlayer && !inRoster.Contains(w.SceneObject) && !w.SceneObject.DestroyPending)
+                fail($"{w.Name} of level {w.playerLvl} is in the scene but not in the roster");
     }
 
     /// <summary>The cash is not negative and saved as its number text (15 significant digits).</summary>
@@ -88,13 +88,13 @@ internal sealed class BoardFuzzChecks
         if (text != NumberText.General(now)) fail($"the saved cash \"{text}\" is not the cash {now}");
     }
 
-    public static bool OverUI(Vector3 p) => UIEventSystem.current.IsOverUI(new Vector2(p.X, p.Y));
+    public static bool OverUI(Vector3 p) => UIEventSystem.Current.IsOverUI(new Vector2(p.X, p.Y));
 
     public static Vector3 CellWorld(int x, int y) => Grid.GridToWorldPos(new GridIndex(x, y));
 
     public static Vector3 Screen(Vector3 world)
     {
-        var s = Camera.main.WorldToScreenPoint(world);
+        var s = Camera.Main.WorldToScreenPoint(world);
         return new Vector3(s.X, s.Y, 0);
     }
 
@@ -103,7 +103,7 @@ internal sealed class BoardFuzzChecks
     {
         var r = element.GetComponent<UIRect>().GetRect();
         float scale = element.GetComponentInParent<Canvas>().Scale;
-        return new Vector3((r.x + r.width * fx) * scale, (r.y + r.height * fy) * scale, 0);
+        return new Vector3((r.X + r.Width * fx) * scale, (r.Y + r.Height * fy) * scale, 0);
     }
 
     public static string Show(Vector3 p) => $"({p.X:F1}, {p.Y:F1})";

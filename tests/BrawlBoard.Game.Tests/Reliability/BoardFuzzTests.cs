@@ -92,7 +92,7 @@ public class BoardFuzzTests(ITestOutputHelper output)
     {
         var problems = new ProblemLog();
         Log.AddSink(problems);
-        int width = Screen.width, height = Screen.height;
+        int width = Screen.Width, height = Screen.Height;
         BoardFuzzerAllPhases fuzz = null;
         failure = null;
         try
@@ -127,8 +127,8 @@ public class BoardFuzzTests(ITestOutputHelper output)
         finally
         {
             Log.RemoveSink(problems);
-            Screen.width = width;
-            Screen.height = height;
+            Screen.Width = width;
+            Screen.Height = height;
         }
         string line = $"seed {seed}: {fuzz?.Figures}: {(failure == null ? "ok" : "FAILED " + failure.Split('\n')[0])}";
         output.WriteLine(line);

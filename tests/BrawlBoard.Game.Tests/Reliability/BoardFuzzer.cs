@@ -91,7 +91,7 @@ internal sealed class BoardFuzzer
     {
         var shop = Shop;
         var rect = shop.uiButton.GetComponent<UIRect>();
-        var centre = rect.GetRect().Center * shop.sceneObject.GetComponentInParent<Canvas>().Scale;
+        var centre = rect.GetRect().Center * shop.SceneObject.GetComponentInParent<Canvas>().Scale;
         pointer = new Vector3(centre.X, centre.Y, 0);
         Note($"click the buy button at {centre}");
         double? bought = ExpectPurchase();
@@ -149,9 +149,9 @@ internal sealed class BoardFuzzer
         var from = list[rng.Next(list.Count)];
         Vector3 target;
         var mates = list.FindAll(w => w != from && w.playerLvl == from.playerLvl);
-        if (mates.Count > 0 && rng.NextDouble() < 0.7) target = mates[rng.Next(mates.Count)].transform.position;
+        if (mates.Count > 0 && rng.NextDouble() < 0.7) target = mates[rng.Next(mates.Count)].Transform.Position;
         else target = CellWorld(rng.Next(-1, Grid.rows + 1), rng.Next(-1, Grid.cols + 1));
-        var start = Screen(from.transform.position + new Vector3(0, 1, 0));
+        var start = Screen(from.Transform.Position + new Vector3(0, 1, 0));
         if (OverUI(start)) { Idle(1); return; }
         Note($"drag level {from.playerLvl} at {from.currCellInd} to {target}");
         Press(start);
@@ -166,10 +166,10 @@ internal sealed class BoardFuzzer
     {
         switch (rng.Next(3))
         {
-            case 0: return new Vector3(rng.NextSingle() * Engine.Screen.width, rng.NextSingle() * Engine.Screen.height, 0);
+            case 0: return new Vector3(rng.NextSingle() * Engine.Screen.Width, rng.NextSingle() * Engine.Screen.Height, 0);
             case 1 when Board.totalWarriors.Count > 0:
                 var w = Board.totalWarriors[rng.Next(Board.totalWarriors.Count)];
-                return Screen(w.transform.position + new Vector3(rng.NextSingle() * 0.6f - 0.3f, rng.NextSingle() * 1.8f, rng.NextSingle() * 0.6f - 0.3f));
+                return Screen(w.Transform.Position + new Vector3(rng.NextSingle() * 0.6f - 0.3f, rng.NextSingle() * 1.8f, rng.NextSingle() * 0.6f - 0.3f));
             default: return Screen(CellWorld(rng.Next(-1, Grid.rows + 1), rng.Next(-1, Grid.cols + 1)));
         }
     }
@@ -193,7 +193,7 @@ internal sealed class BoardFuzzer
     double? ExpectPurchase()
     {
         var shop = Shop;
-        bool usable = shop.uiButton.interactable && shop.sceneObject.activeInHierarchy;
+        bool usable = shop.uiButton.Interactable && shop.SceneObject.ActiveInHierarchy;
         bool room = false;
         foreach (var o in Grid.cellOccupied.Values) room |= !o.Exists();
         if (!usable) Refused++;

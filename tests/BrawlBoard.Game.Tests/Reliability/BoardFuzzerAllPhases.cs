@@ -98,8 +98,8 @@ internal sealed class BoardFuzzerAllPhases
 
     void Resize(Shape s)
     {
-        Engine.Screen.width = s.width;
-        Engine.Screen.height = s.height;
+        Engine.Screen.Width = s.width;
+        Engine.Screen.Height = s.height;
         ShapeChanges++;
         Note($"window {s.name} {s.width} x {s.height}");
     }
@@ -120,10 +120,10 @@ internal sealed class BoardFuzzerAllPhases
             // a player's warrior is mostly dragged onto another of its level, so merges happen
             if (pressed != null && pressed.isPlayer && rng.NextDouble() < 0.85 && Mate(pressed, out var mate))
             {
-                dragTo = Screen(mate.transform.position + new Vector3(0, 0.2f, 0));
+                dragTo = Screen(mate.Transform.Position + new Vector3(0, 0.2f, 0));
                 dragSteps = rng.Next(2, 5);
                 onMate = true;
-                Note($"towards {mate.name} of the same level at {Show(dragTo)} in {dragSteps} frames");
+                Note($"towards {mate.Name} of the same level at {Show(dragTo)} in {dragSteps} frames");
             }
             else StartMove();
         }
@@ -197,8 +197,8 @@ internal sealed class BoardFuzzerAllPhases
         if (r < toWarrior && Warrior(out var w))
         {
             warrior = w;
-            what = $"{(w.isPlayer ? "" : "enemy ")}{w.name}";
-            return Screen(w.transform.position + new Vector3(rng.NextSingle() * 0.8f - 0.4f, rng.NextSingle() * 2f, rng.NextSingle() * 0.8f - 0.4f));
+            what = $"{(w.isPlayer ? "" : "enemy ")}{w.Name}";
+            return Screen(w.Transform.Position + new Vector3(rng.NextSingle() * 0.8f - 0.4f, rng.NextSingle() * 2f, rng.NextSingle() * 0.8f - 0.4f));
         }
         var grid = GridSystem.instance;
         if (r < toCell)
@@ -214,7 +214,7 @@ internal sealed class BoardFuzzerAllPhases
             var (button, name) = rng.Next(merging ? 5 : 3) switch
             {
                 0 => (hud.fightButt, "Fight"),
-                1 or 3 or 4 => (shop != null ? shop.sceneObject : hud.fightButt, "Buy"),
+                1 or 3 or 4 => (shop != null ? shop.SceneObject : hud.fightButt, "Buy"),
                 _ => (NextButton(), "Next"),
             };
             what = $"the {name} button";
@@ -222,7 +222,7 @@ internal sealed class BoardFuzzerAllPhases
         }
         // anywhere, the window's edges and beyond included
         what = "anywhere";
-        return new Vector3((rng.NextSingle() * 1.4f - 0.2f) * Engine.Screen.width, (rng.NextSingle() * 1.4f - 0.2f) * Engine.Screen.height, 0);
+        return new Vector3((rng.NextSingle() * 1.4f - 0.2f) * Engine.Screen.Width, (rng.NextSingle() * 1.4f - 0.2f) * Engine.Screen.Height, 0);
     }
 
     SceneObject NextButton() => play.Scene.FindObject("NextButton") ?? UIManager.instance.fightButt;
@@ -337,35 +337,35 @@ internal sealed class BoardFuzzerAllPhases
         var roster = MergeManager.instance.totalWarriors;
         if (am.players.Count != roster.Count) Fail($"the battle began with {am.players.Count} players, {roster.Count} stand on the board");
         foreach (var w in roster)
-            if (!am.players.Contains(w)) Fail($"{w.name} on {w.currCellInd} was left out of the battle");
+            if (!am.players.Contains(w)) Fail($"{w.Name} on {w.currCellInd} was left out of the battle");
         if (now != GameStates.Attack) return; // decided at once (an empty side)
         for (int t = 0; t < 2; t++)
             foreach (var w in t == 0 ? am.players : am.enemies)
             {
-                if (!w.Outlasts()) Fail($"{w.name} fights although it is gone");
-                if (w.alive && !w.agent.enabled) Fail($"{w.name} fights without its agent");
-                if (w.levelNumTxt.sceneObject.activeSelf) Fail($"{w.name} still shows its level label in the battle");
+                if (!w.Outlasts()) Fail($"{w.Name} fights although it is gone");
+                if (w.alive && !w.agent.Enabled) Fail($"{w.Name} fights without its agent");
+                if (w.levelNumTxt.SceneObject.ActiveSelf) Fail($"{w.Name} still shows its level label in the battle");
             }
-        if (UIManager.instance.fightButt.activeSelf) Fail("Fight is still shown in the battle");
+        if (UIManager.instance.fightButt.ActiveSelf) Fail("Fight is still shown in the battle");
     }
 
     void CheckLifted(GameStates now)
     {
         var held = MergeManager.instance.selectedButton;
-        if (now != GameStates.Merge && held != null) Fail($"{held.name} is still held in the phase {now}");
-        if (held != null && !held.isPlayer) Fail($"the enemy {held.name} is held");
+        if (now != GameStates.Merge && held != null) Fail($"{held.Name} is still held in the phase {now}");
+        if (held != null && !held.isPlayer) Fail($"the enemy {held.Name} is held");
         warriors.Clear();
         play.Scene.FindComponents(warriors);
         foreach (var w in warriors)
         {
             if (w == held) continue;
             // a warrior made this frame has not run its start step, which looks its animator up
-            if (w.GetComponent<Animator>().GetBool("Fly")) Fail($"{w.name} is lifted (\"Fly\") in the phase {now} without being held");
+            if (w.GetComponent<Animator>().GetBool("Fly")) Fail($"{w.Name} is lifted (\"Fly\") in the phase {now} without being held");
             if (!w.alive) continue;
             colliders.Clear();
-            w.sceneObject.GetComponents(colliders);
+            w.SceneObject.GetComponents(colliders);
             foreach (var c in colliders)
-                if (!c.enabled) Fail($"{w.name} has its collider off in the phase {now} without being held");
+                if (!c.Enabled) Fail($"{w.Name} has its collider off in the phase {now} without being held");
         }
     }
 

@@ -92,12 +92,12 @@ public class SoakTests
             if (o.GetComponent<AttackController>() != null)
             {
                 warriors++;
-                inWarriors += HierarchySize(o.transform);
+                inWarriors += HierarchySize(o.Transform);
             }
             var rb = o.GetComponent<Rigidbody>();
-            if (rb != null && !rb.isKinematic) loose++;
+            if (rb != null && !rb.IsKinematic) loose++;
             var ps = o.GetComponent<ParticleSystem>();
-            if (ps != null && ps.isPlaying) playing++;
+            if (ps != null && ps.IsPlaying) playing++;
         }
         // a level starts with the saved board's warriors and its enemy set, nothing more
         var grid = GridSystem.instance;
@@ -113,7 +113,7 @@ public class SoakTests
     static int HierarchySize(Transform t)
     {
         int n = 1;
-        for (int i = 0; i < t.childCount; i++) n += HierarchySize(t.GetChild(i));
+        for (int i = 0; i < t.ChildCount; i++) n += HierarchySize(t.GetChild(i));
         return n;
     }
 }

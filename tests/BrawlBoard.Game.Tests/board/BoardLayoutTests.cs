@@ -65,7 +65,7 @@ public class BoardLayoutTests
             for (int y = 0; y < unturned.cols; y++)
             {
                 int n = unturned.CellInd(new GridIndex(x, y));
-                var standing = grid.cellOccupied.Values.Single(o => Vector3.Distance(o.transform.position, unturned.GridToWorldPos(new GridIndex(x, y))) < 0.01f);
+                var standing = grid.cellOccupied.Values.Single(o => Vector3.Distance(o.Transform.Position, unturned.GridToWorldPos(new GridIndex(x, y))) < 0.01f);
                 Assert.Equal(1 + n % 3, standing.GetComponent<AttackController>().playerLvl);
                 Assert.Equal(n, grid.CellInd(standing.GetComponent<AttackController>().currCellInd));
             }
@@ -90,7 +90,7 @@ public class BoardLayoutTests
         var play = new Play(store);
         play.Step();
         var shop = play.Scene.FindComponent<CreateWarrior>();
-        var cam = Camera.main;
+        var cam = Camera.Main;
         var bought = new List<(float depth, float screenX)>();
         var grid = GridSystem.instance;
         for (int i = 0; i < grid.rows * grid.cols; i++)
@@ -98,8 +98,8 @@ public class BoardLayoutTests
             int before = MergeManager.instance.totalWarriors.Count;
             shop.Upgrade();
             var w = MergeManager.instance.totalWarriors[before];
-            Vector3 p = w.transform.position;
-            bought.Add((Vector3.Dot(p - cam.transform.position, cam.transform.forward), cam.WorldToScreenPoint(p).X));
+            Vector3 p = w.Transform.Position;
+            bought.Add((Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward), cam.WorldToScreenPoint(p).X));
         }
 
         // a row is as deep as the board is wide; each row lies behind the one bought before it

@@ -39,11 +39,11 @@ public class DragTests : IDisposable
         play.Drag(w, Cell(0, 3));
         Assert.Same(w, At(0, 3));
         Assert.Null(At(1, 2));
-        Assert.Equal(Cell(0, 3), w.transform.position);
+        Assert.Equal(Cell(0, 3), w.Transform.Position);
         Assert.Equal(0, store.Entry(1, 2));
         Assert.Equal(2, store.Entry(0, 3));
         Assert.False(w.anim.GetBool("Fly"));
-        Assert.True(w.GetComponent<Collider>().enabled);
+        Assert.True(w.GetComponent<Collider>().Enabled);
     }
 
     [Fact]
@@ -53,13 +53,13 @@ public class DragTests : IDisposable
         Reload();
         var w = At(0, 0);
         long before = Keys();
-        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         Assert.True(w.anim.GetBool("Fly"));
-        Assert.False(w.GetComponent<Collider>().enabled);
-        play.HoldAt(w.transform.position + new Vector3(0.3f, 0, 0));
+        Assert.False(w.GetComponent<Collider>().Enabled);
+        play.HoldAt(w.Transform.Position + new Vector3(0.3f, 0, 0));
         play.Release();
         Assert.False(w.anim.GetBool("Fly"));
-        Assert.Equal(Cell(0, 0), w.transform.position);
+        Assert.Equal(Cell(0, 0), w.Transform.Position);
         Assert.Equal(before, Keys());
     }
 
@@ -87,9 +87,9 @@ public class DragTests : IDisposable
         Assert.Equal(new[] { merged }, MergeManager.instance.totalWarriors);
         Assert.Equal(0, store.Entry(0, 0));
         Assert.Equal(2, store.Entry(2, 1));
-        var fx = play.Scene.FindObject("MergeFX").transform;
-        Assert.Equal(1, fx.childCount);
-        Assert.Equal(Cell(2, 1) + new Vector3(0, 1, 0), fx.GetChild(0).position);
+        var fx = play.Scene.FindObject("MergeFX").Transform;
+        Assert.Equal(1, fx.ChildCount);
+        Assert.Equal(Cell(2, 1) + new Vector3(0, 1, 0), fx.GetChild(0).Position);
     }
 
     // Drops that do not move or merge put the warrior back where it was.
@@ -104,7 +104,7 @@ public class DragTests : IDisposable
         var w = At(0, 0);
         play.Drag(w, ownCell ? Cell(targetX, 0) + new Vector3(0.2f, 0, 0.1f) : Cell(2, 3));
         Assert.Same(w, At(0, 0));
-        Assert.Equal(Cell(0, 0), w.transform.position);
+        Assert.Equal(Cell(0, 0), w.Transform.Position);
         Assert.Equal(1, store.Entry(0, 0));
         Assert.Equal(otherLevel + 1, store.Entry(2, 3));
     }
@@ -130,7 +130,7 @@ public class DragTests : IDisposable
         var w = At(1, 1);
         play.Drag(w, new Vector3(0, 0, 5)); // the enemy half of the arena
         Assert.Same(w, At(1, 1));
-        Assert.Equal(Cell(1, 1), w.transform.position);
+        Assert.Equal(Cell(1, 1), w.Transform.Position);
     }
 
     [Fact]
@@ -139,12 +139,12 @@ public class DragTests : IDisposable
         Place(1, 0, 0);
         Reload();
         var w = At(0, 0);
-        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         var ground = Cell(2, 1);
         play.HoldAt(ground, 2);
-        var toCamera = Vector3.Normalize(Camera.main.transform.position - ground);
+        var toCamera = Vector3.Normalize(Camera.Main.Transform.Position - ground);
         var expected = ground + toCamera * MergeManager.instance.buttonLiftDis;
-        Assert.True(Vector3.Distance(expected, w.transform.position) < 0.05f, $"{w.transform.position} vs {expected}");
+        Assert.True(Vector3.Distance(expected, w.Transform.Position) < 0.05f, $"{w.Transform.Position} vs {expected}");
         play.Release();
     }
 
@@ -154,18 +154,18 @@ public class DragTests : IDisposable
         Place(1, 0, 0);
         Reload();
         var w = At(0, 0);
-        var screen = Camera.main.WorldToScreenPoint(w.transform.position + new Vector3(0, 1, 0));
+        var screen = Camera.Main.WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0));
         // a HUD panel laid right over the warrior
         var canvas = play.Scene.FindObject("HUD");
-        var cover = play.Scene.CreateObject("Cover", canvas.transform);
+        var cover = play.Scene.CreateObject("Cover", canvas.Transform);
         var rect = cover.AddComponent<UIRect>();
         float s = canvas.GetComponent<Canvas>().Scale;
-        rect.anchorMin = rect.anchorMax = Vector2.Zero;
-        rect.anchoredPosition = new Vector2(screen.X, screen.Y) / s;
-        rect.sizeDelta = new Vector2(200, 200);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / s;
+        rect.SizeDelta = new Vector2(200, 200);
         cover.AddComponent<UIImage>();
-        Assert.True(UIEventSystem.current.IsOverUI(new Vector2(screen.X, screen.Y)));
-        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        Assert.True(UIEventSystem.Current.IsOverUI(new Vector2(screen.X, screen.Y)));
+        play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         Assert.Same(w, MergeManager.instance.selectedButton);
     }
 
@@ -181,14 +181,14 @@ public class DragTests : IDisposable
         var mate = At(0, 0);
         var enemy = AttackManager.instance.enemies[0];
         Assert.Equal(1, enemy.playerLvl);
-        var stood = enemy.transform.position;
+        var stood = enemy.Transform.Position;
         play.Press(stood + new Vector3(0, 1, 0));
         Assert.Null(MergeManager.instance.selectedButton);
         Assert.False(enemy.anim.GetBool("Fly"));
         play.HoldAt(Vector3.Lerp(stood, Cell(2, 1), 0.5f));
         play.HoldAt(ontoAMate ? Cell(0, 0) : Cell(2, 1), 2);
         play.Release();
-        Assert.Equal(stood, enemy.transform.position);
+        Assert.Equal(stood, enemy.Transform.Position);
         Assert.True(enemy.Exists() && mate.Exists());
         Assert.Same(mate, At(0, 0));
         Assert.Null(At(2, 1));
@@ -204,7 +204,7 @@ public class DragTests : IDisposable
         Reload();
         var w = At(0, 0);
         GameManager.instance.Fight();
-        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         Assert.Null(MergeManager.instance.selectedButton);
     }
 }

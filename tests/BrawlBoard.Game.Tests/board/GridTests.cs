@@ -78,7 +78,7 @@ public class GridTests
         var g = Grid(3, 4);
         Assert.True(g.IsFreeSpace(out var cell));
         Assert.Equal(new GridIndex(0, 0), cell);
-        var scene = g.sceneObject.Scene;
+        var scene = g.SceneObject.Scene;
         g.cellOccupied[new GridIndex(0, 0)] = scene.CreateObject("a");
         var b = scene.CreateObject("b");
         g.cellOccupied[new GridIndex(0, 1)] = b;

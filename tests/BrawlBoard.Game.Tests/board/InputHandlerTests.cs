@@ -6,7 +6,7 @@ namespace BrawlBoard.Game.Tests;
 /// <summary>The pointer facade's statics outlive scenes, so every case starts from a fresh program's pointer state.</summary>
 public class InputHandlerTests : IDisposable
 {
-    readonly int screenW = Screen.width, screenH = Screen.height;
+    readonly int screenW = Screen.Width, screenH = Screen.Height;
 
     // A 100 × 100 pixel button centred on a 540 × 960 screen (200 × 200 canvas units at half scale).
     static readonly Vector3 OnButton = new(270, 480, 0), OffButton = new(60, 60, 0);
@@ -15,15 +15,15 @@ public class InputHandlerTests : IDisposable
     {
         Input.Reset();
         InputHandler.ResetPointerState();
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
     }
 
     public void Dispose()
     {
         InputHandler.ResetPointerState();
-        Screen.width = screenW;
-        Screen.height = screenH;
+        Screen.Width = screenW;
+        Screen.Height = screenH;
     }
 
     static HeadlessHost Build(out InputHandler handler, Action<InputHandler> author = null)
@@ -34,9 +34,9 @@ public class InputHandlerTests : IDisposable
             made = s.CreateObject("InputHandler").AddComponent<InputHandler>();
             author?.Invoke(made);
             var hud = s.CreateObject("HUD");
-            hud.AddComponent<Canvas>().referenceResolution = new Vector2(1080, 1920);
-            var button = s.CreateObject("Fight", hud.transform);
-            button.AddComponent<UIRect>().sizeDelta = new Vector2(200, 200);
+            hud.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080, 1920);
+            var button = s.CreateObject("Fight", hud.Transform);
+            button.AddComponent<UIRect>().SizeDelta = new Vector2(200, 200);
             button.AddComponent<UIImage>();
             button.AddComponent<UIButton>();
         });
@@ -55,7 +55,7 @@ public class InputHandlerTests : IDisposable
     [InlineData(3000, 260f)]
     public void HandOffsetGrowsWithTheScreenHeightBetween1280And2480(int screenHeight, float expectedY)
     {
-        Screen.height = screenHeight;
+        Screen.Height = screenHeight;
         Build(out var handler);
         Assert.Same(handler, InputHandler.instance);
         Assert.Equal(new Vector3(30, expectedY, 0), InputHandler.handOffset);

@@ -14,7 +14,7 @@ public class SavedBoardTests
         play.Step(3);
         Assert.Empty(MergeManager.instance.totalWarriors);
         Assert.True(NoBoardKeys(store));
-        Assert.False(UIManager.instance.fightButt.activeSelf);
+        Assert.False(UIManager.instance.fightButt.ActiveSelf);
     }
 
     // The saved entry of cell (1, 2) depends on the board's shape.
@@ -48,8 +48,8 @@ public class SavedBoardTests
         play.Step();
         foreach (var w in MergeManager.instance.totalWarriors)
         {
-            Assert.Equal(GridSystem.instance.GridToWorldPos(w.currCellInd), w.transform.position);
-            Assert.Equal(0.25f, w.transform.position.Y);
+            Assert.Equal(GridSystem.instance.GridToWorldPos(w.currCellInd), w.Transform.Position);
+            Assert.Equal(0.25f, w.Transform.Position.Y);
         }
         Assert.Equal(2, MergeManager.instance.totalWarriors.Count);
         Assert.Equal(1, store.GetInt(MergeManager.CellKey(0)));

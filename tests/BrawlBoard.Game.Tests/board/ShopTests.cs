@@ -37,13 +37,13 @@ public class ShopTests
         Assert.Equal(cash - price, GameManager.instance.totalCash);
         Assert.Equal(1, store.GetInt(shop.prefsStr));
         Assert.Equal(shop.PriceAt(1), shop.upgradeVal);
-        Assert.Equal(NumToCash.DisplayFourDigitText(shop.upgradeVal, 3), shop.powText.text);
+        Assert.Equal(NumToCash.DisplayFourDigitText(shop.upgradeVal, 3), shop.powText.Text);
         var bought = At(0, 1); // the next cell of the front row
         Assert.NotNull(bought);
         Assert.Equal(1, store.Entry(0, 1));
-        Assert.Equal(Cell(0, 1), bought.transform.position);
+        Assert.Equal(Cell(0, 1), bought.Transform.Position);
         Assert.Contains(bought, MergeManager.instance.totalWarriors);
-        Assert.Equal(Cell(0, 1), play.Scene.FindObject("MergeFX").transform.GetChild(0).position);
+        Assert.Equal(Cell(0, 1), play.Scene.FindObject("MergeFX").Transform.GetChild(0).Position);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class ShopTests
         var (play, shop) = Start(store);
         GameManager.instance.UpdateCash(shop.upgradeVal - GameManager.instance.totalCash);
         play.Step();
-        Assert.True(shop.uiButton.interactable);
+        Assert.True(shop.uiButton.Interactable);
         shop.uiButton.Press();
         Assert.Equal(0, GameManager.instance.totalCash);
         Assert.Equal("0", store.GetString("TotalCash"));
@@ -78,17 +78,17 @@ public class ShopTests
         using var store = PrefsStore.OpenInMemory();
         var (play, shop) = Start(store);
         var img = shop.uiButton.GetComponent<UIImage>();
-        var original = img.sprite;
+        var original = img.Sprite;
         GameManager.instance.UpdateCash(-GameManager.instance.totalCash);
         play.Step();
-        Assert.False(shop.uiButton.interactable);
-        Assert.Same(GameManager.instance.greyedSpr, img.sprite);
+        Assert.False(shop.uiButton.Interactable);
+        Assert.Same(GameManager.instance.greyedSpr, img.Sprite);
         shop.uiButton.Press();
         Assert.Equal(0, store.GetInt(shop.prefsStr)); // a greyed button buys nothing
         GameManager.instance.UpdateCash(shop.upgradeVal);
         play.Step();
-        Assert.True(shop.uiButton.interactable);
-        Assert.Same(original, img.sprite);
+        Assert.True(shop.uiButton.Interactable);
+        Assert.Same(original, img.Sprite);
     }
 
     [Fact]
@@ -105,6 +105,6 @@ public class ShopTests
         Assert.Equal(2, again.upgradeLevel);
         Assert.Equal(again.PriceAt(2), again.upgradeVal);
         GameManager.instance.Fight();
-        Assert.False(again.sceneObject.activeSelf);
+        Assert.False(again.SceneObject.ActiveSelf);
     }
 }

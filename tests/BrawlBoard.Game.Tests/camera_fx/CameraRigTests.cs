@@ -5,13 +5,13 @@ namespace BrawlBoard.Game.Tests;
 
 public class CameraRigTests : IDisposable
 {
-    readonly int screenW = Screen.width, screenH = Screen.height;
+    readonly int screenW = Screen.Width, screenH = Screen.Height;
     readonly int vsync = Time.VSyncCount, frameRate = Time.TargetFrameRate;
 
     public void Dispose()
     {
-        Screen.width = screenW;
-        Screen.height = screenH;
+        Screen.Width = screenW;
+        Screen.Height = screenH;
         Time.VSyncCount = vsync;
         Time.TargetFrameRate = frameRate;
     }
@@ -31,10 +31,10 @@ public class CameraRigTests : IDisposable
 
     static Transform Target(Scene s, Vector3 position, float yaw = 0)
     {
-        var t = s.CreateObject("Target").transform;
-        t.position = position;
-        t.rotation = Rotations.Yaw(yaw);
-        t.localScale = new Vector3(2, 2, 2); // Follow must turn the offset, never scale it
+        var t = s.CreateObject("Target").Transform;
+        t.Position = position;
+        t.Rotation = Rotations.Yaw(yaw);
+        t.LocalScale = new Vector3(2, 2, 2); // Follow must turn the offset, never scale it
         return t;
     }
 
@@ -47,9 +47,9 @@ public class CameraRigTests : IDisposable
         var host = Rig(0.02f, out var rig);
         Assert.Same(rig, CameraController.instance);
         host.Step(1);
-        Assert.Equal("Camera Target", rig.CameraTarget.name);
+        Assert.Equal("Camera Target", rig.CameraTarget.Name);
         Assert.Same(rig.CameraTarget, rig.dummyTarget);
-        Assert.Equal(Vector3.Zero, rig.CameraTarget.position);
+        Assert.Equal(Vector3.Zero, rig.CameraTarget.Position);
         Near(new Vector3(0, 15, -25.98f), rig.desiredPosition, 0.005f);
     }
 
@@ -92,13 +92,13 @@ public class CameraRigTests : IDisposable
         {
             r.CameraMode = CameraModes.Free;
             r.CameraTarget = target = Target(s, new Vector3(5, 0, 5));
-            r.transform.position = new Vector3(0, 10, -10);
+            r.Transform.Position = new Vector3(0, 10, -10);
         });
         host.Step(10);
         Assert.Equal(Vector3.Zero, rig.desiredPosition);
-        Assert.True(rig.transform.position.Length() < new Vector3(0, 10, -10).Length());
-        var toTarget = Vector3.Normalize(target.position - rig.transform.position);
-        Assert.True(Vector3.Dot(rig.transform.forward, toTarget) > 0.99999f);
+        Assert.True(rig.Transform.Position.Length() < new Vector3(0, 10, -10).Length());
+        var toTarget = Vector3.Normalize(target.Position - rig.Transform.Position);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, toTarget) > 0.99999f);
     }
 
     [Fact]
@@ -112,17 +112,17 @@ public class CameraRigTests : IDisposable
             r.FollowDistance = 3;
             r.ElevationAngle = 0;
             r.CameraTarget = Target(s, Vector3.Zero);
-            r.transform.position = new Vector3(0, 4.5f, -9);
+            r.Transform.Position = new Vector3(0, 4.5f, -9);
         });
-        var cam = rig.transform;
+        var cam = rig.Transform;
         for (int frame = 1; frame <= 7; frame++)
         {
-            Vector3 before = cam.position;
+            Vector3 before = cam.Position;
             host.Step(1);
-            Assert.Equal(1f, Vector3.Distance(before, cam.position), 4); // 10 units/s × 0.1 s
+            Assert.Equal(1f, Vector3.Distance(before, cam.Position), 4); // 10 units/s × 0.1 s
         }
         host.Step(1); // 0.5 left: closer than one step
-        Assert.Equal(new Vector3(0, 0, -3), cam.position);
+        Assert.Equal(new Vector3(0, 0, -3), cam.Position);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class CameraRigTests : IDisposable
         var host = Rig(0.02f, out var rig, (s, r) => r.MovementSmoothingValue = 0);
         host.Step(1);
         Assert.Equal(0f, rig.MovementSmoothingValue);
-        Near(rig.desiredPosition, rig.transform.position, 0.002f); // the floor of 0.0001 s leaves a trace of a 30-unit trip
+        Near(rig.desiredPosition, rig.Transform.Position, 0.002f); // the floor of 0.0001 s leaves a trace of a 30-unit trip
     }
 
     [Fact]
@@ -142,10 +142,10 @@ public class CameraRigTests : IDisposable
         Assert.Equal(1.9f, rig.MovementSmoothingValue, 5);
         float start = rig.desiredPosition.Length(); // the camera started at the origin, where the target is
         // smoothing time 1.9 × 0.1 s: x = 2 / 0.19 × 0.1 = 1.053, and (1 + x) / (1 + x + 0.48x² + 0.235x³) = 0.718 of the way is left
-        Assert.Equal(0.718f, Vector3.Distance(rig.desiredPosition, rig.transform.position) / start, 3);
+        Assert.Equal(0.718f, Vector3.Distance(rig.desiredPosition, rig.Transform.Position) / start, 3);
         Assert.True(host.StepUntil(() => rig.MovementSmoothingValue == 0, 30));
         host.Step(1);
-        Near(rig.desiredPosition, rig.transform.position, 0.002f);
+        Near(rig.desiredPosition, rig.Transform.Position, 0.002f);
         host.Step(5);
         Assert.Equal(0f, rig.MovementSmoothingValue); // stays at 0
     }
@@ -159,11 +159,11 @@ public class CameraRigTests : IDisposable
             r.ElevationAngle = 0;
             r.FollowDistance = 5;
             r.CameraTarget = Target(s, Vector3.Zero);
-            r.transform.position = new Vector3(0, 0, -6); // one unit short of (0, 0, −5)
+            r.Transform.Position = new Vector3(0, 0, -6); // one unit short of (0, 0, −5)
             r.currentVelocity = new Vector3(0, 0, 1000);
         });
         host.Step(1);
-        Assert.Equal(rig.desiredPosition, rig.transform.position);
+        Assert.Equal(rig.desiredPosition, rig.Transform.Position);
         Assert.Equal(Vector3.Zero, rig.currentVelocity);
     }
 
@@ -177,9 +177,9 @@ public class CameraRigTests : IDisposable
             r.CameraTarget = Target(s, new Vector3(2, 1, 3), 40);
         });
         host.Step(2);
-        var toTarget = Vector3.Normalize(rig.CameraTarget.position - rig.transform.position);
-        Assert.True(Vector3.Dot(rig.transform.forward, toTarget) > 0.99999f);
-        Assert.True(Vector3.Dot(rig.transform.up, Vector3.UnitY) > 0, "the camera stays upright");
+        var toTarget = Vector3.Normalize(rig.CameraTarget.Position - rig.Transform.Position);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, toTarget) > 0.99999f);
+        Assert.True(Vector3.Dot(rig.Transform.Up, Vector3.UnitY) > 0, "the camera stays upright");
     }
 
     [Fact]
@@ -194,14 +194,14 @@ public class CameraRigTests : IDisposable
             r.MovementSmoothing = false;
             r.CameraMode = CameraModes.Isometric;
             r.CameraTarget = Target(s, Vector3.Zero);
-            r.transform.position = aimFrom;
+            r.Transform.Position = aimFrom;
         });
         var goal = Rotations.LookRotation(new Vector3(0, 4, 0) - aimFrom);
-        float before = Rotations.Angle(rig.transform.rotation, goal);
+        float before = Rotations.Angle(rig.Transform.Rotation, goal);
         host.Step(1);
-        Assert.Equal(before / 2, Rotations.Angle(rig.transform.rotation, goal), 1);
+        Assert.Equal(before / 2, Rotations.Angle(rig.Transform.Rotation, goal), 1);
         host.Step(40);
-        Assert.True(Rotations.Angle(rig.transform.rotation, goal) < 0.05f);
+        Assert.True(Rotations.Angle(rig.Transform.Rotation, goal) < 0.05f);
     }
 
     [Fact]
@@ -210,25 +210,25 @@ public class CameraRigTests : IDisposable
         Transform target = null;
         var host = Rig(0.02f, out var rig, (s, r) => r.CameraTarget = target = Target(s, Vector3.Zero));
         host.Step(5);
-        host.Scene.Destroy(target.sceneObject);
+        host.Scene.Destroy(target.SceneObject);
         host.Step(1);
-        Vector3 pos = rig.transform.position;
-        Quaternion rot = rig.transform.rotation;
+        Vector3 pos = rig.Transform.Position;
+        Quaternion rot = rig.Transform.Rotation;
         host.Step(20);
-        Assert.Equal(pos, rig.transform.position);
-        Assert.Equal(rot, rig.transform.rotation);
+        Assert.Equal(pos, rig.Transform.Position);
+        Assert.Equal(rot, rig.Transform.Rotation);
     }
 
     [Fact]
     public void TheArenaRigFramesTheBoardFromBehindThePlayer()
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         Camera camera = null;
         var host = Rig(1 / 60f, out var rig, (s, r) =>
         {
-            camera = r.sceneObject.AddComponent<Camera>();
-            camera.fieldOfView = 52;
+            camera = r.SceneObject.AddComponent<Camera>();
+            camera.FieldOfView = 52;
             r.CameraMode = CameraModes.Isometric;
             r.FollowDistance = 24;
             r.ElevationAngle = 39;
@@ -236,9 +236,9 @@ public class CameraRigTests : IDisposable
             r.CameraTarget = Target(s, new Vector3(0, 0, 0.5f));
         });
         host.Step(2);
-        var cam = rig.transform;
-        Assert.True(cam.position.Z < -15 && cam.position.Y > 12, $"camera at {cam.position}");
-        Assert.True(cam.forward.Z > 0 && cam.forward.Y < 0, $"looking along {cam.forward}");
+        var cam = rig.Transform;
+        Assert.True(cam.Position.Z < -15 && cam.Position.Y > 12, $"camera at {cam.Position}");
+        Assert.True(cam.Forward.Z > 0 && cam.Forward.Y < 0, $"looking along {cam.Forward}");
         var centre = camera.WorldToViewportPoint(new Vector3(0, 0, 0.5f));
         Assert.Equal(0.5f, centre.X, 3);
         Assert.Equal(0.5f, centre.Y, 3);
@@ -304,7 +304,7 @@ public class CameraRigTests : IDisposable
         host.Step(100);
         Assert.False(move.IsFinished);
         Assert.Equal((12f, 20f, 5f), (rig.FollowDistance, rig.ElevationAngle, rig.OrbitalAngle));
-        Assert.Equal(new Vector3(1, 2, 3), rig.CameraTarget.position);
+        Assert.Equal(new Vector3(1, 2, 3), rig.CameraTarget.Position);
     }
 
     [Fact]
@@ -318,10 +318,10 @@ public class CameraRigTests : IDisposable
         var move = rig.MoveCamera(start, end, 1, wild, true);
         rig.StartRoutine(move); // no frame has run: progress 0
         Assert.Equal((10f, 20f, 0f), (rig.FollowDistance, rig.ElevationAngle, rig.OrbitalAngle));
-        Assert.Equal(Vector3.Zero, rig.CameraTarget.position);
+        Assert.Equal(Vector3.Zero, rig.CameraTarget.Position);
         host.Step(2); // progress 0.5
         Assert.Equal((20f, 40f, 90f), (rig.FollowDistance, rig.ElevationAngle, rig.OrbitalAngle));
-        Assert.Equal(new Vector3(4, 0, 0), rig.CameraTarget.position);
+        Assert.Equal(new Vector3(4, 0, 0), rig.CameraTarget.Position);
         host.Step(2); // progress 1: the last loop step
         Assert.False(move.IsFinished);
         host.Step(1);

@@ -8,8 +8,8 @@ public class EffectPoolTests
     static (HeadlessHost host, ParticleSpawner spawner, ObjectTemplate template) Pool(bool playOnAwake = false, bool withEntry = true)
     {
         var proto = new SceneObject("Spark");
-        var ps = (ParticleSystem)proto.Attach(new ParticleSystem { duration = 0.1f, bursts = new[] { new ParticleBurst(0, 3) },
-                                                                  startLifetime = 0.1f, rateOverTimeMultiplier = 2, playOnAwake = playOnAwake });
+        var ps = (ParticleSystem)proto.Attach(new ParticleSystem { Duration = 0.1f, Bursts = new[] { new ParticleBurst(0, 3) },
+                                                                  StartLifetime = 0.1f, RateOverTimeMultiplier = 2, PlayOnAwake = playOnAwake });
         var template = new ObjectTemplate("Spark", proto);
         ParticleSpawner spawner = null;
         var host = new HeadlessHost(scene =>
@@ -17,7 +17,7 @@ public class EffectPoolTests
             var root = scene.CreateObject("Effects");
             spawner = root.AddComponent<ParticleSpawner>();
             spawner.parContainer = withEntry
-                ? new[] { new ParticleContainerData { parType = ParticleTypes.BulletHitFX, parFX = template, mainContainer = root.transform } }
+                ? new[] { new ParticleContainerData { parType = ParticleTypes.BulletHitFX, parFX = template, mainContainer = root.Transform } }
                 : Array.Empty<ParticleContainerData>();
         });
         return (host, spawner, template);
@@ -31,15 +31,15 @@ public class EffectPoolTests
         var (host, spawner, _) = Pool();
         spawner.SpawnFX(ParticleTypes.BulletHitFX, new Vector3(1, 2, 3));
         var folder = spawner.parContainer[0].particleParent;
-        Assert.Equal("BulletHitFX", folder.name);
-        Assert.Same(spawner.transform, folder.parent);
-        var first = folder.GetChild(0).sceneObject;
-        Assert.Equal(new Vector3(1, 2, 3), first.transform.position);
+        Assert.Equal("BulletHitFX", folder.Name);
+        Assert.Same(spawner.Transform, folder.Parent);
+        var first = folder.GetChild(0).SceneObject;
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
         Assert.True(host.StepUntil(() => Idle(spawner), 100));
-        Assert.False(first.activeSelf);
+        Assert.False(first.ActiveSelf);
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
-        Assert.Equal(1, folder.childCount);
-        Assert.True(first.activeSelf);
+        Assert.Equal(1, folder.ChildCount);
+        Assert.True(first.ActiveSelf);
         Assert.Empty(spawner.parContainer[0].collectionFX);
     }
 
@@ -50,7 +50,7 @@ public class EffectPoolTests
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.One);
         var folder = spawner.parContainer[0].particleParent;
-        Assert.Equal(2, folder.childCount);
+        Assert.Equal(2, folder.ChildCount);
         host.StepUntil(() => spawner.parContainer[0].collectionFX.Count == 2, 100);
         Assert.Equal(2, spawner.parContainer[0].collectionFX.Count);
     }
@@ -60,12 +60,12 @@ public class EffectPoolTests
     {
         var (host, spawner, template) = Pool();
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero, 3);
-        var effect = spawner.parContainer[0].particleParent.GetChild(0).sceneObject.GetComponent<ParticleSystem>();
-        Assert.Equal(6f, effect.rateOverTimeMultiplier);
+        var effect = spawner.parContainer[0].particleParent.GetChild(0).SceneObject.GetComponent<ParticleSystem>();
+        Assert.Equal(6f, effect.RateOverTimeMultiplier);
         host.StepUntil(() => Idle(spawner), 100);
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
-        Assert.Equal(6f, effect.rateOverTimeMultiplier);
-        Assert.Equal(2f, template.GetComponent<ParticleSystem>().rateOverTimeMultiplier);
+        Assert.Equal(6f, effect.RateOverTimeMultiplier);
+        Assert.Equal(2f, template.GetComponent<ParticleSystem>().RateOverTimeMultiplier);
     }
 
     [Fact]
@@ -73,15 +73,15 @@ public class EffectPoolTests
     {
         var (host, spawner, _) = Pool(playOnAwake: true);
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
-        var effect = spawner.parContainer[0].particleParent.GetChild(0).sceneObject.GetComponent<ParticleSystem>();
+        var effect = spawner.parContainer[0].particleParent.GetChild(0).SceneObject.GetComponent<ParticleSystem>();
         var auto = effect.GetComponent<AutoDestructParticle>();
         int plays = 0;
         bool wasPlaying = false;
         for (int i = 0; i < 100 && !Idle(spawner); i++)
         {
             host.Step();
-            if (effect.isPlaying && !wasPlaying) plays++;
-            wasPlaying = effect.isPlaying;
+            if (effect.IsPlaying && !wasPlaying) plays++;
+            wasPlaying = effect.IsPlaying;
         }
         Assert.True(Idle(spawner));
         Assert.Equal(2, plays);
@@ -104,6 +104,6 @@ public class EffectPoolTests
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store);
         foreach (var name in new[] { "RocketFX", "BulletHitFX", "MergeFX" })
-            Assert.Same(ParticleSpawner.instance.transform, play.Scene.FindObject(name).transform.parent);
+            Assert.Same(ParticleSpawner.instance.Transform, play.Scene.FindObject(name).Transform.Parent);
     }
 }

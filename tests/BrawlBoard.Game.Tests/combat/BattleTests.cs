@@ -15,9 +15,9 @@ public class BattleTests
         var b = play.SpawnPlayer(1, V(0, 0, 0));
         var gone = play.SpawnPlayer(1, V(2, 0, 0));
         play.Step();
-        Assert.True(UIManager.instance.fightButt.activeSelf, "a player warrior shows the Fight button");
+        Assert.True(UIManager.instance.fightButt.ActiveSelf, "a player warrior shows the Fight button");
         Assert.Equal(3, AttackManager.instance.players.Count);
-        play.Scene.Destroy(gone.sceneObject); // merged away: destroyed without leaving its list
+        play.Scene.Destroy(gone.SceneObject); // merged away: destroyed without leaving its list
         play.Step();
 
         GameManager.instance.Fight();
@@ -25,14 +25,14 @@ public class BattleTests
         Assert.Equal(new[] { a, b }, am.players);
         Assert.Equal(200f, am.overAllHealth[0]);
         Assert.Equal(200f, am.overAllHealth[1]);
-        Assert.Equal(1f, UIManager.instance.healthBar[0].fillAmount);
-        Assert.Equal(1f, UIManager.instance.healthBar[1].fillAmount);
-        Assert.True(UIManager.instance.playerHealthContainer.activeSelf);
-        Assert.False(UIManager.instance.cashHeader.activeSelf);
-        Assert.False(UIManager.instance.fightButt.activeSelf, "the Fight button cannot be pressed twice");
-        Assert.False(a.levelNumTxt.sceneObject.activeSelf);
-        Assert.True(a.healthImg.transform.parent.sceneObject.activeSelf);
-        Assert.True(a.agent.enabled);
+        Assert.Equal(1f, UIManager.instance.healthBar[0].FillAmount);
+        Assert.Equal(1f, UIManager.instance.healthBar[1].FillAmount);
+        Assert.True(UIManager.instance.playerHealthContainer.ActiveSelf);
+        Assert.False(UIManager.instance.cashHeader.ActiveSelf);
+        Assert.False(UIManager.instance.fightButt.ActiveSelf, "the Fight button cannot be pressed twice");
+        Assert.False(a.levelNumTxt.SceneObject.ActiveSelf);
+        Assert.True(a.healthImg.Transform.Parent.SceneObject.ActiveSelf);
+        Assert.True(a.agent.Enabled);
     }
 
     // Opponents are ordered by straight 3D distance; equal distances keep registration order.
@@ -79,28 +79,28 @@ public class BattleTests
         var e = play.Enemies[0];
         e.Damage(0, Vector3.Zero); // a zero hit still flashes
         play.Step();
-        var mat = e.GetComponentInChildren<SkinnedMeshRenderer>().materials[0];
+        var mat = e.GetComponentInChildren<SkinnedMeshRenderer>().Materials[0];
         Assert.True(mat.GetFloat("_Flash") > 0f);
-        Assert.Equal(0f, q.GetComponentInChildren<SkinnedMeshRenderer>().materials[0].GetFloat("_Flash"));
+        Assert.Equal(0f, q.GetComponentInChildren<SkinnedMeshRenderer>().Materials[0].GetFloat("_Flash"));
 
         p.Damage(30, Vector3.Zero);
         Assert.Equal(70f, p.health);
-        Assert.Equal(0.7f, p.healthImg.fillAmount, 5);
-        Assert.Equal(170f / 200f, UIManager.instance.healthBar[0].fillAmount, 5);
+        Assert.Equal(0.7f, p.healthImg.FillAmount, 5);
+        Assert.Equal(170f / 200f, UIManager.instance.healthBar[0].FillAmount, 5);
         p.Damage(-500, Vector3.Zero);
         Assert.Equal(100f, p.health); // healing stops at the maximum
 
-        p.Damage(1000, p.transform.position + new Vector3(0, 3, 0));
+        p.Damage(1000, p.Transform.Position + new Vector3(0, 3, 0));
         Assert.Equal(0f, p.health);
         Assert.False(p.alive);
-        Assert.Equal(0f, p.healthImg.fillAmount);
-        Assert.False(p.healthImg.transform.parent.sceneObject.activeSelf);
+        Assert.Equal(0f, p.healthImg.FillAmount);
+        Assert.False(p.healthImg.Transform.Parent.SceneObject.ActiveSelf);
         Assert.DoesNotContain(p, AttackManager.instance.players);
-        Assert.False(p.GetComponent<Collider>().enabled);
-        Assert.False(p.anim.enabled);
-        Assert.False(p.agent.enabled);
-        Assert.All(p.rbs, rb => Assert.False(rb.isKinematic));
-        Assert.All(p.rbs, rb => Assert.True(rb.useGravity));
+        Assert.False(p.GetComponent<Collider>().Enabled);
+        Assert.False(p.anim.Enabled);
+        Assert.False(p.agent.Enabled);
+        Assert.All(p.rbs, rb => Assert.False(rb.IsKinematic));
+        Assert.All(p.rbs, rb => Assert.True(rb.UseGravity));
         p.Damage(10, Vector3.Zero);
         Assert.Equal(0f, p.health);
     }
@@ -114,12 +114,12 @@ public class BattleTests
         play.SpawnPlayer(1, V(3, 0, 0));
         play.Step();
         GameManager.instance.Fight();
-        p.Damage(1000, p.transform.position + new Vector3(0, 5, 0));
+        p.Damage(1000, p.Transform.Position + new Vector3(0, 5, 0));
         play.Step(2);
         foreach (var rb in p.rbs)
         {
-            Assert.True(rb.velocity.Y > 0.5f, $"{rb.name} rises");
-            Assert.True(MathF.Abs(rb.velocity.X) < 0.5f && MathF.Abs(rb.velocity.Z) < 0.5f, $"{rb.name} goes straight up");
+            Assert.True(rb.Velocity.Y > 0.5f, $"{rb.Name} rises");
+            Assert.True(MathF.Abs(rb.Velocity.X) < 0.5f && MathF.Abs(rb.Velocity.Z) < 0.5f, $"{rb.Name} goes straight up");
         }
     }
 
@@ -135,9 +135,9 @@ public class BattleTests
         Assert.Equal(AttackController.AttackState.Fight, p.attackState);
         // the step that entered the fight did not turn; each fighting step turns 2 degrees, 45 for a quarter turn
         play.Step(44);
-        Assert.InRange(Rotations.Angle(p.transform.rotation, Rotations.Yaw(90)), 1.5f, 2.5f);
+        Assert.InRange(Rotations.Angle(p.Transform.Rotation, Rotations.Yaw(90)), 1.5f, 2.5f);
         play.Step(1);
-        Assert.True(Rotations.Angle(p.transform.rotation, Rotations.Yaw(90)) < 0.01f);
+        Assert.True(Rotations.Angle(p.Transform.Rotation, Rotations.Yaw(90)) < 0.01f);
     }
 
     [Fact]
@@ -149,11 +149,11 @@ public class BattleTests
         play.Step();
         GameManager.instance.Fight();
         // keep the two from being pushed apart, so the direction between them stays zero
-        p.agent.enabled = false;
-        play.Enemies[0].agent.enabled = false;
+        p.agent.Enabled = false;
+        play.Enemies[0].agent.Enabled = false;
         play.Step(60);
         Assert.Equal(Vector3.Zero, p.dir);
-        Assert.True(Rotations.Angle(p.transform.rotation, Rotations.Yaw(90)) < 0.01f);
+        Assert.True(Rotations.Angle(p.Transform.Rotation, Rotations.Yaw(90)) < 0.01f);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class BattleTests
         GameManager.instance.Fight();
         play.Step(5);
         Assert.Null(p.selTar);
-        Assert.Equal(Vector3.Zero, p.transform.position);
+        Assert.Equal(Vector3.Zero, p.Transform.Position);
         Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
     }
 
@@ -178,16 +178,16 @@ public class BattleTests
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.SpawnPlayer(1, V(3, 0, 0));
         play.Step();
-        foreach (var rb in p.rbs) Assert.False(rb.GetComponent<Collider>().enabled); // a passive ragdoll touches nothing
+        foreach (var rb in p.rbs) Assert.False(rb.GetComponent<Collider>().Enabled); // a passive ragdoll touches nothing
         GameManager.instance.Fight();
         p.Damage(1000, Vector3.Zero);
-        Assert.All(p.rbs, rb => Assert.True(rb.GetComponent<Collider>().enabled));
+        Assert.All(p.rbs, rb => Assert.True(rb.GetComponent<Collider>().Enabled));
         play.Step(100); // 2 s: still tumbling
-        Assert.All(p.rbs, rb => Assert.False(rb.isKinematic));
+        Assert.All(p.rbs, rb => Assert.False(rb.IsKinematic));
         play.Step(60);
-        Assert.All(p.rbs, rb => Assert.True(rb.isKinematic && !rb.GetComponent<Collider>().enabled));
-        var pose = p.rbs[2].transform.position;
+        Assert.All(p.rbs, rb => Assert.True(rb.IsKinematic && !rb.GetComponent<Collider>().Enabled));
+        var pose = p.rbs[2].Transform.Position;
         play.Step(30);
-        Assert.Equal(pose, p.rbs[2].transform.position); // it lies where it fell
+        Assert.Equal(pose, p.rbs[2].Transform.Position); // it lies where it fell
     }
 }

@@ -30,7 +30,7 @@ public class ProjectileTests
     {
         var (play, store, dir, shooter, target) = Aim();
         using var _s = store; using var _d = dir;
-        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.transform.position + new Vector3(0, 1, -distance));
+        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -distance));
         play.Step(hitStep - 1);
         Assert.True(bullet.Exists());
         play.Step();
@@ -48,8 +48,8 @@ public class ProjectileTests
         AttackManager.instance.gameStates = phase;
         shooter.readyToAttack = false;
         shooter.anim.SetBool("Attack", true);
-        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.transform.position + new Vector3(0, 1, -6));
-        target.sceneObject.SetActive(false);
+        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -6));
+        target.SceneObject.SetActive(false);
         play.Step();
         Assert.False(bullet.Exists());
         Assert.Equal(reArmed, shooter.readyToAttack);
@@ -62,7 +62,7 @@ public class ProjectileTests
         var (play, store, dir, shooter, target) = Aim();
         using var _s = store; using var _d = dir;
         AttackManager.instance.gameStates = GameStates.Win;
-        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.transform.position + new Vector3(0, 1, -4));
+        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -4));
         play.Step(5);
         Assert.True(bullet.Exists());
         play.Step(10);
@@ -77,9 +77,9 @@ public class ProjectileTests
         using var _s = store; using var _d = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
         shooter.readyToAttack = false;
-        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.transform.position + new Vector3(0, 1, -6));
-        var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.transform.position + new Vector3(-6, 1, 0));
-        play.Scene.Destroy(target.sceneObject);
+        var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -6));
+        var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-6, 1, 0));
+        play.Scene.Destroy(target.SceneObject);
         play.Step(2);
         Assert.False(bullet.Exists());
         Assert.False(rocket.Exists());
@@ -97,10 +97,10 @@ public class ProjectileTests
         shooter.selTar = play.Enemies[0];
         var bullet = Fire(play, shooter, Projectiles.Bullet(5), V(0, 1, 2));
         play.Step(2);
-        Assert.True(bullet.transform.position.X < 0);
+        Assert.True(bullet.Transform.Position.X < 0);
         shooter.selTar = play.Enemies[1];
         play.Step(20);
-        Assert.True(bullet.transform.position.X > 0);
+        Assert.True(bullet.Transform.Position.X > 0);
     }
 
     // The arc factor is a quarter of the launch distance, at most 1.
@@ -112,12 +112,12 @@ public class ProjectileTests
         var (play, store, dir, shooter, target) = Aim();
         using var _s = store; using var _d = dir;
         play.FrameTime = 0.125f; // speed 2: lerp 0.25 a step, the peak at the second step
-        var start = target.transform.position + new Vector3(-distance, 0, 0);
+        var start = target.Transform.Position + new Vector3(-distance, 0, 0);
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), start);
         play.Step(2);
-        var aim = target.transform.position + new Vector3(0, 2, 0);
+        var aim = target.Transform.Position + new Vector3(0, 2, 0);
         var line = start + (aim - start) * 0.5f;
-        Assert.Equal(line.Y + peak, rocket.transform.position.Y, 3);
+        Assert.Equal(line.Y + peak, rocket.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -127,15 +127,15 @@ public class ProjectileTests
         using var _s = store; using var _d = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
         play.FrameTime = 0.1f;
-        var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.transform.position + new Vector3(-7, 1, 0));
+        var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-7, 1, 0));
         play.Step(4);
         Assert.True(rocket.Exists());
-        Vector3 before = rocket.transform.position;
+        Vector3 before = rocket.Transform.Position;
         play.Step(1);
         Assert.False(rocket.Exists());
         Assert.Equal(90f, target.health);
-        var blast = play.Scene.FindObject("RocketFX").transform.GetChild(0).position;
-        Assert.Equal(target.transform.position.Y + 2, blast.Y, 3);
+        var blast = play.Scene.FindObject("RocketFX").Transform.GetChild(0).Position;
+        Assert.Equal(target.Transform.Position.Y + 2, blast.Y, 3);
         Assert.True(Vector3.Distance(before, blast) > 0.1f, "the last step moves it onto the aim point");
     }
 
@@ -145,7 +145,7 @@ public class ProjectileTests
         var (play, store, dir, shooter, target) = Aim();
         using var _s = store; using var _d = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
-        var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.transform.position + new Vector3(-5, 1, 0));
+        var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-5, 1, 0));
         play.Step(3);
         target.health = 0;
         shooter.readyToAttack = false;

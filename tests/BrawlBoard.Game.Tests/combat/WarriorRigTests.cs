@@ -23,7 +23,7 @@ public class WarriorRigTests
             var anim = GetComponent<Animator>();
             blows++;
             if (blowTimes.Count < blowTimes.Capacity) blowTimes.Add(anim.NormalizedTime);
-            positionAtEvent = transform.position;
+            positionAtEvent = Transform.Position;
             if (clearsAttack) anim.SetBool("Attack", false);
         }
 
@@ -45,10 +45,10 @@ public class WarriorRigTests
     static SceneObject Figure(Scene scene, string name = "Warrior")
     {
         var root = scene.CreateObject(name);
-        var body = scene.CreateObject("Body", root.transform);
+        var body = scene.CreateObject("Body", root.Transform);
         var hips = Bone(scene, "Hips", body, new Vector3(0, 0.78f, 0));
         var torso = Bone(scene, "Torso", hips, new Vector3(0, 0.08f, 0));
-        torso.transform.localRotation = Rotations.Yaw(10f);
+        torso.Transform.LocalRotation = Rotations.Yaw(10f);
         Bone(scene, "Head", torso, new Vector3(0, 0.7f, 0));
         Bone(scene, "ArmL", torso, new Vector3(-0.36f, 0.54f, 0));
         Bone(scene, "ArmR", torso, new Vector3(0.36f, 0.54f, 0));
@@ -60,22 +60,22 @@ public class WarriorRigTests
     static Animator Animate(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
-        a.rig = WarriorRig.Rig;
+        a.Rig = WarriorRig.Rig;
         return a;
     }
 
     static SceneObject Bone(Scene scene, string name, SceneObject parent, Vector3 at)
     {
-        var o = scene.CreateObject(name, parent.transform);
-        o.transform.localPosition = at;
+        var o = scene.CreateObject(name, parent.Transform);
+        o.Transform.LocalPosition = at;
         return o;
     }
 
     static Quaternion[] Snapshot(SceneObject figure, out float hipsY)
     {
         var rots = new Quaternion[boneNames.Length];
-        for (int i = 0; i < rots.Length; i++) rots[i] = figure.transform.Find(boneNames[i]).localRotation;
-        hipsY = figure.transform.Find("Hips").localPosition.Y;
+        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(boneNames[i]).LocalRotation;
+        hipsY = figure.Transform.Find("Hips").LocalPosition.Y;
         return rots;
     }
 
@@ -88,7 +88,7 @@ public class WarriorRigTests
 
     /// <summary>World direction a limb points along (its −y axis).</summary>
     static Vector3 Along(SceneObject figure, string bone) =>
-        figure.transform.Find(bone).TransformDirection(-Vector3.UnitY);
+        figure.Transform.Find(bone).TransformDirection(-Vector3.UnitY);
 
     [Theory]
     [InlineData(0f, "StickSwing", "DamageStick")]
@@ -111,7 +111,7 @@ public class WarriorRigTests
         }, Dt);
 
         Assert.True(host.StepUntil(() => weapon.blows + weapon.shots > 0, 60));
-        Assert.Equal(clip, anim.CurrentClip.name);
+        Assert.Equal(clip, anim.CurrentClip.Name);
         Assert.Equal(handler == "DamageStick" ? 1 : 0, weapon.blows);
         Assert.Equal(handler == "ReleaseBullet" ? 1 : 0, weapon.shots);
     }
@@ -193,7 +193,7 @@ public class WarriorRigTests
             legLForward = MathF.Max(legLForward, l);
             legLBack = MathF.Min(legLBack, l);
             if (MathF.Abs(l) > 0.2f) Assert.True(l * r < 0f, "legs swing together");
-            Assert.True(figure.transform.Find("Torso").up.Z > 0.1f, "torso does not lean forward");
+            Assert.True(figure.Transform.Find("Torso").Up.Z > 0.1f, "torso does not lean forward");
         }
         Assert.True(legLForward > 0.4f && legLBack < -0.4f, $"stride {legLBack}..{legLForward}");
 
@@ -205,7 +205,7 @@ public class WarriorRigTests
         {
             host.Step(1);
             Assert.True(Along(figure, "ArmL").Y > 0.5f && Along(figure, "ArmR").Y > 0.5f, "arms not raised");
-            highest = MathF.Max(highest, figure.transform.Find("Hips").localPosition.Y - restHips);
+            highest = MathF.Max(highest, figure.Transform.Find("Hips").LocalPosition.Y - restHips);
         }
         Assert.True(highest > 0.1f, "no hop");
 
@@ -228,7 +228,7 @@ public class WarriorRigTests
             for (int i = 0; i < 20; i++)
             {
                 var o = Figure(scene, "W" + i);
-                o.transform.localPosition = new Vector3(i % 5, 0, i / 5);
+                o.Transform.LocalPosition = new Vector3(i % 5, 0, i / 5);
                 o.AddComponent<NavAgent>();
                 var c = o.AddComponent<Circler>();
                 c.phase = i;

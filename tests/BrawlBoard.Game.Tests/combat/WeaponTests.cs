@@ -26,7 +26,7 @@ public class WeaponTests
         var gunman = play.SpawnPlayer(4, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
-        gunman.anim.enabled = false; // no clip plays, so no shot event is raised
+        gunman.anim.Enabled = false; // no clip plays, so no shot event is raised
         play.Step(40);
         Assert.Equal(AttackController.AttackState.Fight, gunman.attackState);
         Assert.False(gunman.readyToAttack);
@@ -62,8 +62,8 @@ public class WeaponTests
         Assert.Equal(0f, target.health);
         Assert.True(fighter.readyToAttack);
         Assert.Equal(AttackController.AttackState.Chase, fighter.attackState);
-        var hit = play.Scene.FindObject("BulletHitFX").transform.GetChild(0).position;
-        Assert.Equal(fighter.transform.position + new Vector3(0, 2, 0), hit);
+        var hit = play.Scene.FindObject("BulletHitFX").Transform.GetChild(0).Position;
+        Assert.Equal(fighter.Transform.Position + new Vector3(0, 2, 0), hit);
     }
 
     // The projectile's cosmetic turn: its angle about x is the heading to the target on the ground plane.
@@ -80,7 +80,7 @@ public class WeaponTests
         ((Shooter)gunman.weaponBase).ReleaseBullet();
         var bullet = play.Scene.FindObject("Bullet");
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
-        Assert.True(Rotations.Angle(expected, bullet.transform.rotation) < 0.5f);
+        Assert.True(Rotations.Angle(expected, bullet.Transform.Rotation) < 0.5f);
         Assert.Same(gunman, bullet.GetComponent<BulletMovement>().myAttacker);
         Assert.False(gunman.anim.GetBool("Attack"));
     }
@@ -97,6 +97,6 @@ public class WeaponTests
         play.Step(100);
         Assert.Equal(AttackController.AttackState.Fight, p.attackState);
         Assert.Equal(100f, play.Enemies[0].health);
-        Assert.True(p.GetDistance(play.Enemies[0].transform.position) <= 3f + 1e-3f);
+        Assert.True(p.GetDistance(play.Enemies[0].Transform.Position) <= 3f + 1e-3f);
     }
 }

@@ -28,10 +28,10 @@ public class AutoPlayerTests
 
     static bool Hides(AttackController front, AttackController back)
     {
-        var cam = Camera.main;
-        var point = cam.WorldToScreenPoint(back.transform.position + new System.Numerics.Vector3(0, 1, 0)) with { Z = 0 };
+        var cam = Camera.Main;
+        var point = cam.WorldToScreenPoint(back.Transform.Position + new System.Numerics.Vector3(0, 1, 0)) with { Z = 0 };
         return Physics.Raycast(cam.ScreenPointToRay(point), 100f, MergeManager.instance.warriorLayer, out var hit)
-            && hit.sceneObject == front.sceneObject;
+            && hit.SceneObject == front.SceneObject;
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class AutoPlayerTests
         using var store = PrefsStore.OpenInMemory();
         var loop = HidingPair(store);
         // a board that ignores every drag: each try leaves both warriors where they were
-        MergeManager.instance.enabled = false;
+        MergeManager.instance.Enabled = false;
 
         Assert.True(StepUntilFight(loop, 20 * 60), "Fight was never pressed");
         Assert.Equal(2, MergeManager.instance.totalWarriors.Count(w => w.Exists() && w.playerLvl == 7));

@@ -11,13 +11,13 @@ public class FightDuringInputTests : IDisposable
     const int BattleFrames = 6000;
 
     readonly PrefsStore store = PrefsStore.OpenInMemory();
-    readonly int screenW = Screen.width, screenH = Screen.height;
+    readonly int screenW = Screen.Width, screenH = Screen.Height;
     Play play;
 
     public void Dispose()
     {
-        Screen.width = screenW;
-        Screen.height = screenH;
+        Screen.Width = screenW;
+        Screen.Height = screenH;
         store.Dispose();
     }
 
@@ -50,16 +50,16 @@ public class FightDuringInputTests : IDisposable
         }
         foreach (var w in new List<AttackController>(am.players).Concat(am.enemies))
         {
-            Assert.True(w.Exists(), $"{w.name} is listed but gone");
-            Assert.True(w.agent.enabled, $"{w.name} has no agent");
-            Assert.False(w.levelNumTxt.sceneObject.activeSelf, $"{w.name} still shows its label");
+            Assert.True(w.Exists(), $"{w.Name} is listed but gone");
+            Assert.True(w.agent.Enabled, $"{w.Name} has no agent");
+            Assert.False(w.levelNumTxt.SceneObject.ActiveSelf, $"{w.Name} still shows its label");
             Assert.Equal(w.maxHealth, w.health);
-            Assert.False(w.anim.GetBool("Fly"), $"{w.name} is still lifted");
-            Assert.True(w.GetComponent<Collider>().enabled, $"{w.name} has its collider off");
+            Assert.False(w.anim.GetBool("Fly"), $"{w.Name} is still lifted");
+            Assert.True(w.GetComponent<Collider>().Enabled, $"{w.Name} has its collider off");
         }
         Assert.Equal(total, am.overAllHealth[0]);
-        Assert.Equal(1f, UIManager.instance.healthBar[0].fillAmount);
-        Assert.Equal(1f, UIManager.instance.healthBar[1].fillAmount);
+        Assert.Equal(1f, UIManager.instance.healthBar[0].FillAmount);
+        Assert.Equal(1f, UIManager.instance.healthBar[1].FillAmount);
     }
 
     void AssertTheBattleEnds()
@@ -67,7 +67,7 @@ public class FightDuringInputTests : IDisposable
         int players = AttackManager.instance.players.Count;
         play.Step(); // the start steps of anything made in the Fight frame run now: nothing may change
         AssertTeamsAreTheLivingWarriors(players);
-        Assert.False(UIManager.instance.fightButt.activeSelf, "Fight is shown again during the battle");
+        Assert.False(UIManager.instance.fightButt.ActiveSelf, "Fight is shown again during the battle");
         Assert.True(play.StepUntil(() => AttackManager.instance.gameStates != GameStates.Attack, BattleFrames),
             $"the battle still runs after {BattleFrames * play.FrameTime} s");
     }
@@ -77,9 +77,9 @@ public class FightDuringInputTests : IDisposable
     {
         Start(0, (1, 0, 0), (2, 1, 2));
         var w = At(0, 0);
-        play.Press(w.transform.position + new Vector3(0, 1, 0));
+        play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         play.HoldAt(Cell(2, 3), 2);
-        Assert.NotEqual(Cell(0, 0), w.transform.position);
+        Assert.NotEqual(Cell(0, 0), w.Transform.Position);
         Space(true);
         play.HoldAt(Cell(2, 3));
         Space(false);
@@ -97,8 +97,8 @@ public class FightDuringInputTests : IDisposable
     [Fact]
     public void ATapOnFightOverAWarriorInAWideWindowStartsAFightThatEnds()
     {
-        Screen.width = 1280;
-        Screen.height = 600;
+        Screen.Width = 1280;
+        Screen.Height = 600;
         var all = new List<(int, int, int)>();
         var board = Play.Shipped.Scene.board;
         for (int x = 0; x < board.rows; x++)
@@ -121,11 +121,11 @@ public class FightDuringInputTests : IDisposable
 
     void FightButtonOver(AttackController w)
     {
-        play.Scene.FindComponent<BottomButtons>().enabled = false;
+        play.Scene.FindComponent<BottomButtons>().Enabled = false;
         var fight = UIManager.instance.fightButt.GetComponent<UIRect>();
-        var canvas = fight.sceneObject.GetComponentInParent<Canvas>();
-        var p = Camera.main.WorldToScreenPoint(w.transform.position + new Vector3(0, 1, 0)) / canvas.Scale;
-        fight.anchoredPosition = new Vector2(p.X - canvas.Size.X * 0.5f, p.Y);
+        var canvas = fight.SceneObject.GetComponentInParent<Canvas>();
+        var p = Camera.Main.WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0)) / canvas.Scale;
+        fight.AnchoredPosition = new Vector2(p.X - canvas.Size.X * 0.5f, p.Y);
         play.Step();
     }
 
@@ -137,9 +137,9 @@ public class FightDuringInputTests : IDisposable
         for (float fy = 0.1f; fy < 1; fy += 0.1f)
             for (float fx = 0.1f; fx < 1; fx += 0.1f)
             {
-                var p = new Vector2(r.x + r.width * fx, r.y + r.height * fy) * scale;
-                var ray = Camera.main.ScreenPointToRay(new Vector3(p, 0));
-                if (Physics.Raycast(ray, 100, MergeManager.instance.warriorLayer, out _) && UIEventSystem.current.IsOverUI(p))
+                var p = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy) * scale;
+                var ray = Camera.Main.ScreenPointToRay(new Vector3(p, 0));
+                if (Physics.Raycast(ray, 100, MergeManager.instance.warriorLayer, out _) && UIEventSystem.Current.IsOverUI(p))
                     return new Vector3(p, 0);
             }
         throw new Xunit.Sdk.XunitException("no point of the Fight button lies over a warrior");
@@ -148,8 +148,8 @@ public class FightDuringInputTests : IDisposable
     // back on the ground at its cell; the battle's first frame may already have walked it a step
     static void AssertStandsAt(Vector3 cell, AttackController w)
     {
-        var p = w.transform.position;
-        Assert.True(Vector3.Distance(cell, p) < 0.1f && MathF.Abs(p.Y - cell.Y) < 1e-3f, $"{w.name} stands at {p}, not at its cell {cell}");
+        var p = w.Transform.Position;
+        Assert.True(Vector3.Distance(cell, p) < 0.1f && MathF.Abs(p.Y - cell.Y) < 1e-3f, $"{w.Name} stands at {p}, not at its cell {cell}");
     }
 
     // Space comes with the release of a merge; against gunmen too (saved level 9).
@@ -161,7 +161,7 @@ public class FightDuringInputTests : IDisposable
         Start(levelNum, (3, 0, 0), (3, 1, 2), (2, 2, 4));
         var dragged = At(0, 0);
         var target = At(1, 2);
-        play.Press(dragged.transform.position + new Vector3(0, 1, 0));
+        play.Press(dragged.Transform.Position + new Vector3(0, 1, 0));
         play.HoldAt(Vector3.Lerp(Cell(0, 0), Cell(1, 2), 0.5f));
         play.HoldAt(Cell(1, 2), 2);
         Space(true);
@@ -181,7 +181,7 @@ public class FightDuringInputTests : IDisposable
     {
         Start(9, (4, 0, 0));
         var buy = play.Scene.FindComponent<CreateWarrior>();
-        var centre = buy.uiButton.GetComponent<UIRect>().GetRect().Center * buy.sceneObject.GetComponentInParent<Canvas>().Scale;
+        var centre = buy.uiButton.GetComponent<UIRect>().GetRect().Center * buy.SceneObject.GetComponentInParent<Canvas>().Scale;
         var at = new Vector3(centre.X, centre.Y, 0);
         Input.FeedMouse(at, 0, true, false, true);
         play.Step();

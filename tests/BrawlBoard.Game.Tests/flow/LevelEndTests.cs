@@ -28,24 +28,24 @@ public class LevelEndTests
         var ui = UIManager.instance;
         Assert.Equal(playerWins ? GameStates.Win : GameStates.Lose, AttackManager.instance.gameStates);
         Assert.Equal(playerWins ? 1 : 0, store.GetInt("LevelNum"));
-        Assert.True(ui.cashHeader.activeSelf);
-        Assert.False(ui.playerHealthContainer.activeSelf);
+        Assert.True(ui.cashHeader.ActiveSelf);
+        Assert.False(ui.playerHealthContainer.ActiveSelf);
         // the texts are set before the panel shows
-        Assert.False(ui.compCanGroup.sceneObject.activeSelf);
-        Assert.Equal(playerWins ? "Level Completed" : "Level Failed", ui.levelHeader.text);
+        Assert.False(ui.compCanGroup.SceneObject.ActiveSelf);
+        Assert.Equal(playerWins ? "Level Completed" : "Level Failed", ui.levelHeader.Text);
         double factor = MathF.Pow(1.08f, playerWins ? 1 : 0);
         double reward = (ui.initCash + ui.cashInc * factor) * (playerWins ? 2 : 1);
         Assert.Equal(reward, ui.rewardVal, 9);
-        Assert.Equal(NumToCash.DisplayFourDigitText(reward, 3), ui.rewardValTxt.text);
+        Assert.Equal(NumToCash.DisplayFourDigitText(reward, 3), ui.rewardValTxt.Text);
         Assert.All(winners, w => Assert.True(w.anim.GetBool("Win")));
 
         play.Step(45); // 0.9 s
-        Assert.False(ui.compCanGroup.sceneObject.activeSelf);
+        Assert.False(ui.compCanGroup.SceneObject.ActiveSelf);
         play.Step(10);
-        Assert.True(ui.compCanGroup.sceneObject.activeSelf);
+        Assert.True(ui.compCanGroup.SceneObject.ActiveSelf);
         play.Step(30);
-        Assert.Equal(1f, ui.compCanGroup.alpha, 3);
-        Assert.All(winners, w => Assert.True(Rotations.Angle(w.transform.rotation, Rotations.Yaw(180)) < 0.1f));
+        Assert.Equal(1f, ui.compCanGroup.Alpha, 3);
+        Assert.All(winners, w => Assert.True(Rotations.Angle(w.Transform.Rotation, Rotations.Yaw(180)) < 0.1f));
 
         // further hits after the end change nothing
         winners[0].Damage(50, Vector3.Zero);
@@ -91,7 +91,7 @@ public class LevelEndTests
         UIManager.instance.Next();
         play.Step(2);
         Assert.Equal(next, GameManager.instance.levelNum);
-        Assert.Equal("Level " + (next + 1L), play.Scene.FindObject("LevelLabel").GetComponent<UIText>().text);
+        Assert.Equal("Level " + (next + 1L), play.Scene.FindObject("LevelLabel").GetComponent<UIText>().Text);
     }
 
     // The reward factor is a single-precision power, held finite once it overflows.
@@ -122,6 +122,6 @@ public class LevelEndTests
         play.Step();
         GameManager.instance.Fight();
         Assert.Equal(GameStates.Lose, AttackManager.instance.gameStates);
-        Assert.Equal("Level Failed", UIManager.instance.levelHeader.text);
+        Assert.Equal("Level Failed", UIManager.instance.levelHeader.Text);
     }
 }

@@ -14,13 +14,13 @@ public class LevelStartTests
         var gm = GameManager.instance;
         Assert.Equal(0, gm.levelNum);
         Assert.Equal(350, gm.totalCash);
-        Assert.Equal("350", gm.totalCashTxt.text);
+        Assert.Equal("350", gm.totalCashTxt.Text);
         Assert.True(play.Scene.FindObject("Set001").Exists());
         Assert.False(store.HasKey("TotalCash"));
         Assert.False(store.HasKey("LevelNum"));
         Assert.Equal(sdkCalls + 1, PublisherSdk.SetupCalls);
         play.Step();
-        Assert.Equal("Level 1", play.Scene.FindObject("LevelLabel").GetComponent<UIText>().text);
+        Assert.Equal("Level 1", play.Scene.FindObject("LevelLabel").GetComponent<UIText>().Text);
     }
 
     const string FourSets = """
@@ -48,13 +48,13 @@ public class LevelStartTests
         var play = new Play(store, content);
         var placed = play.Scene.FindObject(set);
         Assert.True(placed.Exists());
-        Assert.Null(placed.transform.parent);
+        Assert.Null(placed.Transform.Parent);
         Assert.Equal(1, CountEnemySets(play.Scene));
         Assert.Equal(level < 0 ? 1 : 0, log.Count(LogLevel.Warn));
         if (set == "SetD")
         {
-            Assert.Equal(3f, placed.transform.position.X, 4); // the template's own pose
-            Assert.Equal(1f, placed.transform.forward.X, 4);
+            Assert.Equal(3f, placed.Transform.Position.X, 4); // the template's own pose
+            Assert.Equal(1f, placed.Transform.Forward.X, 4);
         }
     }
 
@@ -62,7 +62,7 @@ public class LevelStartTests
     {
         int n = 0;
         foreach (var o in scene.Objects)
-            if (o.name.StartsWith("Set", StringComparison.Ordinal) && o.transform.parent == null) n++;
+            if (o.Name.StartsWith("Set", StringComparison.Ordinal) && o.Transform.Parent == null) n++;
         return n;
     }
 
@@ -75,14 +75,14 @@ public class LevelStartTests
             new Play(store);
             GameManager.instance.UpdateCash(0.5);
             Assert.Equal("350.5", store.GetString("TotalCash"));
-            Assert.Equal("350", GameManager.instance.totalCashTxt.text);
+            Assert.Equal("350", GameManager.instance.totalCashTxt.Text);
             store.SetInt("LevelNum", 2);
         }
         using (var store = PrefsStore.Open(dir.Path))
         {
             var play = new Play(store);
             Assert.Equal(350.5, GameManager.instance.totalCash);
-            Assert.Equal("350", GameManager.instance.totalCashTxt.text);
+            Assert.Equal("350", GameManager.instance.totalCashTxt.Text);
             Assert.True(play.Scene.FindObject("Set003").Exists());
         }
     }
@@ -94,7 +94,7 @@ public class LevelStartTests
         new Play(store);
         GameManager.instance.UpdateCash(1e15 - 350);
         Assert.Equal("1E+15", store.GetString("TotalCash"));
-        Assert.Equal("1Aa", GameManager.instance.totalCashTxt.text);
+        Assert.Equal("1Aa", GameManager.instance.totalCashTxt.Text);
         new Play(store);
         Assert.Equal(1e15, GameManager.instance.totalCash);
     }
@@ -143,7 +143,7 @@ public class LevelStartTests
         GameManager.instance.mergeButts = new[] { button };
         GameManager.instance.Fight();
         Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
-        Assert.False(button.activeSelf);
+        Assert.False(button.ActiveSelf);
     }
 
     [Fact]

@@ -12,23 +12,23 @@ public class TutorialTests
         var play = new Play(store);
         play.Step();
         var tutorial = play.Scene.FindObject("Tutorial");
-        var hint = tutorial.transform.Find("Hint").sceneObject.GetComponent<UIText>();
-        Assert.True(tutorial.activeSelf);
-        Assert.Equal("Tap to buy a warrior", hint.text);
+        var hint = tutorial.Transform.Find("Hint").SceneObject.GetComponent<UIText>();
+        Assert.True(tutorial.ActiveSelf);
+        Assert.Equal("Tap to buy a warrior", hint.Text);
 
         var shop = play.Scene.FindComponent<CreateWarrior>();
         shop.Upgrade();
         shop.Upgrade();
         play.Step();
-        Assert.Equal("Drag a warrior onto its twin", hint.text);
+        Assert.Equal("Drag a warrior onto its twin", hint.Text);
 
         play.Drag(At(0, 1), Cell(0, 0));
         Assert.Equal(2, At(0, 0).playerLvl);
-        Assert.False(tutorial.activeSelf);
+        Assert.False(tutorial.ActiveSelf);
         Assert.Equal(1, store.GetInt(TutorialHand.DoneKey));
 
         SceneManager.ReloadActiveScene();
         play.Step(2);
-        Assert.False(play.Scene.FindObject("Tutorial").activeSelf);
+        Assert.False(play.Scene.FindObject("Tutorial").ActiveSelf);
     }
 }

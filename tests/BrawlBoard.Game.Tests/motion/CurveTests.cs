@@ -22,11 +22,11 @@ public class CurveTests
     // A node at pos with its incoming handle (child 0) and outgoing handle (child 1); fewer when handles is smaller.
     Transform Node(string name, Vector3 pos, Vector3 inHandle, Vector3 outHandle, int handles = 2)
     {
-        var node = host.Scene.CreateObject(name).transform;
-        node.position = pos;
+        var node = host.Scene.CreateObject(name).Transform;
+        node.Position = pos;
         var at = new[] { inHandle, outHandle };
         for (int i = 0; i < handles; i++)
-            host.Scene.CreateObject($"{name}.h{i}", node).transform.position = at[i];
+            host.Scene.CreateObject($"{name}.h{i}", node).Transform.Position = at[i];
         return node;
     }
 
@@ -57,7 +57,7 @@ public class CurveTests
         Near(Cubic(P0, P1, P2, P3, 1.5), ExtensionMethod.GetPoint(a, b, 1.5f));
         Near(Cubic(P0, P1, P2, P3, -0.5), ExtensionMethod.GetPoint(a, b, -0.5f));
         // positions are read at every call, in world space: moving the end node carries its handle along
-        b.position += Vector3.UnitX;
+        b.Position += Vector3.UnitX;
         Assert.Equal((P0 + 3 * P1 + 3 * (P2 + Vector3.UnitX) + P3 + Vector3.UnitX) / 8, ExtensionMethod.GetPoint(a, b, 0.5f));
     }
 
@@ -188,7 +188,7 @@ public class CurveTests
         int perSegment = (count - 1) / 2;
         Assert.Equal(P0, points[0]);
         Assert.Equal(P3, points[perSegment]);
-        Assert.Equal(n2.position, points[^1]);
+        Assert.Equal(n2.Position, points[^1]);
         Assert.Equal(ExtensionMethod.GetPoint(n0, n1, MathF.Min(increment, 1)), points[1]);
         Assert.Equal(ExtensionMethod.GetPoint(n1, n2, MathF.Min(increment, 1)), points[perSegment + 1]);
     }
@@ -209,9 +209,9 @@ public class CurveTests
     public void CurveMotionFollowsTheCubicOvershootsForAFrameThenSnapsOntoTheEndNode(bool withRotation)
     {
         var (a, b) = Segment(P0, P1, P2, P3);
-        var obj = host.Scene.CreateObject("mover").transform;
+        var obj = host.Scene.CreateObject("mover").Transform;
         var start = Rotations.Yaw(30);
-        obj.rotation = start;
+        obj.Rotation = start;
         // 0.125 s frames at speed 3: the parameter runs 0, 0.375, 0.75, 1.125
         var routine = withRotation
             ? ExtensionMethod.MoveObjectOnCurveWithRotation(obj, a, b, Vector3.UnitY, 3)
@@ -219,30 +219,30 @@ public class CurveTests
         owner.StartRoutine(routine);
         foreach (float t in new[] { 0f, 0.375f, 0.75f, 1.125f })
         {
-            Assert.Equal(ExtensionMethod.GetPoint(a, b, t), obj.position);
+            Assert.Equal(ExtensionMethod.GetPoint(a, b, t), obj.Position);
             var expected = withRotation ? ExtensionMethod.GetOrientation(a, b, t, Vector3.UnitY) : start;
-            Assert.True(Rotations.Angle(expected, obj.rotation) < 0.01f);
+            Assert.True(Rotations.Angle(expected, obj.Rotation) < 0.01f);
             Assert.False(routine.IsFinished);
             host.Step(1);
         }
         Assert.True(routine.IsFinished);
-        Assert.Equal(P3, obj.position);
+        Assert.Equal(P3, obj.Position);
         var last = withRotation ? ExtensionMethod.GetOrientation(a, b, 1.125f, Vector3.UnitY) : start;
-        Assert.True(Rotations.Angle(last, obj.rotation) < 0.01f); // the rotation is not snapped
+        Assert.True(Rotations.Angle(last, obj.Rotation) < 0.01f); // the rotation is not snapped
     }
 
     [Fact]
     public void WhereTheCurveHasNoDirectionTheObjectKeepsItsRotation()
     {
         var (a, b) = Segment(P2, P2, P2, P2);
-        var obj = host.Scene.CreateObject("mover").transform;
-        obj.rotation = Rotations.Yaw(30);
+        var obj = host.Scene.CreateObject("mover").Transform;
+        obj.Rotation = Rotations.Yaw(30);
         var routine = ExtensionMethod.MoveObjectOnCurveWithRotation(obj, a, b, Vector3.UnitY, 4);
         owner.StartRoutine(routine);
         host.Step(3);
         Assert.True(routine.IsFinished);
-        Assert.Equal(P2, obj.position);
-        Assert.True(Rotations.Angle(Rotations.Yaw(30), obj.rotation) < 0.01f);
+        Assert.Equal(P2, obj.Position);
+        Assert.True(Rotations.Angle(Rotations.Yaw(30), obj.Rotation) < 0.01f);
     }
 
     [Fact]
@@ -250,19 +250,19 @@ public class CurveTests
     {
         var a = Node("lonely", P0, Far, P1, handles: 1);
         var b = Node("b", P3, P2, Far);
-        var obj = host.Scene.CreateObject("mover").transform;
-        obj.position = new Vector3(9, 9, 9);
+        var obj = host.Scene.CreateObject("mover").Transform;
+        obj.Position = new Vector3(9, 9, 9);
         using var log = new LogCapture();
         var broken = ExtensionMethod.MoveObjectOnCurveWithRotation(obj, a, b, Vector3.UnitY, 1);
         owner.StartRoutine(broken);
         Assert.True(broken.IsFinished);
         Assert.Equal(new[] { (LogLevel.Error, "lonely") }, log.Entries);
-        Assert.Equal(new Vector3(9, 9, 9), obj.position);
+        Assert.Equal(new Vector3(9, 9, 9), obj.Position);
 
         var (c, e) = Segment(P0, P1, P2, P3);
         var moving = ExtensionMethod.MoveObjectOnCurveWithoutRotation(obj, c, e, 1);
         owner.StartRoutine(moving);
-        host.Scene.Destroy(obj.sceneObject);
+        host.Scene.Destroy(obj.SceneObject);
         host.Step(2);
         Assert.True(moving.IsFinished);
         Assert.Single(log.Entries); // nothing failed loudly

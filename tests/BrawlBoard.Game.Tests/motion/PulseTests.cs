@@ -13,7 +13,7 @@ public class PulseTests : RoutineFixture
         var o = Obj();
         var mat = Painted(o);
         mat.SetFloat("_Flash", 7);
-        var r = Start(ExtensionMethod.BlinKFlash(o.transform, 2, 3));
+        var r = Start(ExtensionMethod.BlinKFlash(o.Transform, 2, 3));
         Assert.Equal(0f, mat.GetFloat("_Flash"));
         host.Step(1);
         Assert.Equal(3 * MathF.Sqrt(0.5f), mat.GetFloat("_Flash"), 4);
@@ -35,7 +35,7 @@ public class PulseTests : RoutineFixture
         var o = Obj();
         var mat = Painted(o);
         mat.SetFloat("_Emission", 0.3f);
-        var r = Start(ExtensionMethod.BlinkEmission(o.transform, 0.5f, 2));
+        var r = Start(ExtensionMethod.BlinkEmission(o.Transform, 0.5f, 2));
         if (loopFrames > 2)
         {
             host.Step(2);
@@ -57,7 +57,7 @@ public class PulseTests : RoutineFixture
         var o = Obj();
         var mat = Painted(o);
         var start = new Rgba(0.2f, 0.4f, 0.6f, 0.5f);
-        var r = Start(ExtensionMethod.BlinkTint(o.transform, start, 2));
+        var r = Start(ExtensionMethod.BlinkTint(o.Transform, start, 2));
         host.Step(1);
         Near(start + (Rgba.White - start) * MathF.Sqrt(0.5f), mat.GetColor("_Color"));
         host.Step(1);
@@ -90,16 +90,16 @@ public class PulseTests : RoutineFixture
         var o = Obj();
         o.SetActive(false);
         var rest = new Vector3(1, 2, 4);
-        o.transform.localScale = rest;
-        var r = Start(ExtensionMethod.Bounce(o.transform, 2, 1, 0.5f));
-        Assert.True(o.activeSelf);
-        Assert.Equal(rest, o.transform.localScale); // nothing applied in the first step
+        o.Transform.LocalScale = rest;
+        var r = Start(ExtensionMethod.Bounce(o.Transform, 2, 1, 0.5f));
+        Assert.True(o.ActiveSelf);
+        Assert.Equal(rest, o.Transform.LocalScale); // nothing applied in the first step
         float min1 = 9, max1 = -9, min2 = 9, max2 = -9;
         for (int frame = 1; frame <= 63; frame++)
         {
             host.Step(1);
-            float f = o.transform.localScale.Y / rest.Y;
-            Assert.Equal(f, o.transform.localScale.Z / rest.Z, 5); // all axes scale together
+            float f = o.Transform.LocalScale.Y / rest.Y;
+            Assert.Equal(f, o.Transform.LocalScale.Z / rest.Z, 5); // all axes scale together
             // the routine's clock began 0.02 s before its start: the first second ends near frame 31
             if (frame < 31) { min1 = MathF.Min(min1, f); max1 = MathF.Max(max1, f); }
             else if (frame > 32) { min2 = MathF.Min(min2, f); max2 = MathF.Max(max2, f); }
@@ -109,11 +109,11 @@ public class PulseTests : RoutineFixture
         Assert.InRange(max2, 1.245f, 1.25f);
         Assert.InRange(min2, 0.75f, 0.755f);
         Assert.False(r.IsFinished); // 63 frames: 1.97 s, not yet more than 1.98
-        Vector3 last = o.transform.localScale;
+        Vector3 last = o.Transform.LocalScale;
         Assert.NotEqual(rest, last);
         host.Step(1); // 2 s
         Assert.True(r.IsFinished);
-        Assert.Equal(last, o.transform.localScale);
+        Assert.Equal(last, o.Transform.LocalScale);
     }
 
     [Fact]
@@ -122,15 +122,15 @@ public class PulseTests : RoutineFixture
         Setup(1f / 32);
         var o = Obj();
         var org = Rotations.Euler(90, 0, 0); // pitched: its own y axis is not the world's
-        o.transform.rotation = org;
+        o.Transform.Rotation = org;
         Vector3 ownUp = Rotations.Rotate(org, Vector3.UnitY);
-        var r = Start(ExtensionMethod.Shake(o.transform, 1, 2, 30, Vector3.UnitY));
+        var r = Start(ExtensionMethod.Shake(o.Transform, 1, 2, 30, Vector3.UnitY));
         float widest = 0;
         for (int frame = 1; frame <= 15; frame++)
         {
             host.Step(1);
-            Near(ownUp, Rotations.Rotate(o.transform.rotation, Vector3.UnitY));
-            widest = MathF.Max(widest, Rotations.Angle(org, o.transform.rotation));
+            Near(ownUp, Rotations.Rotate(o.Transform.Rotation, Vector3.UnitY));
+            widest = MathF.Max(widest, Rotations.Angle(org, o.Transform.Rotation));
         }
         Assert.InRange(widest, 29.5f, 30.01f);
         Assert.False(r.IsFinished);
@@ -150,25 +150,25 @@ public class PulseTests : RoutineFixture
         var o = Obj();
         var scale = new Vector3(1, 2, 3);
         var rot = Rotations.Yaw(40);
-        o.transform.localScale = scale;
-        o.transform.rotation = rot;
+        o.Transform.LocalScale = scale;
+        o.Transform.Rotation = rot;
         var r = Start(kind == "Bounce"
-            ? ExtensionMethod.Bounce(o.transform, maxCycles, speed, 0.5f)
-            : ExtensionMethod.Shake(o.transform, maxCycles, speed, 20, Vector3.UnitY));
+            ? ExtensionMethod.Bounce(o.Transform, maxCycles, speed, 0.5f)
+            : ExtensionMethod.Shake(o.Transform, maxCycles, speed, 20, Vector3.UnitY));
         Assert.False(r.IsFinished);
         host.Step(1);
         Assert.True(r.IsFinished);
-        Assert.Equal(scale, o.transform.localScale);
-        Assert.Equal(rot, o.transform.rotation);
+        Assert.Equal(scale, o.Transform.LocalScale);
+        Assert.Equal(rot, o.Transform.Rotation);
     }
 
     static readonly Dictionary<string, Func<SceneObject, Routine>> Factories = new()
     {
-        ["BlinKFlash"] = o => ExtensionMethod.BlinKFlash(o.transform, 1, 1),
-        ["BlinkEmission"] = o => ExtensionMethod.BlinkEmission(o.transform, 1, 1),
-        ["BlinkTint"] = o => ExtensionMethod.BlinkTint(o.transform, Rgba.Black, 1),
-        ["Bounce"] = o => ExtensionMethod.Bounce(o.transform, 3, 1, 0.5f),
-        ["Shake"] = o => ExtensionMethod.Shake(o.transform, 3, 1, 10, Vector3.UnitY),
+        ["BlinKFlash"] = o => ExtensionMethod.BlinKFlash(o.Transform, 1, 1),
+        ["BlinkEmission"] = o => ExtensionMethod.BlinkEmission(o.Transform, 1, 1),
+        ["BlinkTint"] = o => ExtensionMethod.BlinkTint(o.Transform, Rgba.Black, 1),
+        ["Bounce"] = o => ExtensionMethod.Bounce(o.Transform, 3, 1, 0.5f),
+        ["Shake"] = o => ExtensionMethod.Shake(o.Transform, 3, 1, 10, Vector3.UnitY),
     };
 
     public static TheoryData<string> AllPulses => new(Factories.Keys);

@@ -32,16 +32,16 @@ public abstract class RoutineFixture
     protected static Material Painted(SceneObject o)
     {
         var mr = o.AddComponent<MeshRenderer>();
-        mr.material = new Material("m", new Rgba(0.1f, 0.2f, 0.3f, 1f));
-        return mr.material;
+        mr.Material = new Material("m", new Rgba(0.1f, 0.2f, 0.3f, 1f));
+        return mr.Material;
     }
 
     protected static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
     protected static void Near(Rgba expected, Rgba actual, float eps = 1e-5f) =>
-        Assert.True(MathF.Abs(expected.r - actual.r) < eps && MathF.Abs(expected.g - actual.g) < eps
-                    && MathF.Abs(expected.b - actual.b) < eps && MathF.Abs(expected.a - actual.a) < eps,
+        Assert.True(MathF.Abs(expected.R - actual.R) < eps && MathF.Abs(expected.G - actual.G) < eps
+                    && MathF.Abs(expected.B - actual.B) < eps && MathF.Abs(expected.A - actual.A) < eps,
             $"expected {expected}, got {actual}");
 
     /// <summary>Starts a routine on a painted UI object with a text below it and destroys the object after one frame:
@@ -54,7 +54,7 @@ public abstract class RoutineFixture
         o.AddComponent<UIRect>();
         o.AddComponent<UIImage>();
         var text = Obj("label").AddComponent<UIText>();
-        text.transform.SetParent(o.transform);
+        text.Transform.SetParent(o.Transform);
         using var log = new LogCapture();
         var r = Start(make(o));
         host.Step(1);

@@ -5,23 +5,23 @@ namespace BrawlBoard.Game.Tests;
 
 public class TextureUtilityTests : IDisposable
 {
-    readonly int screenW = Screen.width, screenH = Screen.height;
+    readonly int screenW = Screen.Width, screenH = Screen.Height;
 
-    public TextureUtilityTests() => RenderTarget.active = null;
+    public TextureUtilityTests() => RenderTarget.Active = null;
 
     public void Dispose()
     {
-        RenderTarget.active = null;
-        Screen.width = screenW;
-        Screen.height = screenH;
+        RenderTarget.Active = null;
+        Screen.Width = screenW;
+        Screen.Height = screenH;
     }
 
     // Channels that survive 8-bit storage exactly.
     static Rgba Byte(int r, int g, int b, int a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     static void Near(Rgba expected, Rgba actual) =>
-        Assert.True(MathF.Abs(expected.r - actual.r) < 1e-5f && MathF.Abs(expected.g - actual.g) < 1e-5f
-                    && MathF.Abs(expected.b - actual.b) < 1e-5f && MathF.Abs(expected.a - actual.a) < 1e-5f,
+        Assert.True(MathF.Abs(expected.R - actual.R) < 1e-5f && MathF.Abs(expected.G - actual.G) < 1e-5f
+                    && MathF.Abs(expected.B - actual.B) < 1e-5f && MathF.Abs(expected.A - actual.A) < 1e-5f,
             $"expected {expected}, got {actual}");
 
     static readonly Rgba[] Quad = { Byte(0, 200, 40), Byte(100, 0, 40), Byte(200, 100, 0), Byte(40, 40, 200, 135) }; // any blend at weights 0, 1/2, 1 is a whole byte
@@ -42,9 +42,9 @@ public class TextureUtilityTests : IDisposable
     {
         var rt = QuadTarget();
         var result = ExtensionMethod.ScaleTexture(rt, 4, 4);
-        Assert.Same(rt, RenderTarget.active);
-        Assert.Equal(TextureFormat.RGBA32, result.format);
-        Assert.Equal(3, result.mipCount);
+        Assert.Same(rt, RenderTarget.Active);
+        Assert.Equal(TextureFormat.RGBA32, result.Format);
+        Assert.Equal(3, result.MipCount);
         // u = 0, 1/4, 1/2, 3/4 fall at source x −0.5, 0, 0.5, 1: the second pixel's weights
         float[] w = { 0, 0, 0.5f, 1 };
         for (int y = 0; y < 4; y++)
@@ -68,16 +68,16 @@ public class TextureUtilityTests : IDisposable
     [InlineData(FilterMode.Point, new[] { 0, 0, 200, 200 })]
     public void TexResizeCopiesThroughAPointFilteredTargetThatStaysActive(FilterMode sourceFilter, int[] reds)
     {
-        var src = new Texture2D(2, 1) { filterMode = sourceFilter };
+        var src = new Texture2D(2, 1) { FilterMode = sourceFilter };
         src.SetPixels(new[] { Byte(0, 0, 0), Byte(200, 0, 0) });
         var before = new RenderTexture(1, 1, 0);
-        RenderTarget.active = before;
+        RenderTarget.Active = before;
         var result = ExtensionMethod.TexResize(src, 4, 1);
-        var rt = RenderTarget.active;
+        var rt = RenderTarget.Active;
         Assert.NotSame(before, rt);
-        Assert.Equal((4, 1, 24, FilterMode.Point), (rt.width, rt.height, rt.depth, rt.filterMode));
-        Assert.Equal(FilterMode.Point, result.filterMode);
-        Assert.Equal(TextureFormat.RGBA32, result.format);
+        Assert.Equal((4, 1, 24, FilterMode.Point), (rt.Width, rt.Height, rt.Depth, rt.FilterMode));
+        Assert.Equal(FilterMode.Point, result.FilterMode);
+        Assert.Equal(TextureFormat.RGBA32, result.Format);
         Assert.Equal(reds.Select(r => Byte(r, 0, 0)), result.GetPixels());
     }
 
@@ -85,17 +85,17 @@ public class TextureUtilityTests : IDisposable
     public void ToTexture2DCopiesIntoArgbWithoutMipsAndRestoresTheActiveTarget()
     {
         var before = new RenderTexture(1, 1, 0);
-        RenderTarget.active = before;
+        RenderTarget.Active = before;
         var rt = QuadTarget();
         var copy = ExtensionMethod.toTexture2D(rt);
-        Assert.Same(before, RenderTarget.active);
-        Assert.Equal((TextureFormat.ARGB32, 1, 2, 2), (copy.format, copy.mipCount, copy.width, copy.height));
+        Assert.Same(before, RenderTarget.Active);
+        Assert.Equal((TextureFormat.ARGB32, 1, 2, 2), (copy.Format, copy.MipCount, copy.Width, copy.Height));
         Assert.Equal(Quad, copy.GetPixels());
         Assert.Equal(new byte[] { 255, 0, 200, 40 }, copy.GetRawTextureData().Take(4)); // alpha first
 
-        RenderTarget.active = null;
+        RenderTarget.Active = null;
         var fromTexture = ExtensionMethod.toTexture2D(ExtensionMethod.toTexture2D(rt));
-        Assert.Null(RenderTarget.active);
+        Assert.Null(RenderTarget.Active);
         Assert.Equal(Quad, fromTexture.GetPixels());
     }
 
@@ -186,8 +186,8 @@ public class TextureUtilityTests : IDisposable
     [InlineData(1080, 2400, 1080, 1920, 3f, 100, 200, 80, 160)] // above 1 matches the height
     public void ScaledScreenPosBlendsTheWidthAndHeightScales(int sw, int sh, float rx, float ry, float aspect, float px, float py, float ex, float ey)
     {
-        Screen.width = sw;
-        Screen.height = sh;
+        Screen.Width = sw;
+        Screen.Height = sh;
         var p = ExtensionMethod.ScaledScreenPos(new Vector3(px, py, 123), new Vector2(rx, ry), aspect);
         Assert.True(Vector2.Distance(new Vector2(ex, ey), p) < 1e-3f, $"got {p}");
     }

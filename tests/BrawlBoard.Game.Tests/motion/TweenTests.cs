@@ -20,21 +20,21 @@ public class TweenTests
     public void BlewUpScalePeaksHalfwayAndWritesTheRestScaleOnceOneFrameLater()
     {
         var (host, owner) = Setup(0.125f);
-        var t = owner.transform;
+        var t = owner.Transform;
         var rest = new Vector3(1, 2, 3);
-        t.localScale = rest;
+        t.LocalScale = rest;
         var routine = ExtensionMethod.BlewUpScale(t, rest, 0.1f, 2);
         owner.StartRoutine(routine);
-        Assert.Equal(rest, t.localScale); // first step inside the start call: frame time is still 0
+        Assert.Equal(rest, t.LocalScale); // first step inside the start call: frame time is still 0
         host.Step(1); // end-of-frame step: lerp 0.25
         host.Step(1); // lerp 0.5: the peak
-        Assert.True(Vector3.Distance(rest * 1.1f, t.localScale) < 1e-5f);
+        Assert.True(Vector3.Distance(rest * 1.1f, t.LocalScale) < 1e-5f);
         host.Step(2); // lerp reaches 1 and applies sin(π) ≈ 0
         Assert.False(routine.IsFinished);
-        t.localScale = Vector3.Zero; // an outside write the end state must overwrite
+        t.LocalScale = Vector3.Zero; // an outside write the end state must overwrite
         host.Step(1);
         Assert.True(routine.IsFinished);
-        Assert.Equal(rest, t.localScale);
+        Assert.Equal(rest, t.LocalScale);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class TweenTests
     {
         var (host, owner) = Setup(0.02f);
         var target = host.Scene.CreateObject("target");
-        var routine = ExtensionMethod.BlewUpScale(target.transform, Vector3.One, 0.1f, 2);
+        var routine = ExtensionMethod.BlewUpScale(target.Transform, Vector3.One, 0.1f, 2);
         owner.StartRoutine(routine);
         host.Scene.Destroy(target);
         host.Step(3);
@@ -53,19 +53,19 @@ public class TweenTests
     public void MoveObjectWithItsOwnPositionOnlyTurnsAndEndsOnTheTarget()
     {
         var (host, owner) = Setup(0.1f);
-        var t = owner.transform;
-        t.position = new Vector3(1, 0, 2);
+        var t = owner.Transform;
+        t.Position = new Vector3(1, 0, 2);
         // a curve that overshoots: the position blend is held to [0, 1], and the target equals the start anyway
         var bumpy = new TimingCurve(new TimingCurve.Key(0, 0, 0, 0), new TimingCurve.Key(0.5f, 3, 0, 0), new TimingCurve.Key(1, 1, 0, 0));
-        var routine = ExtensionMethod.MoveObject(t, t.position, Rotations.Yaw(180), 2, true, bumpy);
+        var routine = ExtensionMethod.MoveObject(t, t.Position, Rotations.Yaw(180), 2, true, bumpy);
         owner.StartRoutine(routine);
         host.Step(3);
-        Assert.Equal(new Vector3(1, 0, 2), t.position);
-        Assert.True(Rotations.Angle(t.rotation, Rotations.Yaw(180)) < 90);
+        Assert.Equal(new Vector3(1, 0, 2), t.Position);
+        Assert.True(Rotations.Angle(t.Rotation, Rotations.Yaw(180)) < 90);
         host.Step(3);
         Assert.True(routine.IsFinished);
-        Assert.True(Rotations.Angle(t.rotation, Rotations.Yaw(180)) < 0.01f);
-        Assert.True(owner.sceneObject.activeSelf);
+        Assert.True(Rotations.Angle(t.Rotation, Rotations.Yaw(180)) < 0.01f);
+        Assert.True(owner.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -73,14 +73,14 @@ public class TweenTests
     {
         var (host, owner) = Setup(0.1f);
         var target = host.Scene.CreateObject("target");
-        var routine = ExtensionMethod.MoveObject(target.transform, new Vector3(10, 0, 0), Quaternion.Identity, 2, false, Line);
+        var routine = ExtensionMethod.MoveObject(target.Transform, new Vector3(10, 0, 0), Quaternion.Identity, 2, false, Line);
         owner.StartRoutine(routine);
         host.Step(2); // lerp 0.2 in the first frame's end step, 0.4 in the next
-        Assert.Equal(4f, target.transform.position.X, 4);
+        Assert.Equal(4f, target.Transform.Position.X, 4);
         host.Step(4);
         Assert.True(routine.IsFinished);
-        Assert.Equal(new Vector3(10, 0, 0), target.transform.position);
-        Assert.False(target.activeSelf);
+        Assert.Equal(new Vector3(10, 0, 0), target.Transform.Position);
+        Assert.False(target.ActiveSelf);
     }
 
     [Fact]
@@ -89,16 +89,16 @@ public class TweenTests
         var (host, owner) = Setup(0.25f);
         var panel = host.Scene.CreateObject("panel");
         var group = panel.AddComponent<CanvasGroup>();
-        group.alpha = 0;
+        group.Alpha = 0;
         panel.SetActive(false);
         owner.StartRoutine(ExtensionMethod.OpenCanvasGroup(group, 1, true, Line, 1));
         host.Step(3); // 0.75 s: still waiting
-        Assert.False(panel.activeSelf);
+        Assert.False(panel.ActiveSelf);
         host.Step(1); // 1 s: shown; fade steps after the frame steps and at the frame's end
-        Assert.True(panel.activeSelf);
-        Assert.Equal(0.5f, group.alpha, 5);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0.5f, group.Alpha, 5);
         host.Step(2);
-        Assert.Equal(1f, group.alpha, 5);
+        Assert.Equal(1f, group.Alpha, 5);
     }
 
     [Theory]
@@ -112,13 +112,13 @@ public class TweenTests
         panel.SetActive(false);
         var routine = ExtensionMethod.OpenCanvasGroup(group, 1, visible, Line, 0);
         owner.StartRoutine(routine);
-        Assert.False(panel.activeSelf);
+        Assert.False(panel.ActiveSelf);
         host.Step(1); // activates, then fades to 1 by the frame's end
-        Assert.True(panel.activeSelf);
-        Assert.Equal(1f, group.alpha);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(1f, group.Alpha);
         host.Step(1);
         Assert.True(routine.IsFinished);
-        Assert.Equal(visible, panel.activeSelf);
+        Assert.Equal(visible, panel.ActiveSelf);
     }
 
     [Fact]
@@ -127,13 +127,13 @@ public class TweenTests
         var (host, owner) = Setup(0.1f);
         var group = host.Scene.CreateObject("panel").AddComponent<CanvasGroup>();
         var fade = ExtensionMethod.OpenCanvasGroup(group, 0, true, TimingCurve.Linear(0, 0.3f, 1, 1), 0);
-        var pop = ExtensionMethod.BlewUpScale(owner.transform, Vector3.One, 0.5f, 0);
+        var pop = ExtensionMethod.BlewUpScale(owner.Transform, Vector3.One, 0.5f, 0);
         owner.StartRoutine(fade);
         owner.StartRoutine(pop);
         host.Step(50);
         Assert.False(fade.IsFinished);
         Assert.False(pop.IsFinished);
-        Assert.Equal(0.3f, group.alpha);
-        Assert.Equal(Vector3.One, owner.transform.localScale);
+        Assert.Equal(0.3f, group.Alpha);
+        Assert.Equal(Vector3.One, owner.Transform.LocalScale);
     }
 }

@@ -40,17 +40,17 @@ public class WarriorLookTests
         Rgba accent = Ladder[^1].accent.Value;
 
         // the team accent follows the team; the tier accent does not
-        Assert.Contains(team.player, m => m.color == scene.playerLook.trim);
-        Assert.DoesNotContain(team.enemy, m => m.color == scene.playerLook.trim);
-        Assert.Contains(top.player, m => m.color == accent && m.GetFloat("_Emission") == Ladder[^1].glow);
-        Assert.Contains(top.enemy, m => m.color == accent && m.GetFloat("_Emission") == Ladder[^1].glow);
+        Assert.Contains(team.player, m => m.Color == scene.playerLook.trim);
+        Assert.DoesNotContain(team.enemy, m => m.Color == scene.playerLook.trim);
+        Assert.Contains(top.player, m => m.Color == accent && m.GetFloat("_Emission") == Ladder[^1].glow);
+        Assert.Contains(top.enemy, m => m.Color == accent && m.GetFloat("_Emission") == Ladder[^1].glow);
         Assert.DoesNotContain(team.player, m => m.GetFloat("_Emission") > 0);
     }
 
     static (Material[] player, Material[] enemy) Materials(WarriorData w, TeamLook player, TeamLook enemy) =>
         (Body(TemplateBuilder.Warrior(w, player, true)), Body(TemplateBuilder.Warrior(w, enemy, false)));
 
-    static Material[] Body(ObjectTemplate t) => t.prototype.GetComponentInChildren<SkinnedMeshRenderer>().materials;
+    static Material[] Body(ObjectTemplate t) => t.Prototype.GetComponentInChildren<SkinnedMeshRenderer>().Materials;
 
     // the first level of the shipped file with one look field changed
     [Theory]
