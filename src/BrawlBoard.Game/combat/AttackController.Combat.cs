@@ -60,11 +60,21 @@ public sealed partial class AttackController
         }
     }
 
+    /// <summary>Speed, in units per second, at which a killing blow throws the top of the body away from the hit.</summary>
+    const float FallPush = 5f;
+    /// <summary>Speed with which every body part leaves the ground at the blow: enough to lift the feet off, not to float.</summary>
+    const float FallLift = 0.3f;
+    // height of the warrior's figure in its own size, which the push is measured against
+    const float FigureHeight = 1.9f;
+
+    // A body falls the moment it is hit, away from the hit point: each part is set moving at once, the higher parts
+    // faster, so the body tips over backwards from its feet rather than rising as one piece.
     void SwitchRB(bool switchOn, Vector3 hitPt)
     {
         var p = Transform.Position;
         Vector3 n = Mathx.Normalize(new Vector3(hitPt.X - p.X, 0, hitPt.Z - p.Z));
         if (rbs == null) return;
+        float height = FigureHeight * MathF.Max(Transform.LossyScale.Y, 0.01f);
         foreach (var rb in rbs)
         {
             // a passive ragdoll only follows the pose: its parts touch nothing until it takes over
@@ -72,7 +82,9 @@ public sealed partial class AttackController
             if (part != null) part.Enabled = switchOn;
             rb.IsKinematic = !switchOn;
             rb.UseGravity = switchOn;
-            if (switchOn) rb.AddForce(new Vector3(-100 * n.X, 500, -100 * n.Z));
+            if (!switchOn) continue;
+            float up = Math.Clamp((rb.Transform.Position.Y - p.Y) / height, 0, 1);
+            rb.AddForce(-n * (FallPush * up * up) + new Vector3(0, FallLift, 0), ForceMode.VelocityChange);
         }
     }
 
@@ -126,9 +138,11 @@ public sealed partial class AttackController
         agent.Enabled = true;
     }
 
+    /// <summary>The warrior's team won: it stops, turns to face the camera and celebrates, its bar put away.</summary>
     internal void Win()
     {
         agent.Enabled = false;
+        healthImg.Transform.Parent.SceneObject.SetActive(false);
         StartRoutine(ExtensionMethod.MoveObject(Transform, Transform.Position, Rotations.Yaw(180), 2, true, GameManager.instance.popCurve));
         anim.SetBool("Win", true);
     }

@@ -22,7 +22,8 @@ public class BulletMovement : Component
         {
             ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, Transform.Position);
             Sound.Play("hit");
-            myAttacker.DamageOpponent(Transform.Position + new Vector3(0, 2, 0));
+            // the step may carry the bullet past the target's middle: the point it came from tells the side it struck
+            myAttacker.DamageOpponent(b + new Vector3(0, 2, 0));
             SceneObject.Scene.Destroy(SceneObject);
         }
         viewPos = Camera.Main.WorldToViewportPoint(Transform.Position);

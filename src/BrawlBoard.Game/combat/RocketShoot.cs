@@ -28,6 +28,7 @@ public sealed class RocketShoot : BulletMovement
     void Launch()
     {
         if (EndIfTargetGone()) return;
+        Vector3 from = Transform.Position;
         lerp = Mathx.Clamp01(lerp + speed * Time.DeltaTime);
         Vector3 t = myAttacker.selTar.Transform.Position + new Vector3(0, 2, 0);
         pos = startPos + (t - startPos) * lerp;
@@ -38,7 +39,8 @@ public sealed class RocketShoot : BulletMovement
         Transform.Position = pos;
         if (lerp >= 0.999f)
         {
-            myAttacker.DamageOpponent(Transform.Position + new Vector3(0, 2, 0));
+            // the rocket ends above the target's feet: the point it came in from tells the side it struck
+            myAttacker.DamageOpponent(from + new Vector3(0, 2, 0));
             SceneObject.Scene.Destroy(SceneObject);
             ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, Transform.Position);
             Sound.Play("blast");

@@ -105,8 +105,46 @@ public class BattleTests
         Assert.Equal(0f, p.health);
     }
 
+    // The killing blow of each weapon: a stick blow, a bullet and a rocket, the enemy standing off the shooter's line.
+    [Theory]
+    [InlineData(2, 1.2f)]
+    [InlineData(4, 6f)]
+    [InlineData(5, 6f)]
+    public void TheFallStartsAtTheKillingBlowAwayFromTheAttacker(int level, float apart)
+    {
+        var (play, store, dir) = Start((1, 0.4f * apart, 0, 0.9f * apart));
+        using var _s = store; using var _d = dir;
+        var attacker = play.SpawnPlayer(level, V(0, 0, 0));
+        play.Step();
+        var e = play.Enemies[0];
+        GameManager.instance.Fight();
+        e.agent.Enabled = false; // the enemy stands where it is, so the side of the blow is known
+        Assert.True(play.StepUntil(() => e.health <= 0, 1500), "the enemy never died");
+
+        // in the frame of the blow every part already moves, the top of the body fastest, away from the attacker
+        var from = e.Transform.Position - attacker.Transform.Position;
+        var away = Vector3.Normalize(new Vector3(from.X, 0, from.Z));
+        var head = Array.Find(e.rbs, rb => rb.Name == "Head");
+        var hips = Array.Find(e.rbs, rb => rb.Name == "Hips");
+        var headV = head.Velocity;
+        Assert.True(Vector3.Dot(headV, away) > 2f, $"the head moves at {headV}");
+        Assert.True(Vector3.Dot(headV, away) > Vector3.Dot(hips.Velocity, away), "the body tips rather than slides");
+        Assert.All(e.rbs, rb => Assert.InRange(rb.Velocity.Y, 0f, 1f)); // no part is thrown up
+
+        float headAt = head.Transform.Position.Y, hipsAt = hips.Transform.Position.Y, hipsTop = hipsAt;
+        for (int f = 0; f < 30; f++)
+        {
+            play.Step();
+            hipsTop = MathF.Max(hipsTop, hips.Transform.Position.Y);
+        }
+        Assert.True(hipsTop < hipsAt + 0.05f, $"the body floats up by {hipsTop - hipsAt}");
+        Assert.True(head.Transform.Position.Y < headAt - 0.5f, $"the head is still at {head.Transform.Position.Y} of {headAt} after 0.6 s");
+        var moved = head.Transform.Position - e.Transform.Position;
+        Assert.True(Vector3.Dot(moved, away) > 0.5f, "the body falls away from the attacker");
+    }
+
     [Fact]
-    public void AHitStraightAboveThrowsTheBodyStraightUp()
+    public void AHitStraightAboveDropsTheBodyWithoutAPushSideways()
     {
         var (play, store, dir) = Start((1, 0, 0, 20));
         using var _s = store; using var _d = dir;
@@ -115,12 +153,8 @@ public class BattleTests
         play.Step();
         GameManager.instance.Fight();
         p.Damage(1000, p.Transform.Position + new Vector3(0, 5, 0));
-        play.Step(2);
         foreach (var rb in p.rbs)
-        {
-            Assert.True(rb.Velocity.Y > 0.5f, $"{rb.Name} rises");
-            Assert.True(MathF.Abs(rb.Velocity.X) < 0.5f && MathF.Abs(rb.Velocity.Z) < 0.5f, $"{rb.Name} goes straight up");
-        }
+            Assert.True(MathF.Abs(rb.Velocity.X) < 1e-4f && MathF.Abs(rb.Velocity.Z) < 1e-4f, $"{rb.Name} is pushed sideways");
     }
 
     [Fact]

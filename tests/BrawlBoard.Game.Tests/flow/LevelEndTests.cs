@@ -38,6 +38,7 @@ public class LevelEndTests
         Assert.Equal(reward, ui.rewardVal, 9);
         Assert.Equal(NumToCash.DisplayFourDigitText(reward, 3), ui.rewardValTxt.Text);
         Assert.All(winners, w => Assert.True(w.anim.GetBool("Win")));
+        Assert.All(winners, w => Assert.False(w.healthImg.Transform.Parent.SceneObject.ActiveSelf, "a winner's bar is put away"));
 
         play.Step(45); // 0.9 s
         Assert.False(ui.compCanGroup.SceneObject.ActiveSelf);
@@ -46,6 +47,7 @@ public class LevelEndTests
         play.Step(30);
         Assert.Equal(1f, ui.compCanGroup.Alpha, 3);
         Assert.All(winners, w => Assert.True(Rotations.Angle(w.Transform.Rotation, Rotations.Yaw(180)) < 0.1f));
+        Assert.All(winners, w => Assert.Equal("Win", w.anim.CurrentState));
 
         // further hits after the end change nothing
         winners[0].Damage(50, Vector3.Zero);
