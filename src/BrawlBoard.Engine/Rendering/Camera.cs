@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace BrawlBoard.Engine;
 
-/// <summary>A ray: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    /// <summary>The point at distance d along the ray.</summary>
-    public Vector3 GetPoint(float d) => Origin + Direction * d;
-}
-
-/// <summary>Screen size in pixels; the host keeps it current. Screen positions have their origin bottom-left.</summary>
-public static class Screen
-{
-    /// <summary>Width in pixels.</summary>
-    public static int Width { get; set; } = 540;
-    /// <summary>Height in pixels.</summary>
-    public static int Height { get; set; } = 960;
-}
-
 /// <summary>A perspective camera looking along its transform's +z.</summary>
 public sealed class Camera : Component
 {
@@ -72,15 +56,4 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a screen point in pixels (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector3 screen) =>
         ViewportPointToRay(new Vector2(screen.X / Math.Max(1, Screen.Width), screen.Y / Math.Max(1, Screen.Height)));
-}
-
-/// <summary>The sun: a directional light along the transform's +z, with the sky's ambient light.</summary>
-public sealed class DirectionalLight : Component
-{
-    /// <summary>Light colour.</summary>
-    public Rgba Color = new(1f, 0.96f, 0.9f, 1f);
-    /// <summary>Strength of the direct light.</summary>
-    public float Intensity = 1f;
-    /// <summary>Ambient light added everywhere.</summary>
-    public Rgba Ambient = new(0.42f, 0.45f, 0.52f, 1f);
 }

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace BrawlBoard.Engine;
 
-/// <summary>Where a canvas lives.</summary>
-public enum CanvasRenderMode
-{
-    /// <summary>Over the whole screen, scaled from the reference resolution.</summary>
-    ScreenSpace,
-    /// <summary>A flat panel in the world (a bar or a label above a figure), sized by <see cref="Canvas.WorldSize"/>.</summary>
-    WorldSpace,
-}
-
 /// <summary>Root of a UI: a screen overlay laid out at a reference resolution, or a panel in the world.</summary>
 public sealed class Canvas : Component
 {
@@ -54,62 +45,4 @@ public sealed class Canvas : Component
     /// Seen from there, the panel's right runs along its local −x.</remarks>
     public Vector3 CanvasToWorld(Vector2 p) =>
         Transform.TransformPoint(new Vector3(WorldSize.X * 0.5f - p.X, p.Y - WorldSize.Y * 0.5f, 0));
-}
-
-/// <summary>A rectangle in canvas units; origin bottom-left, y up.</summary>
-public readonly record struct UIRectangle(float X, float Y, float Width, float Height)
-{
-    /// <summary>True when the point lies inside (edges included).</summary>
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    /// <summary>The centre point.</summary>
-    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
-}
-
-/// <summary>Layout of a UI element relative to its parent element (or the canvas).</summary>
-public sealed class UIRect : Component
-{
-    /// <summary>Lower-left anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    /// <summary>Upper-right anchor, as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    /// <summary>The point of this rectangle placed at the anchored position, as a fraction of its size.</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    /// <summary>Offset of the pivot from the anchor reference point, in canvas units.</summary>
-    public Vector2 AnchoredPosition;
-    /// <summary>Size beyond the distance between the anchors, in canvas units.</summary>
-    public Vector2 SizeDelta = new(100, 100);
-
-    /// <summary>The rectangle in canvas units.</summary>
-    public UIRectangle GetRect()
-    {
-        UIRectangle parentRect;
-        var parentRectT = Transform.Parent?.SceneObject.GetComponent<UIRect>();
-        if (parentRectT != null && SceneObject.GetComponent<Canvas>() == null) parentRect = parentRectT.GetRect();
-        else
-        {
-            var canvas = SceneObject.GetComponentInParent<Canvas>();
-            var size = canvas != null ? canvas.Size : new Vector2(Screen.Width, Screen.Height);
-            parentRect = new UIRectangle(0, 0, size.X, size.Y);
-        }
-        float minX = parentRect.X + parentRect.Width * AnchorMin.X;
-        float maxX = parentRect.X + parentRect.Width * AnchorMax.X;
-        float minY = parentRect.Y + parentRect.Height * AnchorMin.Y;
-        float maxY = parentRect.Y + parentRect.Height * AnchorMax.Y;
-        float w = maxX - minX + SizeDelta.X;
-        float h = maxY - minY + SizeDelta.Y;
-        float refX = minX + (maxX - minX) * Pivot.X;
-        float refY = minY + (maxY - minY) * Pivot.Y;
-        float px = refX + AnchoredPosition.X;
-        float py = refY + AnchoredPosition.Y;
-        return new UIRectangle(px - w * Pivot.X, py - h * Pivot.Y, w, h);
-    }
-}
-
-/// <summary>Multiplies the alpha of everything below it.</summary>
-public sealed class CanvasGroup : Component
-{
-    /// <summary>Opacity 0..1.</summary>
-    public float Alpha = 1f;
-    /// <summary>Whether the elements below can be hit by the UI ray cast.</summary>
-    public bool BlocksRaycasts = true;
 }

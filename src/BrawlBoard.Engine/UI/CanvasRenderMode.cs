@@ -1,0 +1,10 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>Where a canvas lives.</summary>
+public enum CanvasRenderMode
+{
+    /// <summary>Over the whole screen, scaled from the reference resolution.</summary>
+    ScreenSpace,
+    /// <summary>A flat panel in the world (a bar or a label above a figure), sized by <see cref="Canvas.WorldSize"/>.</summary>
+    WorldSpace,
+}

@@ -1,0 +1,10 @@
+namespace BrawlBoard.Engine;
+
+/// <summary>Base of drawn UI elements.</summary>
+public abstract class UIGraphic : Component
+{
+    /// <summary>Tint.</summary>
+    public Rgba Color = Rgba.White;
+    /// <summary>Whether the UI ray cast sees this element.</summary>
+    public bool RaycastTarget = true;
+}
