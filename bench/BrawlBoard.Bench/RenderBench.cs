@@ -84,7 +84,7 @@ static class RenderBench
 
                 // warm-up: compile both paths and let the battle get going
                 for (int i = 0; i < 60; i++) GameFrame(false);
-                bareScene.Capture(run.Loop.Scene);
+                bareScene.Capture(run.Loop.Scene, renderer);
                 for (int i = 0; i < 20; i++) BareFrame(false);
 
                 for (int pair = 0; pair < o.RenderPairs; pair++)
@@ -93,7 +93,7 @@ static class RenderBench
                     bool gameFirst = pair % 2 == 0;
                     if (gameFirst) for (int i = 0; i < o.RenderBlock; i++) GameFrame(true);
                     // the bare loop draws exactly what the game's last frame drew
-                    bareScene.Capture(run.Loop.Scene);
+                    bareScene.Capture(run.Loop.Scene, renderer);
                     drawCounts.Add(bareScene.DrawCount);
                     for (int i = 0; i < o.RenderBlock; i++) BareFrame(true);
                     if (!gameFirst) for (int i = 0; i < o.RenderBlock; i++) GameFrame(true);
@@ -109,7 +109,7 @@ static class RenderBench
                         if (!run.Fighting) { run.Dispose(); run = BattleRun.Start(content, arena, Width, Height); }
                         run.Loop.Frame(BattleRun.FrameTime);
                         profile.Frame(run.Loop.Scene, Width, Height);
-                        bareScene.Capture(run.Loop.Scene);
+                        bareScene.Capture(run.Loop.Scene, profile.Renderer);
                         bareFinished.Add(RenderProfile.BareFinished(bareScene));
                     }
                     profile.Print(Median(bareFinished));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using BrawlBoard.Desktop.Rendering;
 using BrawlBoard.Engine;
@@ -10,24 +9,17 @@ namespace BrawlBoard.Bench;
 
 /// <summary>The game's draw taken apart into its passes (sky, opaque shapes, blob shadows, see-through shapes, particles,
 /// UI), each finished on the GL side before the clock is read, so each pass's share shows.</summary>
-/// <remarks>For finding causes only: it redoes the renderer's steps with the renderer's own public parts, and waiting for
+/// <remarks>For finding causes only: it runs the game's own renderer with a hook at the end of each pass, and waiting for
 /// the GL to finish after each pass makes the whole slower than a real frame.</remarks>
 sealed class RenderProfile : IDisposable
 {
-    static readonly Vector2 FogRange = new(28f, 110f);
-
     [DllImport("libGL.so.1")]
     static extern void glFinish();
 
-    readonly PrimitiveMeshes meshes = new();
-    readonly LitShader lit = new();
-    readonly ShadowPass shadows = new();
-    readonly ParticleRenderer particles = new();
+    readonly SceneRenderer renderer = new();
     readonly UIRenderer ui;
     readonly Font font;
     readonly bool ownsFont;
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<SkinnedMeshRenderer> bodies = new();
     readonly string[] names = { "sky", "opaque shapes", "blob shadows", "see-through shapes", "particles", "UI (bars, HUD)", "swap",
                                 "UI again, bar fills drawn whole (no scissor)", "  of the UI pass: the CPU's part (walk, layout, vertices)",
                                 "  a scene walk for every Canvas (FindComponents), alone", "scene objects walked" };
@@ -36,7 +28,9 @@ sealed class RenderProfile : IDisposable
     readonly List<UIImage> clipped = new();
     readonly List<double>[] times;
     long mark;
-    int draws;
+
+    /// <summary>The renderer the profile draws with.</summary>
+    public SceneRenderer Renderer => renderer;
 
     public RenderProfile()
     {
@@ -44,6 +38,24 @@ sealed class RenderProfile : IDisposable
         ui = new UIRenderer(font);
         times = new List<double>[names.Length];
         for (int i = 0; i < times.Length; i++) times[i] = new List<double>();
+        renderer.PassEnded = PassEnded;
+    }
+
+    void PassEnded(RenderPass pass)
+    {
+        int section = pass switch
+        {
+            RenderPass.Sky => 0,
+            RenderPass.Opaque => 1,
+            RenderPass.Shadows => 2,
+            RenderPass.SeeThrough => 3,
+            RenderPass.Particles => 4,
+            RenderPass.UI => 5,
+            _ => -1,
+        };
+        if (section < 0) return;
+        if (pass == RenderPass.UI) times[8].Add(Ms(Stopwatch.GetTimestamp() - mark));
+        Lap(section);
     }
 
     void Lap(int section)
@@ -62,34 +74,7 @@ sealed class RenderProfile : IDisposable
         Rlgl.DrawRenderBatchActive();
         glFinish();
         mark = Stopwatch.GetTimestamp();
-        var camera = scene.MainCamera;
-        var horizon = SkyBackdrop.HorizonColor(camera);
-        SkyBackdrop.Draw(camera, horizon, width, height);
-        Lap(0);
-        Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, 0.01f), MathF.Max(camera.FarClip, camera.NearClip + 1f));
-        var cam3 = GlSpace.Camera(camera);
-        Raylib.BeginMode3D(cam3);
-        var light = scene.FindComponent<DirectionalLight>();
-        lit.SetFrame(GlSpace.Point(light.Transform.Forward), new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
-            new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), cam3.Position, new Vector3(horizon.R, horizon.G, horizon.B), FogRange);
-        renderers.Clear();
-        scene.FindComponents(renderers);
-        bodies.Clear();
-        scene.FindComponents(bodies);
-        draws = 0;
-        Meshes(true);
-        Lap(1);
-        shadows.Draw(scene, meshes[PrimitiveShape.Plane]);
-        Lap(2);
-        Meshes(false);
-        Lap(3);
-        particles.Draw(scene, cam3, WorldProjection.For(camera, width, height));
-        Lap(4);
-        Raylib.EndMode3D();
-        DebugDraw.Clear();
-        ui.Draw(scene, width, height);
-        times[8].Add(Ms(Stopwatch.GetTimestamp() - mark));
-        Lap(5);
+        renderer.Draw(scene);
         // the same UI with the horizontal fills drawn whole: what the scissor and its two batch flushes per bar cost
         images.Clear();
         scene.FindComponents(images);
@@ -107,34 +92,6 @@ sealed class RenderProfile : IDisposable
         mark = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         times[6].Add(Ms(Stopwatch.GetTimestamp() - mark));
-    }
-
-    void Meshes(bool opaque)
-    {
-        foreach (var r in renderers)
-            if (r.Enabled) Shape(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, opaque);
-        foreach (var body in bodies)
-        {
-            if (!body.Enabled) continue;
-            foreach (var part in body.Parts)
-            {
-                if ((uint)part.Bone >= (uint)body.Bones.Length || !body.Bones[part.Bone].Exists()) continue;
-                var mat = (uint)part.Material < (uint)body.Materials.Length ? body.Materials[part.Material] : body.Material;
-                Shape(part.Mesh, mat, body.PartMatrix(part), opaque);
-            }
-        }
-    }
-
-    void Shape(Engine.Mesh mesh, Engine.Material mat, Matrix4x4 world, bool opaque)
-    {
-        if (mesh == null) return;
-        Rgba c = mat != null ? mat.Color : Rgba.White;
-        if ((c.A >= 0.999f) != opaque || c.A <= 0f) return;
-        Rgba e = mat.GetColor("_Emission");
-        var emission = new Vector3(e.R, e.G, e.B) * e.A + new Vector3(c.R, c.G, c.B) * mat.GetFloat("_Emission");
-        lit.SetSurface(new Vector4(c.R, c.G, c.B, c.A), mat.GetFloat("_Flash"), emission);
-        Raylib.DrawMesh(meshes[mesh.Shape], lit.Material, GlSpace.Model(world));
-        draws++;
     }
 
     public void Print(double bareFinishedMs)
@@ -166,10 +123,7 @@ sealed class RenderProfile : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
-        lit.Dispose();
-        shadows.Dispose();
-        particles.Dispose();
+        renderer.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }

@@ -19,8 +19,7 @@ public sealed class SceneRenderer : IDisposable
     readonly UIRenderer ui;
     readonly Font font;
     readonly bool ownsFont;
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<SkinnedMeshRenderer> bodies = new();
+    readonly DrawList drawList = new();
     DirectionalLight light;
 
     /// <summary>Loads the meshes, shaders and font; call after the window is open.</summary>
@@ -33,6 +32,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the queued debug cubes; the host keeps it in step with the loop's debug overlay.</summary>
     public bool DebugOverlay { get; set; }
 
+    /// <summary>Called at the end of each pass, for profiling; null (the default) for none.</summary>
+    /// <remarks>Called with the pass's GL commands possibly still batched: a timer that wants the GPU's share flushes and
+    /// waits itself.</remarks>
+    public Action<RenderPass> PassEnded { get; set; }
+
+    /// <summary>What the last frame drew with the lit shader.</summary>
+    public DrawList DrawList => drawList;
+
     /// <summary>Draws the scene into the current frame at the engine's <see cref="Screen"/> size.</summary>
     public void Draw(Scene scene)
     {
@@ -42,11 +49,17 @@ public sealed class SceneRenderer : IDisposable
         {
             var horizon = SkyBackdrop.HorizonColor(camera);
             SkyBackdrop.Draw(camera, horizon, width, height);
+            PassEnded?.Invoke(RenderPass.Sky);
             Draw3D(scene, camera, horizon, width, height);
         }
-        else Raylib.ClearBackground(Color.Black);
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+            PassEnded?.Invoke(RenderPass.Sky);
+        }
         DebugDraw.Clear();
         ui.Draw(scene, width, height);
+        PassEnded?.Invoke(RenderPass.UI);
     }
 
     void Draw3D(Scene scene, Engine.Camera camera, Rgba horizon, int width, int height)
@@ -57,73 +70,53 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         SetLight(scene, cam3.Position, horizon);
 
-        renderers.Clear();
-        scene.FindComponents(renderers);
-        bodies.Clear();
-        scene.FindComponents(bodies);
-        DrawRenderers(opaque: true);
+        drawList.Collect(scene);
+        DrawItems(0, drawList.OpaqueCount);
+        PassEnded?.Invoke(RenderPass.Opaque);
         // shadows come after the opaque shapes: the ground is a shape too and would paint over them
         shadows.Draw(scene, meshes[PrimitiveShape.Plane]);
-        DrawRenderers(opaque: false);
+        PassEnded?.Invoke(RenderPass.Shadows);
+        DrawItems(drawList.OpaqueCount, drawList.Items.Length);
+        PassEnded?.Invoke(RenderPass.SeeThrough);
         particles.Draw(scene, cam3, WorldProjection.For(camera, width, height));
-        if (DebugOverlay) DrawDebugCubes();
+        PassEnded?.Invoke(RenderPass.Particles);
+        if (DebugOverlay)
+        {
+            DrawDebugCubes();
+            PassEnded?.Invoke(RenderPass.Debug);
+        }
         Raylib.EndMode3D();
     }
 
     void SetLight(Scene scene, Vector3 eye, Rgba horizon)
     {
         if (!light.Exists() || !light.IsActiveAndEnabled) light = scene.FindComponent<DirectionalLight>();
-        Vector3 dir = FallbackLightDir, colour = Vector3.One, ambient = new(0.45f);
-        if (light != null && light.Enabled)
-        {
-            dir = GlSpace.Point(light.Transform.Forward);
-            colour = Rgb(light.Color) * light.Intensity;
-            ambient = Rgb(light.Ambient);
-        }
+        var (dir, colour, ambient) = LightOf(light);
         lit.SetFrame(dir, colour, ambient, eye, Rgb(horizon), FogRange);
     }
 
-    static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
-
-    void DrawRenderers(bool opaque)
+    /// <summary>The lit shader's light from the scene's sun: GL-space direction, colour × intensity, ambient;
+    /// a soft light from above when there is no enabled sun.</summary>
+    public static (Vector3 dir, Vector3 colour, Vector3 ambient) LightOf(DirectionalLight light)
     {
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.Enabled) DrawShape(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, opaque);
-        }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (!body.Enabled) continue;
-            var parts = body.Parts;
-            for (int p = 0; p < parts.Length; p++)
-            {
-                ref readonly var part = ref parts[p];
-                if ((uint)part.Bone >= (uint)body.Bones.Length || !body.Bones[part.Bone].Exists()) continue;
-                var mats = body.Materials;
-                var mat = (uint)part.Material < (uint)mats.Length ? mats[part.Material] : body.Material;
-                DrawShape(part.Mesh, mat, body.PartMatrix(part), opaque);
-            }
-        }
+        if (light == null || !light.Enabled) return (FallbackLightDir, Vector3.One, new Vector3(0.45f));
+        return (GlSpace.Point(light.Transform.Forward), Rgb(light.Color) * light.Intensity, Rgb(light.Ambient));
     }
 
-    void DrawShape(Engine.Mesh mesh, Engine.Material mat, in Matrix4x4 world, bool opaque)
+    /// <summary>Distances (start, end) over which the fog fades to the horizon colour.</summary>
+    public static Vector2 Fog => FogRange;
+
+    static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    void DrawItems(int from, int to)
     {
-        if (mesh == null) return;
-        Rgba c = mat != null ? mat.Color : Rgba.White;
-        // the see-through ones go after the shadows, so shadows show beneath them
-        if ((c.A >= 0.999f) != opaque || c.A <= 0f) return;
-        float flash = 0f;
-        Vector3 emission = Vector3.Zero;
-        if (mat != null)
+        var items = drawList.Items;
+        for (int i = from; i < to; i++)
         {
-            flash = mat.GetFloat("_Flash");
-            Rgba e = mat.GetColor("_Emission");
-            emission = Rgb(e) * e.A + Rgb(c) * mat.GetFloat("_Emission");
+            ref readonly var it = ref items[i];
+            lit.SetSurface(it.Color, it.Flash, it.Emission);
+            Raylib.DrawMesh(meshes[it.Shape], lit.Material, it.Model);
         }
-        lit.SetSurface(new Vector4(c.R, c.G, c.B, c.A), flash, emission);
-        Raylib.DrawMesh(meshes[mesh.Shape], lit.Material, GlSpace.Model(world));
     }
 
     void DrawDebugCubes()
