@@ -88,7 +88,7 @@ sealed class Arena
     /// <summary>Moves the scene's camera to this arena's eye and places the player's warriors.</summary>
     public void Populate(Scene scene)
     {
-        var cam = scene.MainCamera;
+        var cam = Engine.Camera.Main;
         cam.Transform.Position = CameraPosition;
         var templates = Resources.LoadAll(GameContent.WarriorsPath);
         for (int i = 0; i < N; i++)

@@ -34,7 +34,7 @@ public static class WindowHost
             return DesktopHost.Failure;
         }
         Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        Raylib.SetExitKey(HostKeys.Exit);
         if (!MouseButtonHook.Install()) Log.Info("Clicks are read once a frame here: a click shorter than a frame may be missed.");
 
         int exit = 0;
@@ -54,9 +54,10 @@ public static class WindowHost
                 Screen.Width = Raylib.GetRenderWidth();
                 Screen.Height = Raylib.GetRenderHeight();
                 input.Feed(frame, Screen.Width, Screen.Height);
-                if (Input.GetKeyDown(Key.F3)) loop.DebugDraw = !loop.DebugDraw;
-                if (Input.GetKeyDown(Key.M)) sound.ToggleMute();
-                if (Input.GetKeyDown(Key.F11) || input.AltEnter) Raylib.ToggleBorderlessWindowed();
+                var hostKeys = input.HostKeys;
+                if (hostKeys.ToggleOverlay) loop.DebugDraw = !loop.DebugDraw;
+                if (hostKeys.ToggleMute) sound.ToggleMute();
+                if (hostKeys.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
                 renderer.DebugOverlay = loop.DebugDraw;
                 // a screenshot shows the same moment of the game on any machine
                 float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);

@@ -108,13 +108,14 @@ public class GeometryTests
     {
         Screen.Width = 540;
         Screen.Height = 960;
-        var cam = new HeadlessHost(scene =>
+        _ = new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("cam");
             o.Transform.Position = new Vector3(0, 10, -10);
             o.Transform.Rotation = Rotations.LookRotation(new Vector3(0, -10, 10));
             o.AddComponent<Camera>();
-        }).Scene.MainCamera;
+        });
+        var cam = Camera.Main;
         var world = new Vector3(1.5f, 0, 2);
         var vp = cam.WorldToViewportPoint(world);
         Assert.True(vp.X > 0.5f, "a point to the right shows right of centre");

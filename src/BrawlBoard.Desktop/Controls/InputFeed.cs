@@ -9,11 +9,7 @@ public sealed class InputFeed
 {
     static readonly (Key key, KeyboardKey raylib)[] Keys =
     {
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
-        (Key.B, KeyboardKey.B), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.F3, KeyboardKey.F3), (Key.F11, KeyboardKey.F11),
-        (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
-        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-        (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.B, KeyboardKey.B), (Key.N, KeyboardKey.N),
     };
 
     // presses of one key waiting for frames of their own; more in one frame than this are not a player's
@@ -24,8 +20,8 @@ public sealed class InputFeed
     readonly int[] pendingPresses = new int[Keys.Length];
     bool held;
 
-    /// <summary>Alt+Enter went down this frame: the full-screen toggle, which does not press Next.</summary>
-    public bool AltEnter { get; private set; }
+    /// <summary>The host's own keys of this frame, kept from the game.</summary>
+    public HostKeys HostKeys { get; } = new();
 
     /// <summary>A feed that plays the given scripted clicks over the real mouse.</summary>
     public InputFeed(IReadOnlyList<ScriptedClick> clicks) => this.clicks = clicks ?? Array.Empty<ScriptedClick>();
@@ -89,24 +85,21 @@ public sealed class InputFeed
     /// <remarks>The key's state read once a frame misses a press and release between two frames; the queue keeps it.</remarks>
     void FeedKeys()
     {
+        bool alt = HostKeys.AltHeld;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (HostKeys.Take((KeyboardKey)key, alt)) continue;
             for (int i = 0; i < Keys.Length; i++)
                 if ((int)Keys[i].raylib == key && pendingPresses[i] < MaxPendingPresses) pendingPresses[i]++;
+        }
+        HostKeys.Advance();
 
-        // Alt+Enter is the full-screen toggle: it must not also press Next
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        AltEnter = false;
         for (int i = 0; i < Keys.Length; i++)
         {
             bool pressed = pendingPresses[i] > 0;
             if (pressed) pendingPresses[i]--;
             // a key tapped between two frames is held for the frame of its press
             bool down = pressed || Raylib.IsKeyDown(Keys[i].raylib);
-            if (pressed && alt && Keys[i].key == Key.Enter)
-            {
-                AltEnter = true;
-                pressed = false;
-            }
             Input.FeedKey(Keys[i].key, pressed, down);
         }
     }

@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene)
     {
         int width = Screen.Width, height = Screen.Height;
-        var camera = scene.MainCamera;
+        var camera = Engine.Camera.Main;
         if (camera.Exists() && camera.IsActiveAndEnabled)
         {
             var horizon = SkyBackdrop.HorizonColor(camera);

@@ -31,7 +31,7 @@ public sealed unsafe partial class UIRenderer
         // the UI shapes are emitted in either winding; culling would drop half of them
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        DrawWorldCanvases(scene.MainCamera, width, height);
+        DrawWorldCanvases(Engine.Camera.Main, width, height);
         worldCanvas = null;
         for (int i = 0; i < canvases.Count; i++)
         {

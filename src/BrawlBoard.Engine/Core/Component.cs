@@ -70,7 +70,7 @@ public abstract class Component
     protected virtual void OnCreate() { }
     /// <summary>Start step: runs once, before the first frame step.</summary>
     protected virtual void OnStart() { }
-    /// <summary>Frame step.</summary>
+    /// <summary>Frame step: every frame while enabled on an active object, by <see cref="ExecutionOrderAttribute"/>, then creation.</summary>
     protected virtual void OnUpdate() { }
     /// <summary>Late frame step, after every frame step of the frame.</summary>
     protected virtual void OnLateUpdate() { }

@@ -164,6 +164,6 @@ public sealed partial class Scene
 
 public sealed partial class Scene
 {
-    /// <summary>The main camera (the first camera created in the scene).</summary>
-    public Camera MainCamera { get; internal set; }
+    // the first camera created in the scene; read through Camera.main
+    internal Camera mainCamera;
 }

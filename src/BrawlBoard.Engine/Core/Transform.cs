@@ -5,6 +5,7 @@ namespace BrawlBoard.Engine;
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public sealed class Transform
 {
+    /// <summary>Position in the parent's space (world space without a parent); moving it moves the children too.</summary>
     public Vector3 LocalPosition;
     public Quaternion LocalRotation = Quaternion.Identity;
     public Vector3 LocalScale = Vector3.One;

@@ -14,13 +14,13 @@ public sealed class HeadlessHost
     /// <summary>The loop being run.</summary>
     public GameLoop Loop { get; }
 
-    /// <summary>The current scene.</summary>
+    /// <summary>The loop's scene; a reload replaces it with a new one.</summary>
     public Scene Scene => Loop.Scene;
 
-    /// <summary>Seconds per frame.</summary>
+    /// <summary>Seconds each frame advances the game: 0.02 unless the constructor was given another.</summary>
     public float FrameTime { get; set; }
 
-    /// <summary>Runs n frames.</summary>
+    /// <summary>Runs that many frames of <see cref="FrameTime"/>, drawing nothing.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Loop.Frame(FrameTime);

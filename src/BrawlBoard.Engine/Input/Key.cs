@@ -1,8 +1,7 @@
 namespace BrawlBoard.Engine;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game reads; the host keeps its own keys (overlay, mute, full screen, quit) to itself.</summary>
 public enum Key
 {
-    Space, Enter, Escape, B, M, N, F3, F11, LeftAlt, RightAlt,
-    Left, Right, Up, Down, A, D, W, S,
+    Space, Enter, B, N,
 }

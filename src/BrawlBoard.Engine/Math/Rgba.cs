@@ -7,10 +7,12 @@ public struct Rgba : IEquatable<Rgba>
 {
     public float R, G, B, A;
 
+    /// <summary>A colour; alpha defaults to opaque.</summary>
     public Rgba(float r, float g, float b, float a = 1f) { this.R = r; this.G = g; this.B = b; this.A = a; }
 
     public static readonly Rgba White = new(1, 1, 1, 1);
     public static readonly Rgba Black = new(0, 0, 0, 1);
+    /// <summary>Fully transparent black.</summary>
     public static readonly Rgba Clear = new(0, 0, 0, 0);
 
     /// <summary>Same colour with another alpha.</summary>
@@ -22,6 +24,7 @@ public struct Rgba : IEquatable<Rgba>
 
     public static Rgba operator +(Rgba x, Rgba y) => new(x.R + y.R, x.G + y.G, x.B + y.B, x.A + y.A);
     public static Rgba operator -(Rgba x, Rgba y) => new(x.R - y.R, x.G - y.G, x.B - y.B, x.A - y.A);
+    /// <summary>Scales every channel, alpha included; the result is not clamped.</summary>
     public static Rgba operator *(Rgba x, float f) => new(x.R * f, x.G * f, x.B * f, x.A * f);
 
     /// <summary>Reads "#rrggbb" or "#rrggbbaa".</summary>
@@ -35,6 +38,7 @@ public struct Rgba : IEquatable<Rgba>
         return true;
     }
 
+    /// <summary>Exact equality of the four channels.</summary>
     public readonly bool Equals(Rgba o) => R == o.R && G == o.G && B == o.B && A == o.A;
     public override readonly bool Equals(object obj) => obj is Rgba o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);

@@ -14,7 +14,7 @@ public sealed class ParticleSystem : Component
     public bool PlayOnAwake;
     /// <summary>Particles per second while emitting, before the multiplier.</summary>
     public float RateOverTime;
-    /// <summary>Scales rateOverTime.</summary>
+    /// <summary>Factor on <see cref="RateOverTime"/> (bursts are not scaled); 0 stops the steady emission.</summary>
     public float RateOverTimeMultiplier = 1f;
     /// <summary>Bursts, by time after the play starts.</summary>
     public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();

@@ -16,12 +16,12 @@ public sealed class Camera : Component
     /// <summary>Colour the sky fades to at the horizon; alpha 0 (the default) leaves the renderer a lighter background.</summary>
     public Rgba HorizonColor;
 
-    /// <summary>The scene's main camera: the first camera made.</summary>
-    public static Camera Main => Scene.Current?.MainCamera;
+    /// <summary>The main camera of the running scene (<see cref="Scene.Current"/>): the first camera made in it; null when it has none.</summary>
+    public static Camera Main => Scene.Current?.mainCamera;
 
     protected override void OnCreate()
     {
-        if (!SceneObject.Scene.MainCamera.Exists()) SceneObject.Scene.MainCamera = this;
+        if (!SceneObject.Scene.mainCamera.Exists()) SceneObject.Scene.mainCamera = this;
     }
 
     float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;

@@ -9,7 +9,7 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer leaves a shadow on the ground.</summary>
     public bool CastShadow = true;
 
-    /// <summary>The first material.</summary>
+    /// <summary>The first material, or null; setting it replaces the first (a renderer without materials gets one).</summary>
     public Material Material
     {
         get => Materials.Length > 0 ? Materials[0] : null;

@@ -19,7 +19,7 @@ public sealed class RoutineScheduler
     // the waits being resumed right now, taken out of the two lists above
     List<Entry> resuming;
 
-    /// <summary>Routines waiting.</summary>
+    /// <summary>Routines waiting for a frame, for the end of a frame or for seconds to pass.</summary>
     public int Count => frameWaits.Count + endWaits.Count;
 
     /// <summary>Starts a routine on its owner: the first step runs now.</summary>

@@ -14,7 +14,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1080, 1920);
     /// <summary>0 scales with the width, 1 with the height, between blends (in log space).</summary>
     public float MatchWidthOrHeight = 0.5f;
-    /// <summary>Higher draws on top.</summary>
+    /// <summary>Order among canvases: a higher one draws on top and takes the pointer first.</summary>
     public int SortOrder;
 
     /// <summary>Pixels per canvas unit for a screen size.</summary>

@@ -3,6 +3,7 @@ namespace BrawlBoard.Engine;
 /// <summary>A UI text.</summary>
 public sealed class UIText : UIGraphic
 {
+    /// <summary>A text that, unlike other graphics, does not catch the pointer: a label never hides the button below it.</summary>
     public UIText() => RaycastTarget = false;
 
     /// <summary>What is shown.</summary>

@@ -5,7 +5,7 @@ using static BrawlBoard.Game.Tests.Reliability.BoardFuzzChecks;
 namespace BrawlBoard.Game.Tests.Reliability;
 
 /// <summary>Plays whole levels at random, as a careless player would: presses, drags and releases anywhere (warriors of
-/// both teams, cells, the buttons, off the board and off the window), Space, B, Enter, N and stray keys, several in one
+/// both teams, cells, the buttons, off the board and off the window), Space, B, Enter and N, several in one
 /// frame, through the merge phase, the battle, the result panel and Next, in windows of changing shape.</summary>
 /// <remarks>After every frame it checks that the board and the save hold only the player's warriors and agree, that the
 /// cash is never negative and moves only by a purchase or a reward, that nothing is lifted outside the merge phase,
@@ -24,8 +24,6 @@ internal sealed class BoardFuzzerAllPhases
     public const float FrameTime = 1 / 60f;
     /// <summary>The longest a battle may last, in simulated seconds.</summary>
     public const double BattleLimit = 120;
-
-    static readonly Key[] StrayKeys = { Engine.Key.M, Engine.Key.A, Engine.Key.Escape, Engine.Key.F3, Engine.Key.Up };
 
     readonly Play play;
     readonly PrefsStore store;
@@ -144,7 +142,6 @@ internal sealed class BoardFuzzerAllPhases
         Press(Engine.Key.Space, fight);
         Press(Engine.Key.Enter, 0.01);
         Press(Engine.Key.N, 0.01);
-        Press(StrayKeys[rng.Next(StrayKeys.Length)], 0.005);
     }
 
     bool Press(Key key, double p)
