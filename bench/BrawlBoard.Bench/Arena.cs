@@ -31,8 +31,8 @@ sealed class Arena
         var s = content.Scene;
         foreach (float k in new[] { 1f, 1.25f, 1.5f, 1.75f, 2f, 2.5f, 3f, 4f })
         {
-            Vector3 eye = s.cameraLookAt + (s.cameraPosition - s.cameraLookAt) * k;
-            var view = new View(eye, s.cameraLookAt, s.cameraFieldOfView, (float)width / height);
+            Vector3 eye = s.CameraLookAt + (s.CameraPosition - s.CameraLookAt) * k;
+            var view = new View(eye, s.CameraLookAt, s.cameraFieldOfView, (float)width / height);
             var near = new List<Vector3>();
             var far = new List<Vector3>();
             for (float z = -80; z <= 80; z += Spacing)

@@ -135,11 +135,11 @@ static class BattleBench
 
     static double TimeSearch(AttackController asker)
     {
-        const int calls = 200;
+        const int Calls = 200;
         var am = AttackManager.instance;
         am.GetOpponent(asker);
         long t = System.Diagnostics.Stopwatch.GetTimestamp();
-        for (int i = 0; i < calls; i++) am.GetOpponent(asker);
-        return Ms(System.Diagnostics.Stopwatch.GetTimestamp() - t) * 1000 / calls;
+        for (int i = 0; i < Calls; i++) am.GetOpponent(asker);
+        return Ms(System.Diagnostics.Stopwatch.GetTimestamp() - t) * 1000 / Calls;
     }
 }

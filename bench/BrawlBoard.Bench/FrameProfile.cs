@@ -13,25 +13,25 @@ sealed class FrameProfile
     sealed class Timed : ISceneSystem
     {
         readonly ISceneSystem inner;
-        public readonly string name;
-        public readonly bool afterUpdate;
-        public long ticks;
+        public readonly string Name;
+        public readonly bool AfterUpdate;
+        public long Ticks;
 
-        public Timed(ISceneSystem inner, bool afterUpdate) { this.inner = inner; name = inner.GetType().Name; this.afterUpdate = afterUpdate; }
+        public Timed(ISceneSystem inner, bool afterUpdate) { this.inner = inner; Name = inner.GetType().Name; this.AfterUpdate = afterUpdate; }
 
         public void Step(float dt)
         {
             long t = Stopwatch.GetTimestamp();
             inner.Step(dt);
-            ticks += Stopwatch.GetTimestamp() - t;
+            Ticks += Stopwatch.GetTimestamp() - t;
         }
     }
 
     /// <summary>Stamps the moment its phase's list is done.</summary>
     sealed class Mark : ISceneSystem
     {
-        public long at;
-        public void Step(float dt) => at = Stopwatch.GetTimestamp();
+        public long At;
+        public void Step(float dt) => At = Stopwatch.GetTimestamp();
     }
 
     static readonly PropertyInfo JitterOf = typeof(PhysicsWorld).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance);
@@ -70,7 +70,7 @@ sealed class FrameProfile
     long AfterUpdateTicks()
     {
         long s = 0;
-        foreach (var t in timed) if (t.afterUpdate) s += t.ticks;
+        foreach (var t in timed) if (t.AfterUpdate) s += t.Ticks;
         return s;
     }
 
@@ -82,7 +82,7 @@ sealed class FrameProfile
         loop.Frame(dt);
         frameTicks += Stopwatch.GetTimestamp() - start;
         // the frame steps and frame routines run between the physics phase and the after-update systems
-        updateTicks += afterUpdate.at - afterPhysics.at - (AfterUpdateTicks() - before);
+        updateTicks += afterUpdate.At - afterPhysics.At - (AfterUpdateTicks() - before);
         frames++;
         if (physics.StepCount == lastStep) return;
         // the Jitter world keeps the stage timings of its last step only; frames of 1/60 s run at most one 0.02 s step
@@ -116,9 +116,9 @@ sealed class FrameProfile
     {
         double Per(long ticks) => Stats.Ms(ticks) / Math.Max(1, frames);
         long systems = 0;
-        foreach (var t in timed) systems += t.ticks;
+        foreach (var t in timed) systems += t.Ticks;
         var list = new List<(string, double)> { ("whole frame", Per(frameTicks)) };
-        foreach (var t in timed) list.Add(("system " + t.name, Per(t.ticks)));
+        foreach (var t in timed) list.Add(("system " + t.Name, Per(t.Ticks)));
         list.Add(("frame steps + frame routines", Per(updateTicks)));
         list.Add(("starts, late steps, end of frame, destruction", Per(frameTicks - systems - updateTicks)));
         return list;

@@ -26,7 +26,7 @@ public sealed class AutoplayReport : IDisposable
         this.output = output;
         Wanted = wanted;
         onFinished = Print;
-        AutoPlayer.LevelFinished = onFinished;
+        AutoPlayer.levelFinished = onFinished;
     }
 
     void Print(LevelReport report)
@@ -43,6 +43,6 @@ public sealed class AutoplayReport : IDisposable
     /// <summary>Stops listening.</summary>
     public void Dispose()
     {
-        if (AutoPlayer.LevelFinished == onFinished) AutoPlayer.LevelFinished = null;
+        if (AutoPlayer.levelFinished == onFinished) AutoPlayer.levelFinished = null;
     }
 }

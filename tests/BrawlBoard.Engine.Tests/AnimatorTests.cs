@@ -5,7 +5,7 @@ namespace BrawlBoard.Engine.Tests;
 public class AnimatorTests
 {
     const float Dt = 0.02f;
-    static readonly string[] boneNames = ["Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR"];
+    static readonly string[] BoneNames = ["Hips", "Torso", "Head", "ArmL", "ArmR", "LegL", "LegR"];
 
     static void Sway(BonePose p, float cycles)
     {
@@ -16,7 +16,7 @@ public class AnimatorTests
     static void Lunge(BonePose p, float t, float eventTime) => p.Set(4, -90f * t, 0f, 0f);
 
     /// <summary>A rig of the figure's bones: looping states around a clip state, as a game sets one up.</summary>
-    static AnimatorRig Rig(params AnimationClip[] clips) => new(boneNames,
+    static AnimatorRig MakeRig(params AnimationClip[] clips) => new(BoneNames,
     [
         new AnimatorState("Fly", "Fly", 0.6f, Sway),
         new AnimatorState("Win", "Win", 1.6f, Sway),
@@ -25,33 +25,33 @@ public class AnimatorTests
         new AnimatorState("Idle", null, 0.4f, Sway),
     ]);
 
-    static readonly AnimatorRig rig = Rig(new AnimationClip("Swing", 0.7f, 0.45f, "DamageStick", Lunge));
+    static readonly AnimatorRig Rig = MakeRig(new AnimationClip("Swing", 0.7f, 0.45f, "DamageStick", Lunge));
 
     static Animator Animate(SceneObject o)
     {
         var a = o.AddComponent<Animator>();
-        a.Rig = rig;
+        a.Rig = Rig;
         return a;
     }
 
     /// <summary>Stands for a weapon: counts the events it receives and can clear "Attack" as a gun's shot does.</summary>
     sealed class Weapon : Component
     {
-        public int blows, shots;
-        public bool clearsAttack;
-        public readonly List<float> blowTimes = new(16);
-        public Vector3 positionAtEvent;
+        public int Blows, Shots;
+        public bool ClearsAttack;
+        public readonly List<float> BlowTimes = new(16);
+        public Vector3 PositionAtEvent;
 
         public void DamageStick()
         {
             var anim = GetComponent<Animator>();
-            blows++;
-            if (blowTimes.Count < blowTimes.Capacity) blowTimes.Add(anim.NormalizedTime);
-            positionAtEvent = Transform.Position;
-            if (clearsAttack) anim.SetBool("Attack", false);
+            Blows++;
+            if (BlowTimes.Count < BlowTimes.Capacity) BlowTimes.Add(anim.NormalizedTime);
+            PositionAtEvent = Transform.Position;
+            if (ClearsAttack) anim.SetBool("Attack", false);
         }
 
-        public void ReleaseBullet() => shots++;
+        public void ReleaseBullet() => Shots++;
     }
 
     /// <summary>A figure with the animated bones, the torso rest pose turned so rest-relative posing shows.</summary>
@@ -79,8 +79,8 @@ public class AnimatorTests
 
     static Quaternion[] Snapshot(SceneObject figure, out float hipsY)
     {
-        var rots = new Quaternion[boneNames.Length];
-        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(boneNames[i]).LocalRotation;
+        var rots = new Quaternion[BoneNames.Length];
+        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(BoneNames[i]).LocalRotation;
         hipsY = figure.Transform.Find("Hips").LocalPosition.Y;
         return rots;
     }
@@ -99,7 +99,7 @@ public class AnimatorTests
     [Fact]
     public void TheBlowFiresOncePerClipAtItsEventTimeAndTheClipPlaysAgainWhileAttackHolds()
     {
-        var rig = Rig(new AnimationClip("Swing", 0.5f, 0.4f, "DamageStick", Lunge));
+        var rig = MakeRig(new AnimationClip("Swing", 0.5f, 0.4f, "DamageStick", Lunge));
         Animator anim = null;
         Weapon weapon = null;
         var host = new HeadlessHost(scene =>
@@ -112,28 +112,28 @@ public class AnimatorTests
         }, Dt);
 
         host.Step(75); // three clips of 25 frames
-        Assert.Equal(3, weapon.blows);
-        Assert.Equal(0, weapon.shots);
-        foreach (float t in weapon.blowTimes) Assert.InRange(t, 0.4f, 0.4f + Dt / 0.5f + 1e-4f);
+        Assert.Equal(3, weapon.Blows);
+        Assert.Equal(0, weapon.Shots);
+        foreach (float t in weapon.BlowTimes) Assert.InRange(t, 0.4f, 0.4f + Dt / 0.5f + 1e-4f);
 
         // a weapon that clears "Attack" at the event, as a gun does, gets one event and the clip plays out
-        weapon.clearsAttack = true;
-        Assert.True(host.StepUntil(() => weapon.blows == 4, 30));
+        weapon.ClearsAttack = true;
+        Assert.True(host.StepUntil(() => weapon.Blows == 4, 30));
         Assert.Equal("Attack", anim.CurrentState);
         host.Step(40);
-        Assert.Equal(4, weapon.blows);
+        Assert.Equal(4, weapon.Blows);
         Assert.Equal("Idle", anim.CurrentState);
 
         anim.SetBool("Attack", true); // re-armed: a fresh clip
         host.Step(25);
-        Assert.Equal(5, weapon.blows);
+        Assert.Equal(5, weapon.Blows);
     }
 
     [Fact]
     public void AnEventNoComponentHandlesWarnsOnceAndPlayGoesOn()
     {
-        const string eventName = "NoHandlerForThisEvent";
-        var rig = Rig(new AnimationClip("Odd", 0.2f, 0.5f, eventName, Lunge));
+        const string EventName = "NoHandlerForThisEvent";
+        var rig = MakeRig(new AnimationClip("Odd", 0.2f, 0.5f, EventName, Lunge));
         Animator anim = null;
         using var log = new LogCapture();
         var host = new HeadlessHost(scene =>
@@ -146,7 +146,7 @@ public class AnimatorTests
         host.Step(50); // five clips
         int warnings = 0;
         foreach (var (level, message) in log.Entries)
-            if (level == LogLevel.Warn && message.Contains(eventName, StringComparison.Ordinal)) warnings++;
+            if (level == LogLevel.Warn && message.Contains(EventName, StringComparison.Ordinal)) warnings++;
         Assert.Equal(1, warnings);
         Assert.Equal("Attack", anim.CurrentState);
     }
@@ -241,8 +241,8 @@ public class AnimatorTests
             figure.AddComponent<NavAgent>().SetDestination(new Vector3(0, 0, 100));
         }, Dt);
 
-        Assert.True(host.StepUntil(() => weapon.blows > 0, 60));
+        Assert.True(host.StepUntil(() => weapon.Blows > 0, 60));
         Assert.True(figure.Transform.Position.Z > 0.1f);
-        Assert.Equal(figure.Transform.Position, weapon.positionAtEvent);
+        Assert.Equal(figure.Transform.Position, weapon.PositionAtEvent);
     }
 }

@@ -161,15 +161,15 @@ public class LogTests
     {
         using var dir = new TempDir("brawlboard-log-");
         string path = Path.Combine(dir.Path, "game.log");
-        const int max = 2000;
-        using (var sink = new FileLogSink(path, maxBytes: max, keepOld: 2))
+        const int Max = 2000;
+        using (var sink = new FileLogSink(path, maxBytes: Max, keepOld: 2))
             for (int i = 0; i < 300; i++) sink.Write(LogLevel.Info, $"line {i:D4} of a long session");
 
         Assert.Equal(new[] { "game.log", "game.log.1", "game.log.2", "game.log.lock" },
             Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         int lineBytes = File.ReadAllLines(path)[0].Length + 1;
         foreach (var f in new[] { path + ".2", path + ".1", path })
-            Assert.InRange(new FileInfo(f).Length, 1, max + lineBytes - 1);
+            Assert.InRange(new FileInfo(f).Length, 1, Max + lineBytes - 1);
         var numbers = new[] { path + ".2", path + ".1", path }.SelectMany(File.ReadAllLines)
             .Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"line (\d+)").Groups[1].Value)).ToArray();
         Assert.Equal(Enumerable.Range(300 - numbers.Length, numbers.Length), numbers);
@@ -192,13 +192,13 @@ public class LogTests
     {
         using var dir = new TempDir("brawlboard-log-");
         string path = Path.Combine(dir.Path, "game.log");
-        const int copies = 4, linesEach = 500;
-        var sinks = Enumerable.Range(0, copies).Select(_ => new FileLogSink(path, maxBytes: 4096, keepOld: 200)).ToArray();
-        using var go = new Barrier(copies);
+        const int Copies = 4, LinesEach = 500;
+        var sinks = Enumerable.Range(0, Copies).Select(_ => new FileLogSink(path, maxBytes: 4096, keepOld: 200)).ToArray();
+        using var go = new Barrier(Copies);
         var writers = sinks.Select((sink, c) => new Thread(() =>
         {
             go.SignalAndWait();
-            for (int i = 0; i < linesEach; i++) sink.Write(LogLevel.Info, $"copy {c} line {i}");
+            for (int i = 0; i < LinesEach; i++) sink.Write(LogLevel.Info, $"copy {c} line {i}");
         })).ToArray();
         foreach (var w in writers) w.Start();
         foreach (var w in writers) w.Join();
@@ -207,8 +207,8 @@ public class LogTests
         var lines = Directory.GetFiles(dir.Path, "game.log*").Where(f => !f.EndsWith(".lock", StringComparison.Ordinal))
             .SelectMany(File.ReadAllLines).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToList();
         Assert.True(Directory.GetFiles(dir.Path, "game.log.*").Length > 5, "the log was never set aside");
-        Assert.Equal(copies * linesEach, lines.Count);
-        Assert.Equal(copies * linesEach, lines.Distinct().Count());
+        Assert.Equal(Copies * LinesEach, lines.Count);
+        Assert.Equal(Copies * LinesEach, lines.Distinct().Count());
     }
 
     // A copy that stays quiet while another sets the shared log aside again and again writes its next line into the

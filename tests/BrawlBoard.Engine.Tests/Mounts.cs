@@ -7,8 +7,8 @@ namespace BrawlBoard.Engine.Tests;
 internal sealed class Mounts : IDisposable
 {
     /// <summary>Why mounts cannot be made here, or null when they can.</summary>
-    public static string Unavailable => unavailable.Value;
-    static readonly Lazy<string> unavailable = new(Probe);
+    public static string Unavailable => Probed.Value;
+    static readonly Lazy<string> Probed = new(Probe);
 
     readonly List<string> mounted = new();
     readonly string root = Directory.CreateTempSubdirectory("brawlboard-mount-").FullName;

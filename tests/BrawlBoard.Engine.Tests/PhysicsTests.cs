@@ -89,15 +89,15 @@ public class PhysicsTests
 
     sealed class MoveThenCast : Component
     {
-        public Transform target;
-        public string hitAtNewPlace, hitAtOldPlace;
+        public Transform Target;
+        public string HitAtNewPlace, HitAtOldPlace;
 
         protected override void OnUpdate()
         {
             if (Time.FrameCount != 3) return;
-            target.Position = new Vector3(20, 0, 5);
-            hitAtNewPlace = HitName(new Ray(new Vector3(20, 0, 0), Vector3.UnitZ), 100, Physics.AllLayers);
-            hitAtOldPlace = HitName(AlongZ, 100, Physics.AllLayers);
+            Target.Position = new Vector3(20, 0, 5);
+            HitAtNewPlace = HitName(new Ray(new Vector3(20, 0, 0), Vector3.UnitZ), 100, Physics.AllLayers);
+            HitAtOldPlace = HitName(AlongZ, 100, Physics.AllLayers);
         }
     }
 
@@ -109,11 +109,11 @@ public class PhysicsTests
         {
             var warrior = Box(scene, "warrior", new Vector3(0, 0, 5));
             probe = scene.CreateObject("probe").AddComponent<MoveThenCast>();
-            probe.target = warrior.Transform;
+            probe.Target = warrior.Transform;
         });
         host.Step(3);
-        Assert.Equal("warrior", probe.hitAtNewPlace);
-        Assert.Null(probe.hitAtOldPlace);
+        Assert.Equal("warrior", probe.HitAtNewPlace);
+        Assert.Null(probe.HitAtOldPlace);
     }
 
     public enum Shape { Box, Sphere, CapsuleSide, CapsuleEnd, Plane, TiltedPlane }
@@ -345,10 +345,10 @@ public class PhysicsTests
 
     sealed class Caster : Component
     {
-        public int hits;
+        public int Hits;
         protected override void OnUpdate()
         {
-            if (Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers, out _)) hits++;
+            if (Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), 100, Physics.AllLayers, out _)) Hits++;
             Transform.Position = new Vector3(MathF.Sin((float)Time.GameTime), 0, 3); // a kinematic warrior walking about
         }
     }
@@ -373,7 +373,7 @@ public class PhysicsTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(220, caster.hits);
+        Assert.Equal(220, caster.Hits);
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

@@ -8,9 +8,9 @@ public class RagdollTests
     /// <summary>A hip box with a leg box nested under it, joined at the hip, overlapping there as real bones do.</summary>
     sealed class TwoPartRagdoll
     {
-        public Rigidbody hips, leg;
-        public RagdollJoint joint;
-        public Vector3 anchorInHips;
+        public Rigidbody Hips, Leg;
+        public RagdollJoint Joint;
+        public Vector3 AnchorInHips;
 
         public TwoPartRagdoll(Scene scene, RagdollJointKind kind, Vector3 at)
         {
@@ -25,23 +25,23 @@ public class RagdollTests
             var shin = l.AddComponent<BoxCollider>();
             shin.Center = new Vector3(0, -0.3f, 0);
             shin.Size = new Vector3(0.2f, 0.8f, 0.2f); // reaches 0.1 into the hip box
-            leg = l.AddComponent<Rigidbody>();
-            joint = l.AddComponent<RagdollJoint>();
+            Leg = l.AddComponent<Rigidbody>();
+            Joint = l.AddComponent<RagdollJoint>();
             h.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
-            hips = h.AddComponent<Rigidbody>();
-            joint.ConnectedBody = hips;
-            joint.Kind = kind;
-            joint.Axis = Vector3.UnitX; // a ball swings its local up, the default twist axis
-            anchorInHips = new Vector3(0, -0.1f, 0);
+            Hips = h.AddComponent<Rigidbody>();
+            Joint.ConnectedBody = Hips;
+            Joint.Kind = kind;
+            Joint.Axis = Vector3.UnitX; // a ball swings its local up, the default twist axis
+            AnchorInHips = new Vector3(0, -0.1f, 0);
 
-            hips.IsKinematic = leg.IsKinematic = true;
-            hips.UseGravity = leg.UseGravity = false;
+            Hips.IsKinematic = Leg.IsKinematic = true;
+            Hips.UseGravity = Leg.UseGravity = false;
         }
 
         /// <summary>What the warrior's death does: every part dynamic, under gravity, pushed up and away from the hit.</summary>
         public void SwitchOn(Vector3 n)
         {
-            foreach (var rb in new[] { hips, leg })
+            foreach (var rb in new[] { Hips, Leg })
             {
                 rb.IsKinematic = false;
                 rb.UseGravity = true;
@@ -49,9 +49,9 @@ public class RagdollTests
             }
         }
 
-        public float AnchorGap => Vector3.Distance(leg.Transform.TransformPoint(joint.Anchor), hips.Transform.TransformPoint(anchorInHips));
+        public float AnchorGap => Vector3.Distance(Leg.Transform.TransformPoint(Joint.Anchor), Hips.Transform.TransformPoint(AnchorInHips));
 
-        public float BendDegrees => MathF.Acos(Math.Clamp(Vector3.Dot(leg.Transform.Up, hips.Transform.Up), -1f, 1f)) * Mathx.Rad2Deg;
+        public float BendDegrees => MathF.Acos(Math.Clamp(Vector3.Dot(Leg.Transform.Up, Hips.Transform.Up), -1f, 1f)) * Mathx.Rad2Deg;
     }
 
     [Theory]
@@ -68,17 +68,17 @@ public class RagdollTests
         for (int i = 0; i < 30; i++)
         {
             posed = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f * i / 29f);
-            doll.leg.Transform.LocalRotation = posed;
+            doll.Leg.Transform.LocalRotation = posed;
             host.Step(1);
         }
-        Assert.Equal(start, doll.hips.Transform.Position);
-        Assert.Equal(posed, doll.leg.Transform.LocalRotation);
-        Assert.True(doll.joint.IsBuilt);
+        Assert.Equal(start, doll.Hips.Transform.Position);
+        Assert.Equal(posed, doll.Leg.Transform.LocalRotation);
+        Assert.True(doll.Joint.IsBuilt);
 
         doll.SwitchOn(Vector3.UnitX);
         host.Step(1);
-        Assert.True(doll.hips.Velocity.Y > 5f, $"pushed up, got {doll.hips.Velocity}");
-        Assert.True(doll.hips.Velocity.X < 0f, "pushed away from the hit side");
+        Assert.True(doll.Hips.Velocity.Y > 5f, $"pushed up, got {doll.Hips.Velocity}");
+        Assert.True(doll.Hips.Velocity.X < 0f, "pushed away from the hit side");
 
         float widestGap = 0f;
         for (int i = 0; i < 250; i++)
@@ -89,8 +89,8 @@ public class RagdollTests
         Assert.True(widestGap < 0.05f, $"the joint let the parts drift {widestGap} apart");
         // a hard landing may overshoot the soft limits for a moment; at rest they hold
         Assert.True(doll.BendDegrees < bendLimit + 3f, $"bent {doll.BendDegrees}° against a limit of {bendLimit}°");
-        Assert.InRange(doll.hips.Transform.Position.Y, 0.05f, 0.6f); // lying on the ground, not through it
-        Assert.True(doll.hips.Velocity.Length() < 0.1f && doll.leg.Velocity.Length() < 0.1f, "came to rest");
+        Assert.InRange(doll.Hips.Transform.Position.Y, 0.05f, 0.6f); // lying on the ground, not through it
+        Assert.True(doll.Hips.Velocity.Length() < 0.1f && doll.Leg.Velocity.Length() < 0.1f, "came to rest");
     }
 
     [Fact]
@@ -111,12 +111,12 @@ public class RagdollTests
             wall.Transform.Position = new Vector3(3, 2.4f, 0);
             wall.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
         });
-        doll.leg.IsKinematic = false; // the hips stay kinematic: the leg hangs from them
-        doll.leg.UseGravity = false;
-        var legAt = doll.leg.Transform.Position;
+        doll.Leg.IsKinematic = false; // the hips stay kinematic: the leg hangs from them
+        doll.Leg.UseGravity = false;
+        var legAt = doll.Leg.Transform.Position;
         host.Step(10);
         // Jitter resolves overlaps by moving bodies apart, so the positions tell
-        PhysicsTests.AssertNear(legAt, doll.leg.Transform.Position, 1e-3f);
+        PhysicsTests.AssertNear(legAt, doll.Leg.Transform.Position, 1e-3f);
         Assert.True(stranger.Transform.Position.Y < 1.85f, $"an unjoined overlap is pushed apart: {stranger.Transform.Position}");
     }
 }

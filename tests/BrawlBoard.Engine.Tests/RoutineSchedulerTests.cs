@@ -49,7 +49,7 @@ public class RoutineSchedulerTests
     {
         var log = new List<string>();
         var wait = kind == WaitKind.NextFrame ? Wait.NextFrame : Wait.EndOfFrame;
-        var host = new HeadlessHost(scene => scene.CreateObject("o").AddComponent<StartsOnFirstUpdate>().start =
+        var host = new HeadlessHost(scene => scene.CreateObject("o").AddComponent<StartsOnFirstUpdate>().Start =
             c => c.StartRoutine(new Routine(Record(log, wait, 2))));
         host.Step(4);
         Assert.Equal(expected, log);
@@ -57,11 +57,11 @@ public class RoutineSchedulerTests
 
     sealed class StartsOnFirstUpdate : Component
     {
-        public Action<Component> start;
+        public Action<Component> Start;
         protected override void OnUpdate()
         {
-            start?.Invoke(this);
-            start = null;
+            Start?.Invoke(this);
+            Start = null;
         }
     }
 

@@ -5,18 +5,18 @@ namespace BrawlBoard.Engine.Tests;
 
 public class SceneLifecycleTests
 {
-    static readonly List<string> calls = new();
+    static readonly List<string> Calls = new();
 
     class Probe : Component
     {
-        public string tag = "";
-        public Probe other;
-        public List<Probe> friends = new();
-        public Vector3[] points = { Vector3.One };
-        protected override void OnCreate() => calls.Add($"create {tag}");
-        protected override void OnStart() => calls.Add($"start {tag}");
-        protected override void OnUpdate() => calls.Add($"update {tag}");
-        protected override void OnLateUpdate() => calls.Add($"late {tag}");
+        public string Tag = "";
+        public Probe Other;
+        public List<Probe> Friends = new();
+        public Vector3[] Points = { Vector3.One };
+        protected override void OnCreate() => Calls.Add($"create {Tag}");
+        protected override void OnStart() => Calls.Add($"start {Tag}");
+        protected override void OnUpdate() => Calls.Add($"update {Tag}");
+        protected override void OnLateUpdate() => Calls.Add($"late {Tag}");
     }
 
     [ExecutionOrder(-10)]
@@ -25,69 +25,69 @@ public class SceneLifecycleTests
     [Fact]
     public void StepsRunInExecutionOrderThenCreationOrder()
     {
-        calls.Clear();
+        Calls.Clear();
         var host = new HeadlessHost(scene =>
         {
-            scene.CreateObject("a").AddComponent<Probe>().tag = "a";
-            scene.CreateObject("b").AddComponent<EarlyProbe>().tag = "b";
+            scene.CreateObject("a").AddComponent<Probe>().Tag = "a";
+            scene.CreateObject("b").AddComponent<EarlyProbe>().Tag = "b";
         });
         // creation steps ran after the build, the earlier execution order first
-        Assert.Equal(new[] { "create b", "create a" }, calls);
-        calls.Clear();
+        Assert.Equal(new[] { "create b", "create a" }, Calls);
+        Calls.Clear();
         host.Step(1);
-        Assert.Equal(new[] { "start b", "start a", "update b", "update a", "late b", "late a" }, calls);
+        Assert.Equal(new[] { "start b", "start a", "update b", "update a", "late b", "late a" }, Calls);
     }
 
     [Fact]
     public void ComponentAddedDuringPlayIsCreatedAtOnceAndStartedNextFrame()
     {
-        calls.Clear();
+        Calls.Clear();
         var host = new HeadlessHost(_ => { });
         host.Step(1);
         var p = host.Scene.CreateObject("late").AddComponent<Probe>();
-        p.tag = "x";
-        Assert.Equal(new[] { "create " }, calls); // the creation step runs inside AddComponent
+        p.Tag = "x";
+        Assert.Equal(new[] { "create " }, Calls); // the creation step runs inside AddComponent
         host.Step(1);
-        Assert.Equal(new[] { "create ", "start x", "update x", "late x" }, calls);
+        Assert.Equal(new[] { "create ", "start x", "update x", "late x" }, Calls);
     }
 
     [Fact]
     public void StartNowRunsTheStartStepOnceAndAtOnce()
     {
-        calls.Clear();
+        Calls.Clear();
         var host = new HeadlessHost(_ => { });
         host.Step(1);
         var p = host.Scene.CreateObject("late").AddComponent<Probe>();
-        p.tag = "x";
+        p.Tag = "x";
         var off = host.Scene.CreateObject("off").AddComponent<Probe>();
-        off.tag = "off";
+        off.Tag = "off";
         off.SceneObject.SetActive(false);
-        calls.Clear();
+        Calls.Clear();
         host.Scene.StartNow(p);
         host.Scene.StartNow(p);
         host.Scene.StartNow(off);
-        Assert.Equal(new[] { "start x" }, calls);
+        Assert.Equal(new[] { "start x" }, Calls);
         host.Step(1); // no second start step; the frame steps follow as usual
-        Assert.Equal(new[] { "start x", "update x", "late x" }, calls);
+        Assert.Equal(new[] { "start x", "update x", "late x" }, Calls);
     }
 
     [Fact]
     public void InactiveObjectsGetNoStepsUntilActivated()
     {
-        calls.Clear();
+        Calls.Clear();
         Probe p = null;
         var host = new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("o");
             p = o.AddComponent<Probe>();
-            p.tag = "p";
+            p.Tag = "p";
             o.SetActive(false);
         });
         host.Step(2);
-        Assert.Equal(new[] { "create p" }, calls);
+        Assert.Equal(new[] { "create p" }, Calls);
         p.SceneObject.SetActive(true);
         host.Step(1);
-        Assert.Equal(new[] { "create p", "start p", "update p", "late p" }, calls);
+        Assert.Equal(new[] { "create p", "start p", "update p", "late p" }, Calls);
     }
 
     [Fact]
@@ -121,9 +121,9 @@ public class SceneLifecycleTests
         var outside = new SceneObject("outside").AddComponent<Probe>();
         var a = protoRoot.AddComponent<Probe>();
         var b = protoChild.AddComponent<Probe>();
-        a.other = b;
-        a.friends.Add(b);
-        a.friends.Add(outside);
+        a.Other = b;
+        a.Friends.Add(b);
+        a.Friends.Add(outside);
         var r = protoChild.AddComponent<MeshRenderer>();
         r.Material = new Material("m", Rgba.White);
         var template = new ObjectTemplate("t", protoRoot);
@@ -134,10 +134,10 @@ public class SceneLifecycleTests
         var cb = clone.Transform.GetChild(0).SceneObject.GetComponent<Probe>();
 
         Assert.NotSame(a, ca);
-        Assert.Same(cb, ca.other);
-        Assert.Equal(new[] { cb, outside }, ca.friends);
-        Assert.NotSame(a.friends, ca.friends);
-        Assert.NotSame(a.points, ca.points);
+        Assert.Same(cb, ca.Other);
+        Assert.Equal(new[] { cb, outside }, ca.Friends);
+        Assert.NotSame(a.Friends, ca.Friends);
+        Assert.NotSame(a.Points, ca.Points);
         var cr = clone.GetComponentInChildren<MeshRenderer>();
         Assert.NotSame(r.Material, cr.Material);
         cr.Material.SetFloat("_Flash", 1);

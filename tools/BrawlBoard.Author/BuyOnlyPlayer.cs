@@ -8,16 +8,16 @@ namespace BrawlBoard.Author;
 [ExecutionOrder(-200)]
 public sealed class BuyOnlyPlayer : Component
 {
-    public float pace = 0.25f;
+    public float Pace = 0.25f;
     float wait;
 
-    protected override void OnStart() => wait = pace;
+    protected override void OnStart() => wait = Pace;
 
     protected override void OnUpdate()
     {
         wait -= Time.DeltaTime;
         if (wait > 0) return;
-        wait = pace;
+        wait = Pace;
         var state = AttackManager.instance.gameStates;
         if (state == GameStates.Merge)
         {

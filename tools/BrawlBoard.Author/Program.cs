@@ -59,7 +59,7 @@ static class Author
         Console.WriteLine($"wrote {check.EnemySets.Count} sets to {path}, {sets.Min(s => s.members.Length)}–{sets.Max(s => s.members.Length)} members each");
         for (int l = 1; l <= sets.Count; l++)
             Console.WriteLine($"  {l,3} {generator.FormationOf(l),-10} budget {generator.Budget(l),7:0.0} strength {generator.StrengthOf(sets[l - 1]),7:0.0} " +
-                              $"[{string.Join(' ', sets[l - 1].members.Select(m => m.level))}]");
+                              $"[{string.Join(' ', sets[l - 1].members.Select(m => m.Level))}]");
         return 0;
     }
 

@@ -62,7 +62,7 @@ public sealed class SetGenerator
     }
 
     /// <summary>The total strength of a set's members.</summary>
-    public double StrengthOf(EnemySetData set) => set.members.Sum(m => units[m.level - 1]);
+    public double StrengthOf(EnemySetData set) => set.members.Sum(m => units[m.Level - 1]);
 
     List<EnemyMember> Boss(double budget)
     {

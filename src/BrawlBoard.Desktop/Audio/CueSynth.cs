@@ -60,20 +60,20 @@ public static class CueSynth
     // a whoosh: noise through a band-pass whose centre climbs, swelling in and fading out
     static short[] Rocket()
     {
-        const float length = 0.5f;
-        var buf = Buffer(length);
+        const float Length = 0.5f;
+        var buf = Buffer(Length);
         var noise = new NoiseSource(0x20C4E7);
         float low = 0, band = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float centre = 300f * MathF.Pow(2200f / 300f, t / length);
+            float centre = 300f * MathF.Pow(2200f / 300f, t / Length);
             float f = 2f * MathF.Sin(MathF.PI * centre / SampleRate);
             // Chamberlin state-variable filter; 0.8 damping keeps it airy rather than whistling
             low += f * band;
             float high = noise.Next() - low - 0.8f * band;
             band += f * high;
-            float swell = Smooth(t / 0.12f) * (1f - Smooth((t - 0.25f) / (length - 0.25f)));
+            float swell = Smooth(t / 0.12f) * (1f - Smooth((t - 0.25f) / (Length - 0.25f)));
             buf[i] = band * swell;
         }
         return Finish(buf, 0.45f);

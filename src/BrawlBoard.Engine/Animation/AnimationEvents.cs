@@ -8,18 +8,18 @@ namespace BrawlBoard.Engine;
 /// first allocates nothing and costs a dictionary look-up and a delegate call.</remarks>
 internal static class AnimationEvents
 {
-    static readonly ConcurrentDictionary<(Type, string), Action<object>> handlers = new();
-    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<(Type, string), Action<object>> Handlers = new();
+    static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
 
     /// <summary>The caller of the named method on components of the type, or null when the type has none.</summary>
     public static Action<object> Find(Type type, string name) =>
-        handlers.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
+        Handlers.GetOrAdd((type, name), static key => Build(key.Item1, key.Item2));
 
     /// <summary>Writes one warning per event name that reached no method.</summary>
     public static void WarnUnhandled(string name, string objectName)
     {
-        lock (warned)
-            if (!warned.Add(name)) return;
+        lock (Warned)
+            if (!Warned.Add(name)) return;
         Log.Warn($"Animation event '{name}' on '{objectName}' found no component with a public method '{name}()'.");
     }
 

@@ -5,56 +5,56 @@ namespace BrawlBoard.Engine;
 /// step, then <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame while enabled on an active object.</remarks>
 public abstract class Component
 {
-    SceneObject _owner;
-    bool _enabled = true;
+    SceneObject owner;
+    bool enabled = true;
     internal bool created;
     internal bool started;
     internal bool removed;
     internal long seq;
 
-    internal void Bind(SceneObject owner) => _owner = owner;
+    internal void Bind(SceneObject owner) => this.owner = owner;
 
     internal void ResetEngineState()
     {
-        _owner = null;
+        owner = null;
         created = started = removed = false;
         seq = 0;
     }
 
     /// <summary>The object the component is attached to.</summary>
-    public SceneObject SceneObject => _owner;
+    public SceneObject SceneObject => owner;
 
     /// <summary>The transform of the object.</summary>
-    public Transform Transform => _owner.Transform;
+    public Transform Transform => owner.Transform;
 
     /// <summary>Name of the object.</summary>
-    public string Name => _owner?.Name;
+    public string Name => owner?.Name;
 
     /// <summary>Frame steps run only while enabled.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (enabled == value) return;
+            enabled = value;
             OnEnabledChanged();
         }
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && _owner != null && _owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && owner != null && owner.ActiveInHierarchy;
 
     /// <summary>First component of the kind on the same object.</summary>
-    public T GetComponent<T>() where T : class => _owner.GetComponent<T>();
+    public T GetComponent<T>() where T : class => owner.GetComponent<T>();
 
     /// <summary>First component of the kind on the object or its descendants.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentInChildren<T>(includeInactive);
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
     public void StartRoutine(Routine routine)
     {
-        var scene = _owner?.scene ?? throw new InvalidOperationException("Routines run only on objects in a scene.");
+        var scene = owner?.scene ?? throw new InvalidOperationException("Routines run only on objects in a scene.");
         scene.Routines.Start(this, routine);
     }
 

@@ -6,7 +6,7 @@ namespace BrawlBoard.Engine;
 /// <summary>What the scene needs to know about a component type, worked out once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
-    static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
+    static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     public readonly int Order;
     public readonly bool HasUpdate, HasLateUpdate, HasDebugDraw;
@@ -22,7 +22,7 @@ internal sealed class ComponentTypeInfo
         CloneFields = FieldsNeedingCare(t, typeof(Component));
     }
 
-    public static ComponentTypeInfo Of(Type t) => cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));
+    public static ComponentTypeInfo Of(Type t) => Cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));
 
     static bool Overrides(Type t, string method)
     {

@@ -45,13 +45,13 @@ internal sealed class ObjectCloner
         return dst;
     }
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> records = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Records = new();
 
     // attribute lookups allocate; a type's answer never changes
-    static bool IsRecord(Type t) => records.GetOrAdd(t, static x => x.GetCustomAttribute<AuthoredRecordAttribute>() != null);
+    static bool IsRecord(Type t) => Records.GetOrAdd(t, static x => x.GetCustomAttribute<AuthoredRecordAttribute>() != null);
 
-    static readonly MethodInfo memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
-    static object CloneShallow(object o) => memberwise.Invoke(o, null);
+    static readonly MethodInfo Memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
+    static object CloneShallow(object o) => Memberwise.Invoke(o, null);
 
     void FixFields(object target, FieldInfo[] fields)
     {

@@ -32,23 +32,23 @@ public sealed class ObjectTemplate
 /// <summary>Templates by resource path ("Prefabs/Mafias/Mafia01"), registered by the content loader.</summary>
 public static class Resources
 {
-    static readonly SortedDictionary<string, ObjectTemplate> templates = new(StringComparer.Ordinal);
+    static readonly SortedDictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) the template at a path.</summary>
-    public static void Register(string path, ObjectTemplate template) => templates[path.Trim('/')] = template;
+    public static void Register(string path, ObjectTemplate template) => Templates[path.Trim('/')] = template;
 
     /// <summary>Removes every template.</summary>
-    public static void Clear() => templates.Clear();
+    public static void Clear() => Templates.Clear();
 
     /// <summary>The template at exactly this path, or null.</summary>
-    public static ObjectTemplate Load(string path) => templates.GetValueOrDefault(path.Trim('/'));
+    public static ObjectTemplate Load(string path) => Templates.GetValueOrDefault(path.Trim('/'));
 
     /// <summary>Every template under a folder path, in ordinal order of their paths.</summary>
     public static ObjectTemplate[] LoadAll(string folder)
     {
         string prefix = folder.Trim('/') + "/";
         var found = new List<ObjectTemplate>();
-        foreach (var (path, t) in templates)
+        foreach (var (path, t) in Templates)
             if (path.StartsWith(prefix, StringComparison.Ordinal)) found.Add(t);
         return found.ToArray();
     }

@@ -2,7 +2,7 @@ namespace BrawlBoard.Engine;
 
 public sealed partial class Scene
 {
-    static readonly Comparison<Component> byOrder = static (a, b) =>
+    static readonly Comparison<Component> ByOrder = static (a, b) =>
     {
         int oa = ComponentTypeInfo.Of(a.GetType()).Order, ob = ComponentTypeInfo.Of(b.GetType()).Order;
         return oa != ob ? oa.CompareTo(ob) : a.seq.CompareTo(b.seq);
@@ -45,11 +45,11 @@ public sealed partial class Scene
         c.InvokeStart();
     }
 
-    static readonly Comparer<Component> orderComparer = Comparer<Component>.Create(byOrder);
+    static readonly Comparer<Component> OrderComparer = Comparer<Component>.Create(ByOrder);
 
     static void InsertSorted(List<Component> list, Component c)
     {
-        int i = list.BinarySearch(c, orderComparer);
+        int i = list.BinarySearch(c, OrderComparer);
         list.Insert(i < 0 ? ~i : i, c);
     }
 

@@ -8,7 +8,7 @@ public sealed class SceneObject
     /// <summary>Physics and picking layer, 0..31.</summary>
     public int Layer;
 
-    bool _activeSelf = true;
+    bool activeSelf = true;
     internal bool destroyed;
     internal bool destroyMarked;
     internal Scene scene;
@@ -28,7 +28,7 @@ public sealed class SceneObject
     public Scene Scene => scene;
 
     /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy
@@ -36,7 +36,7 @@ public sealed class SceneObject
         get
         {
             for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
+                if (!t.SceneObject.activeSelf) return false;
             return true;
         }
     }
@@ -56,8 +56,8 @@ public sealed class SceneObject
     /// <summary>Sets the active flag; making the object inactive stops the routines of its components and of those below it.</summary>
     public void SetActive(bool active)
     {
-        if (_activeSelf && !active) scene?.Routines.OwnerDeactivated(this);
-        _activeSelf = active;
+        if (activeSelf && !active) scene?.Routines.OwnerDeactivated(this);
+        activeSelf = active;
     }
 
     /// <summary>Adds a new component; in a scene its creation step runs at once (or when the scene build ends).</summary>

@@ -10,7 +10,7 @@ public sealed class Transform
     public Quaternion LocalRotation = Quaternion.Identity;
     public Vector3 LocalScale = Vector3.One;
 
-    Transform _parent;
+    Transform parent;
     internal readonly List<Transform> children = new();
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -19,7 +19,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     /// <summary>Parent transform, or null for a root.</summary>
-    public Transform Parent => _parent;
+    public Transform Parent => parent;
 
     /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
@@ -33,13 +33,13 @@ public sealed class Transform
     /// <summary>Re-parents this transform; the world pose is kept when worldPositionStays is true.</summary>
     public void SetParent(Transform newParent, bool worldPositionStays = true)
     {
-        if (newParent == _parent) return;
-        for (var p = newParent; p != null; p = p._parent)
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         Vector3 pos = Position;
         Quaternion rot = Rotation;
-        _parent?.children.Remove(this);
-        _parent = newParent;
+        parent?.children.Remove(this);
+        parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
@@ -51,15 +51,15 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _parent == null ? LocalPosition : _parent.TransformPoint(LocalPosition);
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent == null ? LocalRotation : _parent.Rotation * LocalRotation;
-        set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        get => parent == null ? LocalRotation : parent.Rotation * LocalRotation;
+        set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
     /// <summary>The world direction of the local +z axis.</summary>
@@ -73,13 +73,13 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 p)
     {
         Vector3 inParent = LocalPosition + Vector3.Transform(LocalScale * p, LocalRotation);
-        return _parent == null ? inParent : _parent.TransformPoint(inParent);
+        return parent == null ? inParent : parent.TransformPoint(inParent);
     }
 
     /// <summary>World point to local point.</summary>
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        Vector3 inParent = _parent == null ? p : _parent.InverseTransformPoint(p);
+        Vector3 inParent = parent == null ? p : parent.InverseTransformPoint(p);
         Vector3 unrotated = Vector3.Transform(inParent - LocalPosition, Quaternion.Inverse(LocalRotation));
         return new Vector3(Div(unrotated.X, LocalScale.X), Div(unrotated.Y, LocalScale.Y), Div(unrotated.Z, LocalScale.Z));
     }
@@ -88,7 +88,7 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
     /// <summary>Product of the local scales up the hierarchy.</summary>
-    public Vector3 LossyScale => _parent == null ? LocalScale : _parent.LossyScale * LocalScale;
+    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
 
     /// <summary>Local-to-world matrix in the row-vector convention of System.Numerics.</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -97,7 +97,7 @@ public sealed class Transform
         {
             Matrix4x4 local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation)
                               * Matrix4x4.CreateTranslation(LocalPosition);
-            return _parent == null ? local : local * _parent.LocalToWorldMatrix;
+            return parent == null ? local : local * parent.LocalToWorldMatrix;
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class Transform
 
     internal void DetachAll()
     {
-        _parent?.children.Remove(this);
-        _parent = null;
+        parent?.children.Remove(this);
+        parent = null;
     }
 }

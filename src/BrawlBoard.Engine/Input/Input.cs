@@ -7,30 +7,30 @@ namespace BrawlBoard.Engine;
 public static class Input
 {
     const int Buttons = 3;
-    static readonly bool[] down = new bool[Buttons], up = new bool[Buttons], held = new bool[Buttons];
-    static readonly List<Touch> touches = new();
-    static readonly HashSet<Key> keysDown = new(), keysHeld = new();
+    static readonly bool[] Down = new bool[Buttons], Up = new bool[Buttons], Held = new bool[Buttons];
+    static readonly List<Touch> Touches = new();
+    static readonly HashSet<Key> KeysDown = new(), KeysHeld = new();
     static float horizontal, vertical;
 
     /// <summary>The mouse pointer in pixels (z is 0).</summary>
     public static Vector3 MousePosition { get; private set; }
 
     /// <summary>The button went down this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => (uint)button < Buttons && down[button];
+    public static bool GetMouseButtonDown(int button) => (uint)button < Buttons && Down[button];
     /// <summary>The button went up this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => (uint)button < Buttons && up[button];
+    public static bool GetMouseButtonUp(int button) => (uint)button < Buttons && Up[button];
     /// <summary>The button is held.</summary>
-    public static bool GetMouseButton(int button) => (uint)button < Buttons && held[button];
+    public static bool GetMouseButton(int button) => (uint)button < Buttons && Held[button];
 
     /// <summary>Number of fingers on the screen.</summary>
-    public static int TouchCount => touches.Count;
+    public static int TouchCount => Touches.Count;
     /// <summary>A finger by index; index 0 is the first.</summary>
-    public static Touch GetTouch(int index) => touches[index];
+    public static Touch GetTouch(int index) => Touches[index];
 
     /// <summary>The key went down this frame.</summary>
-    public static bool GetKeyDown(Key key) => keysDown.Contains(key);
+    public static bool GetKeyDown(Key key) => KeysDown.Contains(key);
     /// <summary>The key is held.</summary>
-    public static bool GetKey(Key key) => keysHeld.Contains(key);
+    public static bool GetKey(Key key) => KeysHeld.Contains(key);
 
     /// <summary>A named axis: "Horizontal" (left/right, A/D) or "Vertical" (down/up, S/W), −1..1; others read 0.</summary>
     public static float GetAxis(string name) => name switch
@@ -45,23 +45,23 @@ public static class Input
     {
         MousePosition = position;
         if ((uint)button >= Buttons) return;
-        down[button] = wentDown;
-        up[button] = wentUp;
-        held[button] = isHeld;
+        Down[button] = wentDown;
+        Up[button] = wentUp;
+        Held[button] = isHeld;
     }
 
     /// <summary>Replaces the touches of this frame.</summary>
     public static void FeedTouches(ReadOnlySpan<Touch> current)
     {
-        touches.Clear();
-        foreach (var t in current) touches.Add(t);
+        Touches.Clear();
+        foreach (var t in current) Touches.Add(t);
     }
 
     /// <summary>Sets a key's state for this frame.</summary>
     public static void FeedKey(Key key, bool wentDown, bool isHeld)
     {
-        if (wentDown) keysDown.Add(key); else keysDown.Remove(key);
-        if (isHeld) keysHeld.Add(key); else keysHeld.Remove(key);
+        if (wentDown) KeysDown.Add(key); else KeysDown.Remove(key);
+        if (isHeld) KeysHeld.Add(key); else KeysHeld.Remove(key);
     }
 
     /// <summary>Sets the axes from the held direction keys.</summary>
@@ -74,12 +74,12 @@ public static class Input
     /// <summary>Forgets every edge and state (between tests, or when the window loses focus).</summary>
     public static void Reset()
     {
-        Array.Clear(down);
-        Array.Clear(up);
-        Array.Clear(held);
-        touches.Clear();
-        keysDown.Clear();
-        keysHeld.Clear();
+        Array.Clear(Down);
+        Array.Clear(Up);
+        Array.Clear(Held);
+        Touches.Clear();
+        KeysDown.Clear();
+        KeysHeld.Clear();
         horizontal = vertical = 0;
         MousePosition = Vector3.Zero;
     }
@@ -87,8 +87,8 @@ public static class Input
     /// <summary>Clears the one-frame edges, keeping held states (hosts call it after a frame).</summary>
     public static void EndFrame()
     {
-        Array.Clear(down);
-        Array.Clear(up);
-        keysDown.Clear();
+        Array.Clear(Down);
+        Array.Clear(Up);
+        KeysDown.Clear();
     }
 }

@@ -6,7 +6,7 @@ public static class Log
 {
     // Copy-on-write: writers iterate a snapshot, so adding or removing a sink never races a write.
     static ILogSink[] sinks = Array.Empty<ILogSink>();
-    static readonly object gate = new();
+    static readonly object Gate = new();
 
     /// <summary>Writes a debug line.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -25,7 +25,7 @@ public static class Log
     public static void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        lock (gate)
+        lock (Gate)
         {
             var old = sinks;
             if (Array.IndexOf(old, sink) >= 0) return;
@@ -39,7 +39,7 @@ public static class Log
     /// <summary>Removes a sink; removing one that is not installed does nothing.</summary>
     public static void RemoveSink(ILogSink sink)
     {
-        lock (gate)
+        lock (Gate)
         {
             var old = sinks;
             int at = Array.IndexOf(old, sink);

@@ -25,8 +25,8 @@ public sealed class NavAgent : Component
     /// <summary>Turns the object (yaw only) toward the walking direction.</summary>
     public bool UpdateRotation = true;
 
-    Vector3 _destination;
-    bool _hasPath;
+    Vector3 destination;
+    bool hasPath;
     NavigationSystem system;
 
     // working state of the current navigation step
@@ -40,19 +40,19 @@ public sealed class NavAgent : Component
     /// <summary>The point the agent walks to.</summary>
     public Vector3 Destination
     {
-        get => _destination;
+        get => destination;
         set => SetDestination(value);
     }
 
     /// <summary>Walks to the point; its height is ignored.</summary>
     public void SetDestination(Vector3 target)
     {
-        _destination = target;
-        _hasPath = true;
+        destination = target;
+        hasPath = true;
     }
 
     /// <summary>Forgets the destination; the agent brakes to a stop.</summary>
-    public void ResetPath() => _hasPath = false;
+    public void ResetPath() => hasPath = false;
 
     /// <summary>Moves the object to a world position at once, standing still.</summary>
     public void Warp(Vector3 position)
@@ -65,16 +65,16 @@ public sealed class NavAgent : Component
     public Vector3 Velocity => vel;
 
     /// <summary>True once a destination is set, until <see cref="ResetPath"/>.</summary>
-    public bool HasPath => _hasPath;
+    public bool HasPath => hasPath;
 
     /// <summary>Horizontal distance left to the destination; 0 without one.</summary>
     public float RemainingDistance
     {
         get
         {
-            if (!_hasPath) return 0f;
+            if (!hasPath) return 0f;
             var p = Transform.Position;
-            float dx = _destination.X - p.X, dz = _destination.Z - p.Z;
+            float dx = destination.X - p.X, dz = destination.Z - p.Z;
             return MathF.Sqrt(dx * dx + dz * dz);
         }
     }
@@ -101,13 +101,13 @@ public sealed class NavAgent : Component
     internal void Steer(float dt)
     {
         work = Transform.Position;
-        Vector3 to = new(_destination.X - work.X, 0f, _destination.Z - work.Z);
+        Vector3 to = new(destination.X - work.X, 0f, destination.Z - work.Z);
         float dist = to.Length();
         float stop = MathF.Max(StoppingDistance, 0f);
-        walking = _hasPath && !IsStopped && dist > stop;
+        walking = hasPath && !IsStopped && dist > stop;
         float accel = MathF.Max(Acceleration, 0f);
 
-        if (_hasPath && !IsStopped && !walking)
+        if (hasPath && !IsStopped && !walking)
         {
             vel = Vector3.Zero; // inside the stopping circle it stands still
             return;

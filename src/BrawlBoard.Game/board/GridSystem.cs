@@ -37,7 +37,7 @@ public sealed class GridSystem : Component
     }
 
     /// <summary>True when the cell is inside the board.</summary>
-    public bool Contains(GridIndex cell) => cell.x >= 0 && cell.x < rows && cell.y >= 0 && cell.y < cols;
+    public bool Contains(GridIndex cell) => cell.X >= 0 && cell.X < rows && cell.Y >= 0 && cell.Y < cols;
 
     /// <summary>True when the cell is on the board and nobody (or only a destroyed object) stands there.</summary>
     public bool IsEmpty(GridIndex cell) => cellOccupied.TryGetValue(cell, out var o) && !o.Exists();
@@ -83,8 +83,8 @@ public sealed class GridSystem : Component
     {
         float h = cellSize * 0.5f;
         Vector3 p = gridStartPos;
-        Step(ref p, xAxis, cellSize * gridPos.x, h);
-        Step(ref p, yAxis, cellSize * gridPos.y, h);
+        Step(ref p, xAxis, cellSize * gridPos.X, h);
+        Step(ref p, yAxis, cellSize * gridPos.Y, h);
         return p;
     }
 
@@ -110,7 +110,7 @@ public sealed class GridSystem : Component
     }
 
     /// <summary>The cell number: the index along the longer side changes fastest.</summary>
-    public int CellInd(GridIndex gridInd) => rows < cols ? gridInd.x * cols + gridInd.y : gridInd.x + gridInd.y * rows;
+    public int CellInd(GridIndex gridInd) => rows < cols ? gridInd.X * cols + gridInd.Y : gridInd.X + gridInd.Y * rows;
 
     protected override void OnDebugDraw()
     {

@@ -83,7 +83,7 @@ public sealed partial class GameContent
             for (int m = 0; m < members.Length; m++)
             {
                 list[m] = new EnemyMember(members[m]["level"].Int(1, maxLevel), members[m]["position"].Vec3());
-                if (root.Playable) CheckStanding(members[m]["position"], s, EnemySetData.WorldPosition(position, rotationY, list[m].position), scene);
+                if (root.Playable) CheckStanding(members[m]["position"], s, EnemySetData.WorldPosition(position, rotationY, list[m].Position), scene);
             }
             sets[i] = new EnemySetData { name = name, position = position, rotationY = rotationY, members = list };
         }

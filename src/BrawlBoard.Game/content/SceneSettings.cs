@@ -13,10 +13,10 @@ public sealed class SceneSettings
     public float cameraSmoothing;
 
     /// <summary>The point the camera looks at.</summary>
-    public Vector3 cameraLookAt => cameraTarget;
+    public Vector3 CameraLookAt => cameraTarget;
 
     /// <summary>Where the rig holds the camera: distance from the target at the elevation and orbit angles.</summary>
-    public Vector3 cameraPosition => cameraTarget + CameraController.OrbitOffset(cameraDistance, cameraElevation, cameraOrbit);
+    public Vector3 CameraPosition => cameraTarget + CameraController.OrbitOffset(cameraDistance, cameraElevation, cameraOrbit);
     public float cameraFieldOfView;
     public Rgba skyColor;
     public Rgba horizonColor;
@@ -99,7 +99,7 @@ public sealed class SceneSettings
     /// <summary>True when a point is on the screen of the camera's start pose, on the portrait screen the game is laid out for.</summary>
     public bool InView(Vector3 point)
     {
-        var pos = cameraPosition;
+        var pos = CameraPosition;
         var v = Vector3.Transform(point - pos, Quaternion.Inverse(Rotations.LookRotation(cameraTarget - pos)));
         float t = MathF.Tan(cameraFieldOfView * 0.5f * Mathx.Deg2Rad);
         if (!(v.Z > NearClip)) return false;
@@ -117,7 +117,7 @@ public sealed class SceneSettings
         {
             if (!InView(p) || !InView(p + GameContent.FigureTop))
                 throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is outside the camera's view ({CameraFields})");
-            float reach = Vector3.Distance(p, cameraPosition);
+            float reach = Vector3.Distance(p, CameraPosition);
             if (!(reach <= MergeManager.RayLength))
                 throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is {GameContent.Num(reach)} from the camera ({CameraFields}), " +
                                 $"beyond the {GameContent.Num(MergeManager.RayLength)} a pointer reaches");
@@ -160,4 +160,4 @@ public sealed class EnemySetData
 }
 
 /// <summary>One enemy of a set: its level and place relative to the set.</summary>
-public readonly record struct EnemyMember(int level, Vector3 position);
+public readonly record struct EnemyMember(int Level, Vector3 Position);

@@ -4,11 +4,11 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>What one level came to, as the autoplay player reports it.</summary>
-public readonly record struct LevelReport(int level, bool won, double reward, double cash, int[] board, int attempt)
+public readonly record struct LevelReport(int Level, bool Won, double Reward, double Cash, int[] Board, int Attempt)
 {
     public override string ToString() =>
-        $"level {level + 1}: {(won ? "won" : "lost")} (attempt {attempt}), reward {NumToCash.DisplayFourDigitText(reward, 3)}, " +
-        $"cash {NumToCash.DisplayFourDigitText(cash, 3)}, board [{string.Join(' ', board)}]";
+        $"level {Level + 1}: {(Won ? "won" : "lost")} (attempt {Attempt}), reward {NumToCash.DisplayFourDigitText(Reward, 3)}, " +
+        $"cash {NumToCash.DisplayFourDigitText(Cash, 3)}, board [{string.Join(' ', Board)}]";
 }
 
 /// <summary>Plays by itself: buys while it can, merges equal pairs (highest first) by dragging, fights, and presses Next.</summary>
@@ -19,7 +19,7 @@ public readonly record struct LevelReport(int level, bool won, double reward, do
 public sealed class AutoPlayer : Component
 {
     /// <summary>Called once per finished level, after Next has paid the reward.</summary>
-    public static Action<LevelReport> LevelFinished;
+    public static Action<LevelReport> levelFinished;
 
     /// <summary>Seconds between two actions, so a watcher can follow.</summary>
     public float pace = 0.25f;
@@ -165,15 +165,15 @@ public sealed class AutoPlayer : Component
     }
 
     static void Feed(Vector3 screen, bool down, bool up, bool held) =>
-        PendingFeed = (new Vector3(screen.X, screen.Y, 0), down, up, held);
+        pendingFeed = (new Vector3(screen.X, screen.Y, 0), down, up, held);
 
     // A step of the drag runs after the frame steps, when this frame's pointer is already read: the next frame applies it.
-    static (Vector3 pos, bool down, bool up, bool held)? PendingFeed;
+    static (Vector3 pos, bool down, bool up, bool held)? pendingFeed;
 
     static void ApplyPending()
     {
-        if (PendingFeed is not { } f) return;
-        PendingFeed = null;
+        if (pendingFeed is not { } f) return;
+        pendingFeed = null;
         Input.FeedMouse(f.pos, 0, f.down, f.up, f.held);
     }
 
@@ -196,7 +196,7 @@ public sealed class AutoPlayer : Component
         double reward = ui.rewardVal;
         // Next pays and saves; the line then tells the cash the store holds, which a run that stops here keeps
         ui.Next();
-        LevelFinished?.Invoke(new LevelReport(level, won, reward, StoredCash(), Board(), attemptsAtLevel));
+        levelFinished?.Invoke(new LevelReport(level, won, reward, StoredCash(), Board(), attemptsAtLevel));
         wait = float.PositiveInfinity; // the scene reloads at the end of this frame
     }
 

@@ -8,7 +8,7 @@ public static partial class FigureBuilder
     /// <summary>Adds the armour pieces worn over the clothes; every piece rides the bone it covers.</summary>
     static void Armour(Builder b, ArmourPieces armour, Transform torso, Transform armL, Transform armR, Transform legL, Transform legR)
     {
-        var team = b.palette.team;
+        var team = b.palette.Team;
         if (armour.HasFlag(ArmourPieces.Belt))
         {
             b.Box(torso, new Vector3(0, 0.06f, 0), new Vector3(0.58f, 0.09f, 0.34f), Leather);
@@ -43,7 +43,7 @@ public static partial class FigureBuilder
         {
             // hangs from the shoulders down the back, flaring away from the legs
             var drape = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.14f);
-            b.Piece(torso, Mesh.Cube, new Vector3(0, 0.2f, -0.22f), new Vector3(0.56f, 0.86f, 0.03f), b.palette.accent, drape);
+            b.Piece(torso, Mesh.Cube, new Vector3(0, 0.2f, -0.22f), new Vector3(0.56f, 0.86f, 0.03f), b.palette.Accent, drape);
             b.Box(torso, new Vector3(0, 0.6f, -0.17f), new Vector3(0.6f, 0.06f, 0.08f), team.dark);
         }
     }

@@ -9,7 +9,7 @@ public static partial class FigureBuilder
 
     static void Hat(Builder b, Transform head, Headgear headgear)
     {
-        var look = b.palette.team;
+        var look = b.palette.Team;
         switch (headgear)
         {
             case Headgear.Cap:
@@ -56,8 +56,8 @@ public static partial class FigureBuilder
                 break;
             case Headgear.Plume:
                 Dome(b, head, Plate);
-                b.Box(head, new Vector3(0, 0.48f, -0.02f), new Vector3(0.06f, 0.18f, 0.34f), b.palette.accent);
-                b.Box(head, new Vector3(0, 0.36f, -0.24f), new Vector3(0.06f, 0.26f, 0.08f), b.palette.accent);
+                b.Box(head, new Vector3(0, 0.48f, -0.02f), new Vector3(0.06f, 0.18f, 0.34f), b.palette.Accent);
+                b.Box(head, new Vector3(0, 0.36f, -0.24f), new Vector3(0.06f, 0.26f, 0.08f), b.palette.Accent);
                 break;
             case Headgear.Spikes:
                 Dome(b, head, look.dark);

@@ -8,7 +8,7 @@ public static partial class FigureBuilder
     static void Weapon(Builder b, Transform arm, WeaponLook weapon)
     {
         var hand = new Vector3(0, -0.54f, 0.06f);
-        var look = b.palette.team;
+        var look = b.palette.Team;
         switch (weapon)
         {
             case WeaponLook.Stick:
@@ -36,7 +36,7 @@ public static partial class FigureBuilder
             case WeaponLook.Sword:
                 b.Box(arm, hand + new Vector3(0, 0, 0.02f), new Vector3(0.05f, 0.05f, 0.18f), look.dark);
                 b.Accent(arm, Mesh.Cube, hand + new Vector3(0, 0, 0.12f), new Vector3(0.32f, 0.05f, 0.05f));
-                b.Piece(arm, Mesh.Cube, hand + new Vector3(0, 0, 0.56f), new Vector3(0.04f, 0.13f, 0.82f), Plate, null, b.palette.glow);
+                b.Piece(arm, Mesh.Cube, hand + new Vector3(0, 0, 0.56f), new Vector3(0.04f, 0.13f, 0.82f), Plate, null, b.palette.Glow);
                 break;
             case WeaponLook.Pistol:
                 b.Box(arm, hand + new Vector3(0, 0.02f, 0.14f), new Vector3(0.08f, 0.1f, 0.26f), Steel);

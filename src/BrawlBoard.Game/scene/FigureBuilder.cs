@@ -26,7 +26,7 @@ public static partial class FigureBuilder
     }
 
     /// <summary>The colours one body is dressed in: its team's, and the accent of its level's tier.</summary>
-    readonly record struct Palette(TeamLook team, Rgba accent, float glow);
+    readonly record struct Palette(TeamLook Team, Rgba Accent, float Glow);
 
     sealed class Builder
     {
@@ -64,7 +64,7 @@ public static partial class FigureBuilder
 
         /// <summary>A piece in the tier's accent colour, glowing at the levels that glow.</summary>
         public void Accent(Transform bone, Mesh mesh, Vector3 pos, Vector3 size, Quaternion? rot = null) =>
-            Piece(bone, mesh, pos, size, palette.accent, rot, palette.glow);
+            Piece(bone, mesh, pos, size, palette.Accent, rot, palette.Glow);
 
         public void Finish()
         {

@@ -35,7 +35,7 @@ public static class GameScene
         var target = scene.CreateObject("Arena Centre");
         target.Transform.Position = s.cameraTarget;
         // start where the rig will hold the camera, so a level opens without a long glide
-        cam.Transform.Position = s.cameraPosition;
+        cam.Transform.Position = s.CameraPosition;
         cam.Transform.Rotation = Rotations.LookRotation(s.cameraTarget - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = s.cameraFieldOfView;
@@ -119,12 +119,12 @@ public static class GameScene
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);
         arena.Layer = GroundLayer;
-        const float line = 0.12f;
-        Flat(scene, "CentreLine", new Vector3(0, 0.01f, 0), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
-        Flat(scene, "LineLeft", new Vector3(-s.arenaSize.X / 2, 0.01f, 0), new Vector2(line, s.arenaSize.Y), s.arenaLineColor);
-        Flat(scene, "LineRight", new Vector3(s.arenaSize.X / 2, 0.01f, 0), new Vector2(line, s.arenaSize.Y), s.arenaLineColor);
-        Flat(scene, "LineFar", new Vector3(0, 0.01f, s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
-        Flat(scene, "LineNear", new Vector3(0, 0.01f, -s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, line), s.arenaLineColor);
+        const float Line = 0.12f;
+        Flat(scene, "CentreLine", new Vector3(0, 0.01f, 0), new Vector2(s.arenaSize.X, Line), s.arenaLineColor);
+        Flat(scene, "LineLeft", new Vector3(-s.arenaSize.X / 2, 0.01f, 0), new Vector2(Line, s.arenaSize.Y), s.arenaLineColor);
+        Flat(scene, "LineRight", new Vector3(s.arenaSize.X / 2, 0.01f, 0), new Vector2(Line, s.arenaSize.Y), s.arenaLineColor);
+        Flat(scene, "LineFar", new Vector3(0, 0.01f, s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, Line), s.arenaLineColor);
+        Flat(scene, "LineNear", new Vector3(0, 0.01f, -s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, Line), s.arenaLineColor);
     }
 
     static SceneObject Flat(Scene scene, string name, Vector3 pos, Vector2 size, Rgba colour)

@@ -6,12 +6,12 @@ namespace BrawlBoard.Game;
 /// <summary>The bullet and rocket templates: a glowing slug with a tracer, a finned rocket with a smoke trail.</summary>
 public static class Projectiles
 {
-    static readonly Dictionary<(bool rocket, float a, float b), ObjectTemplate> made = new();
+    static readonly Dictionary<(bool rocket, float a, float b), ObjectTemplate> Made = new();
 
     /// <summary>A bullet flying speed units per second.</summary>
     public static ObjectTemplate Bullet(float speed)
     {
-        if (made.TryGetValue((false, speed, 0), out var t)) return t;
+        if (Made.TryGetValue((false, speed, 0), out var t)) return t;
         var root = new SceneObject("Bullet");
         root.Attach(new BulletMovement { speed = speed });
         var slug = new SceneObject("Slug");
@@ -22,13 +22,13 @@ public static class Projectiles
         r.Material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(1f, 0.85f, 0.4f, 0.9f), new Rgba(1f, 0.5f, 0.1f, 0), 0.12f, 0.18f, additive: true));
         MuzzleFlash(root, 0.3f);
-        return made[(false, speed, 0)] = new ObjectTemplate("Bullet", root);
+        return Made[(false, speed, 0)] = new ObjectTemplate("Bullet", root);
     }
 
     /// <summary>A rocket making flightsPerSecond flights a second, arcing up to arcHeight.</summary>
     public static ObjectTemplate Rocket(float flightsPerSecond, float arcHeight)
     {
-        if (made.TryGetValue((true, flightsPerSecond, arcHeight), out var t)) return t;
+        if (Made.TryGetValue((true, flightsPerSecond, arcHeight), out var t)) return t;
         var root = new SceneObject("Rocket");
         // the model is built nose up (+y); the offset turns it nose forward
         root.Attach(new RocketShoot { speed = flightsPerSecond, height = arcHeight, initRot = new Vector3(90, 0, 0) });
@@ -40,7 +40,7 @@ public static class Projectiles
         flame.Material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(0.85f, 0.85f, 0.85f, 0.7f), new Rgba(0.5f, 0.5f, 0.5f, 0), 0.5f, 0.35f, additive: false));
         MuzzleFlash(root, 0.5f);
-        return made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root);
+        return Made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root);
     }
 
     static MeshRenderer Part(SceneObject root, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour)

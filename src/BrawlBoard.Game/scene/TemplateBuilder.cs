@@ -22,10 +22,10 @@ public static partial class TemplateBuilder
         for (int i = 0; i < set.members.Length; i++)
         {
             var m = set.members[i];
-            var enemy = BuildWarrior(content.Warriors[m.level - 1], content.Scene.enemyLook, false);
+            var enemy = BuildWarrior(content.Warriors[m.Level - 1], content.Scene.enemyLook, false);
             enemy.Name = $"Enemy{i + 1}";
             enemy.Transform.SetParent(root.Transform, false);
-            enemy.Transform.LocalPosition = m.position;
+            enemy.Transform.LocalPosition = m.Position;
         }
         return new ObjectTemplate(set.name, root);
     }

@@ -39,13 +39,13 @@ public class FightDuringInputLiveTests
             game.Drag(270, y, Cell[2].x, Cell[2].y);
         // the board takes presses all the same: a bought warrior comes to cell 0
         game.Tap(145, 875);
-        game.WaitUntil(() => game.Saved.purchases == 1, Limit, "the click to buy");
+        game.WaitUntil(() => game.Saved.Purchases == 1, Limit, "the click to buy");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;
-        Assert.Empty(saved.problems);
-        Assert.Equal([1], saved.board.Where(level => level > 0));
-        Assert.Equal(1, saved.board[0]);
+        Assert.Empty(saved.Problems);
+        Assert.Equal([1], saved.Board.Where(level => level > 0));
+        Assert.Equal(1, saved.Board[0]);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class FightDuringInputLiveTests
 
         // the press point lifts the warrior: a drag carries it from cell 1 to cell 2
         game.Drag(Body(1).x, Body(1).y, Cell[2].x, Cell[2].y);
-        game.WaitUntil(() => game.Saved.board is [0, 0, 16, ..], Limit, "the drag from cell 1 to cell 2");
+        game.WaitUntil(() => game.Saved.Board is [0, 0, 16, ..], Limit, "the drag from cell 1 to cell 2");
 
         // lifted, carried towards the enemy's half, Space, and the button let go only then
         game.Press(Body(2).x, Body(2).y);
@@ -64,13 +64,13 @@ public class FightDuringInputLiveTests
         game.KeyTap("space");
         game.MoveInSteps(330, 600, 360, 560, steps: 4);
         game.Release();
-        game.WaitUntil(() => game.Saved.levelNum == 1, Limit, "the battle to be won");
+        game.WaitUntil(() => game.Saved.LevelNum == 1, Limit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;
-        Assert.Empty(saved.problems);
+        Assert.Empty(saved.Problems);
         // the held warrior went back to its cell and fought from there
-        Assert.Equal([0, 0, 16], saved.board[..3]);
+        Assert.Equal([0, 0, 16], saved.Board[..3]);
     }
 
     [Fact]
@@ -81,11 +81,11 @@ public class FightDuringInputLiveTests
         using var game = new LiveGame(Board(tmp, 1, (0, 15), (1, 15)));
 
         game.Drag(Body(0).x, Body(0).y, Cell[1].x, Cell[1].y, keyWithRelease: "space");
-        game.WaitUntil(() => game.Saved.levelNum == 2, Limit, "the battle to be won");
+        game.WaitUntil(() => game.Saved.LevelNum == 2, Limit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;
-        Assert.Empty(saved.problems);
-        Assert.Equal([0, 16], saved.board[..2]);
+        Assert.Empty(saved.Problems);
+        Assert.Equal([0, 16], saved.Board[..2]);
     }
 }

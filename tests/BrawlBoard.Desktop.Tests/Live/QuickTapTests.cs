@@ -15,16 +15,16 @@ public class QuickTapTests
 
         // xdotool's click sends press and release together: both arrive between two frames
         game.Tap(BuyX, BuyY);
-        game.WaitUntil(() => game.Saved.purchases == 1, Limit, "the first click to buy");
+        game.WaitUntil(() => game.Saved.Purchases == 1, Limit, "the first click to buy");
         game.Tap(BuyX, BuyY);
-        game.WaitUntil(() => game.Saved.purchases == 2, Limit, "the second click to buy");
+        game.WaitUntil(() => game.Saved.Purchases == 2, Limit, "the second click to buy");
         game.KeyTap("b");
-        game.WaitUntil(() => game.Saved.purchases == 3, Limit, "the B tap to buy");
+        game.WaitUntil(() => game.Saved.Purchases == 3, Limit, "the B tap to buy");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;
-        Assert.Empty(saved.problems);
-        Assert.Equal(3, saved.board.Count(level => level == 1));
+        Assert.Empty(saved.Problems);
+        Assert.Equal(3, saved.Board.Count(level => level == 1));
     }
 
     [Fact]
@@ -34,11 +34,11 @@ public class QuickTapTests
         using var game = new LiveGame(tmp["data"]);
         game.Tap(BuyX, BuyY);
         game.Tap(BuyX, BuyY);
-        game.WaitUntil(() => game.Saved.board is [1, 1, ..], Limit, "two warriors on the first two cells of the front row");
+        game.WaitUntil(() => game.Saved.Board is [1, 1, ..], Limit, "two warriors on the first two cells of the front row");
 
         // from the body of the front-left warrior (cell 0) to the middle of the cell on its right (cell 1)
         game.Drag(105, 690, 190, 725);
-        game.WaitUntil(() => game.Saved.board is [0, 2, ..], Limit, "the drag to merge the pair on cell 1");
+        game.WaitUntil(() => game.Saved.Board is [0, 2, ..], Limit, "the drag to merge the pair on cell 1");
 
         Assert.Equal(0, game.Quit());
     }

@@ -105,10 +105,10 @@ public class CrashTests
         int Check(string stdout, string what)
         {
             var saved = SavedGame.Read(data);
-            foreach (var p in saved.problems) failures.Add($"after {what}: {p}");
+            foreach (var p in saved.Problems) failures.Add($"after {what}: {p}");
             // a purchase or a won level, once saved, stays saved
-            if (saved.purchases < Purchases) failures.Add($"after {what}: the purchase count fell from {Purchases} to {saved.purchases}");
-            if (saved.levelNum < Level) failures.Add($"after {what}: LevelNum fell from {Level} to {saved.levelNum}");
+            if (saved.Purchases < Purchases) failures.Add($"after {what}: the purchase count fell from {Purchases} to {saved.Purchases}");
+            if (saved.LevelNum < Level) failures.Add($"after {what}: LevelNum fell from {Level} to {saved.LevelNum}");
             // a level the run reported is saved already: its line is printed after the save
             var levels = LevelLine.Matches(stdout);
             if (levels.Count > 0)
@@ -116,10 +116,10 @@ public class CrashTests
                 var last = levels[^1];
                 // the line counts levels from 1, LevelNum from 0: a win of level n leaves LevelNum n
                 int reported = int.Parse(last.Groups[1].Value) - (last.Groups[2].Value == "won" ? 0 : 1);
-                if (saved.levelNum < reported) failures.Add($"after {what}: the run reported \"{last.Value.Trim()}\" but LevelNum is {saved.levelNum}");
+                if (saved.LevelNum < reported) failures.Add($"after {what}: the run reported \"{last.Value.Trim()}\" but LevelNum is {saved.LevelNum}");
             }
-            Purchases = Math.Max(Purchases, saved.purchases);
-            Level = Math.Max(Level, saved.levelNum);
+            Purchases = Math.Max(Purchases, saved.Purchases);
+            Level = Math.Max(Level, saved.LevelNum);
             return levels.Count;
         }
 

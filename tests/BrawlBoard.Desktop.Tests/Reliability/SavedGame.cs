@@ -4,9 +4,9 @@ using BrawlBoard.Game;
 namespace BrawlBoard.Desktop.Tests.Reliability;
 
 /// <summary>What a data folder's store holds, read in this process the way the game reads it, with what is wrong with it.</summary>
-internal sealed record SavedGame(int levelNum, int purchases, int[] board, List<string> problems)
+internal sealed record SavedGame(int LevelNum, int Purchases, int[] Board, List<string> Problems)
 {
-    const string Purchases = "WarriorPurchases";
+    const string PurchasesKey = "WarriorPurchases";
 
     /// <summary>The shipped content the built game runs with: its board size and warrior levels.</summary>
     public static GameContent Content => content ??= GameContent.Load(Path.Combine(Path.GetDirectoryName(GameProcess.DesktopDll)!, "content"));
@@ -55,8 +55,8 @@ internal sealed record SavedGame(int levelNum, int purchases, int[] board, List<
             if (!NumberText.TryParse(text, out double cash)) problems.Add($"TotalCash \"{text}\" is not a number");
             else if (cash < 0) problems.Add($"TotalCash is negative: {text}");
         }
-        int levelNum = store.GetInt("LevelNum"), purchases = store.GetInt(Purchases);
-        if (levelNum < 0 || purchases < 0) problems.Add($"LevelNum {levelNum}, {Purchases} {purchases}");
+        int levelNum = store.GetInt("LevelNum"), purchases = store.GetInt(PurchasesKey);
+        if (levelNum < 0 || purchases < 0) problems.Add($"LevelNum {levelNum}, {PurchasesKey} {purchases}");
 
         // other tests of this assembly may log at the same time: only lines about stores count
         foreach (var (level, message) in log.Entries)

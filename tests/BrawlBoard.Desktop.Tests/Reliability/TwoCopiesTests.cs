@@ -28,13 +28,13 @@ public class TwoCopiesTests
         var (levelA, boardA) = LastLevel(a.Stdout);
         var (levelB, boardB) = LastLevel(b.Stdout);
         var saved = SavedGame.Read(data);
-        Assert.True(saved.problems.Count == 0, string.Join("\n", saved.problems));
+        Assert.True(saved.Problems.Count == 0, string.Join("\n", saved.Problems));
         // each key holds the last value one of the two wrote: nothing torn, nothing from nowhere
-        Assert.True(saved.levelNum == levelA || saved.levelNum == levelB, $"LevelNum {saved.levelNum}, the copies ended at {levelA} and {levelB}");
-        for (int n = 0; n < saved.board.Length; n++)
-            Assert.True(saved.board[n] == boardA[n] || saved.board[n] == boardB[n],
-                $"cell {n} holds {saved.board[n]}, the copies ended with {boardA[n]} and {boardB[n]}");
-        Assert.True(saved.purchases >= 1, "no purchase was saved");
+        Assert.True(saved.LevelNum == levelA || saved.LevelNum == levelB, $"LevelNum {saved.LevelNum}, the copies ended at {levelA} and {levelB}");
+        for (int n = 0; n < saved.Board.Length; n++)
+            Assert.True(saved.Board[n] == boardA[n] || saved.Board[n] == boardB[n],
+                $"cell {n} holds {saved.Board[n]}, the copies ended with {boardA[n]} and {boardB[n]}");
+        Assert.True(saved.Purchases >= 1, "no purchase was saved");
         // the log is shared too: each copy's lines must land in it, not over the other's
         string log = File.ReadAllText(Path.Combine(data, "brawlboard.log"));
         int starts = Regex.Matches(log, "Brawl Board started").Count;
@@ -62,15 +62,15 @@ public class TwoCopiesTests
     [Fact]
     public void CopiesWritingManyLinesAtOnceToTheSharedLogLoseNone()
     {
-        const int copies = 4, linesEach = 2000;
+        const int Copies = 4, LinesEach = 2000;
         using var tmp = new TempDir();
         string path = tmp["brawlboard.log"];
-        var sinks = Enumerable.Range(0, copies).Select(_ => new FileLogSink(path)).ToArray();
-        using var go = new Barrier(copies);
+        var sinks = Enumerable.Range(0, Copies).Select(_ => new FileLogSink(path)).ToArray();
+        using var go = new Barrier(Copies);
         var writers = sinks.Select((sink, c) => new Thread(() =>
         {
             go.SignalAndWait();
-            for (int i = 0; i < linesEach; i++) sink.Write(LogLevel.Info, $"copy {c} line {i} of the shared log");
+            for (int i = 0; i < LinesEach; i++) sink.Write(LogLevel.Info, $"copy {c} line {i} of the shared log");
         })).ToArray();
         foreach (var w in writers) w.Start();
         foreach (var w in writers) w.Join();
@@ -84,7 +84,7 @@ public class TwoCopiesTests
             if (!m.Success || !seen.Add(m.Groups[1].Value)) torn.Add(line);
         }
         Assert.True(torn.Count == 0, $"{torn.Count} torn or doubled lines, e.g. {torn.FirstOrDefault()}");
-        Assert.True(seen.Count == copies * linesEach, $"{copies * linesEach - seen.Count} of {copies * linesEach} lines lost");
+        Assert.True(seen.Count == Copies * LinesEach, $"{Copies * LinesEach - seen.Count} of {Copies * LinesEach} lines lost");
     }
 
     // the level number saved after the copy's last level, and its board then

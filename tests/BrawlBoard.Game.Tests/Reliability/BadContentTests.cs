@@ -29,12 +29,12 @@ public class BadContentTests(ITestOutputHelper output)
         int refused = 0, played = 0;
         foreach (var v in variants)
         {
-            File.WriteAllText(target, v.json);
+            File.WriteAllText(target, v.Json);
             try
             {
                 GameContent.Load(dir.Path);
                 // a field removed, of the wrong type or beyond a float can never be right; a value in a range the game allows can
-                if (v.kind is Kind.Removed or Kind.WrongType or Kind.Unrepresentable) failures.Add($"{v}: accepted");
+                if (v.Kind is Kind.Removed or Kind.WrongType or Kind.Unrepresentable) failures.Add($"{v}: accepted");
                 else accepted.Add(v);
             }
             catch (ContentException e)
@@ -56,9 +56,9 @@ public class BadContentTests(ITestOutputHelper output)
         {
             var v = accepted[rng.Next(accepted.Count)];
             accepted.Remove(v);
-            File.WriteAllText(target, v.json);
+            File.WriteAllText(target, v.Json);
             var content = GameContent.Load(dir.Path);
-            int set = IndexIn(v.path, "sets["), level = IndexIn(v.path, "levels[");
+            int set = IndexIn(v.Path, "sets["), level = IndexIn(v.Path, "levels[");
             if (set >= content.EnemySets.Count) set = 0;
             if (level >= content.Warriors.Count) level = -1;
             if (BadContentPlay.Trouble(content, Math.Max(set, 0), level + 1) is string trouble) failures.Add($"{v}: loads, then {trouble}");
@@ -89,13 +89,13 @@ public class BadContentTests(ITestOutputHelper output)
     {
         string m = e.Message;
         // a level fewer or more in warriors.json shows in the files that refer to the levels
-        bool levelsResized = file == GameContent.WarriorsFile && v.path == "levels" && v.kind == Kind.Resized;
+        bool levelsResized = file == GameContent.WarriorsFile && v.Path == "levels" && v.Kind == Kind.Resized;
         if (!m.StartsWith(e.File + ": ", StringComparison.Ordinal)) return $"the message does not start with the file: {m}";
         if (e.Field == null || !m.Contains($"'{e.Field}'", StringComparison.Ordinal)) return $"the message names no field: {m}";
         if (levelsResized) return null;
         // a rule across fields names each field it weighs, those of another file after that file's name
         foreach (var (namedFile, named) in NamedFields(e))
-            if (namedFile == file && Related(named, v.path)) return null;
+            if (namedFile == file && Related(named, v.Path)) return null;
         return e.File != file ? $"blamed {e.File}: {m}" : $"named another field: {m}";
     }
 

@@ -13,7 +13,7 @@ namespace BrawlBoard.Game.Tests.Reliability;
 /// a problem. Pointer input stays physically possible: one button edge per frame, a press only while up.</remarks>
 internal sealed class BoardFuzzerAllPhases
 {
-    public readonly record struct Shape(string name, int width, int height);
+    public readonly record struct Shape(string Name, int Width, int Height);
 
     /// <summary>The window shapes played: portrait, landscape and two tiny ones.</summary>
     public static readonly Shape[] Shapes =
@@ -96,10 +96,10 @@ internal sealed class BoardFuzzerAllPhases
 
     void Resize(Shape s)
     {
-        Engine.Screen.Width = s.width;
-        Engine.Screen.Height = s.height;
+        Engine.Screen.Width = s.Width;
+        Engine.Screen.Height = s.Height;
         ShapeChanges++;
-        Note($"window {s.name} {s.width} x {s.height}");
+        Note($"window {s.Name} {s.Width} x {s.Height}");
     }
 
     // ---- one frame's input ----

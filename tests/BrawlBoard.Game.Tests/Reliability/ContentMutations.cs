@@ -10,9 +10,9 @@ internal static class ContentMutations
     public enum Kind { Removed, WrongType, Unrepresentable, OutOfRange, Resized }
 
     /// <summary>One broken copy of a file: which field was changed, how, and the file's text.</summary>
-    public sealed record Variant(string path, Kind kind, string change, string json)
+    public sealed record Variant(string Path, Kind Kind, string Change, string Json)
     {
-        public override string ToString() => $"{path} {change}";
+        public override string ToString() => $"{Path} {Change}";
     }
 
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

@@ -6,8 +6,8 @@ namespace BrawlBoard.Game.Tests.Reliability;
 public class SoakTests
 {
     /// <summary>What the scene holds right after a level has started.</summary>
-    readonly record struct LevelStart(int load, int objects, int outsideWarriors, int warriors, int expectedWarriors,
-                                      int routines, int projectiles, int looseBodies, int playingEffects, long memory);
+    readonly record struct LevelStart(int Load, int Objects, int OutsideWarriors, int Warriors, int ExpectedWarriors,
+                                      int Routines, int Projectiles, int LooseBodies, int PlayingEffects, long Memory);
 
     [Fact]
     public void AHundredLevelsOfAutoplayLeaveNothingBehind()
@@ -18,7 +18,7 @@ public class SoakTests
         Log.AddSink(problems);
         var starts = new List<LevelStart>();
         var flyingAtEnd = new List<string>();
-        AutoPlayer.LevelFinished = r =>
+        AutoPlayer.levelFinished = r =>
         {
             int n = Count<BulletMovement>(Scene.Current);
             if (n > 0) flyingAtEnd.Add($"{r}: {n} projectiles still flying");
@@ -31,8 +31,8 @@ public class SoakTests
             loop.SceneLoaded += s => s.FindComponent<AutoPlayer>().pace = 0.1f;
             loop.Scene.FindComponent<AutoPlayer>().pace = 0.1f;
             int measured = 0;
-            const int maxFrames = 100 * 60 * 60;
-            for (int frame = 0; frame < maxFrames && starts.Count < 100; frame++)
+            const int MaxFrames = 100 * 60 * 60;
+            for (int frame = 0; frame < MaxFrames && starts.Count < 100; frame++)
             {
                 int loads = loop.LoadCount;
                 loop.Frame(1 / 60f);
@@ -44,20 +44,20 @@ public class SoakTests
                 }
             }
 
-            Assert.True(starts.Count == 100, $"only {starts.Count} levels started in {maxFrames} frames");
+            Assert.True(starts.Count == 100, $"only {starts.Count} levels started in {MaxFrames} frames");
             Assert.True(problems.Lines.Count == 0, string.Join("\n", problems.Lines));
             Assert.True(flyingAtEnd.Count == 0, string.Join("\n", flyingAtEnd));
             var bad = new List<string>();
             foreach (var s in starts)
             {
                 // a fresh level has no battle debris, and the scene beside the warriors is always the same
-                if (s.projectiles + s.looseBodies + s.playingEffects > 0 || s.outsideWarriors != starts[0].outsideWarriors
-                    || s.warriors != s.expectedWarriors || s.routines > s.warriors)
+                if (s.Projectiles + s.LooseBodies + s.PlayingEffects > 0 || s.OutsideWarriors != starts[0].OutsideWarriors
+                    || s.Warriors != s.ExpectedWarriors || s.Routines > s.Warriors)
                     bad.Add(s.ToString());
             }
             Assert.True(bad.Count == 0, "levels that started with something left over:\n" + string.Join("\n", bad));
 
-            double memoryEarly = Average(starts, 10, 20, s => s.memory), memoryLate = Average(starts, 90, 100, s => s.memory);
+            double memoryEarly = Average(starts, 10, 20, s => s.Memory), memoryLate = Average(starts, 90, 100, s => s.Memory);
             // the objects are counted exactly above (the scene beside the warriors, and the warriors the save and the set
             // name); the memory still grows with the later sets' larger troops, so its bound is loose
             Assert.True(memoryLate - memoryEarly < 1 << 20, $"managed memory at level start grew from {memoryEarly:F0} to {memoryLate:F0} bytes");
@@ -65,7 +65,7 @@ public class SoakTests
         finally
         {
             Log.RemoveSink(problems);
-            AutoPlayer.LevelFinished = null;
+            AutoPlayer.levelFinished = null;
         }
     }
 

@@ -10,7 +10,7 @@ public class BattleTests
     public void FightDropsWarriorsMergedAwayAndStartsWithFullBars()
     {
         var (play, store, dir) = Start((1, 0, 0, 10), (1, 2, 0, 10));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var a = play.SpawnPlayer(1, V(-2, 0, 0));
         var b = play.SpawnPlayer(1, V(0, 0, 0));
         var gone = play.SpawnPlayer(1, V(2, 0, 0));
@@ -43,7 +43,7 @@ public class BattleTests
     public void GetOpponentPicksTheNearest(float[] positions, int expected)
     {
         var (play, store, dir) = Start((1, positions[0], positions[1], positions[2]), (1, positions[3], positions[4], positions[5]));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         Assert.Same(play.Enemies[expected], AttackManager.instance.GetOpponent(p));
@@ -53,7 +53,7 @@ public class BattleTests
     public void GetOpponentSkipsTheDeadAndLogsTheAskersTeam()
     {
         var (play, store, dir) = Start((1, 1, 0, 0), (1, 5, 0, 0));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         play.Enemies[0].health = 0;
@@ -68,7 +68,7 @@ public class BattleTests
     public void DamageFlashesClampsAndKillsOnlyInTheBattle()
     {
         var (play, store, dir) = Start((1, 0, 0, 20));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         var q = play.SpawnPlayer(1, V(3, 0, 0));
         play.Step();
@@ -113,7 +113,7 @@ public class BattleTests
     public void TheFallStartsAtTheKillingBlowAwayFromTheAttacker(int level, float apart)
     {
         var (play, store, dir) = Start((1, 0.4f * apart, 0, 0.9f * apart));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var attacker = play.SpawnPlayer(level, V(0, 0, 0));
         play.Step();
         var e = play.Enemies[0];
@@ -147,7 +147,7 @@ public class BattleTests
     public void AHitStraightAboveDropsTheBodyWithoutAPushSideways()
     {
         var (play, store, dir) = Start((1, 0, 0, 20));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.SpawnPlayer(1, V(3, 0, 0));
         play.Step();
@@ -161,7 +161,7 @@ public class BattleTests
     public void RangeEqualityCountsAsInRangeAndAFightingWarriorTurnsTwoDegreesAStep()
     {
         var (play, store, dir) = Start((1, 3, 0, 0));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0)); // range 3, enemy exactly 3 away along +x
         play.Step();
         GameManager.instance.Fight();
@@ -178,7 +178,7 @@ public class BattleTests
     public void ATargetOnTheSameSpotTurnsTheWarriorTowardPlusX()
     {
         var (play, store, dir) = Start((1, 0, 2, 0));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
@@ -194,7 +194,7 @@ public class BattleTests
     public void AWarriorWithNoLivingOpponentStaysIdle()
     {
         var (play, store, dir) = Start((3, 0, 0, 6)); // the enemy's authored maxHealth is 0
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
@@ -208,7 +208,7 @@ public class BattleTests
     public void AFallenBodyIsLaidToRestAfterThreeSeconds()
     {
         var (play, store, dir) = Start((1, 0, 0, 20));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.SpawnPlayer(1, V(3, 0, 0));
         play.Step();

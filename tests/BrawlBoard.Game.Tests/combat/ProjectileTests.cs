@@ -29,7 +29,7 @@ public class ProjectileTests
     public void ABulletHitsWhenTheDistanceBeforeItsMoveIsBelowHalfAUnit(float distance, int hitStep)
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -distance));
         play.Step(hitStep - 1);
         Assert.True(bullet.Exists());
@@ -44,7 +44,7 @@ public class ProjectileTests
     public void ALostBulletReArmsItsShooterOnlyInTheBattle(GameStates phase, bool reArmed)
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         AttackManager.instance.gameStates = phase;
         shooter.readyToAttack = false;
         shooter.anim.SetBool("Attack", true);
@@ -60,7 +60,7 @@ public class ProjectileTests
     public void ABulletKeepsFlyingAfterTheLevelEndedAndHurtsNobody()
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         AttackManager.instance.gameStates = GameStates.Win;
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -4));
         play.Step(5);
@@ -74,7 +74,7 @@ public class ProjectileTests
     public void ABulletWhoseTargetObjectIsGoneEndsQuietlyAndReArms()
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
         shooter.readyToAttack = false;
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -6));
@@ -91,7 +91,7 @@ public class ProjectileTests
     public void ABulletTurnsTowardANewTarget()
     {
         var (play, store, dir) = Start((1, -4, 0, 2), (1, 4, 0, 2));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var shooter = play.SpawnPlayer(4, V(0, 0, -6));
         play.Step();
         shooter.selTar = play.Enemies[0];
@@ -110,7 +110,7 @@ public class ProjectileTests
     public void ARocketArcsAboveTheStraightLineByHeightTimesItsArcFactor(float distance, float peak)
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         play.FrameTime = 0.125f; // speed 2: lerp 0.25 a step, the peak at the second step
         var start = target.Transform.Position + new Vector3(-distance, 0, 0);
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), start);
@@ -124,7 +124,7 @@ public class ProjectileTests
     public void ARocketHitsInAFixedNumberOfStepsAboutFourUnitsAboveItsTarget()
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
         play.FrameTime = 0.1f;
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-7, 1, 0));
@@ -143,7 +143,7 @@ public class ProjectileTests
     public void ARocketHitsATargetThatDiedInFlight()
     {
         var (play, store, dir, shooter, target) = Aim();
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-5, 1, 0));
         play.Step(3);

@@ -8,36 +8,36 @@ namespace BrawlBoard.Game.Tests;
 public class WarriorRigTests
 {
     const float Dt = 0.02f;
-    static readonly string[] boneNames = WarriorRig.Bones;
+    static readonly string[] BoneNames = WarriorRig.Bones;
 
     /// <summary>Stands for a weapon: counts the events it receives and can clear "Attack" as a gun's shot does.</summary>
     sealed class Weapon : Component
     {
-        public int blows, shots;
-        public bool clearsAttack;
-        public readonly List<float> blowTimes = new(16);
-        public Vector3 positionAtEvent;
+        public int Blows, Shots;
+        public bool ClearsAttack;
+        public readonly List<float> BlowTimes = new(16);
+        public Vector3 PositionAtEvent;
 
         public void DamageStick()
         {
             var anim = GetComponent<Animator>();
-            blows++;
-            if (blowTimes.Count < blowTimes.Capacity) blowTimes.Add(anim.NormalizedTime);
-            positionAtEvent = Transform.Position;
-            if (clearsAttack) anim.SetBool("Attack", false);
+            Blows++;
+            if (BlowTimes.Count < BlowTimes.Capacity) BlowTimes.Add(anim.NormalizedTime);
+            PositionAtEvent = Transform.Position;
+            if (ClearsAttack) anim.SetBool("Attack", false);
         }
 
-        public void ReleaseBullet() => shots++;
+        public void ReleaseBullet() => Shots++;
     }
 
     /// <summary>Keeps an agent walking in a circle, as a chasing warrior renews its destination every step.</summary>
     sealed class Circler : Component
     {
-        public float phase;
+        public float Phase;
         protected override void OnUpdate()
         {
-            phase += Time.DeltaTime;
-            GetComponent<NavAgent>().SetDestination(new Vector3(MathF.Cos(phase) * 5f, 0f, MathF.Sin(phase) * 5f));
+            Phase += Time.DeltaTime;
+            GetComponent<NavAgent>().SetDestination(new Vector3(MathF.Cos(Phase) * 5f, 0f, MathF.Sin(Phase) * 5f));
         }
     }
 
@@ -73,8 +73,8 @@ public class WarriorRigTests
 
     static Quaternion[] Snapshot(SceneObject figure, out float hipsY)
     {
-        var rots = new Quaternion[boneNames.Length];
-        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(boneNames[i]).LocalRotation;
+        var rots = new Quaternion[BoneNames.Length];
+        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(BoneNames[i]).LocalRotation;
         hipsY = figure.Transform.Find("Hips").LocalPosition.Y;
         return rots;
     }
@@ -110,10 +110,10 @@ public class WarriorRigTests
             anim.SetBool("Attack", true);
         }, Dt);
 
-        Assert.True(host.StepUntil(() => weapon.blows + weapon.shots > 0, 60));
+        Assert.True(host.StepUntil(() => weapon.Blows + weapon.Shots > 0, 60));
         Assert.Equal(clip, anim.CurrentClip.Name);
-        Assert.Equal(handler == "DamageStick" ? 1 : 0, weapon.blows);
-        Assert.Equal(handler == "ReleaseBullet" ? 1 : 0, weapon.shots);
+        Assert.Equal(handler == "DamageStick" ? 1 : 0, weapon.Blows);
+        Assert.Equal(handler == "ReleaseBullet" ? 1 : 0, weapon.Shots);
     }
 
     [Theory]
@@ -231,7 +231,7 @@ public class WarriorRigTests
                 o.Transform.LocalPosition = new Vector3(i % 5, 0, i / 5);
                 o.AddComponent<NavAgent>();
                 var c = o.AddComponent<Circler>();
-                c.phase = i;
+                c.Phase = i;
                 weapons.Add(o.AddComponent<Weapon>());
                 var anim = Animate(o);
                 anim.SetFloat("AttackInd", i % 3);
@@ -242,12 +242,12 @@ public class WarriorRigTests
         host.Step(60); // warm up: starts, first events, list growth
 
         int eventsBefore = 0;
-        foreach (var w in weapons) eventsBefore += w.blows + w.shots;
+        foreach (var w in weapons) eventsBefore += w.Blows + w.Shots;
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(200);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int eventsAfter = 0;
-        foreach (var w in weapons) eventsAfter += w.blows + w.shots;
+        foreach (var w in weapons) eventsAfter += w.Blows + w.Shots;
 
         Assert.True(eventsAfter - eventsBefore >= 20, "events did not fire during the measured frames");
         Assert.Equal(0, allocated);

@@ -10,7 +10,7 @@ public class WeaponTests
     public void AnAttackSetsTheAnimationParameters()
     {
         var (play, store, dir) = Start((1, 0, 0, 10));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var rocketeer = play.SpawnPlayer(5, V(0, 0, 0));
         play.Step();
         rocketeer.weaponBase.Attack();
@@ -22,7 +22,7 @@ public class WeaponTests
     public void AGunmanWhoseShotNeverFiresStaysInTheFightUnarmed()
     {
         var (play, store, dir) = Start((1, 0, 0, 10));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var gunman = play.SpawnPlayer(4, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
@@ -37,7 +37,7 @@ public class WeaponTests
     public void AGunmanShootsAndItsBulletsHurtTheTarget()
     {
         var (play, store, dir) = Start((1, 0, 0, 10));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         play.SpawnPlayer(4, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
@@ -50,7 +50,7 @@ public class WeaponTests
     public void AStickBlowOnADeadTargetShowsTheHitAndReArmsWithoutDamage()
     {
         var (play, store, dir) = Start((1, 1, 0, 0));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var fighter = play.SpawnPlayer(2, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
@@ -73,7 +73,7 @@ public class WeaponTests
     public void AShotTurnsItsProjectileByTheHeadingToTheTarget(float tx, float tz, float degrees)
     {
         var (play, store, dir) = Start((1, tx, 0, tz));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var gunman = play.SpawnPlayer(4, V(0, 0, 0));
         play.Step();
         gunman.selTar = play.Enemies[0];
@@ -89,7 +89,7 @@ public class WeaponTests
     public void APlainWeaponStopsAtRangeAndNeverStrikes()
     {
         var (play, store, dir) = Start((1, 0, 0, 8));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();

@@ -9,7 +9,7 @@ public class EndToEndTests
     {
         using var dir = new TempDir();
         var reports = new List<LevelReport>();
-        AutoPlayer.LevelFinished = reports.Add;
+        AutoPlayer.levelFinished = reports.Add;
         try
         {
             using (var store = PrefsStore.Open(dir.Path))
@@ -30,32 +30,32 @@ public class EndToEndTests
                 for (int i = 1; i < reports.Count; i++)
                 {
                     // a lost level is played again, a won one moves on
-                    Assert.Equal(reports[i - 1].won ? reports[i - 1].level + 1 : reports[i - 1].level, reports[i].level);
+                    Assert.Equal(reports[i - 1].Won ? reports[i - 1].Level + 1 : reports[i - 1].Level, reports[i].Level);
                 }
                 // the line comes as Next is pressed; the next level was loaded at the end of that frame
                 loop.Frame(1 / 60f); // the new level's start steps restore the board
                 // after Next: the reward is paid, the board restored, the count kept
                 var last = reports[^1];
-                Assert.Equal(last.cash, GameManager.instance.totalCash, 6);
-                Assert.Equal(last.won ? last.level + 1 : last.level, GameManager.instance.levelNum);
+                Assert.Equal(last.Cash, GameManager.instance.totalCash, 6);
+                Assert.Equal(last.Won ? last.Level + 1 : last.Level, GameManager.instance.levelNum);
                 Assert.Equal(GameStates.Merge, AttackManager.instance.gameStates);
                 int onBoard = 0;
-                foreach (var v in last.board) if (v > 0) onBoard++;
+                foreach (var v in last.Board) if (v > 0) onBoard++;
                 Assert.Equal(onBoard, MergeManager.instance.totalWarriors.Count);
                 Assert.True(store.GetInt("WarriorPurchases") >= purchasesSeen);
             }
             using (var store = PrefsStore.Open(dir.Path))
             {
                 // a restart keeps the level, the cash and the board
-                var levelBefore = reports[^1].won ? reports[^1].level + 1 : reports[^1].level;
+                var levelBefore = reports[^1].Won ? reports[^1].Level + 1 : reports[^1].Level;
                 GameSession.Start(Play.Shipped, store).Frame(1 / 60f);
                 Assert.Equal(levelBefore, GameManager.instance.levelNum);
-                Assert.Equal(reports[^1].cash, GameManager.instance.totalCash, 6);
+                Assert.Equal(reports[^1].Cash, GameManager.instance.totalCash, 6);
             }
         }
         finally
         {
-            AutoPlayer.LevelFinished = null;
+            AutoPlayer.levelFinished = null;
         }
     }
 }

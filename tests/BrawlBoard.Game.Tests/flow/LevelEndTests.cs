@@ -12,7 +12,7 @@ public class LevelEndTests
     public void TheLastDeathEndsTheLevelAtOnceAndThePanelFadesInASecondLater(bool playerWins)
     {
         var (play, store, dir) = Start((1, 0, 0, 12), (1, 2, 0, 12));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         store.SetInt("LevelNum", 0);
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         var q = play.SpawnPlayer(1, V(2, 0, 0));
@@ -58,7 +58,7 @@ public class LevelEndTests
     public void NextPaysTheRewardOnceAndStartsTheNextLevel()
     {
         var (play, store, dir) = Start((1, 0, 0, 12));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         GameManager.instance.Fight();
@@ -82,7 +82,7 @@ public class LevelEndTests
     public void AWinAtTheLastLevelsHoldsTheLargestLevel(int level, int next)
     {
         var (play, store, dir) = Start((1, 0, 0, 12));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         GameManager.instance.levelNum = level;
         play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
@@ -120,7 +120,7 @@ public class LevelEndTests
     public void ABattleWithNoPlayerWarriorIsLostAtOnce()
     {
         var (play, store, dir) = Start((1, 0, 0, 12));
-        using var _s = store; using var _d = dir;
+        using var storeGuard = store; using var dirGuard = dir;
         play.Step();
         GameManager.instance.Fight();
         Assert.Equal(GameStates.Lose, AttackManager.instance.gameStates);

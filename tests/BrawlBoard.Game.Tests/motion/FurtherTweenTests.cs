@@ -16,15 +16,15 @@ public class FurtherTweenTests : RoutineFixture
         var dir = new Vector3(1, -1, 0);
         var r = Start(ExtensionMethod.Squeeze(o.Transform, origin, dir, 0.5f, 2, 2)); // a quarter half-wave a frame
         Assert.True(o.ActiveSelf);
-        host.Step(2);
+        Host.Step(2);
         Near(origin + 0.5f * dir, o.Transform.LocalScale);
-        host.Step(4);
+        Host.Step(4);
         Near(origin - 0.5f * dir, o.Transform.LocalScale);
-        host.Step(2); // at times: back at the origin up to the sine's rounding
+        Host.Step(2); // at times: back at the origin up to the sine's rounding
         Near(origin, o.Transform.LocalScale);
         Assert.False(r.IsFinished);
         o.Transform.LocalScale = Vector3.One; // no end write may undo this
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(Vector3.One, o.Transform.LocalScale);
     }
@@ -39,9 +39,9 @@ public class FurtherTweenTests : RoutineFixture
         var o = Obj();
         var origin = new Vector3(2, 3, 4);
         var r = Start(ExtensionMethod.Squeeze(o.Transform, origin, Vector3.UnitY, 1, speed, times));
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(finishes, r.IsFinished);
-        host.Step(20);
+        Host.Step(20);
         Assert.Equal(finishes, r.IsFinished);
         if (!finishes) Assert.Equal(origin, o.Transform.LocalScale);
     }
@@ -57,7 +57,7 @@ public class FurtherTweenTests : RoutineFixture
         {
             Assert.Equal(origin, o.Transform.LocalScale);
             o.Transform.LocalScale = Vector3.Zero;
-            host.Step(1);
+            Host.Step(1);
         }
     }
 
@@ -75,14 +75,14 @@ public class FurtherTweenTests : RoutineFixture
         var r = Start(ExtensionMethod.MoveAnchorPos(rect, new Vector3(30, -20, 99), 2, isActive, steep));
         Assert.True(o.ActiveSelf);
         Assert.Equal(new Vector2(10, 20), rect.AnchoredPosition);
-        host.Step(1); // progress 0.25, curve 0.5
+        Host.Step(1); // progress 0.25, curve 0.5
         Assert.True(Vector2.Distance(new Vector2(20, 0), rect.AnchoredPosition) < 1e-4f);
-        host.Step(2); // progress 0.75, curve 1.5 held to 1
+        Host.Step(2); // progress 0.75, curve 1.5 held to 1
         Assert.Equal(new Vector2(30, -20), rect.AnchoredPosition);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(o.ActiveSelf);
         Assert.False(r.IsFinished);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(isActive, o.ActiveSelf);
     }
@@ -96,10 +96,10 @@ public class FurtherTweenTests : RoutineFixture
         var still = TimingCurve.Linear(0, 0, 1, 0);
         var early = TimingCurve.Linear(0, 0, 0.25f, 2); // overshoots, held to 1
         var r = Start(ExtensionMethod.MoveObjectXYZ(o.Transform, new Vector3(4, 9, 12), Rotations.Yaw(90), 2, false, Line, still, early));
-        host.Step(2); // progress 0.5
+        Host.Step(2); // progress 0.5
         Near(new Vector3(2, 1, 12), o.Transform.Position);
         Assert.Equal(45f, Rotations.Angle(Quaternion.Identity, o.Transform.Rotation), 2);
-        host.Step(3);
+        Host.Step(3);
         Assert.True(r.IsFinished);
         Assert.Equal(new Vector3(4, 9, 12), o.Transform.Position);
         Assert.Equal(Rotations.Yaw(90), o.Transform.Rotation);
@@ -117,16 +117,16 @@ public class FurtherTweenTests : RoutineFixture
         o.SetActive(false);
         var swell = TimingCurve.Linear(0, 0, 1, 1.2f);
         var r = Start(ExtensionMethod.PopObj(o.Transform, swell, 2, 0.5f, 0.5f, isActive));
-        host.Step(1); // 0.25 s of the 0.5 s start wait
+        Host.Step(1); // 0.25 s of the 0.5 s start wait
         Assert.False(o.ActiveSelf);
         Assert.Equal(new Vector3(2, 2, 2), o.Transform.LocalScale);
-        host.Step(1); // shown after the frame steps, grown to progress 0.5, then 1 at the frame's end
+        Host.Step(1); // shown after the frame steps, grown to progress 0.5, then 1 at the frame's end
         Assert.True(o.ActiveSelf);
         Near(new Vector3(2.4f, 2.4f, 2.4f), o.Transform.LocalScale);
-        host.Step(2); // the end wait starts with the next frame's end step
+        Host.Step(2); // the end wait starts with the next frame's end step
         Assert.False(r.IsFinished);
         Assert.True(o.ActiveSelf);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(isActive, o.ActiveSelf);
         Near(isActive ? new Vector3(2.4f, 2.4f, 2.4f) : new Vector3(2, 2, 2), o.Transform.LocalScale);
@@ -143,12 +143,12 @@ public class FurtherTweenTests : RoutineFixture
         img.Color = new Rgba(0.2f, 0.4f, 0.6f, 0.9f);
         var r = Start(ExtensionMethod.FadeOutScreen(img, 1, 0, speed, false));
         Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, 1f), img.Color);
-        host.Step(framesToEnd - 1);
+        Host.Step(framesToEnd - 1);
         img.Color = Rgba.White; // the colour read at the start is written back every step
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, 0f), img.Color);
         Assert.True(o.ActiveSelf);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.False(o.ActiveSelf);
     }
@@ -164,10 +164,10 @@ public class FurtherTweenTests : RoutineFixture
         float[] z = { 2.375f, 1.75f, 3 - 2 * MathF.Sqrt(0.5f), 3 - 2 * MathF.Sqrt(0.5f) + 0.625f };
         foreach (float expected in z)
         {
-            host.Step(1);
+            Host.Step(1);
             Near(new Vector3(1, 2, expected), o.Transform.LocalPosition);
         }
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(new Vector3(1, 2, 3), o.Transform.LocalPosition);
     }
@@ -181,12 +181,12 @@ public class FurtherTweenTests : RoutineFixture
         var r = Start(ExtensionMethod.ButtonPressedWithDirection(o.Transform, Vector3.Zero, Vector3.UnitY, 2, 2));
         for (int i = 0; i < 4; i++)
         {
-            host.Step(1);
+            Host.Step(1);
             Vector3 p = o.Transform.LocalPosition;
             Assert.Equal(0.625f, p.Length(), 4); // the targets all lie farther than one step away
             Assert.True(p.X > 0 && p.Y <= 1e-6f, $"{p} heads for the pressed target");
         }
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(new Vector3(3, 0, 0), o.Transform.LocalPosition);
     }
@@ -197,7 +197,7 @@ public class FurtherTweenTests : RoutineFixture
         Setup(0.125f);
         var o = Obj("button");
         var r = Start(ExtensionMethod.ButtonPressedWithDirection(o.Transform, Vector3.Zero, Vector3.UnitZ, 0.1f, 2));
-        host.Step(2);
+        Host.Step(2);
         Near(new Vector3(0, 0, -0.1f), o.Transform.LocalPosition, 1e-6f);
     }
 
@@ -221,7 +221,7 @@ public class FurtherTweenTests : RoutineFixture
         var shown = new List<string>();
         while (!r.IsFinished && shown.Count < 20)
         {
-            host.Step(1);
+            Host.Step(1);
             shown.Add(txt.Text);
         }
         // 12.5, 37.5, 62.5 and 87.5 go to their even neighbours
@@ -238,7 +238,7 @@ public class FurtherTweenTests : RoutineFixture
         var half = Start(ExtensionMethod.FillImageMeter(img, 0, 0.5f, 1, txt));
         var other = Obj("other").AddComponent<UIImage>();
         var silent = Start(ExtensionMethod.FillImageMeter(other, 0.2f, 0.7f, 1, null));
-        host.Step(4);
+        Host.Step(4);
         Assert.True(half.IsFinished && silent.IsFinished);
         Assert.Equal("50%", txt.Text);
         Assert.True(txt.SceneObject.ActiveSelf);
@@ -252,7 +252,7 @@ public class FurtherTweenTests : RoutineFixture
         Setup(0.25f);
         var (img, txt) = Meter();
         var r = Start(ExtensionMethod.FillImageMeter(img, 0.3f, 1, 0, txt));
-        host.Step(40);
+        Host.Step(40);
         Assert.False(r.IsFinished);
         Assert.Equal(0.3f, img.FillAmount);
         Assert.Equal("30%", txt.Text);
@@ -269,7 +269,7 @@ public class FurtherTweenTests : RoutineFixture
         Setup(0.25f);
         var (img, txt) = Meter();
         var r = Start(ExtensionMethod.FillImageMeter(img, fill, fill, 0.25f, txt));
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(text, txt.Text);
         Assert.Equal(text == "100%", !txt.SceneObject.ActiveSelf); // a final that rounds to 100 hides the text

@@ -15,14 +15,14 @@ public class PulseTests : RoutineFixture
         mat.SetFloat("_Flash", 7);
         var r = Start(ExtensionMethod.BlinKFlash(o.Transform, 2, 3));
         Assert.Equal(0f, mat.GetFloat("_Flash"));
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(3 * MathF.Sqrt(0.5f), mat.GetFloat("_Flash"), 4);
-        host.Step(1);
+        Host.Step(1);
         Assert.Equal(3f, mat.GetFloat("_Flash"), 5);
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(0f, mat.GetFloat("_Flash"), 5);
         Assert.False(r.IsFinished);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
     }
 
@@ -38,14 +38,14 @@ public class PulseTests : RoutineFixture
         var r = Start(ExtensionMethod.BlinkEmission(o.Transform, 0.5f, 2));
         if (loopFrames > 2)
         {
-            host.Step(2);
+            Host.Step(2);
             Assert.Equal(0.8f, mat.GetFloat("_Emission"), 5);
-            host.Step(loopFrames - 2);
+            Host.Step(loopFrames - 2);
         }
-        else host.Step(loopFrames);
+        else Host.Step(loopFrames);
         Assert.Equal(last, mat.GetFloat("_Emission"), 5);
         Assert.False(r.IsFinished);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(last, mat.GetFloat("_Emission"), 5);
     }
@@ -58,13 +58,13 @@ public class PulseTests : RoutineFixture
         var mat = Painted(o);
         var start = new Rgba(0.2f, 0.4f, 0.6f, 0.5f);
         var r = Start(ExtensionMethod.BlinkTint(o.Transform, start, 2));
-        host.Step(1);
+        Host.Step(1);
         Near(start + (Rgba.White - start) * MathF.Sqrt(0.5f), mat.GetColor("_Color"));
-        host.Step(1);
+        Host.Step(1);
         Near(Rgba.White, mat.GetColor("_Color"));
-        host.Step(2);
+        Host.Step(2);
         Assert.Equal(start, mat.GetColor("_Color"));
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
     }
 
@@ -97,7 +97,7 @@ public class PulseTests : RoutineFixture
         float min1 = 9, max1 = -9, min2 = 9, max2 = -9;
         for (int frame = 1; frame <= 63; frame++)
         {
-            host.Step(1);
+            Host.Step(1);
             float f = o.Transform.LocalScale.Y / rest.Y;
             Assert.Equal(f, o.Transform.LocalScale.Z / rest.Z, 5); // all axes scale together
             // the routine's clock began 0.02 s before its start: the first second ends near frame 31
@@ -111,7 +111,7 @@ public class PulseTests : RoutineFixture
         Assert.False(r.IsFinished); // 63 frames: 1.97 s, not yet more than 1.98
         Vector3 last = o.Transform.LocalScale;
         Assert.NotEqual(rest, last);
-        host.Step(1); // 2 s
+        Host.Step(1); // 2 s
         Assert.True(r.IsFinished);
         Assert.Equal(last, o.Transform.LocalScale);
     }
@@ -128,13 +128,13 @@ public class PulseTests : RoutineFixture
         float widest = 0;
         for (int frame = 1; frame <= 15; frame++)
         {
-            host.Step(1);
+            Host.Step(1);
             Near(ownUp, Rotations.Rotate(o.Transform.Rotation, Vector3.UnitY));
             widest = MathF.Max(widest, Rotations.Angle(org, o.Transform.Rotation));
         }
         Assert.InRange(widest, 29.5f, 30.01f);
         Assert.False(r.IsFinished);
-        host.Step(1); // 0.5 s plus the 0.02 s head start: past the one cycle
+        Host.Step(1); // 0.5 s plus the 0.02 s head start: past the one cycle
         Assert.True(r.IsFinished);
     }
 
@@ -156,7 +156,7 @@ public class PulseTests : RoutineFixture
             ? ExtensionMethod.Bounce(o.Transform, maxCycles, speed, 0.5f)
             : ExtensionMethod.Shake(o.Transform, maxCycles, speed, 20, Vector3.UnitY));
         Assert.False(r.IsFinished);
-        host.Step(1);
+        Host.Step(1);
         Assert.True(r.IsFinished);
         Assert.Equal(scale, o.Transform.LocalScale);
         Assert.Equal(rot, o.Transform.Rotation);

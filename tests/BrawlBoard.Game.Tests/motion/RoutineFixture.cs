@@ -10,14 +10,14 @@ public abstract class RoutineFixture
 
     protected static readonly TimingCurve Line = TimingCurve.Linear(0, 0, 1, 1);
 
-    protected HeadlessHost host;
+    protected HeadlessHost Host;
     Owner owner;
 
     // Routines started here run their first step outside a frame, at frame time 0.
     protected void Setup(float frameTime)
     {
         Owner o = null;
-        host = new HeadlessHost(s => o = s.CreateObject("owner").AddComponent<Owner>(), frameTime);
+        Host = new HeadlessHost(s => o = s.CreateObject("owner").AddComponent<Owner>(), frameTime);
         owner = o;
     }
 
@@ -27,7 +27,7 @@ public abstract class RoutineFixture
         return r;
     }
 
-    protected SceneObject Obj(string name = "target") => host.Scene.CreateObject(name);
+    protected SceneObject Obj(string name = "target") => Host.Scene.CreateObject(name);
 
     protected static Material Painted(SceneObject o)
     {
@@ -57,9 +57,9 @@ public abstract class RoutineFixture
         text.Transform.SetParent(o.Transform);
         using var log = new LogCapture();
         var r = Start(make(o));
-        host.Step(1);
-        host.Scene.Destroy(o);
-        host.Step(3);
+        Host.Step(1);
+        Host.Scene.Destroy(o);
+        Host.Step(3);
         Assert.True(r.IsFinished);
         Assert.Empty(log.Entries);
     }
