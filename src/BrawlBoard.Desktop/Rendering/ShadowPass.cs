@@ -51,12 +51,12 @@ public sealed class ShadowPass : IDisposable
         material.Shader = shader;
     }
 
-    /// <summary>The world matrix (row order) of the disc of a shadow: flat on its ground under the object.</summary>
+    /// <summary>The world matrix (row order) of the disc of a shadow: flat on its ground where the object casts it.</summary>
     public static Matrix4x4 DiscMatrix(BlobShadow s)
     {
-        Vector3 p = s.Transform.Position;
+        Vector3 p = s.GroundPoint();
         float d = s.Radius * 2f;
-        return Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, s.GroundY + Lift, p.Z);
+        return Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, p.Y + Lift, p.Z);
     }
 
     /// <summary>Draws every active shadow of the scene; depth is tested but not written so discs blend over each other.</summary>

@@ -9,6 +9,8 @@ public sealed partial class MergeManager
     public const float RayLength = 100f;
 
     readonly List<Collider> colliderBuffer = new();
+    // the ground height of the held warrior's shadow before it was lifted
+    float heldShadowGroundY;
 
     /// <summary>Raised after a merge with the new warrior.</summary>
     public static event Action<AttackController> Merged;
@@ -70,6 +72,7 @@ public sealed partial class MergeManager
             SetGridOccupied(selectedButton, prevSelPos, false, false);
             SetGridOccupied(selectedButton, pos, true, false);
             selectedButton.GetComponent<Animator>().SetBool("Fly", false);
+            CastShadowDown(selectedButton);
             return true;
         }
         if (IsMergeable(selectedButton, pos, out var cell))
@@ -88,6 +91,14 @@ public sealed partial class MergeManager
         if (Vector3.Distance(initialGroundPos, hit.Point) > 1) selMove = true;
         else if (!selMove) return;
         selectedButton.Transform.Position = hit.Point - mouseRay.Direction * buttonLiftDis;
+        // held up along the view ray, the warrior is seen over the ground point under the pointer: its shadow lies
+        // there too, on the spot it would land on, not straight below it nearer the camera
+        var shadow = selectedButton.GetComponent<BlobShadow>();
+        if (shadow != null)
+        {
+            shadow.CastAlong = mouseRay.Direction;
+            shadow.GroundY = hit.Point.Y;
+        }
     }
 
     void SelectWarrior(RaycastHit hit, AttackController attackController)
@@ -96,6 +107,7 @@ public sealed partial class MergeManager
         prevSelPos = attackController.Transform.Position;
         initialGroundPos = hit.Point;
         selMove = false;
+        heldShadowGroundY = attackController.GetComponent<BlobShadow>()?.GroundY ?? 0f;
         SetColliders(selectedButton, false);
         selectedButton.GetComponent<Animator>().SetBool("Fly", true);
     }
@@ -104,6 +116,16 @@ public sealed partial class MergeManager
     {
         selectedButton.Transform.Position = prevSelPos;
         selectedButton.GetComponent<Animator>().SetBool("Fly", false);
+        CastShadowDown(selectedButton);
+    }
+
+    /// <summary>A warrior back on the board casts its shadow straight down again, onto the ground it stood on.</summary>
+    void CastShadowDown(AttackController warrior)
+    {
+        var shadow = warrior.GetComponent<BlobShadow>();
+        if (shadow == null) return;
+        shadow.CastAlong = BlobShadow.Down;
+        shadow.GroundY = heldShadowGroundY;
     }
 
     bool IsButtonFreeSpace(AttackController attackCon, Vector3 selPos) => gridSystem.IsEmpty(gridSystem.GridPos(selPos));

@@ -148,6 +148,32 @@ public class DragTests : IDisposable
         play.Release();
     }
 
+    [Theory]
+    [InlineData(0, 4)] // the front row, where a shadow cast straight down fell off the board
+    [InlineData(2, 0)]
+    public void AHeldWarriorsShadowLiesUnderItsFeetOnTheCellItWouldLandOn(int x, int y)
+    {
+        Place(1, 1, 2);
+        Reload();
+        var w = At(1, 2);
+        var shadow = w.GetComponent<BlobShadow>();
+        play.Press(w.Transform.Position + new Vector3(0, 1, 0));
+        play.HoldAt(Cell(x, y), 2);
+        Assert.True(w.Transform.Position.Y > 1f, "the warrior is lifted");
+
+        // seen from the camera, the disc's centre and the feet fall on the same pixel
+        var feet = Camera.Main.WorldToScreenPoint(w.Transform.Position);
+        var centre = Camera.Main.WorldToScreenPoint(shadow.GroundPoint());
+        float apart = new Vector2(feet.X - centre.X, feet.Y - centre.Y).Length();
+        Assert.True(apart < 1.5f, $"the shadow is {apart} px from the feet");
+        Assert.Equal(new GridIndex(x, y), GridSystem.instance.GridPos(shadow.GroundPoint()));
+
+        play.Release();
+        Assert.Equal(Cell(x, y), w.Transform.Position);
+        var below = shadow.GroundPoint();
+        Assert.Equal(new Vector3(w.Transform.Position.X, 0, w.Transform.Position.Z), below);
+    }
+
     [Fact]
     public void APressOverTheHudStillPicksAWarriorUp()
     {
