@@ -55,7 +55,7 @@ public static class CommandLine
         };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (the M key turns it on and off)" };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Move the save aside (kept beside it as prefs.db.reset-<date-time>) and start from level 1" };
-        var seed = new Option<int?>("--seed") { Description = "Session seed of the battles' small differences (reaction delays); the same seed repeats a run. Default: from the clock", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { Description = "Session seed of the battles' small differences (start steps and reaction delays); the same seed repeats a run. Default: from the clock", HelpName = "N" };
         var click = new Option<string[]>("--click")
         {
             Description = "Click at window pixel X,Y (origin top-left) at frame FRAME, released the next frame; repeatable",

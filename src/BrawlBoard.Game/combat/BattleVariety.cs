@@ -1,10 +1,11 @@
+using System.Numerics;
 using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game;
 
-/// <summary>Small seeded differences between battles: each warrior reacts to the start of a battle after a short
-/// delay drawn from the battle's own random generator, so the same board against the same set plays out a little
-/// differently from one battle to the next.</summary>
+/// <summary>Small seeded differences between battles: when a battle starts each warrior takes a small step aside and
+/// reacts after a short delay, both drawn from the battle's own random generator, so the same board against the same
+/// set plays out a little differently from one battle to the next.</summary>
 /// <remarks>Every battle seeds its generator from the session seed, the level number and how many battles the
 /// session has fought, so a session started with the same seed fights the same battles again. Without a session
 /// seed (the default, and what the tests use unless they set one) every delay is 0 and battles are exactly as
@@ -13,6 +14,8 @@ public static class BattleVariety
 {
     /// <summary>Longest delay, in seconds, before a warrior reacts when the battle starts.</summary>
     public const float MaxReaction = 0.5f;
+    /// <summary>Longest step aside, in world units along x and along z, a warrior takes when the battle starts.</summary>
+    public const float MaxJitter = 0.2f;
 
     static int? sessionSeed;
     static int battles;
@@ -33,7 +36,14 @@ public static class BattleVariety
     }
 
     /// <summary>Seconds the asking warrior waits before it takes part in the current battle.</summary>
-    internal static float Reaction()
+    internal static float Reaction() => Next() * MaxReaction;
+
+    /// <summary>The asking warrior's step aside at the start of the current battle, on the ground.</summary>
+    internal static Vector3 Jitter() =>
+        sessionSeed == null ? Vector3.Zero : new Vector3((Next() * 2 - 1) * MaxJitter, 0, (Next() * 2 - 1) * MaxJitter);
+
+    // the next draw of the current battle's generator in [0, 1); 0 without a session seed
+    static float Next()
     {
         if (sessionSeed is not int seed) return 0;
         var am = AttackManager.instance;
@@ -44,7 +54,7 @@ public static class BattleVariety
             int level = GameManager.instance != null ? GameManager.instance.levelNum : 0;
             random = new Random(Mix(seed, level, battles++));
         }
-        return random.NextSingle() * MaxReaction;
+        return random.NextSingle();
     }
 
     // a fixed mix (not string.GetHashCode, which differs from run to run) so a seed means the same on every machine
