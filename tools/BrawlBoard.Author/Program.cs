@@ -3,10 +3,14 @@ using BrawlBoard.Game;
 
 // The content authoring tool. Commands:
 //   ladder     rewrites the health and power of each warrior level in content/warriors.json from LadderRules
-//   generate   writes content/enemy_sets.json from the rules in SetRules and the warrior ladder
+//   generate   writes content/enemy_sets.json from the rules in SetRules and the warrior ladder, playing the spike
+//              levels to find their sets (at the --seed given)
+//   save       writes a save at the start of --level N into --data-dir DIR, with the board, cash and purchase count
+//              the autoplay player has there when it wins every level (for looking at a level in the game)
 //   balance    plays from a fresh start with the autoplay player and a buy-only player, prints the targets
 //              table and writes the charts and the per-battle figures to docs/balance/
-// Options: --levels N (100), --seed N (1), --content DIR (the repository's content), --out DIR (docs/balance)
+// Options: --levels N (100), --seed N (1), --content DIR (the repository's content), --out DIR (docs/balance),
+//          --rule Name=Value (generate: try another value of a SetRules rule, repeatable)
 return Author.Run(args);
 
 static class Author
@@ -15,7 +19,7 @@ static class Author
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: BrawlBoard.Author ladder | generate | balance [--levels N] [--seed N] [--content DIR] [--out DIR]");
+            Console.WriteLine("usage: BrawlBoard.Author ladder | generate [--rule Name=Value]... | save --level N --data-dir DIR | balance [--levels N] [--seed N] [--content DIR] [--out DIR]");
             return args.Length == 0 ? 1 : 0;
         }
         string root = RepoRoot();
@@ -25,9 +29,10 @@ static class Author
         int seed = int.Parse(Option(args, "--seed") ?? "1");
         switch (args[0])
         {
-            case "generate": return Generate(content);
+            case "generate": return Generate(content, Rules(args), seed);
             case "ladder": return Ladder(content);
             case "balance": return Balance(content, output, levels, seed);
+            case "save": return Save(content, Option(args, "--data-dir"), int.Parse(Option(args, "--level") ?? "1"));
             default:
                 Console.Error.WriteLine($"unknown command {args[0]}");
                 return 1;
@@ -47,18 +52,39 @@ static class Author
         return 0;
     }
 
-    static int Generate(string contentDir)
+    // the rules as SetRules holds them, with any --rule Name=Value on the command line (for trying a change)
+    static SetRules Rules(string[] args)
+    {
+        var rules = new SetRules();
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] != "--rule") continue;
+            var (name, value) = (args[i + 1].Split('=')[0], args[i + 1].Split('=')[1]);
+            var prop = typeof(SetRules).GetProperty(name) ?? throw new ArgumentException($"no rule {name}");
+            var copy = rules with { };
+            prop.SetValue(copy, Convert.ChangeType(value, prop.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
+            rules = copy;
+        }
+        return rules;
+    }
+
+    static int Generate(string contentDir, SetRules rules, int seed)
     {
         var game = GameContent.Load(contentDir);
-        var generator = new SetGenerator(new SetRules(), game.Warriors);
+        var generator = SetGenerator.For(game, rules);
         var sets = generator.Generate();
         string path = Path.Combine(contentDir, GameContent.EnemySetsFile);
+        File.WriteAllText(path, SetFile.Write(sets, generator));
+        // the spikes are found by playing the levels in order on the sets just written
+        var written = GameContent.Load(contentDir);
+        SpikeCalibration.Apply(written, rules, generator, seed, Console.WriteLine);
+        sets = written.EnemySets.ToList();
         File.WriteAllText(path, SetFile.Write(sets, generator));
         // read back through the game's own loader: a file the game refuses is not written silently
         var check = GameContent.Load(contentDir);
         Console.WriteLine($"wrote {check.EnemySets.Count} sets to {path}, {sets.Min(s => s.members.Length)}–{sets.Max(s => s.members.Length)} members each");
         for (int l = 1; l <= sets.Count; l++)
-            Console.WriteLine($"  {l,3} {generator.FormationOf(l),-10} budget {generator.Budget(l),7:0.0} strength {generator.StrengthOf(sets[l - 1]),7:0.0} " +
+            Console.WriteLine($"  {l,3} {generator.FormationOf(l),-10} board {generator.Board(l),7:0.0} budget {generator.Budget(l),7:0.0} strength {generator.StrengthOf(sets[l - 1]),7:0.0} " +
                               $"[{string.Join(' ', sets[l - 1].members.Select(m => m.Level))}]");
         return 0;
     }
@@ -86,6 +112,27 @@ static class Author
         Charts.Cash(auto, buyOnly, levels, Path.Combine(output, "cash.png"));
         Console.WriteLine($"charts and figures in {output}");
         return checks.All(c => c.Holds) ? 0 : 2;
+    }
+
+    static int Save(string contentDir, string dataDir, int level)
+    {
+        if (dataDir == null) throw new ArgumentException("save needs --data-dir DIR");
+        var game = GameContent.Load(contentDir);
+        var model = new BoardModel(game);
+        for (int l = 1; l < level; l++)
+        {
+            model.Buy();
+            model.Win(l);
+        }
+        Directory.CreateDirectory(dataDir);
+        using var store = BrawlBoard.Engine.PrefsStore.Open(dataDir);
+        store.SetInt("LevelNum", level - 1);
+        store.SetString("TotalCash", NumberText.General(model.Cash));
+        store.SetInt(game.Scene.board.prefsKey, model.Bought);
+        var board = model.Board();
+        for (int i = 0; i < board.Length; i++) store.SetInt(MergeManager.CellKey(i), board[i]);
+        Console.WriteLine($"level {level}: board [{string.Join(' ', board)}], cash {NumToCash.DisplayFourDigitText(model.Cash, 3)}, {model.Bought} bought, in {dataDir}");
+        return 0;
     }
 
     static string Option(string[] args, string name)

@@ -9,21 +9,32 @@ public sealed class SetGenerator
     readonly SetRules rules;
     readonly IReadOnlyList<WarriorData> ladder;
     readonly double[] units;
+    readonly double[] board;
 
-    public SetGenerator(SetRules rules, IReadOnlyList<WarriorData> ladder)
+    /// <param name="board">The weight of the board the player fights each level with, index 1 for level 1 (see
+    /// <see cref="BoardModel"/>).</param>
+    public SetGenerator(SetRules rules, IReadOnlyList<WarriorData> ladder, double[] board)
     {
+        if (board.Length <= rules.Sets) throw new ArgumentException($"the board is known for {board.Length - 1} levels, the rules write {rules.Sets}");
         this.rules = rules;
         this.ladder = ladder;
+        this.board = board;
         units = Strength.Units(ladder);
     }
+
+    /// <summary>Sets for the shipped content: its ladder, and the board its shop and rewards give.</summary>
+    public static SetGenerator For(GameContent content, SetRules rules) =>
+        new(rules, content.Warriors, BoardModel.Weights(content, rules.Sets));
+
+    /// <summary>The weight of the board the player is expected to fight a level (1-based) with.</summary>
+    public double Board(int level) => board[level];
 
     /// <summary>The strength the set of a level (1-based) aims at, in level-1 warriors.</summary>
     public double Budget(int level)
     {
-        double b = rules.FirstStrength + rules.PerLevel * Math.Pow(level - 1, rules.Power);
-        if (IsBoss(level)) return b * rules.BossFactor;
-        if (IsSpike(level)) return b * rules.SpikeFactor;
-        return b;
+        // a spike starts as an ordinary set; playing it makes it hard (SpikeCalibration)
+        double share = IsBoss(level) ? rules.BossShare : rules.Share;
+        return share * board[level];
     }
 
     public bool IsBoss(int level) => rules.BossEvery > 0 && level % rules.BossEvery == 0;
@@ -47,9 +58,12 @@ public sealed class SetGenerator
     }
 
     /// <summary>The set of one level (1-based).</summary>
-    public EnemySetData Make(int level)
+    public EnemySetData Make(int level) => Make(level, Budget(level) / board[level]);
+
+    /// <summary>The set of one level (1-based) at a given strength against the player's board.</summary>
+    public EnemySetData Make(int level, double share)
     {
-        double budget = Budget(level);
+        double budget = share * board[level];
         var formation = FormationOf(level);
         var members = formation == Formation.Boss ? Boss(budget) : Troop(level, budget, formation);
         return new EnemySetData
@@ -64,19 +78,11 @@ public sealed class SetGenerator
     /// <summary>The total strength of a set's members.</summary>
     public double StrengthOf(EnemySetData set) => set.members.Sum(m => units[m.Level - 1]);
 
+    // the strongest warrior within reach of the budget, alone in the middle of the set
     List<EnemyMember> Boss(double budget)
     {
-        int giant = Highest(Enumerable.Range(1, ladder.Count), budget * 1.1) ?? 1;
-        var list = new List<EnemyMember> { new(giant, new Vector3(0, 0, -1.5f)) };
-        double left = budget - units[giant - 1];
-        // only past the top of the ladder does the giant need help: two guards at its sides
-        if (left > 0.25 * budget)
-        {
-            int guard = Highest(Enumerable.Range(1, ladder.Count), left / 2) ?? 1;
-            list.Add(new EnemyMember(guard, new Vector3(-2.4f, 0, -0.5f)));
-            list.Add(new EnemyMember(guard, new Vector3(2.4f, 0, -0.5f)));
-        }
-        return list;
+        int giant = Highest(Enumerable.Range(1, ladder.Count), budget * rules.BossReach) ?? 1;
+        return new List<EnemyMember> { new(giant, new Vector3(0, 0, -1.5f)) };
     }
 
     // the weapon each place of a formation asks for, in turn
