@@ -56,4 +56,14 @@ internal sealed class Play
     public void Step(int frames = 1) => Host.Step(frames);
 
     public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
+
+    /// <summary>Steps through Next's show until the next level has loaded and run its start steps; false if it never came.</summary>
+    public bool StepToNextLevel()
+    {
+        var ui = UIManager.instance;
+        int frames = (int)MathF.Ceiling(UIManager.MaxNextTime / FrameTime) + 2;
+        if (!StepUntil(() => UIManager.instance != ui, frames)) return false;
+        Step(); // the new level's start steps
+        return true;
+    }
 }

@@ -54,7 +54,7 @@ public static class FontSource
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2605, 0x2190, 0x2192 });
+        list.AddRange(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2605, 0x2190, 0x2192, 0x266A, 0x2716 });
         return list.ToArray();
     }
 

@@ -4,33 +4,49 @@ using Raylib_cs;
 
 namespace BrawlBoard.Desktop.Rendering;
 
-/// <summary>How the elements of a held button draw: darker, and shrunk about the button's centre; the default changes nothing.</summary>
+/// <summary>How the elements under a held button or a scaled element draw: darker, and grown or shrunk about that element's
+/// centre; the default changes nothing.</summary>
+/// <remarks>The look is a scale and a shift of screen pixels (p → shift + p × factor), so a pulse inside a held button,
+/// or a held button inside a popping card, combine into one.</remarks>
 public readonly struct PressLook
 {
-    readonly float darken, shrink;
-    readonly Vector2 centre;
+    readonly float darken, factorLess;
+    readonly Vector2 shift;
 
-    PressLook(float darken, float shrink, Vector2 centre)
+    PressLook(float darken, float factor, Vector2 shift)
     {
         this.darken = darken;
-        this.shrink = shrink;
-        this.centre = centre;
+        factorLess = 1f - factor;
+        this.shift = shift;
     }
 
     /// <summary>The look of a held button whose rectangle is drawn at these pixels.</summary>
-    public static PressLook Of(UIButton button, Rectangle px) =>
-        new(Mathx.Clamp01(button.PressedDarken), Mathx.Clamp01(button.PressedShrink),
-            new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f));
+    public static PressLook Of(UIButton button, Rectangle px) => default(PressLook).Pressed(button, px);
 
-    /// <summary>Scale of sizes under the press (borders, text).</summary>
-    public float Factor => 1f - shrink;
+    /// <summary>This look with a held button, drawn at these pixels before this look, inside it.</summary>
+    public PressLook Pressed(UIButton button, Rectangle px)
+    {
+        var inner = Scaled(1f - Mathx.Clamp01(button.PressedShrink), px);
+        return new PressLook(1f - (1f - darken) * (1f - Mathx.Clamp01(button.PressedDarken)), inner.Factor, inner.shift);
+    }
 
-    /// <summary>A rectangle moved and shrunk toward the button's centre, as a scale on the button would.</summary>
+    /// <summary>This look with an element scaled by k about the centre of its rectangle, drawn at these pixels before this look.</summary>
+    public PressLook Scaled(float k, Rectangle px)
+    {
+        var centre = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
+        // outer(centre + k (p − centre)) = shift + factor (centre (1 − k)) + factor k p
+        return new PressLook(darken, Factor * k, shift + Factor * (1f - k) * centre);
+    }
+
+    /// <summary>Scale of sizes under the look (borders, text).</summary>
+    public float Factor => 1f - factorLess;
+
+    /// <summary>A rectangle moved and scaled as the look's scales would.</summary>
     public Rectangle Apply(Rectangle px)
     {
-        if (shrink <= 0f) return px;
+        if (factorLess == 0f && shift == Vector2.Zero) return px;
         float k = Factor;
-        return new Rectangle(centre.X + (px.X - centre.X) * k, centre.Y + (px.Y - centre.Y) * k, px.Width * k, px.Height * k);
+        return new Rectangle(shift.X + px.X * k, shift.Y + px.Y * k, px.Width * k, px.Height * k);
     }
 
     /// <summary>A colour darkened by the press; alpha is kept.</summary>

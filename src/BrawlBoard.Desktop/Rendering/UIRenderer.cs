@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace BrawlBoard.Desktop.Rendering;
 
 /// <summary>Draws the canvases: world panels farthest first, then the screen canvases by sort order; images and texts
-/// depth-first in child order, canvas groups fading subtrees, held buttons pressed in.</summary>
+/// depth-first in child order, canvas groups fading subtrees, scaled elements grown about their centres, held buttons pressed in.</summary>
 public sealed unsafe partial class UIRenderer
 {
     readonly List<Canvas> canvases = new();
@@ -70,10 +70,17 @@ public sealed unsafe partial class UIRenderer
             UIRectangle r = rect.GetRect();
             if (Place(r, out var px))
             {
+                // a screen element's scale grows or shrinks it and everything below it about its centre (a pulse, a pop)
+                float k = obj.Transform.LocalScale.X;
+                if (worldCanvas == null && k != 1f && obj.GetComponent<Canvas>() == null)
+                {
+                    if (k <= 0f) return;
+                    press = press.Scaled(k, px);
+                }
                 var button = obj.GetComponent<UIButton>();
                 // a greyed button draws as it is: the game shows that with its own sprite
                 if (button != null && button.Enabled && button.Interactable && button.IsPressed)
-                    press = PressLook.Of(button, px);
+                    press = press.Pressed(button, px);
                 var image = obj.GetComponent<UIImage>();
                 if (image != null && image.Enabled) DrawImage(image, r, press.Apply(px), alpha, press);
                 var text = obj.GetComponent<UIText>();

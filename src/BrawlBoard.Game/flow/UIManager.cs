@@ -22,7 +22,17 @@ public sealed class UIManager : Component
     public double cashInc;
     public CanvasGroup compCanGroup;
     public double rewardVal;
+    /// <summary>The panel's show: its look, the count and the coins; none plays the result bare.</summary>
+    public ResultShow show;
+    /// <summary>The fade to the next level; none cuts straight to it.</summary>
+    public LevelTransition transition;
     bool nextPressed;
+
+    /// <summary>Seconds from Next to the next level at the most, whatever the show does.</summary>
+    public const float MaxNextTime = 3f;
+
+    /// <summary>True once Next has paid the reward of this level (and saved it); the next level follows after the show.</summary>
+    public bool RewardPaid => nextPressed;
 
     protected override void OnCreate() => instance = this;
 
@@ -63,15 +73,34 @@ public sealed class UIManager : Component
         }
         else levelHeader.Text = "Level Failed";
         rewardValTxt.Text = NumToCash.DisplayFourDigitText(rewardVal, 3);
+        if (show.Exists()) show.Open(comp, rewardVal, 1);
     }
 
-    /// <summary>The Next button: pays the reward and starts the next level.</summary>
+    /// <summary>The Next button: pays and saves the reward now, then, once the coins have flown and the screen has faded,
+    /// starts the next level.</summary>
+    /// <remarks>The show only presents a payment already made: a game closed during it keeps the reward.</remarks>
     public void Next()
     {
-        // a second press before the reload (a click and Enter in one frame) must not pay twice
+        // a second press before the reload (a click and Enter in one frame, a press during the show) must not pay twice
         if (nextPressed) return;
         nextPressed = true;
+        double before = GameManager.instance.totalCash;
         GameManager.instance.UpdateCash(rewardVal);
+        if (show.Exists()) show.Pay(before);
+        StartRoutine(new Routine(NextSteps()));
+    }
+
+    IEnumerator<Wait> NextSteps()
+    {
+        // at least one frame passes between the payment and the reload, and at most MaxNextTime seconds
+        double end = Time.GameTime + MaxNextTime;
+        yield return Wait.NextFrame;
+        while (show.Exists() && show.Paying && Time.GameTime < end) yield return Wait.NextFrame;
+        if (transition.Exists())
+        {
+            transition.Close();
+            while (transition.Exists() && !transition.Covered && Time.GameTime < end) yield return Wait.NextFrame;
+        }
         SceneManager.ReloadActiveScene();
     }
 }

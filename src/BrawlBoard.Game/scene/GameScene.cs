@@ -77,6 +77,8 @@ public static class GameScene
         ui.initCash = s.battle.initCash;
         ui.cashInc = s.battle.cashInc;
         ui.compCanGroup = hud.resultGroup;
+        ui.show = hud.resultShow;
+        ui.transition = hud.transition;
         hud.next.OnClick = ui.Next;
     }
 

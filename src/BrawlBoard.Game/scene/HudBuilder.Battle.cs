@@ -70,48 +70,4 @@ public static partial class HudBuilder
         hud.priceText.FontSize = 60;
         hud.priceText.Shadow = true;
     }
-
-    static void BuildResultPanel(Scene scene, Hud hud, SceneSettings s)
-    {
-        var panel = scene.CreateObject("ResultPanel", hud.canvas.Transform);
-        var full = panel.AddComponent<UIRect>();
-        full.AnchorMin = Vector2.Zero;
-        full.AnchorMax = Vector2.One;
-        full.SizeDelta = Vector2.Zero;
-        hud.resultGroup = panel.AddComponent<CanvasGroup>();
-        hud.resultGroup.Alpha = 0;
-        panel.AddComponent<UIImage>().Color = new Rgba(0.02f, 0.03f, 0.08f, 0.6f);
-
-        var card = Element(scene, "Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(880, 760));
-        card.AddComponent<UIImage>().Sprite = new Sprite { Name = "Card", Fill = new Rgba(0.13f, 0.17f, 0.29f, 0.97f), Roundness = 0.12f,
-            Border = new Rgba(1, 0.85f, 0.35f, 0.9f), BorderWidth = 8, Shadow = true, Highlight = new Rgba(1, 1, 1, 0.05f) };
-
-        hud.levelHeader = Element(scene, "Title", card.Transform, new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(840, 140)).AddComponent<UIText>();
-        hud.levelHeader.FontSize = 92;
-        hud.levelHeader.Color = new Rgba(1, 0.86f, 0.35f, 1);
-        hud.levelHeader.Shadow = true;
-
-        var caption = Element(scene, "Caption", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 70)).AddComponent<UIText>();
-        caption.Text = "Reward";
-        caption.FontSize = 52;
-        caption.Color = new Rgba(0.85f, 0.9f, 1, 0.9f);
-
-        var row = Element(scene, "RewardRow", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(520, 130));
-        row.AddComponent<UIImage>().Sprite = new Sprite { Name = "RewardBack", Fill = new Rgba(0, 0, 0, 0.3f), Roundness = 1f };
-        var coin = Element(scene, "Coin", row.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(96, 96));
-        coin.AddComponent<UIImage>().Sprite = CoinSprite(s);
-        hud.rewardText = Element(scene, "Amount", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(380, 120)).AddComponent<UIText>();
-        hud.rewardText.FontSize = 84;
-        hud.rewardText.Shadow = true;
-
-        var next = Element(scene, "NextButton", card.Transform, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(480, 160));
-        next.AddComponent<UIImage>().Sprite = ButtonSprite("Next", new Rgba(0.98f, 0.68f, 0.15f, 1));
-        hud.next = next.AddComponent<UIButton>();
-        var nextText = Element(scene, "Text", next.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(480, 140)).AddComponent<UIText>();
-        nextText.Text = "NEXT";
-        nextText.FontSize = 80;
-        nextText.Shadow = true;
-
-        panel.SetActive(false);
-    }
 }

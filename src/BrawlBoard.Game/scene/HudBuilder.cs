@@ -20,6 +20,9 @@ public static partial class HudBuilder
         public UIText priceText;
         public UIText levelHeader, rewardText;
         public CanvasGroup resultGroup;
+        public UIRect cashCoin;
+        public ResultShow resultShow;
+        public LevelTransition transition;
     }
 
     static Sprite CoinSprite(SceneSettings s) => new()
@@ -43,6 +46,7 @@ public static partial class HudBuilder
 
         var coin = Element(scene, "Coin", hud.cashHeader.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
         coin.AddComponent<UIImage>().Sprite = CoinSprite(s);
+        hud.cashCoin = coin.GetComponent<UIRect>();
 
         var cashTextObj = Element(scene, "CashText", hud.cashHeader.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 100));
         hud.cashText = cashTextObj.AddComponent<UIText>();
@@ -62,6 +66,7 @@ public static partial class HudBuilder
         buttons.left = hud.buyButton.GetComponent<UIRect>();
         buttons.right = hud.fightButton.GetComponent<UIRect>();
         BuildTutorial(scene, hud, canvas);
+        BuildTransition(scene, hud, s);
         return hud;
     }
 

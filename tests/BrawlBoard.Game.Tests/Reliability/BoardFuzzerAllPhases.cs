@@ -248,6 +248,7 @@ internal sealed class BoardFuzzerAllPhases
         var shop = play.Scene?.FindComponent<CreateWarrior>();
         double price = shop?.upgradeVal ?? 0;
         double reward = UIManager.instance?.rewardVal ?? 0;
+        bool paidBefore = UIManager.instance?.RewardPaid ?? false;
         int mergesBefore = Merges;
 
         Input.FeedMouse(pointer, 0, down, up, held);
@@ -274,10 +275,13 @@ internal sealed class BoardFuzzerAllPhases
         bool reloaded = gm != null && GameManager.instance != gm;
         int bought = store.GetInt("WarriorPurchases") - purchases;
         Purchases += bought;
-        CheckCash(reloaded, bought, cash, freshLevel ? double.NaN : price, reward);
+        // Next pays at once; the next level follows once the coins have flown and the screen has faded
+        bool paid = !paidBefore && (reloaded || UIManager.instance.RewardPaid);
+        CheckCash(reloaded, bought, cash, freshLevel ? double.NaN : price, paid ? reward : 0);
         freshLevel = reloaded;
         if (reloaded)
         {
+            if (!paidBefore) Fail("the next level began in the frame Next was pressed, before its show");
             // the new level's start steps, which bring the saved board back, run in the next frame
             Levels++;
             battleTime = 0;
@@ -311,17 +315,18 @@ internal sealed class BoardFuzzerAllPhases
         if (lifting && MergeManager.instance.selectedButton != null) Lifts++;
     }
 
-    void CheckCash(bool reloaded, int bought, double before, double price, double reward)
+    void CheckCash(bool reloaded, int bought, double before, double price, double paid)
     {
         checks.Cash();
         double now = GameManager.instance.totalCash;
         if (reloaded)
         {
             // the new level reads the cash back from its saved text of 15 significant digits
-            NumberText.TryParse(NumberText.General(before + reward), out double expected);
-            if (now != expected) Fail($"Next turned the cash {before} with the reward {reward} into {now}");
+            NumberText.TryParse(NumberText.General(before + paid), out double expected);
+            if (now != expected) Fail($"the next level turned the cash {before} (paid {paid}) into {now}");
         }
-        else if (bought == 0 && now != before) Fail($"the cash moved from {before} to {now} with nothing bought");
+        else if (paid != 0 && now != Math.Min(before + paid, double.MaxValue)) Fail($"Next turned the cash {before} with the reward {paid} into {now}");
+        else if (bought == 0 && paid == 0 && now != before) Fail($"the cash moved from {before} to {now} with nothing bought");
         else if (bought == 1 && !double.IsNaN(price) && now != before - price) Fail($"one purchase at {price} turned the cash {before} into {now}");
         // several purchases in one frame, or one in a level's first frame, before the shop had shown its price
         else if (bought > 0 && !(now < before)) Fail($"{bought} purchases left the cash at {now} from {before}");

@@ -114,7 +114,7 @@ public class SavedBoardTests
         Assert.Equal(GameStates.Lose, AttackManager.instance.gameStates);
         Assert.Equal(1, store.GetInt(MergeManager.CellKey(0)));
         UIManager.instance.Next();
-        play.Step(2);
+        Assert.True(play.StepToNextLevel());
         Assert.Single(MergeManager.instance.totalWarriors);
         Assert.True(MergeManager.instance.totalWarriors[0].alive);
     }

@@ -32,7 +32,9 @@ public class EndToEndTests
                     // a lost level is played again, a won one moves on
                     Assert.Equal(reports[i - 1].Won ? reports[i - 1].Level + 1 : reports[i - 1].Level, reports[i].Level);
                 }
-                // the line comes as Next is pressed; the next level was loaded at the end of that frame
+                // the line comes as Next is pressed; the next level loads once its show is over
+                var ui = UIManager.instance;
+                for (int frame = 0; frame < UIManager.MaxNextTime * 60 + 2 && UIManager.instance == ui; frame++) loop.Frame(1 / 60f);
                 loop.Frame(1 / 60f); // the new level's start steps restore the board
                 // after Next: the reward is paid, the board restored, the count kept
                 var last = reports[^1];

@@ -67,7 +67,7 @@ public class LevelEndTests
         double reward = ui.rewardVal;
         ui.Next();
         ui.Next(); // a second press in the same frame pays nothing more
-        play.Step();
+        Assert.True(play.StepToNextLevel());
         Assert.NotSame(ui, UIManager.instance);
         Assert.Equal(1, GameManager.instance.levelNum);
         Assert.Equal(350 + reward, GameManager.instance.totalCash, 6);
@@ -91,7 +91,7 @@ public class LevelEndTests
         Assert.Equal(GameStates.Win, AttackManager.instance.gameStates);
         Assert.Equal(next, store.GetInt("LevelNum"));
         UIManager.instance.Next();
-        play.Step(2);
+        Assert.True(play.StepToNextLevel());
         Assert.Equal(next, GameManager.instance.levelNum);
         Assert.Equal("Level " + (next + 1L), play.Scene.FindObject("LevelLabel").GetComponent<UIText>().Text);
     }
