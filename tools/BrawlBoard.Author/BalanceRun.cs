@@ -27,7 +27,7 @@ public static class BalanceRun
         bool fighting = false;
         int startFrame = 0, level = 0, attempt = 0, lastLevel = -1, boughtBefore = 0, losses = 0;
         double playerStrength = 0, enemyStrength = 0;
-        int[] board = null;
+        int[] board = [];
         // a level never takes three minutes; the cap only stops a run that has stalled
         long maxFrames = (long)maxBattles * 3 * 60 * 60;
         for (long f = 0; f < maxFrames; f++)

@@ -114,7 +114,7 @@ static class Author
         return checks.All(c => c.Holds) ? 0 : 2;
     }
 
-    static int Save(string contentDir, string dataDir, int level)
+    static int Save(string contentDir, string? dataDir, int level)
     {
         if (dataDir == null) throw new ArgumentException("save needs --data-dir DIR");
         var game = GameContent.Load(contentDir);
@@ -135,7 +135,7 @@ static class Author
         return 0;
     }
 
-    static string Option(string[] args, string name)
+    static string? Option(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;

@@ -19,7 +19,7 @@ public static class SpikeCalibration
         int cellCount = content.Scene.board.rows * content.Scene.board.cols;
         Save Take(PrefsStore s) => new(s.GetInt("LevelNum"), s.GetString("TotalCash"), s.GetInt(purchases),
             Enumerable.Range(0, cellCount).Select(c => s.GetInt(MergeManager.CellKey(c))).ToArray());
-        PrefsStore Restore(Save save)
+        PrefsStore Restore(Save? save)
         {
             var s = PrefsStore.OpenInMemory();
             if (save == null) return s;
@@ -30,7 +30,7 @@ public static class SpikeCalibration
             return s;
         }
 
-        Save at = null;
+        Save? at = null; // none: the first level starts from an empty store
         for (int level = 1; level <= content.EnemySets.Count; level++)
         {
             var set = content.EnemySets[level - 1];
@@ -53,12 +53,12 @@ public static class SpikeCalibration
     }
 
     // The sets from an ordinary one upwards; each is played at every seed from the save, up to the tries allowed.
-    static (EnemyMember[] set, int worst, int firstLosses) Find(GameContent content, SetRules rules, SetGenerator generator, int level,
+    static (EnemyMember[]? set, int worst, int firstLosses) Find(GameContent content, SetRules rules, SetGenerator generator, int level,
         Func<PrefsStore> save, int seed)
     {
         var set = content.EnemySets[level - 1];
         var kept = set.members;
-        (EnemyMember[], int, int) best = (null, 0, 0);
+        (EnemyMember[]?, int, int) best = (null, 0, 0);
         try
         {
             for (double share = rules.Share; share <= rules.SpikeShare; share *= rules.SpikeStep)

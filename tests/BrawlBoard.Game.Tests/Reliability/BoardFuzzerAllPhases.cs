@@ -37,7 +37,7 @@ internal sealed class BoardFuzzerAllPhases
 
     bool held, onMate, freshLevel;
     Vector3 pointer, dragTo;
-    int dragSteps, frame, problemsSeen;
+    int dragSteps, frame;
     double battleTime;
     string doing = "start";
 
@@ -271,7 +271,7 @@ internal sealed class BoardFuzzerAllPhases
             keys.Clear();
         }
 
-        if (problems.Lines.Count > problemsSeen) Fail($"logged: {problems.Lines[problemsSeen]}");
+        if (problems.Lines.Count > 0) Fail($"logged: {problems.Lines[0]}");
         bool reloaded = gm != null && GameManager.instance != gm;
         int bought = store.GetInt("WarriorPurchases") - purchases;
         Purchases += bought;

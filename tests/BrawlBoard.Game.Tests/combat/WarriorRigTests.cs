@@ -10,11 +10,10 @@ public class WarriorRigTests
     const float Dt = 0.02f;
     static readonly string[] BoneNames = WarriorRig.Bones;
 
-    /// <summary>Stands for a weapon: counts the events it receives and can clear "Attack" as a gun's shot does.</summary>
+    /// <summary>Stands for a weapon: counts the events it receives.</summary>
     sealed class Weapon : Component
     {
         public int Blows, Shots;
-        public bool ClearsAttack;
         public readonly List<float> BlowTimes = new(16);
         public Vector3 PositionAtEvent;
 
@@ -24,7 +23,6 @@ public class WarriorRigTests
             Blows++;
             if (BlowTimes.Count < BlowTimes.Capacity) BlowTimes.Add(anim.NormalizedTime);
             PositionAtEvent = Transform.Position;
-            if (ClearsAttack) anim.SetBool("Attack", false);
         }
 
         public void ReleaseBullet() => Shots++;
