@@ -24,13 +24,9 @@ public class FontSourceTests
     [Fact]
     public void An_existing_font_file_is_taken()
     {
-        string dir = Directory.CreateTempSubdirectory("bbfont").FullName;
-        try
-        {
-            string path = Path.Combine(dir, "Some Font.ttf");
-            File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
-            Assert.Equal(path, FontSource.Find("echo", new[] { path }));
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempDir("bbfont");
+        string path = dir["Some Font.ttf"];
+        File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
+        Assert.Equal(path, FontSource.Find("echo", new[] { path }));
     }
 }

@@ -142,18 +142,11 @@ public class ProgressResetTests
     static int BackupLevel(string data)
     {
         string backup = Directory.GetFiles(data, "prefs.db.reset-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Max();
-        string copy = Directory.CreateTempSubdirectory("brawlboard-backup-").FullName;
-        try
-        {
-            foreach (var suffix in new[] { "", "-wal" })
-                if (File.Exists(backup + suffix)) File.Copy(backup + suffix, Path.Combine(copy, PrefsStore.FileName + suffix));
-            using var store = PrefsStore.Open(copy);
-            return store.GetInt("LevelNum", -1);
-        }
-        finally
-        {
-            Directory.Delete(copy, true);
-        }
+        using var copy = new TempDir("brawlboard-backup-");
+        foreach (var suffix in new[] { "", "-wal" })
+            if (File.Exists(backup + suffix)) File.Copy(backup + suffix, copy[PrefsStore.FileName + suffix]);
+        using var store = PrefsStore.Open(copy.Path);
+        return store.GetInt("LevelNum", -1);
     }
 
     [Fact]

@@ -60,20 +60,14 @@ public class PrefsReadOnlyTests
     [InlineData(true)]
     public void AStoreThatCannotBeOpenedForWritingIsPlayedFromItsSave(bool killed)
     {
-        string dir = Directory.CreateTempSubdirectory("brawlboard-ro-").FullName;
-        try
-        {
-            MakeSave(dir, killed);
-            using var log = new LogCapture();
-            // as if the writable open had been refused
-            PlayAndClose(PrefsStore.Open(dir, PrefsStore.DefaultBusyTimeoutMs, writable: false), log);
-            using var again = PrefsStore.Open(dir);
-            Assert.Equal(10, again.GetInt("LevelNum"));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var tmp = new TempDir("brawlboard-ro-");
+        string dir = tmp.Path;
+        MakeSave(dir, killed);
+        using var log = new LogCapture();
+        // as if the writable open had been refused
+        PlayAndClose(PrefsStore.Open(dir, PrefsStore.DefaultBusyTimeoutMs, writable: false), log);
+        using var again = PrefsStore.Open(dir);
+        Assert.Equal(10, again.GetInt("LevelNum"));
     }
 
     public static TheoryData<string, bool> RealRefusals => new()

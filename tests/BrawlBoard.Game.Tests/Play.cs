@@ -10,6 +10,11 @@ internal sealed class Play
     static GameContent shipped;
     public static GameContent Shipped => shipped ??= GameContent.Load(ContentDir);
 
+    /// <summary>The text of a shipped content file with the value at a dotted path ("camera.fieldOfView",
+    /// "levels[0].armour") replaced by a JSON text.</summary>
+    public static string FileWith(string file, string path, string json) =>
+        Reliability.ContentMutations.With(Reliability.ContentMutations.Parse(File.ReadAllText(System.IO.Path.Combine(ContentDir, file))), path, json);
+
     /// <summary>The shipped content with one file replaced, loaded from a copy in dir.</summary>
     public static GameContent ContentWith(string dir, string file, string json) => ContentWith(dir, (file, json));
 

@@ -16,20 +16,13 @@ internal sealed record SavedGame(int LevelNum, int Purchases, int[] Board, List<
     /// <remarks>The copy leaves the folder as the game left it (journal included), for the next run to recover by itself.</remarks>
     public static SavedGame Read(string dataDir)
     {
-        string copy = Directory.CreateTempSubdirectory("brawlboard-saved-").FullName;
-        try
+        using var copy = new TempDir("brawlboard-saved-");
+        foreach (var suffix in new[] { "", "-wal" })
         {
-            foreach (var suffix in new[] { "", "-wal" })
-            {
-                string file = Path.Combine(dataDir, PrefsStore.FileName + suffix);
-                if (File.Exists(file)) File.Copy(file, Path.Combine(copy, PrefsStore.FileName + suffix));
-            }
-            return ReadStore(copy);
+            string file = Path.Combine(dataDir, PrefsStore.FileName + suffix);
+            if (File.Exists(file)) File.Copy(file, copy[PrefsStore.FileName + suffix]);
         }
-        finally
-        {
-            Directory.Delete(copy, true);
-        }
+        return ReadStore(copy.Path);
     }
 
     static SavedGame ReadStore(string dataDir)

@@ -72,12 +72,12 @@ public class BoardLayoutTests
     }
 
     [Theory]
-    [InlineData("\"colsAlong\": \"+x\"", "\"colsAlong\": \"-z\"", "field 'board.colsAlong': must run across \"rowsAlong\", along x")]
-    [InlineData("\"rowsAlong\": \"+z\"", "\"rowsAlong\": \"z\"", "field 'board.rowsAlong': expected one of \"+x\", \"+z\", \"-x\", \"-z\"")]
+    [InlineData("board.colsAlong", "\"-z\"", "field 'board.colsAlong': must run across \"rowsAlong\", along x")]
+    [InlineData("board.rowsAlong", "\"z\"", "field 'board.rowsAlong': expected one of \"+x\", \"+z\", \"-x\", \"-z\"")]
     public void A_board_whose_axes_do_not_cross_is_named(string field, string broken, string message)
     {
         using var dir = new TempDir();
-        string scene = File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile)).Replace(field, broken);
+        string scene = Play.FileWith(GameContent.SceneFile, field, broken);
         var e = Assert.Throws<ContentException>(() => Play.ContentWith(dir.Path, GameContent.SceneFile, scene));
         Assert.StartsWith("scene.json: " + message, e.Message);
     }

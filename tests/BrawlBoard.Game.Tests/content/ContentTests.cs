@@ -33,8 +33,7 @@ public class ContentTests
     public void BadFieldInsideTheSceneFileIsNamed()
     {
         using var dir = new TempDir();
-        string scene = File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile))
-            .Replace("\"fieldOfView\": 52", "\"fieldOfView\": \"wide\"");
+        string scene = Play.FileWith(GameContent.SceneFile, "camera.fieldOfView", "\"wide\"");
         var e = Assert.Throws<ContentException>(() => Play.ContentWith(dir.Path, GameContent.SceneFile, scene));
         Assert.Equal("scene.json: field 'camera.fieldOfView': expected a number, found \"wide\"", e.Message);
     }

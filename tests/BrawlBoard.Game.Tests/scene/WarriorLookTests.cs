@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game.Tests;
@@ -52,20 +51,19 @@ public class WarriorLookTests
 
     static Material[] Body(ObjectTemplate t) => t.Prototype.GetComponentInChildren<SkinnedMeshRenderer>().Materials;
 
-    // the first level of the shipped file with one look field changed
+    // the first level of the shipped file with one look field changed (field: its path)
     [Theory]
-    [InlineData("\"armour\": []", "\"armour\": [\"Belt\", \"Belt\"]", "field 'levels[0].armour[1]': \"Belt\" is listed twice")]
-    [InlineData("\"armour\": []", "\"armour\": [\"None\"]", "field 'levels[0].armour[0]': \"None\" is not a piece of armour")]
-    [InlineData("\"armour\": []", "\"armour\": [\"Kilt\"]", "field 'levels[0].armour[0]': expected one of")]
-    [InlineData("\"armour\": []", "\"armour\": \"Belt\"", "field 'levels[0].armour': expected an array")]
-    [InlineData("\"accent\": \"team\"", "\"accent\": \"blue\"", "field 'levels[0].accent': expected a colour")]
-    [InlineData("\"glow\": 0", "\"glow\": -1", "field 'levels[0].glow': expected a number")]
-    [InlineData("\"headgear\": \"Cap\"", "\"headgear\": \"Sombrero\"", "field 'levels[0].headgear': expected one of")]
+    [InlineData("levels[0].armour", "[\"Belt\", \"Belt\"]", "field 'levels[0].armour[1]': \"Belt\" is listed twice")]
+    [InlineData("levels[0].armour", "[\"None\"]", "field 'levels[0].armour[0]': \"None\" is not a piece of armour")]
+    [InlineData("levels[0].armour", "[\"Kilt\"]", "field 'levels[0].armour[0]': expected one of")]
+    [InlineData("levels[0].armour", "\"Belt\"", "field 'levels[0].armour': expected an array")]
+    [InlineData("levels[0].accent", "\"blue\"", "field 'levels[0].accent': expected a colour")]
+    [InlineData("levels[0].glow", "-1", "field 'levels[0].glow': expected a number")]
+    [InlineData("levels[0].headgear", "\"Sombrero\"", "field 'levels[0].headgear': expected one of")]
     public void A_broken_look_field_is_named(string field, string broken, string message)
     {
         using var dir = new TempDir();
-        string json = File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.WarriorsFile));
-        json = new Regex(Regex.Escape(field)).Replace(json, broken, 1);
+        string json = Play.FileWith(GameContent.WarriorsFile, field, broken);
         var e = Assert.Throws<ContentException>(() => Play.ContentWith(dir.Path, GameContent.WarriorsFile, json));
         Assert.StartsWith("warriors.json: " + message, e.Message);
     }
