@@ -70,37 +70,6 @@ public static partial class HudBuilder
         return hud;
     }
 
-    static void BuildTutorial(Scene scene, Hud hud, Canvas canvas)
-    {
-        var root = scene.CreateObject("Tutorial", hud.canvas.Transform);
-        var full = root.AddComponent<UIRect>();
-        full.AnchorMin = Vector2.Zero;
-        full.AnchorMax = Vector2.One;
-        full.SizeDelta = Vector2.Zero;
-        // the hand: a palm above a finger that points down at its spot; it never blocks a press
-        var hand = Element(scene, "Hand", root.Transform, Vector2.Zero, Vector2.Zero, new Vector2(120, 260));
-        hand.GetComponent<UIRect>().Pivot = Vector2.Zero;
-        var skin = new Rgba(1f, 0.86f, 0.72f, 1);
-        var outline = new Rgba(0.25f, 0.15f, 0.1f, 1);
-        var finger = Element(scene, "Finger", hand.Transform, Vector2.Zero, Vector2.Zero, new Vector2(44, -80));
-        var fr = finger.GetComponent<UIRect>();
-        fr.AnchorMax = new Vector2(0, 1); // reaches from the spot up into the palm, however tall the hand
-        fr.Pivot = new Vector2(0.5f, 0);
-        fr.AnchoredPosition = new Vector2(TutorialHand.FingerX, 0);
-        finger.AddComponent<UIImage>().Sprite = new Sprite { Name = "Finger", Fill = skin, Roundness = 1f, Border = outline, BorderWidth = 5 };
-        var palm = Element(scene, "Palm", hand.Transform, new Vector2(0.5f, 1), new Vector2(8, -60), new Vector2(110, 120));
-        palm.AddComponent<UIImage>().Sprite = new Sprite { Name = "Palm", Fill = skin, Roundness = 0.7f, Border = outline, BorderWidth = 5, Shadow = true };
-        foreach (var img in new[] { palm, finger }) img.GetComponent<UIImage>().RaycastTarget = false;
-        var hint = Element(scene, "Hint", root.Transform, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(1000, 90)).AddComponent<UIText>();
-        hint.FontSize = 56;
-        hint.Outline = new Rgba(0, 0, 0, 0.7f);
-        var t = root.AddComponent<TutorialHand>();
-        t.hand = hand.GetComponent<UIRect>();
-        t.hint = hint;
-        t.buyButton = hud.buy;
-        t.canvas = canvas;
-    }
-
     /// <summary>A UI element anchored at one point of its parent.</summary>
     public static SceneObject Element(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
     {
