@@ -1,4 +1,5 @@
 using System.CommandLine.Help;
+using BrawlBoard.Engine;
 using Raylib_cs;
 
 namespace BrawlBoard.Desktop.Tests;
@@ -11,6 +12,8 @@ public class SmokeTests
     {
         using var tmp = new TempDir();
         string shot = tmp["shot.png"];
+        // the bands compared below are of the world: the first start's tutorial is not drawn over them
+        using (var store = PrefsStore.Open(tmp["data"])) store.SetInt(Game.TutorialHand.DoneKey, 1);
 
         // a scripted click on the sky goes through the window's input path without changing the game
         var run = GameProcess.Run(needsDisplay: true, "--screenshot", shot, "--frames", "30", "--data-dir", tmp["data"], "--click", "270,4@10");
