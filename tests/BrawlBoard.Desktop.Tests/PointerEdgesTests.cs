@@ -58,6 +58,32 @@ public class PointerEdgesTests
     }
 
     [Fact]
+    public void A_drag_heard_whole_between_two_frames_is_held_where_it_was_let_go_before_it_drops()
+    {
+        var edges = new PointerEdges();
+        var frames = new PointerFrames();
+        Vector2 a = new(100, 700), b = new(200, 700), elsewhere = new(5, 5);
+        // a slow frame: the press at a, the drag to b and the release at b all wait for the next one
+        edges.Add(true, a);
+        edges.Add(false, b);
+        // then a tap at b, where the pointer already is: no extra frame
+        edges.Add(true, b);
+        edges.Add(false, b);
+
+        var seen = Enumerable.Range(0, 6).Select(_ => frames.Next(edges, elsewhere)).ToArray();
+
+        Assert.Equal(new[]
+        {
+            new PointerFrame(a, true, false, true),
+            new PointerFrame(b, false, false, true),   // the drag reaches b while the button is still down
+            new PointerFrame(b, false, true, false),
+            new PointerFrame(b, true, false, true),
+            new PointerFrame(b, false, true, false),
+            new PointerFrame(elsewhere, false, false, false),
+        }, seen);
+    }
+
+    [Fact]
     public void Symbols_of_the_window_library_are_found_inside_raylib()
     {
         Assert.True(NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib));

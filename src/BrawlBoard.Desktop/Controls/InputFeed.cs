@@ -18,7 +18,7 @@ public sealed class InputFeed
     readonly IReadOnlyList<ScriptedClick> clicks;
     readonly TouchTracker touches = new();
     readonly int[] pendingPresses = new int[Keys.Length];
-    bool held;
+    readonly PointerFrames pointer = new();
 
     /// <summary>The host's own keys of this frame, kept from the game.</summary>
     public HostKeys HostKeys { get; } = new();
@@ -73,12 +73,8 @@ public sealed class InputFeed
                 Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
             return;
         }
-        if (MouseButtonHook.Edges.TryTake(out var edge))
-        {
-            held = edge.Press;
-            Input.FeedMouse(ToEngine(edge.Position * toRender, renderHeight), 0, edge.Press, !edge.Press, edge.Press);
-        }
-        else Input.FeedMouse(ToEngine(mouse, renderHeight), 0, false, false, held);
+        var seen = pointer.Next(MouseButtonHook.Edges, Raylib.GetMousePosition());
+        Input.FeedMouse(ToEngine(seen.Position * toRender, renderHeight), 0, seen.Pressed, seen.Released, seen.Down);
     }
 
     /// <summary>Feeds the keys: every press counts, from raylib's queue of keys pressed since the last frame, one a frame per key.</summary>

@@ -38,6 +38,13 @@ public sealed class PointerEdges
         ring[(head + count++) % Capacity] = new PointerEdge(press, position);
     }
 
+    /// <summary>The oldest edge, left in place; false when none is waiting.</summary>
+    public bool TryPeek(out PointerEdge edge)
+    {
+        edge = count == 0 ? default : ring[head];
+        return count > 0;
+    }
+
     /// <summary>Takes the oldest edge; false when none is waiting.</summary>
     public bool TryTake(out PointerEdge edge)
     {
