@@ -11,12 +11,12 @@ namespace BrawlBoard.Engine;
 internal sealed class AppendOnlyFile : IDisposable
 {
     readonly int fd = -1;
-    readonly FileStream fallback;
+    readonly FileStream? fallback;
 
     /// <summary>The file's path.</summary>
     public string Path { get; }
 
-    AppendOnlyFile(string path, int fd, FileStream fallback)
+    AppendOnlyFile(string path, int fd, FileStream? fallback)
     {
         Path = path;
         this.fd = fd;

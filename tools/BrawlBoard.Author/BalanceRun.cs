@@ -18,7 +18,7 @@ public static class BalanceRun
         var loop = GameSession.Start(content, store, autoplay: !buyOnly);
         if (buyOnly)
         {
-            AddBuyOnly(loop.Scene);
+            AddBuyOnly(loop.Scene ?? throw new InvalidOperationException("The session started without a scene."));
             loop.SceneLoaded += AddBuyOnly;
         }
         var units = Strength.Units(content.Warriors);

@@ -21,9 +21,9 @@ public sealed class BuyOnlyPlayer : Component
         var state = AttackManager.instance.gameStates;
         if (state == GameStates.Merge)
         {
-            var shop = SceneObject.Scene.FindComponent<CreateWarrior>();
+            var shop = SceneObject.Scene?.FindComponent<CreateWarrior>();
             if (shop != null && shop.uiButton.Interactable && GridSystem.instance.IsFreeSpace(out _)) shop.uiButton.Press();
-            else if (UIManager.instance.fightButt.ActiveInHierarchy) UIManager.instance.fightButt.GetComponent<UIButton>().Press();
+            else if (UIManager.instance.fightButt.ActiveInHierarchy) UIManager.instance.fightButt.GetComponent<UIButton>()?.Press();
         }
         else if (state != GameStates.Attack)
         {

@@ -13,12 +13,12 @@ public struct AnimationClip
     /// <summary>Normalised time (0..1 of the clip) at which the event fires.</summary>
     public float EventTime;
     /// <summary>Public parameterless method called on the animator's object at the event; null or empty for none.</summary>
-    public string EventName;
+    public string? EventName;
     /// <summary>The pose the clip plays; null holds the rest pose.</summary>
-    public ClipPose Pose;
+    public ClipPose? Pose;
 
     /// <summary>Creates a clip.</summary>
-    public AnimationClip(string name, float duration, float eventTime, string eventName, ClipPose pose)
+    public AnimationClip(string name, float duration, float eventTime, string? eventName, ClipPose? pose)
     {
         this.Name = name;
         this.Duration = duration;

@@ -13,32 +13,32 @@ namespace BrawlBoard.Engine;
 public sealed class Animator : Component
 {
     /// <summary>The rig played; null poses nothing. Read once, at start.</summary>
-    public AnimatorRig Rig;
+    public AnimatorRig? Rig;
     /// <summary>Playback rate: 1 is real time, 0 holds the pose.</summary>
     public float Speed = 1f;
 
     Dictionary<string, bool> bools = new();
     Dictionary<string, float> floats = new();
-    AnimationSystem system;
+    AnimationSystem? system;
 
-    AnimatorRig bound;
-    Transform[] bones;
-    Quaternion[] restRotations;
+    AnimatorRig? bound;
+    Transform?[] bones = [];
+    Quaternion[] restRotations = [];
     Vector3 rootRest;
-    BonePose from, target, current;
+    BonePose from = new(0), target = new(0), current = new(0);
     bool resync;
 
-    AnimatorState state;
+    AnimatorState? state;
     float stateTime, blendElapsed;
     AnimationClip clip;
     float clipTime;
     bool eventFired;
 
     /// <summary>The state playing now; null before the first step.</summary>
-    public AnimatorState State => state;
+    public AnimatorState? State => state;
 
     /// <summary>Name of the state playing now; null before the first step.</summary>
-    public string CurrentState => state?.Name;
+    public string? CurrentState => state?.Name;
 
     /// <summary>The clip last started (the one playing while <see cref="State"/> plays clips).</summary>
     public AnimationClip CurrentClip => clip;
@@ -69,7 +69,7 @@ public sealed class Animator : Component
 
     protected override void OnCreate()
     {
-        system = AnimationSystem.Of(SceneObject.Scene);
+        system = AnimationSystem.Of(LiveScene);
         system.Add(this);
     }
 
@@ -87,9 +87,11 @@ public sealed class Animator : Component
         floats = new Dictionary<string, float>(floats);
         system = null;
         bound = null;
-        bones = null;
-        restRotations = null;
-        from = target = current = null;
+        bones = [];
+        restRotations = [];
+        from = new(0);
+        target = new(0);
+        current = new(0);
         state = null;
         resync = false;
     }
@@ -98,7 +100,7 @@ public sealed class Animator : Component
     {
         if (bound != null || Rig == null) return;
         var names = Rig.BoneNames;
-        bones = new Transform[names.Length];
+        bones = new Transform?[names.Length];
         restRotations = new Quaternion[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
@@ -132,14 +134,14 @@ public sealed class Animator : Component
         stateTime += dt;
         blendElapsed += dt;
 
-        if (state.PlaysClips)
+        if (next.PlaysClips)
         {
-            AdvanceClip(dt);
+            AdvanceClip(next, dt);
             // an event may hand the body to a ragdoll; from then on the bones are not ours
             if (!IsActiveAndEnabled) return;
         }
 
-        PoseOf(state, target);
+        PoseOf(next, target);
         float blend = r.BlendTime > 0f ? Mathx.Clamp01(blendElapsed / r.BlendTime) : 1f;
         if (blend >= 1f) current.CopyFrom(target);
         else current.Blend(from, target, blend * blend * (3f - 2f * blend));
@@ -163,7 +165,7 @@ public sealed class Animator : Component
         state = next;
         stateTime = 0f;
         BeginBlend();
-        if (next.PlaysClips) StartClip();
+        if (next.PlaysClips) StartClip(next);
     }
 
     void BeginBlend()
@@ -172,14 +174,14 @@ public sealed class Animator : Component
         blendElapsed = 0f;
     }
 
-    void StartClip()
+    void StartClip(AnimatorState s)
     {
-        clip = state.ClipFor(state.ClipParameter != null ? GetFloat(state.ClipParameter) : 0f);
+        clip = s.ClipFor(s.ClipParameter != null ? GetFloat(s.ClipParameter) : 0f);
         clipTime = 0f;
         eventFired = false;
     }
 
-    void AdvanceClip(float dt)
+    void AdvanceClip(AnimatorState s, float dt)
     {
         clipTime += dt;
         // bounded: a huge step replays a few clips at most instead of spinning
@@ -193,13 +195,13 @@ public sealed class Animator : Component
                 if (!IsActiveAndEnabled) return;
             }
             if (clipTime < duration) return;
-            if (state.Condition == null || !GetBool(state.Condition))
+            if (s.Condition == null || !GetBool(s.Condition))
             {
                 clipTime = duration; // hold the last frame; the next step leaves the state
                 return;
             }
             float carry = clipTime - duration;
-            StartClip();
+            StartClip(s);
             clipTime = carry;
         }
     }

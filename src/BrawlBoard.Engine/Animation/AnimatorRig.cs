@@ -24,7 +24,7 @@ public sealed class AnimatorRig
     public AnimatorState Fallback => States[^1];
 
     /// <summary>The state of that name, or null.</summary>
-    public AnimatorState Find(string name)
+    public AnimatorState? Find(string name)
     {
         foreach (var s in States)
             if (s.Name == name) return s;

@@ -11,18 +11,18 @@ public sealed class AnimatorState
     /// <summary>Name shown by <see cref="Animator.CurrentState"/>.</summary>
     public readonly string Name;
     /// <summary>Bool parameter that asks for this state; null for the fallback state, which needs none.</summary>
-    public readonly string Condition;
+    public readonly string? Condition;
     /// <summary>Cycles per second of a looping pose; ignored by a state with clips.</summary>
     public readonly float CycleSpeed;
     /// <summary>The looping pose; ignored by a state with clips.</summary>
-    public readonly LoopPose Pose;
+    public readonly LoopPose? Pose;
     /// <summary>The clips, empty for a looping state.</summary>
     public readonly AnimationClip[] Clips;
     /// <summary>Float parameter whose value, rounded and clamped to the clips there are, picks the clip.</summary>
-    public readonly string ClipParameter;
+    public readonly string? ClipParameter;
 
     /// <summary>A looping state.</summary>
-    public AnimatorState(string name, string condition, float cycleSpeed, LoopPose pose)
+    public AnimatorState(string name, string? condition, float cycleSpeed, LoopPose? pose)
     {
         this.Name = name;
         this.Condition = condition;
@@ -32,7 +32,7 @@ public sealed class AnimatorState
     }
 
     /// <summary>A state that plays clips.</summary>
-    public AnimatorState(string name, string condition, string clipParameter, AnimationClip[] clips)
+    public AnimatorState(string name, string? condition, string? clipParameter, AnimationClip[] clips)
     {
         this.Name = name;
         this.Condition = condition;

@@ -4,7 +4,7 @@ namespace BrawlBoard.Engine;
 public static class Sound
 {
     /// <summary>Raised for every cue played, with its name.</summary>
-    public static event Action<string> Played;
+    public static event Action<string>? Played;
 
     /// <summary>Plays the cue of that name; the host decides what each name sounds like.</summary>
     public static void Play(string cue) => Played?.Invoke(cue);

@@ -5,7 +5,7 @@ namespace BrawlBoard.Engine;
 /// step, then <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/> every frame while enabled on an active object.</remarks>
 public abstract class Component
 {
-    SceneObject owner;
+    SceneObject? owner;
     bool enabled = true;
     internal bool created;
     internal bool started;
@@ -21,14 +21,20 @@ public abstract class Component
         seq = 0;
     }
 
-    /// <summary>The object the component is attached to.</summary>
-    public SceneObject SceneObject => owner;
+    /// <summary>The object the component is attached to; throws for a component not yet added to one.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"The {GetType().Name} is not attached to an object.");
+
+    /// <summary>The object, or null before the component is added to one.</summary>
+    internal SceneObject? Owner => owner;
+
+    /// <summary>The scene of the object; the engine's steps run only for components in one.</summary>
+    internal Scene LiveScene => SceneObject.Scene ?? throw new InvalidOperationException($"The {GetType().Name} on '{Name}' is not in a scene.");
 
     /// <summary>The transform of the object.</summary>
-    public Transform Transform => owner.Transform;
+    public Transform Transform => SceneObject.Transform;
 
-    /// <summary>Name of the object.</summary>
-    public string Name => owner?.Name;
+    /// <summary>Name of the object; empty before the component is added to one.</summary>
+    public string Name => owner?.Name ?? "";
 
     /// <summary>Frame steps run only while enabled.</summary>
     public bool Enabled
@@ -46,10 +52,10 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && owner != null && owner.ActiveInHierarchy;
 
     /// <summary>First component of the kind on the same object.</summary>
-    public T GetComponent<T>() where T : class => owner.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>First component of the kind on the object or its descendants.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
     public void StartRoutine(Routine routine)

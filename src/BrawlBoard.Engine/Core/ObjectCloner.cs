@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BrawlBoard.Engine;
@@ -19,7 +20,7 @@ internal sealed class ObjectCloner
         return root;
     }
 
-    SceneObject CopyObjects(SceneObject src, Transform parent)
+    SceneObject CopyObjects(SceneObject src, Transform? parent)
     {
         var dst = new SceneObject(src.Name) { Layer = src.Layer };
         dst.SetActive(src.ActiveSelf);
@@ -50,8 +51,9 @@ internal sealed class ObjectCloner
     // attribute lookups allocate; a type's answer never changes
     static bool IsRecord(Type t) => Records.GetOrAdd(t, static x => x.GetCustomAttribute<AuthoredRecordAttribute>() != null);
 
-    static readonly MethodInfo Memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic);
-    static object CloneShallow(object o) => Memberwise.Invoke(o, null);
+    static readonly MethodInfo Memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new MissingMethodException(nameof(Object), "MemberwiseClone");
+    static object CloneShallow(object o) => Memberwise.Invoke(o, null) ?? throw new InvalidOperationException("MemberwiseClone gave nothing");
 
     void FixFields(object target, FieldInfo[] fields)
     {
@@ -64,7 +66,8 @@ internal sealed class ObjectCloner
         }
     }
 
-    object Remap(object value)
+    [return: NotNullIfNotNull(nameof(value))]
+    object? Remap(object? value)
     {
         if (value == null) return null;
         if (map.TryGetValue(value, out var mapped)) return mapped;
@@ -74,14 +77,15 @@ internal sealed class ObjectCloner
             {
                 var copy = (Array)array.Clone();
                 var et = array.GetType().GetElementType();
-                if (!et.IsPrimitive && !et.IsEnum && et != typeof(string))
+                if (et != null && !et.IsPrimitive && !et.IsEnum && et != typeof(string))
                     for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i)), i);
                 map[value] = copy;
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count);
+                var copy = Activator.CreateInstance(value.GetType(), list.Count) as IList
+                    ?? throw new InvalidOperationException($"cannot copy a {value.GetType()}");
                 map[value] = copy;
                 foreach (var item in list) copy.Add(Remap(item));
                 return copy;

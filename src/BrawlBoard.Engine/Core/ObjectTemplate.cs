@@ -24,7 +24,7 @@ public sealed class ObjectTemplate
     public Quaternion Rotation => Prototype.Transform.LocalRotation;
 
     /// <summary>First component of the kind on the prototype root.</summary>
-    public T GetComponent<T>() where T : class => Prototype.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => Prototype.GetComponent<T>();
 
     public override string ToString() => Name;
 }
@@ -41,7 +41,7 @@ public static class Resources
     public static void Clear() => Templates.Clear();
 
     /// <summary>The template at exactly this path, or null.</summary>
-    public static ObjectTemplate Load(string path) => Templates.GetValueOrDefault(path.Trim('/'));
+    public static ObjectTemplate? Load(string path) => Templates.GetValueOrDefault(path.Trim('/'));
 
     /// <summary>Every template under a folder path, in ordinal order of their paths.</summary>
     public static ObjectTemplate[] LoadAll(string folder)

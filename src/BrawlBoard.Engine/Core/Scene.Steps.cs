@@ -31,7 +31,7 @@ public sealed partial class Scene
     /// created, on an inactive object or disabled, or of another scene.</remarks>
     public void StartNow(Component c)
     {
-        if (c == null || !c.created || c.started || c.removed || c.SceneObject?.scene != this || !c.IsActiveAndEnabled) return;
+        if (c == null || !c.created || c.started || c.removed || c.Owner?.scene != this || !c.IsActiveAndEnabled) return;
         Start(c);
     }
 

@@ -6,7 +6,7 @@ namespace BrawlBoard.Engine;
 public sealed partial class Scene
 {
     /// <summary>The scene the game loop is running.</summary>
-    public static Scene Current { get; internal set; }
+    public static Scene? Current { get; internal set; }
 
     internal readonly List<SceneObject> objects = new();
     readonly List<Component> pendingStart = new();
@@ -29,7 +29,7 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => objects;
 
     /// <summary>Creates an empty named object, optionally under a parent.</summary>
-    public SceneObject CreateObject(string name, Transform parent = null)
+    public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(name);
         Adopt(obj);
@@ -66,7 +66,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Clones a template at a world pose under an optional parent.</summary>
-    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform parent)
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent)
     {
         var root = ObjectCloner.Clone(template.Prototype, out var components);
         if (parent != null) root.Transform.SetParent(parent, false);
@@ -131,7 +131,7 @@ public sealed partial class Scene
     }
 
     /// <summary>First component of the kind on an active object, in creation order.</summary>
-    public T FindComponent<T>() where T : class
+    public T? FindComponent<T>() where T : class
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -154,7 +154,7 @@ public sealed partial class Scene
     }
 
     /// <summary>First object with the name, or null.</summary>
-    public SceneObject FindObject(string name)
+    public SceneObject? FindObject(string name)
     {
         for (int i = 0; i < objects.Count; i++)
             if (!objects[i].destroyed && objects[i].Name == name) return objects[i];
@@ -165,5 +165,5 @@ public sealed partial class Scene
 public sealed partial class Scene
 {
     // the first camera created in the scene; read through Camera.main
-    internal Camera mainCamera;
+    internal Camera? mainCamera;
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace BrawlBoard.Engine;
 
 /// <summary>An object of the scene (or of a template): a transform, components and an active flag.</summary>
@@ -11,7 +13,7 @@ public sealed class SceneObject
     bool activeSelf = true;
     internal bool destroyed;
     internal bool destroyMarked;
-    internal Scene scene;
+    internal Scene? scene;
     internal readonly List<Component> components = new();
 
     /// <summary>Creates a free object outside any scene, as the prototype of a template.</summary>
@@ -25,7 +27,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The scene the object lives in; null for a template prototype.</summary>
-    public Scene Scene => scene;
+    public Scene? Scene => scene;
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
@@ -66,7 +68,7 @@ public sealed class SceneObject
     /// <summary>Adds the given new component instance.</summary>
     public Component Attach(Component component)
     {
-        if (component.SceneObject != null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.Owner != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Bind(this);
         components.Add(component);
         scene?.Register(component);
@@ -74,7 +76,7 @@ public sealed class SceneObject
     }
 
     /// <summary>First component of the kind on this object, or null.</summary>
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         var list = components;
         for (int i = 0; i < list.Count; i++)
@@ -92,7 +94,7 @@ public sealed class SceneObject
 
     /// <summary>First component of the kind on this object or a descendant, depth first.</summary>
     /// <remarks>Inactive descendants are skipped unless includeInactive; this object itself is always searched.</remarks>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         var own = GetComponent<T>();
         if (own != null) return own;
@@ -120,7 +122,7 @@ public sealed class SceneObject
     }
 
     /// <summary>First component of the kind on this object or an ancestor.</summary>
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
@@ -137,13 +139,13 @@ public sealed class SceneObject
 public static class ObjectPresence
 {
     /// <summary>True when the object is set and not destroyed.</summary>
-    public static bool Exists(this SceneObject obj) => obj != null && !obj.destroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneObject? obj) => obj != null && !obj.destroyed;
 
     /// <summary>True when the component is set and its object not destroyed.</summary>
-    public static bool Exists(this Component c) => c != null && !c.removed && c.SceneObject != null && !c.SceneObject.destroyed;
+    public static bool Exists([NotNullWhen(true)] this Component? c) => c != null && !c.removed && c.Owner != null && !c.Owner.destroyed;
 
     /// <summary>True when the transform is set and its object not destroyed.</summary>
-    public static bool Exists(this Transform t) => t != null && !t.SceneObject.destroyed;
+    public static bool Exists([NotNullWhen(true)] this Transform? t) => t != null && !t.SceneObject.destroyed;
 
     /// <summary>True when the component exists and will still exist after this frame (its object is not being destroyed).</summary>
     public static bool Outlasts(this Component c) => c.Exists() && !c.SceneObject.DestroyPending;

@@ -10,7 +10,7 @@ public sealed class Transform
     public Quaternion LocalRotation = Quaternion.Identity;
     public Vector3 LocalScale = Vector3.One;
 
-    Transform parent;
+    Transform? parent;
     internal readonly List<Transform> children = new();
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -19,7 +19,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     /// <summary>Parent transform, or null for a root.</summary>
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
 
     /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
@@ -102,7 +102,7 @@ public sealed class Transform
     }
 
     /// <summary>Depth-first search for a descendant by name (this transform excluded).</summary>
-    public Transform Find(string childName)
+    public Transform? Find(string childName)
     {
         foreach (var c in children)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace BrawlBoard.Engine;
 
 /// <summary>Runs frames of the active scene in the engine's fixed order, and reloads the scene on request.</summary>
@@ -7,10 +8,10 @@ public sealed class GameLoop
     bool reloadRequested;
 
     /// <summary>The loop whose scene is current; scene reload requests go to it.</summary>
-    public static GameLoop Current { get; private set; }
+    public static GameLoop? Current { get; private set; }
 
     /// <summary>The scene being run.</summary>
-    public Scene Scene { get; private set; }
+    public Scene? Scene { get; private set; }
 
     /// <summary>Scene loads so far (1 after the first).</summary>
     public int LoadCount { get; private set; }
@@ -19,11 +20,11 @@ public sealed class GameLoop
     public bool DebugDraw { get; set; }
 
     /// <summary>Raised after each scene load, once the creation steps have run.</summary>
-    public event Action<Scene> SceneLoaded;
+    public event Action<Scene>? SceneLoaded;
 
     /// <summary>Creates a loop whose scene is built by the given function (at start and at every reload), on the given
     /// store (none when null); the engine's shared state starts afresh (<see cref="SharedState.Reset"/>).</summary>
-    public GameLoop(Action<Scene> build, PrefsStore store = null)
+    public GameLoop(Action<Scene> build, PrefsStore? store = null)
     {
         this.build = build ?? throw new ArgumentNullException(nameof(build));
         SharedState.Reset(store);
@@ -31,6 +32,7 @@ public sealed class GameLoop
     }
 
     /// <summary>Builds the scene now, replacing the current one.</summary>
+    [MemberNotNull(nameof(Scene))]
     public void LoadScene()
     {
         Scene?.Unload();
@@ -49,7 +51,7 @@ public sealed class GameLoop
     public void RequestReload() => reloadRequested = true;
 
     /// <summary>Runs one frame of dt seconds; draw, when given, runs between the late steps and the end of frame.</summary>
-    public void Frame(float dt, Action<Scene> draw = null)
+    public void Frame(float dt, Action<Scene>? draw = null)
     {
         if (Scene == null) LoadScene();
         var scene = Scene;

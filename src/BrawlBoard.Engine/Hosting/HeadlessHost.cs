@@ -4,7 +4,7 @@ namespace BrawlBoard.Engine;
 public sealed class HeadlessHost
 {
     /// <summary>Creates a host for the scene built by build on the given store (none when null), and loads it.</summary>
-    public HeadlessHost(Action<Scene> build, float frameTime = 0.02f, PrefsStore store = null)
+    public HeadlessHost(Action<Scene> build, float frameTime = 0.02f, PrefsStore? store = null)
     {
         FrameTime = frameTime;
         Loop = new GameLoop(build, store);
@@ -15,7 +15,7 @@ public sealed class HeadlessHost
     public GameLoop Loop { get; }
 
     /// <summary>The loop's scene; a reload replaces it with a new one.</summary>
-    public Scene Scene => Loop.Scene;
+    public Scene Scene => Loop.Scene ?? throw new InvalidOperationException("The host's scene is not loaded.");
 
     /// <summary>Seconds each frame advances the game: 0.02 unless the constructor was given another.</summary>
     public float FrameTime { get; set; }

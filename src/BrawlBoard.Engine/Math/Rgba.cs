@@ -40,7 +40,7 @@ public struct Rgba : IEquatable<Rgba>
 
     /// <summary>Exact equality of the four channels.</summary>
     public readonly bool Equals(Rgba o) => R == o.R && G == o.G && B == o.B && A == o.A;
-    public override readonly bool Equals(object obj) => obj is Rgba o && Equals(o);
+    public override readonly bool Equals(object? obj) => obj is Rgba o && Equals(o);
     public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
     public static bool operator ==(Rgba x, Rgba y) => x.Equals(y);
     public static bool operator !=(Rgba x, Rgba y) => !x.Equals(y);

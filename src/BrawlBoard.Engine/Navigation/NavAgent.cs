@@ -27,7 +27,7 @@ public sealed class NavAgent : Component
 
     Vector3 destination;
     bool hasPath;
-    NavigationSystem system;
+    NavigationSystem? system;
 
     // working state of the current navigation step
     internal Vector3 vel;
@@ -84,7 +84,7 @@ public sealed class NavAgent : Component
 
     protected override void OnCreate()
     {
-        system = SceneObject.Scene.Service<NavigationSystem>();
+        system = LiveScene.Service<NavigationSystem>();
         system.Add(this);
     }
 

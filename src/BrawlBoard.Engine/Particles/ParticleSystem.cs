@@ -47,12 +47,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Most particles alive at once.</summary>
     public int MaxParticles = 128;
 
-    Particle[] particles;
+    Particle[] particles = [];
     int count;
     float playTime, emitDebt;
     int nextBurst;
     bool emitting, wasActive;
-    Random random;
+    Random random = new(17);
 
     /// <summary>True while emitting or while particles are alive.</summary>
     public bool IsPlaying => emitting || count > 0;
@@ -61,13 +61,13 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => count;
 
     /// <summary>The live particles.</summary>
-    public ReadOnlySpan<Particle> Particles => particles == null ? default : particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     protected override void OnCreate()
     {
         particles = new Particle[Math.Max(1, MaxParticles)];
         random = new Random(unchecked((int)seq * 7919 + 17));
-        SceneObject.Scene.Service<ParticleSimulation>().Add(this);
+        LiveScene.Service<ParticleSimulation>().Add(this);
     }
 
     protected override void OnDestroyed() => SceneObject.Scene?.Service<ParticleSimulation>().Remove(this);

@@ -8,13 +8,13 @@ namespace BrawlBoard.Engine;
 /// transform every physics step; with one, it shapes that body. Sizes are scaled by the object's lossy scale.</remarks>
 public abstract class Collider : Component
 {
-    internal PhysicsBody body;
-    internal ColliderShape shape;
+    internal PhysicsBody? body;
+    internal ColliderShape? shape;
     internal ShapeKey builtKey;
     internal bool attached;
 
     /// <summary>The rigid body on the same object, or null.</summary>
-    public Rigidbody AttachedRigidbody => SceneObject?.GetComponent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => Owner?.GetComponent<Rigidbody>();
 
     /// <summary>The world-space box that holds the collider in its current pose.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
@@ -49,7 +49,7 @@ public abstract class Collider : Component
     /// <summary>True for shapes that only static bodies may carry.</summary>
     internal virtual bool StaticOnly => false;
 
-    protected sealed override void OnCreate() => SceneObject.Scene.Service<PhysicsWorld>().Attach(this);
+    protected sealed override void OnCreate() => LiveScene.Service<PhysicsWorld>().Attach(this);
 
     protected sealed override void OnDestroyed() => body?.World.Detach(this);
 

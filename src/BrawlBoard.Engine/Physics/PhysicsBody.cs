@@ -18,7 +18,7 @@ internal sealed class PhysicsBody
     public readonly int Depth;
     public readonly List<Collider> Colliders = new();
     public readonly List<PhysicsBody> Joined = new();
-    public Rigidbody Rigidbody;
+    public Rigidbody? Rigidbody;
 
     Vector3 com;
     Vector3 lastPos;
@@ -168,7 +168,7 @@ internal sealed class PhysicsBody
     public void Unattach(Collider c)
     {
         if (!c.attached) return;
-        Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        if (c.shape != null) Body.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         c.attached = false;
         massPending = true;
     }

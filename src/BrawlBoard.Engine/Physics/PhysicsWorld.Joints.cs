@@ -58,18 +58,18 @@ public sealed partial class PhysicsWorld
         if (j.Kind == RagdollJointKind.Hinge)
         {
             var limit = AngularLimit.FromDegree(MathF.Min(j.MinAngle, j.MaxAngle), MathF.Max(j.MinAngle, j.MaxAngle));
-            var hinge = new HingeJoint(world, b1, b2, anchor, axis, limit, JointDrive.None);
+            var hinge = new HingeJoint(Live, b1, b2, anchor, axis, limit, JointDrive.None);
             var parts = hinge.Constraints;
             j.constraints = new Constraint[parts.Count];
             for (int k = 0; k < parts.Count; k++) j.constraints[k] = parts[k];
         }
         else
         {
-            var socket = world.CreateConstraint<BallSocket>(b1, b2);
+            var socket = Live.CreateConstraint<BallSocket>(b1, b2);
             socket.Initialize(anchor);
-            var cone = world.CreateConstraint<ConeLimit>(b1, b2);
+            var cone = Live.CreateConstraint<ConeLimit>(b1, b2);
             cone.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Abs(j.SwingLimit)));
-            var twist = world.CreateConstraint<TwistAngle>(b1, b2);
+            var twist = Live.CreateConstraint<TwistAngle>(b1, b2);
             float tw = MathF.Abs(j.TwistLimit);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(-tw, tw));
             j.constraints = new Constraint[] { socket, cone, twist };
@@ -85,10 +85,13 @@ public sealed partial class PhysicsWorld
     {
         if (j.constraints == null) return;
         foreach (var c in j.constraints)
-            if (c.IsValid) world.Remove(c);
+            if (c.IsValid) Live.Remove(c);
         j.constraints = null;
-        j.body1.Joined.Remove(j.body2);
-        j.body2.Joined.Remove(j.body1);
+        if (j.body1 != null && j.body2 != null)
+        {
+            j.body1.Joined.Remove(j.body2);
+            j.body2.Joined.Remove(j.body1);
+        }
         j.body1 = j.body2 = null;
         builtJoints.Remove(j);
     }

@@ -32,7 +32,8 @@ public sealed partial class PhysicsWorld
         hit.Point = ray.Origin + dir * lambda;
         hit.Normal = normal;
         hit.Distance = lambda;
-        hit.Collider = ((ColliderShape)proxy).Collider;
+        if (proxy is not ColliderShape shape) return false;
+        hit.Collider = shape.Collider;
         return true;
     }
 

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
     /// <summary>Frames never run more fixed steps than this; time beyond it is dropped rather than caught up.</summary>
     public const int MaxStepsPerFrame = 4;
 
-    World world;
+    World? world;
     readonly Dictionary<SceneObject, PhysicsBody> byObject = new();
     readonly List<PhysicsBody> bodies = new(); // kept in order of hierarchy depth, for the write-back
     readonly JoinedPairFilter pairFilter = new();
@@ -40,7 +40,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
     public long StepCount { get; private set; }
 
     /// <summary>The underlying Jitter world, or null while there is no body.</summary>
-    internal World Jitter => world;
+    internal World? Jitter => world;
+
+    // bodies exist only while the Jitter world does
+    World Live => world ?? throw new InvalidOperationException("The physics world has no body.");
 
     /// <summary>Runs the fixed steps that fit into the time accumulated so far.</summary>
     public void Step(float dt)
@@ -77,7 +80,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
             bodies[i].ApplyPendingForce(Physics.FixedDeltaTime);
             bodies[i].ApplyGravity(fall);
         }
-        world.Step(Physics.FixedDeltaTime, multiThread: false);
+        Live.Step(Physics.FixedDeltaTime, multiThread: false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
         StepCount++;
     }
@@ -150,11 +153,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         if (!b.IsEmpty) return;
         RequeueJointsOf(b);
         b.DetachShapes();
-        world.Remove(b.Body);
+        var w = Live;
+        w.Remove(b.Body);
         byObject.Remove(b.Owner);
         bodies.Remove(b);
         if (bodies.Count > 0) return;
-        world.Dispose();
+        w.Dispose();
         world = null;
     }
 }

@@ -11,7 +11,7 @@ namespace BrawlBoard.Engine;
 public sealed class RagdollJoint : Component
 {
     /// <summary>The body this one hangs from (the parent bone's).</summary>
-    public Rigidbody ConnectedBody;
+    public Rigidbody? ConnectedBody;
     /// <summary>The joint's pivot, in this object's local space.</summary>
     public Vector3 Anchor;
     /// <summary>Ball or hinge.</summary>
@@ -29,8 +29,8 @@ public sealed class RagdollJoint : Component
     /// <summary>Hinge: largest angle in degrees from the rest pose.</summary>
     public float MaxAngle;
 
-    internal Constraint[] constraints;
-    internal PhysicsBody body1, body2;
+    internal Constraint[]? constraints;
+    internal PhysicsBody? body1, body2;
 
     /// <summary>True once the joint's constraints are in the world.</summary>
     public bool IsBuilt => constraints != null;
@@ -39,7 +39,7 @@ public sealed class RagdollJoint : Component
     {
         constraints = null;
         body1 = body2 = null;
-        SceneObject.Scene.Service<PhysicsWorld>().AddJoint(this);
+        LiveScene.Service<PhysicsWorld>().AddJoint(this);
     }
 
     protected override void OnDestroyed() => SceneObject.Scene?.Service<PhysicsWorld>().RemoveJoint(this);

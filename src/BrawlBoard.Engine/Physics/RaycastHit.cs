@@ -12,14 +12,14 @@ public struct RaycastHit
     /// <summary>Distance from the ray's origin to the point.</summary>
     public float Distance;
     /// <summary>The collider hit.</summary>
-    public Collider Collider;
+    public Collider? Collider;
 
     /// <summary>Transform of the collider's object.</summary>
-    public readonly Transform Transform => Collider?.Transform;
+    public readonly Transform? Transform => Collider?.Transform;
 
     /// <summary>The collider's object.</summary>
-    public readonly SceneObject SceneObject => Collider?.SceneObject;
+    public readonly SceneObject? SceneObject => Collider?.Owner;
 
     /// <summary>The rigid body on the collider's object, if any.</summary>
-    public readonly Rigidbody Rigidbody => Collider?.AttachedRigidbody;
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 }

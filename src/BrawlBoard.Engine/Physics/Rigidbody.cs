@@ -18,7 +18,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular drag, in the same form as <see cref="Drag"/>.</summary>
     public float AngularDrag = 0.05f;
 
-    internal PhysicsBody body;
+    internal PhysicsBody? body;
     internal Vector3 pendingForce;
 
     /// <summary>Linear velocity in world units per second; only a dynamic body takes a new value.</summary>
@@ -57,7 +57,7 @@ public sealed class Rigidbody : Component
     protected override void OnCreate()
     {
         pendingForce = Vector3.Zero;
-        SceneObject.Scene.Service<PhysicsWorld>().Attach(this);
+        LiveScene.Service<PhysicsWorld>().Attach(this);
     }
 
     protected override void OnDestroyed() => body?.World.Detach(this);

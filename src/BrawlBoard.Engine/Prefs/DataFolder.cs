@@ -12,7 +12,7 @@ public static class DataFolder
         Resolve(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
                 Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static string Resolve(string xdgDataHome, string home)
+    internal static string Resolve(string? xdgDataHome, string home)
     {
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
             return Path.Combine(xdgDataHome, Name);

@@ -5,7 +5,7 @@ public static class Prefs
 {
     /// <summary>The store in use; the host sets it at start-up (tests set their own).</summary>
     /// <remarks>The facade does not own it: whoever opened the store disposes it.</remarks>
-    public static PrefsStore Store { get; set; }
+    public static PrefsStore? Store { get; set; }
 
     /// <summary>Reads an int; see <see cref="PrefsStore.GetInt"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);

@@ -17,11 +17,11 @@ public sealed partial class PrefsStore
     static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 26 or 11;
 
     // Returns null when the file is a readable store (or empty), else what is wrong with it.
-    static string Inspect(SqliteConnection conn, out bool hasTable)
+    static string? Inspect(SqliteConnection conn, out bool hasTable)
     {
         hasTable = false;
         // One problem is enough to know; the first says where.
-        string check = Scalar(conn, "PRAGMA quick_check(1)") as string;
+        string? check = Scalar(conn, "PRAGMA quick_check(1)") as string;
         if (check != "ok") return "quick_check: " + (check ?? "no answer").ReplaceLineEndings(" ");
 
         var tables = new List<string>();
@@ -36,7 +36,7 @@ public sealed partial class PrefsStore
         if (!hasTable) return tables.Count == 0 ? null : $"it holds other tables ({string.Join(", ", tables)}) and no prefs table";
 
         var columns = new List<string>();
-        string key = null;
+        string? key = null;
         using (var cmd = conn.CreateCommand())
         {
             cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";

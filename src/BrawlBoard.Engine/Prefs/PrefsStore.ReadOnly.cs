@@ -7,7 +7,7 @@ namespace BrawlBoard.Engine;
 public sealed partial class PrefsStore
 {
     // Null when the file holds no store to read (or cannot be read), with the reason.
-    static PrefsStore TryConnectReadOnly(string path, int busyTimeoutMs, out string problem)
+    static PrefsStore? TryConnectReadOnly(string path, int busyTimeoutMs, out string? problem)
     {
         problem = null;
         if (!File.Exists(path)) return null;
@@ -21,7 +21,7 @@ public sealed partial class PrefsStore
         return TryReadOnly(ConnectionString(uri, SqliteOpenMode.ReadOnly), path, busyTimeoutMs, out problem, out _);
     }
 
-    static PrefsStore TryReadOnly(string connectionString, string path, int busyTimeoutMs, out string problem, out bool cannotIndex)
+    static PrefsStore? TryReadOnly(string connectionString, string path, int busyTimeoutMs, out string? problem, out bool cannotIndex)
     {
         var conn = new SqliteConnection(connectionString);
         cannotIndex = false;

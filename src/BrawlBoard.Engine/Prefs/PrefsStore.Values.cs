@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace BrawlBoard.Engine;
@@ -10,8 +11,8 @@ public sealed partial class PrefsStore
     {
         public readonly Kind Kind;
         public readonly long Int;
-        public readonly string Text;
-        public Value(Kind kind, long i, string text) { Kind = kind; Int = i; Text = text; }
+        public readonly string? Text;
+        public Value(Kind kind, long i, string? text) { Kind = kind; Int = i; Text = text; }
     }
 
     // The session's values that the file does not hold yet, newest per key. Reads serve them first, so the
@@ -48,7 +49,7 @@ public sealed partial class PrefsStore
         lock (gate)
         {
             if (!TryRead(key, out var v)) return defaultValue;
-            if (v.Kind == Kind.Text) return v.Text;
+            if (v is { Kind: Kind.Text, Text: { } text }) return text;
             WarnMismatch(key, v, "a text", $"\"{defaultValue}\"");
             return defaultValue;
         }
@@ -86,7 +87,7 @@ public sealed partial class PrefsStore
     void Save(bool closing = false)
     {
         if (unsaved.Count == 0 || readOnly) return;
-        SqliteException error = null;
+        SqliteException? error = null;
         if (unsaved.Count == 1)
             foreach (var (key, v) in unsaved) TryWrite(key, v, out error);
         else error = SaveTogether();
@@ -103,8 +104,9 @@ public sealed partial class PrefsStore
         Log.Error($"Saving prefs failed ({error.Message}): {string.Join(", ", unsaved.Keys)}; the values are kept for this session and saved as soon as the file takes writes again.");
     }
 
-    SqliteException SaveTogether()
+    SqliteException? SaveTogether()
     {
+        if (beginCmd == null || commitCmd == null || rollbackCmd == null) throw new InvalidOperationException("A read-only store does not save.");
         // IMMEDIATE takes the write lock now: a deferred read-then-write would stall and fail busy
         if (!TryExecute(beginCmd, out var error)) return error;
         foreach (var (key, v) in unsaved)
@@ -115,7 +117,7 @@ public sealed partial class PrefsStore
         return error;
     }
 
-    bool TryWrite(string key, Value v, out SqliteException error)
+    bool TryWrite(string key, Value v, [NotNullWhen(false)] out SqliteException? error)
     {
         SqliteCommand cmd;
         switch (v.Kind)
@@ -127,6 +129,8 @@ public sealed partial class PrefsStore
         return TryExecute(cmd, out error);
     }
 
+    [MemberNotNull(nameof(selectCmd), nameof(upsertIntCmd), nameof(upsertTextCmd), nameof(deleteCmd))]
+    [MemberNotNull(nameof(selectKey), nameof(intKey), nameof(intValue), nameof(textKey), nameof(textValue), nameof(deleteKey))]
     void PrepareCommands()
     {
         // the typeof tests tell a real INTEGER or TEXT from a REAL, TEXT or BLOB that SQLite would silently convert
@@ -215,7 +219,7 @@ public sealed partial class PrefsStore
         {
             Kind.Int => $"the int {found.Int}",
             Kind.Text => "a text",
-            _ => found.Text,
+            _ => found.Text ?? "an unreadable value",
         };
         Log.Warn($"Prefs key '{key}' holds {holds}, not {wanted}; using {fallback}.");
     }
@@ -230,7 +234,7 @@ public sealed partial class PrefsStore
         return type == typeof(double) ? "a REAL" : type == typeof(string) ? "a TEXT" : type == typeof(long) ? "an INTEGER" : "a BLOB";
     }
 
-    static bool TryExecute(SqliteCommand cmd, out SqliteException error)
+    static bool TryExecute(SqliteCommand cmd, [NotNullWhen(false)] out SqliteException? error)
     {
         try
         {

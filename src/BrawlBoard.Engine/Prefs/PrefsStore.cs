@@ -38,10 +38,10 @@ public sealed partial class PrefsStore : IDisposable
     readonly bool readOnly;
 
     /// <summary>The store's file, or null for a store kept in memory.</summary>
-    public string Path { get; }
+    public string? Path { get; }
 
     /// <summary>Where a damaged file found at opening was moved, or null if none was.</summary>
-    public string MovedAsidePath { get; private set; }
+    public string? MovedAsidePath { get; private set; }
 
     /// <summary>Whether the store reads a file it cannot write: the session's changes are kept in memory only.</summary>
     public bool ReadOnly => readOnly;
@@ -49,7 +49,7 @@ public sealed partial class PrefsStore : IDisposable
     /// <summary>The open connection, for tests that need to provoke failures.</summary>
     internal SqliteConnection Connection => connection;
 
-    PrefsStore(SqliteConnection connection, string path, bool readOnly)
+    PrefsStore(SqliteConnection connection, string? path, bool readOnly)
     {
         this.connection = connection;
         this.readOnly = readOnly;
@@ -81,7 +81,7 @@ public sealed partial class PrefsStore : IDisposable
             return Unsaved(path, e.Message);
         }
 
-        string problem = "it was opened to be read only";
+        string? problem = "it was opened to be read only";
         bool damaged = false;
         var store = writable ? TryConnect(path, busyTimeoutMs, out problem, out damaged) : null;
         if (store != null) return store;
@@ -107,9 +107,9 @@ public sealed partial class PrefsStore : IDisposable
     }
 
     // The file cannot be written: play from what it holds, if it can be read.
-    static PrefsStore OpenReadOnly(string path, int busyTimeoutMs, string writeProblem)
+    static PrefsStore OpenReadOnly(string path, int busyTimeoutMs, string? writeProblem)
     {
-        var store = TryConnectReadOnly(path, busyTimeoutMs, out string readProblem);
+        var store = TryConnectReadOnly(path, busyTimeoutMs, out string? readProblem);
         if (store == null) return Unsaved(path, readProblem == null ? writeProblem : $"{writeProblem}; reading it: {readProblem}");
         Log.Error($"Prefs file {path} cannot be written ({writeProblem}); playing from the saved progress, but progress will not be saved from now on.");
         return store;
@@ -117,17 +117,17 @@ public sealed partial class PrefsStore : IDisposable
 
     /// <summary>Opens a private store in memory, gone when disposed; for tests.</summary>
     public static PrefsStore OpenInMemory() =>
-        TryConnect(null, DefaultBusyTimeoutMs, out string problem, out _)
+        TryConnect(null, DefaultBusyTimeoutMs, out string? problem, out _)
         ?? throw new InvalidOperationException("An in-memory prefs store could not be opened: " + problem);
 
-    static PrefsStore Unsaved(string path, string problem)
+    static PrefsStore Unsaved(string? path, string? problem)
     {
         Log.Error($"Prefs file {path} cannot be used ({problem}); progress is kept in memory and will not be saved.");
         return OpenInMemory();
     }
 
     // Opens, checks and prepares one connection for writing; on failure says why and whether the file itself is bad.
-    static PrefsStore TryConnect(string path, int busyTimeoutMs, out string problem, out bool damaged)
+    static PrefsStore? TryConnect(string? path, int busyTimeoutMs, out string? problem, out bool damaged)
     {
         var conn = new SqliteConnection(ConnectionString(path ?? ":memory:", SqliteOpenMode.ReadWriteCreate));
         problem = null;
@@ -211,7 +211,7 @@ public sealed partial class PrefsStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    static object Scalar(SqliteConnection conn, string sql)
+    static object? Scalar(SqliteConnection conn, string sql)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
@@ -233,7 +233,6 @@ public sealed partial class PrefsStore : IDisposable
                 Log.Error($"Prefs values not saved and lost: {string.Join(", ", unsaved.Keys)}.");
             DisposeCommands();
             connection.Dispose();
-            connection = null;
         }
     }
 }

@@ -17,11 +17,11 @@ public sealed class Camera : Component
     public Rgba HorizonColor;
 
     /// <summary>The main camera of the running scene (<see cref="Scene.Current"/>): the first camera made in it; null when it has none.</summary>
-    public static Camera Main => Scene.Current?.mainCamera;
+    public static Camera? Main => Scene.Current?.mainCamera;
 
     protected override void OnCreate()
     {
-        if (!SceneObject.Scene.mainCamera.Exists()) SceneObject.Scene.mainCamera = this;
+        if (!LiveScene.mainCamera.Exists()) LiveScene.mainCamera = this;
     }
 
     float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;

@@ -4,13 +4,13 @@ namespace BrawlBoard.Engine;
 public abstract class Renderer : Component
 {
     /// <summary>Materials, one per drawn part.</summary>
-    public Material[] Materials = Array.Empty<Material>();
+    public Material?[] Materials = Array.Empty<Material?>();
 
     /// <summary>Whether the renderer leaves a shadow on the ground.</summary>
     public bool CastShadow = true;
 
     /// <summary>The first material, or null; setting it replaces the first (a renderer without materials gets one).</summary>
-    public Material Material
+    public Material? Material
     {
         get => Materials.Length > 0 ? Materials[0] : null;
         set
@@ -22,7 +22,7 @@ public abstract class Renderer : Component
 
     protected override void OnCloned()
     {
-        var own = new Material[Materials.Length];
+        var own = new Material?[Materials.Length];
         for (int i = 0; i < own.Length; i++) own[i] = Materials[i]?.Clone();
         Materials = own;
     }

@@ -17,7 +17,7 @@ public sealed class RoutineScheduler
     List<Entry> frameWaits = new(), frameSpare = new();
     List<Entry> endWaits = new(), endSpare = new();
     // the waits being resumed right now, taken out of the two lists above
-    List<Entry> resuming;
+    List<Entry>? resuming;
 
     /// <summary>Routines waiting for a frame, for the end of a frame or for seconds to pass.</summary>
     public int Count => frameWaits.Count + endWaits.Count;
@@ -97,7 +97,7 @@ public sealed class RoutineScheduler
     {
         foreach (var e in waits)
         {
-            if (e.Routine.IsFinished || e.Owner.SceneObject == null) continue;
+            if (e.Routine.IsFinished || e.Owner.Owner == null) continue;
             for (var t = e.Owner.SceneObject.Transform; t != null; t = t.Parent)
                 if (t.SceneObject == obj)
                 {

@@ -4,5 +4,5 @@ namespace BrawlBoard.Engine;
 public static class RenderTarget
 {
     /// <summary>The active render texture; null means the screen.</summary>
-    public static RenderTexture Active { get; set; }
+    public static RenderTexture? Active { get; set; }
 }

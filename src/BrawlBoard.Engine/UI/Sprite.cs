@@ -4,7 +4,7 @@ namespace BrawlBoard.Engine;
 public sealed class Sprite
 {
     /// <summary>Name for lookups and debugging.</summary>
-    public string Name;
+    public string? Name;
     /// <summary>Outline of the picture.</summary>
     public SpriteShape Shape = SpriteShape.RoundedRect;
     /// <summary>Base fill colour, multiplied by the image colour.</summary>
@@ -20,5 +20,5 @@ public sealed class Sprite
     /// <summary>Drop shadow under the picture.</summary>
     public bool Shadow;
 
-    public override string ToString() => Name;
+    public override string ToString() => Name ?? "";
 }

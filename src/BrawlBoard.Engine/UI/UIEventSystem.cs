@@ -7,10 +7,10 @@ public sealed class UIEventSystem : ISceneSystem, IPhased
 {
     readonly List<Canvas> canvases = new();
     readonly List<UIGraphic> graphics = new();
-    UIButton pressed;
+    UIButton? pressed;
 
     /// <summary>The scene's event system, or null outside a scene.</summary>
-    public static UIEventSystem Current => Scene.Current?.Service<UIEventSystem>();
+    public static UIEventSystem? Current => Scene.Current?.Service<UIEventSystem>();
 
     /// <inheritdoc/>
     public SystemPhase Phase => SystemPhase.Input;
@@ -82,7 +82,7 @@ public sealed class UIEventSystem : ISceneSystem, IPhased
         pressed = null;
     }
 
-    UIButton TopButton(Vector2 pos)
+    UIButton? TopButton(Vector2 pos)
     {
         graphics.Clear();
         RaycastAll(pos, graphics);
