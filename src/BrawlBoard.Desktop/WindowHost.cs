@@ -42,6 +42,7 @@ public static class WindowHost
         var input = new InputFeed(options.Clicks);
         var sound = SoundBoard.Open(options.Mute);
         var pacing = new FramePacing();
+        renderer.Overlay.Muted = sound.Muted;
         try
         {
             var loop = starting.GetAwaiter().GetResult();
@@ -56,7 +57,11 @@ public static class WindowHost
                 input.Feed(frame, Screen.Width, Screen.Height);
                 var hostKeys = input.HostKeys;
                 if (hostKeys.ToggleOverlay) loop.DebugDraw = !loop.DebugDraw;
-                if (hostKeys.ToggleMute) sound.ToggleMute();
+                if (hostKeys.ToggleMute)
+                {
+                    sound.ToggleMute();
+                    renderer.Overlay.SoundSwitched(sound.Muted);
+                }
                 if (hostKeys.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
                 renderer.DebugOverlay = loop.DebugDraw;
                 // a screenshot shows the same moment of the game on any machine

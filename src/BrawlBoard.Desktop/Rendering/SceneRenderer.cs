@@ -27,10 +27,14 @@ public sealed class SceneRenderer : IDisposable
     {
         font = FontSource.Load(out ownsFont);
         ui = new UIRenderer(font);
+        Overlay = new HostOverlay(font);
     }
 
-    /// <summary>Draws the queued debug cubes; the host keeps it in step with the loop's debug overlay.</summary>
+    /// <summary>Draws the queued debug cubes, their labels and their key; the host keeps it in step with the loop's debug overlay.</summary>
     public bool DebugOverlay { get; set; }
+
+    /// <summary>The host's own marks over the game: the sound switch, the debug view's labels and key.</summary>
+    public HostOverlay Overlay { get; }
 
     /// <summary>Called at the end of each pass, for profiling; null (the default) for none.</summary>
     /// <remarks>Called with the pass's GL commands possibly still batched: a timer that wants the GPU's share flushes and
@@ -57,9 +61,21 @@ public sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(Color.Black);
             PassEnded?.Invoke(RenderPass.Sky);
         }
-        DebugDraw.Clear();
         ui.Draw(scene, width, height);
+        DrawOverlay(camera, width, height);
+        DebugDraw.Clear();
         PassEnded?.Invoke(RenderPass.UI);
+    }
+
+    void DrawOverlay(Engine.Camera camera, int width, int height)
+    {
+        Overlay.Advance(Time.DeltaTime);
+        bool debug = DebugOverlay && camera.Exists() && camera.IsActiveAndEnabled;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Overlay.Draw(width, height, debug ? WorldProjection.For(camera, width, height) : null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void Draw3D(Scene scene, Engine.Camera camera, Rgba horizon, int width, int height)

@@ -112,18 +112,35 @@ public sealed class GridSystem : Component
     /// <summary>The cell number: the index along the longer side changes fastest.</summary>
     public int CellInd(GridIndex gridInd) => rows < cols ? gridInd.X * cols + gridInd.Y : gridInd.X + gridInd.Y * rows;
 
+    /// <summary>What the debug view's cubes mean, and where they stand.</summary>
+    public const string DebugMeaning = "cube: a board cell in use, by its warrior's level 1 to 10",
+                        DebugPlace = "at the cell's (row, column) from the world's origin";
+
+    // the labels over the debug cubes, "(row, column) Llevel", made once each
+    static readonly Dictionary<(int x, int y, int level), string> DebugLabels = new();
+
+    static string DebugLabel(int x, int y, int level)
+    {
+        if (!DebugLabels.TryGetValue((x, y, level), out string label))
+            DebugLabels[(x, y, level)] = label = $"({x},{y}) L{level}";
+        return label;
+    }
+
     protected override void OnDebugDraw()
     {
         if (cellOccupied == null) return;
+        DebugDraw.Describe(new Rgba(1, 0, 0, 1), new Rgba(0, 1, 0, 1), DebugMeaning);
+        DebugDraw.Describe(new Rgba(1, 1, 1, 0), new Rgba(1, 1, 1, 0), DebugPlace);
         for (int x = 0; x < rows; x++)
             for (int y = 0; y < cols; y++)
             {
                 var o = cellOccupied[new GridIndex(x, y)];
                 if (!o.Exists()) continue;
                 var ac = o.GetComponent<AttackController>();
-                float t = Mathx.Clamp01((ac != null ? ac.playerLvl : 0) / 10f);
+                int level = ac != null ? ac.playerLvl : 0;
+                float t = Mathx.Clamp01(level / 10f);
                 DebugDraw.Color = new Rgba(1 - t, t, 0, 1);
-                DebugDraw.DrawCube(new Vector3(x + 0.5f, 0, y + 0.5f), Vector3.One);
+                DebugDraw.DrawCube(new Vector3(x + 0.5f, 0, y + 0.5f), Vector3.One, DebugLabel(x, y, level));
             }
     }
 }

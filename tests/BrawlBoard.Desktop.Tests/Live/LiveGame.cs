@@ -118,6 +118,15 @@ internal sealed class LiveGame : IDisposable
         ScreenCapture.Save(screen.Display, geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"], path);
     }
 
+    /// <summary>The brightness (0 to 765, the sum of red, green and blue) of a pixel of the window (origin top-left).</summary>
+    public int Brightness(int x, int y)
+    {
+        var geometry = Xdo("getwindowgeometry", "--shell", Window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        uint p = ScreenCapture.Pixel(screen.Display, geometry["X"] + x, geometry["Y"] + y);
+        return (int)((p >> 16) & 0xff) + (int)((p >> 8) & 0xff) + (int)(p & 0xff);
+    }
+
     /// <summary>A key pressed and released one millisecond later, far inside one frame.</summary>
     public void KeyTap(string key) => Xdo("keydown", key, "sleep", "0.001", "keyup", key);
 

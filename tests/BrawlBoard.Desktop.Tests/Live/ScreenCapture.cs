@@ -45,4 +45,20 @@ public static unsafe partial class ScreenCapture
         }
         finally { XCloseDisplay(d); }
     }
+
+    /// <summary>The colour (0xRRGGBB) of one pixel of the screen (origin top-left).</summary>
+    public static uint Pixel(string display, int x, int y)
+    {
+        nint d = XOpenDisplay(display);
+        if (d == 0) throw new InvalidOperationException($"Cannot open the X display {display}.");
+        try
+        {
+            nint image = XGetImage(d, XDefaultRootWindow(d), x, y, 1, 1, ~(nuint)0, ZPixmap);
+            if (image == 0) throw new InvalidOperationException($"Cannot read the screen of {display}.");
+            uint p = (uint)XGetPixel(image, 0, 0) & 0xffffff;
+            XDestroyImage(image);
+            return p;
+        }
+        finally { XCloseDisplay(d); }
+    }
 }

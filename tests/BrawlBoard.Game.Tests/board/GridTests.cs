@@ -100,4 +100,41 @@ public class GridTests
         Assert.Empty(g.cellOccupied);
         Assert.False(g.IsFreeSpace(out _));
     }
+
+    // the debug view says what it draws: one labelled cube per warrior on the board, and a key to the cubes
+    [Fact]
+    public void TheDebugViewLabelsEachCubeWithItsCellAndLevelAndKeysWhatTheCubesMean()
+    {
+        using var store = PrefsStore.OpenInMemory();
+        store.SetInt(MergeManager.CellKey(0), 3);
+        store.SetInt(MergeManager.CellKey(4), 1);
+        var play = new Play(store);
+        play.Step();
+        play.Loop.DebugDraw = true;
+        try
+        {
+            DebugDraw.Clear();
+            play.Step();
+            var grid = GridSystem.instance;
+            var labels = new List<string>();
+            foreach (var (cell, o) in grid.cellOccupied)
+                if (o.Exists()) labels.Add($"({cell.X},{cell.Y}) L{o.GetComponent<AttackController>().playerLvl}");
+            labels.Sort(StringComparer.Ordinal);
+            var drawn = new List<string>();
+            foreach (var cube in DebugDraw.Cubes) drawn.Add(cube.Label);
+            drawn.Sort(StringComparer.Ordinal);
+            Assert.Equal(2, labels.Count);
+            Assert.Equal(labels, drawn);
+            Assert.Contains(DebugDraw.Key, k => k.Meaning == GridSystem.DebugMeaning);
+            Assert.Contains(DebugDraw.Key, k => k.Meaning == GridSystem.DebugPlace);
+            // a second frame's step adds no second line of the same meaning
+            play.Step();
+            Assert.Equal(2, DebugDraw.Key.Count);
+        }
+        finally
+        {
+            play.Loop.DebugDraw = false;
+            DebugDraw.Clear();
+        }
+    }
 }
