@@ -24,6 +24,12 @@ public sealed class NavAgent : Component
     public bool IsStopped;
     /// <summary>Turns the object (yaw only) toward the walking direction.</summary>
     public bool UpdateRotation = true;
+    /// <summary>Room, in units, the agent likes to keep between its circle and the others': where they come closer it
+    /// eases away, walking or standing. Unlike <see cref="Radius"/> this gives way when the ground is crowded.</summary>
+    public float Separation;
+    /// <summary>Steps around an agent in its way rather than pushing into its back (one walking to the same spot
+    /// excepted: those two settle it by standing apart there).</summary>
+    public bool Avoidance = true;
 
     Vector3 destination;
     bool hasPath;
@@ -33,6 +39,22 @@ public sealed class NavAgent : Component
     internal Vector3 vel;
     internal Vector3 work;
     internal bool walking;
+    internal Vector3 heading;   // unit direction to the destination while walking
+    internal float room;        // distance left to walk before the stopping circle
+    internal Vector3 ease;      // sum of the pushes of the agents inside this one's separation room
+    internal float blockAlong;  // distance ahead to the nearest agent in the way, or infinity
+    internal float blockSide;   // +1 when that agent stands to the right of the path, -1 to the left
+    internal int order;         // place in this step's list, which parts two agents on one spot
+    float side;                 // the side it steps aside to, kept while its way stays blocked
+    float sideHeld;             // seconds the side is kept once the way is clear
+
+    // how strongly easing away and stepping aside weigh against the walk to the destination
+    const float EaseWeight = 0.9f;
+    const float AsideWeight = 1.6f;
+    // a standing agent eases away at most this share of its speed
+    const float StandingEase = 0.6f;
+    // seconds a chosen side is kept after the way clears, so an agent goes round a crowd rather than wavering
+    const float HoldSide = 0.5f;
 
     // the agent lands this far inside the stopping circle, so a distance test against it reads "arrived"
     const float ArriveInside = 0.001f;
@@ -97,42 +119,118 @@ public sealed class NavAgent : Component
 
     protected override void OnCloned() => system = null;
 
-    /// <summary>Reads the object's position and steers: new velocity toward the destination, and a tentative move.</summary>
-    internal void Steer(float dt)
+    /// <summary>Reads the object's position and where it is heading, before the agents look at each other.</summary>
+    internal void Prepare(int index)
     {
         work = Transform.Position;
+        order = index;
         Vector3 to = new(destination.X - work.X, 0f, destination.Z - work.Z);
         float dist = to.Length();
         float stop = MathF.Max(StoppingDistance, 0f);
         walking = hasPath && !IsStopped && dist > stop;
-        float accel = MathF.Max(Acceleration, 0f);
+        heading = walking ? to / dist : Vector3.Zero;
+        room = walking ? dist - stop : 0f;
+        ease = Vector3.Zero;
+        blockAlong = float.PositiveInfinity;
+        blockSide = 0f;
+    }
 
-        if (hasPath && !IsStopped && !walking)
+    /// <summary>How far ahead a walking agent looks for others in its way.</summary>
+    internal float LookAhead => 2f * (2f * Radius + Separation);
+
+    /// <summary>True when p stands at this agent's destination: the agent it walks to neither eases it away nor blocks it.</summary>
+    internal bool HeadsFor(Vector3 p, float radius)
+    {
+        if (!hasPath) return false;
+        float dx = p.X - destination.X, dz = p.Z - destination.Z;
+        float r = MathF.Max(radius, 0.05f);
+        return dx * dx + dz * dz < r * r;
+    }
+
+    /// <summary>True when both walk to the same spot: they settle it by standing apart there, not by stepping round
+    /// each other all the way.</summary>
+    internal bool SharesGoalWith(NavAgent other)
+    {
+        if (!hasPath || !other.hasPath) return false;
+        float dx = other.destination.X - destination.X, dz = other.destination.Z - destination.Z;
+        float r = MathF.Max(MathF.Min(Radius, other.Radius), 0.05f);
+        return dx * dx + dz * dz < r * r;
+    }
+
+    /// <summary>Steers from what the step found: toward the destination, around an agent in the way, away from
+    /// agents too close; then makes a tentative move.</summary>
+    internal void Steer(float dt)
+    {
+        float accel = MathF.Max(Acceleration, 0f), speed = MathF.Max(Speed, 0f);
+        float stop = MathF.Max(StoppingDistance, 0f);
+        if (hasPath && !IsStopped && !walking && ease == Vector3.Zero)
         {
-            vel = Vector3.Zero; // inside the stopping circle it stands still
+            vel = Vector3.Zero; // inside the stopping circle, with room around it, it stands still
             return;
         }
-
         Vector3 desired = Vector3.Zero;
-        float room = dist - stop;
         if (walking)
         {
             // never faster than it can brake within the room left
-            float want = MathF.Min(MathF.Max(Speed, 0f), MathF.Sqrt(2f * accel * room));
-            desired = to / dist * want;
+            float want = MathF.Min(speed, MathF.Sqrt(2f * accel * room));
+            Vector3 way = heading;
+            if (blockSide != 0f)
+            {
+                // the nearer the agent in the way, the harder it steps aside, to the side away from it; once chosen
+                // the side is kept, so one crowd after another does not turn it back and forth
+                if (side == 0f) side = -blockSide;
+                sideHeld = HoldSide;
+                Vector3 right = new(heading.Z, 0f, -heading.X);
+                float urge = Math.Clamp(1.25f - blockAlong / LookAhead, 0f, 1f);
+                // close up it stops pressing on and only steps aside
+                way = Mathx.Normalize(heading * (1f - urge) + right * (side * urge * AsideWeight));
+            }
+            else if ((sideHeld -= dt) <= 0f) side = 0f;
+            // walking, it eases sideways and forward only: easing back would hold it up face to face with another
+            Vector3 spread = ease;
+            float back = Vector3.Dot(spread, heading);
+            if (back < 0f) spread -= heading * back;
+            desired = way * want + spread * (speed * EaseWeight);
         }
+        else if (ease != Vector3.Zero)
+        {
+            // standing, it eases away only around its destination, keeping the distance it stands at (the reach it
+            // stopped at, and the ring the others stand on)
+            desired = ease * (speed * StandingEase);
+            if (hasPath)
+            {
+                Vector3 outward = Mathx.Normalize(new Vector3(work.X - destination.X, 0f, work.Z - destination.Z));
+                desired -= outward * Vector3.Dot(desired, outward);
+            }
+        }
+        float fast = desired.Length();
+        if (fast > speed) desired *= speed / fast;
         vel = Mathx.MoveTowards(vel, desired, accel * dt);
         vel.Y = 0f;
 
         Vector3 step = vel * dt;
         if (walking)
         {
-            float along = Vector3.Dot(step, to / dist);
+            float along = Vector3.Dot(step, heading);
             float landing = room + MathF.Min(ArriveInside, stop);
             if (along > landing) step *= landing / along;
         }
+        else if (hasPath && step != Vector3.Zero)
+        {
+            // a sidestep along the circle around the destination keeps the distance it had
+            float before = Flat(work - destination), after = Flat(work + step - destination);
+            if (after > 0f)
+            {
+                Vector3 off = work + step - destination;
+                off.Y = 0f;
+                work = new Vector3(destination.X, work.Y, destination.Z) + off * (before / after);
+                return;
+            }
+        }
         work += step;
     }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     /// <summary>Writes the step's position (height kept) and turns toward the velocity.</summary>
     internal void Finish(float dt)
@@ -168,5 +266,6 @@ public sealed class NavAgent : Component
     {
         vel = Vector3.Zero;
         walking = false;
+        side = 0f;
     }
 }

@@ -40,6 +40,10 @@ public sealed class WarriorData
     /// centres at least the sum of their radii apart.</summary>
     public const float AgentRadiusPerScale = 0.42f;
 
+    /// <summary>Room a warrior keeps around its circle while the ground allows, per unit of its scale: enough that the
+    /// bars of two warriors side by side do not cover each other. It gives way in a crowd; only the radius is firm.</summary>
+    public const float AgentSeparationPerScale = 0.35f;
+
     /// <summary>The animation event each weapon kind's attack must raise to strike (null: it never strikes).</summary>
     public static string StrikeEvent(WeaponKind kind) => kind switch
     {

@@ -65,6 +65,7 @@ public static class GameScene
         am.moveSpeed = s.battle.moveSpeed;
         am.healthCols = new[] { s.battle.playerBarColor, s.battle.enemyBarColor };
         am.completionFX = Effects.Completion(scene);
+        am.SceneObject.AddComponent<CrowdedBars>();
 
         var ui = scene.CreateObject("UIManager").AddComponent<UIManager>();
         ui.healthBar = new[] { hud.playerFill, hud.enemyFill };

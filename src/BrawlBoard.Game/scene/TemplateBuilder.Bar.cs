@@ -40,9 +40,11 @@ public static partial class TemplateBuilder
         level.Attach(new UIImage { Sprite = Badge, RaycastTarget = false });
         ac.levelNumTxt = (UIText)level.Attach(new UIText { FontSize = size * 0.63f, Color = Rgba.White });
 
-        var health = Element("HealthBar", bar.Transform, new Vector2(0, 0), new Vector2(120, 22));
+        // narrower than the room two warriors keep between them, so bars side by side stay apart
+        var health = Element("HealthBar", bar.Transform, new Vector2(0, 0), new Vector2(96, 20));
         health.Attach(new UIImage { Sprite = BarBack, RaycastTarget = false });
-        var fill = Element("Fill", health.Transform, new Vector2(0, 0), new Vector2(112, 14));
+        health.Attach(new CanvasGroup()); // faded back where nearer bars cover it (CrowdedBars)
+        var fill = Element("Fill", health.Transform, new Vector2(0, 0), new Vector2(88, 12));
         ac.healthImg = (UIImage)fill.Attach(new UIImage { Sprite = BarFill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
     }
 

@@ -47,7 +47,13 @@ public static partial class TemplateBuilder
             maxHealth = data.maxHealth,
         });
         ac.weaponBase = Weapon(root, data, figure);
-        root.Attach(new NavAgent { Radius = WarriorData.AgentRadiusPerScale * data.scale, Acceleration = 20f, UpdateRotation = false });
+        root.Attach(new NavAgent
+        {
+            Radius = WarriorData.AgentRadiusPerScale * data.scale,
+            Separation = WarriorData.AgentSeparationPerScale * data.scale,
+            Acceleration = 20f,
+            UpdateRotation = false,
+        });
         root.Attach(new Animator { Rig = WarriorRig.Rig });
         root.Attach(new CapsuleCollider { Center = new Vector3(0, 0.9f, 0), Radius = 0.38f, Height = 1.8f });
         root.Attach(new BlobShadow { Radius = 0.5f * data.scale });

@@ -158,6 +158,48 @@ public class BattleTests
     }
 
     [Fact]
+    public void FightersAroundOneTargetStandApartInARing()
+    {
+        // six stick fighters, packed closer than they like, against one enemy that outlasts the test
+        var (play, store, dir) = Start((1, 0, 0, 12));
+        using var storeGuard = store; using var dirGuard = dir;
+        var team = new List<AttackController>();
+        for (int i = 0; i < 6; i++) team.Add(play.SpawnPlayer(2, V(-1 + i % 3, 0, i / 3)));
+        play.Step();
+        var e = play.Enemies[0];
+        e.maxHealth = e.health = 1e9f;
+        GameManager.instance.Fight();
+        var arrived = new HashSet<AttackController>();
+        for (int f = 0; f < 600; f++)
+        {
+            play.Step();
+            // easing aside never takes a fighter out of its reach, which would re-arm it on the way back
+            foreach (var w in team)
+                if (w.attackState == AttackController.AttackState.Fight) arrived.Add(w);
+                else Assert.DoesNotContain(w, arrived);
+        }
+
+        var at = e.Transform.Position;
+        Assert.Equal(team.Count, arrived.Count);
+        float least = float.PositiveInfinity;
+        for (int i = 0; i < team.Count; i++)
+            for (int j = i + 1; j < team.Count; j++)
+            {
+                var a = team[i].Transform.Position;
+                var b = team[j].Transform.Position;
+                float gap = new Vector2(a.X - b.X, a.Z - b.Z).Length() - team[i].agent.Radius - team[j].agent.Radius;
+                least = MathF.Min(least, gap / team[i].agent.Separation);
+            }
+        Assert.True(least > 0.5f, $"two fighters stand {least} of their room apart");
+        // they stand around the target, not queued on the side they came from
+        var angles = team.ConvertAll(w => MathF.Atan2(w.Transform.Position.Z - at.Z, w.Transform.Position.X - at.X)).ToArray();
+        Array.Sort(angles);
+        float widest = 2 * MathF.PI - (angles[^1] - angles[0]);
+        for (int i = 1; i < angles.Length; i++) widest = MathF.Max(widest, angles[i] - angles[i - 1]);
+        Assert.True(widest < MathF.PI, $"the ring leaves a gap of {widest * Mathx.Rad2Deg} degrees");
+    }
+
+    [Fact]
     public void RangeEqualityCountsAsInRangeAndAFightingWarriorTurnsTwoDegreesAStep()
     {
         var (play, store, dir) = Start((1, 3, 0, 0));
