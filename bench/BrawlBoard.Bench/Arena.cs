@@ -29,10 +29,12 @@ sealed class Arena
     public static Arena For(GameContent content, int n, int width, int height)
     {
         var s = content.Scene;
+        var pose = s.ArenaPose((float)width / height);
+        Vector3 lookAt = pose.Target, position = pose.Position(s.cameraElevation, s.cameraOrbit);
         foreach (float k in new[] { 1f, 1.25f, 1.5f, 1.75f, 2f, 2.5f, 3f, 4f })
         {
-            Vector3 eye = s.CameraLookAt + (s.CameraPosition - s.CameraLookAt) * k;
-            var view = new View(eye, s.CameraLookAt, s.cameraFieldOfView, (float)width / height);
+            Vector3 eye = lookAt + (position - lookAt) * k;
+            var view = new View(eye, lookAt, s.cameraFieldOfView, (float)width / height);
             var near = new List<Vector3>();
             var far = new List<Vector3>();
             for (float z = -80; z <= 80; z += Spacing)

@@ -8,6 +8,7 @@ namespace BrawlBoard.Desktop.Tests;
 
 /// <summary>On a full board the level badges, placed on screen as the renderer places them, cover no other badge and no
 /// other warrior's head, whatever the mix of sizes and the window; and the Buy and Fight buttons cover neither.</summary>
+[Collection(OneSceneAtATime.Name)]
 public class BadgeLayoutTests
 {
     static GameContent content;

@@ -5,6 +5,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Desktop.Tests;
 
 /// <summary>Canvas rectangles land on the right screen pixels, and texts reach raylib as proper C strings.</summary>
+[Collection(OneSceneAtATime.Name)]
 public class UILayoutTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Raylib_cs;
 namespace BrawlBoard.Desktop.Tests;
 
 /// <summary>World panels (the bars above warriors) are placed on screen by the 3D pass's projection, which must agree with the engine's camera.</summary>
+[Collection(OneSceneAtATime.Name)]
 public class WorldCanvasTests
 {
     const int Width = 540, Height = 960;

@@ -5,6 +5,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Desktop.Tests;
 
 /// <summary>The renderer's mirrored GL space must show the game's left-handed world the way the engine's camera sees it.</summary>
+[Collection(OneSceneAtATime.Name)]
 public class WorldConventionTests
 {
     // a camera behind and above the origin, looking at it, as the game frames its board

@@ -36,8 +36,8 @@ public sealed partial class GameContent
     /// <summary>Warriors stand on the ground (height 0); the board and the enemies may sit at most this far off it,
     /// since the attack range is measured in 3D and a warrior too high or too low can never be reached.</summary>
     public const float MaxStandingHeight = 0.25f;
-    /// <summary>Width over height of the portrait screen the game is laid out for: the board and the enemies must be in
-    /// view on it, since a bullet off the screen is lost and the board is played by pointing at it.</summary>
+    /// <summary>Width over height of the portrait screen the game is laid out for: the board must be within the pointer's
+    /// reach from the camera's pose on it.</summary>
     public const float ViewAspect = 9f / 16f;
 
     /// <summary>The folder the content was read from.</summary>

@@ -6,18 +6,13 @@ namespace BrawlBoard.Game;
 /// <summary>The authored tuning of the scene, read from scene.json.</summary>
 public sealed class SceneSettings
 {
-    public Vector3 cameraTarget;
-    public float cameraDistance;
     public float cameraElevation;
     public float cameraOrbit;
     public float cameraSmoothing;
-
-    /// <summary>The point the camera looks at.</summary>
-    public Vector3 CameraLookAt => cameraTarget;
-
-    /// <summary>Where the rig holds the camera: distance from the target at the elevation and orbit angles.</summary>
-    public Vector3 CameraPosition => cameraTarget + CameraController.OrbitOffset(cameraDistance, cameraElevation, cameraOrbit);
     public float cameraFieldOfView;
+    /// <summary>The nearest the battle view comes to the fighters it frames, and its elevation.</summary>
+    public float cameraBattleClosest;
+    public float cameraBattleElevation;
     public Rgba skyColor;
     public Rgba horizonColor;
 
@@ -50,13 +45,13 @@ public sealed class SceneSettings
         // fields are read in file order, so the first problem in the file is the one reported
         var s = new SceneSettings
         {
-            cameraTarget = root["camera"]["target"].Vec3(),
-            cameraDistance = root["camera"]["distance"].Float(1, 500),
             // below 10 degrees the board is seen edge on and its cells cannot be told apart
             cameraElevation = root["camera"]["elevation"].Float(root.Playable ? 10 : -89, 89),
             cameraOrbit = root["camera"]["orbit"].Float(-360, 360),
             cameraSmoothing = root["camera"]["smoothing"].Float(0, 100),
             cameraFieldOfView = root["camera"]["fieldOfView"].Float(10, 120),
+            cameraBattleClosest = root["camera"]["battleClosest"].Float(1, 500),
+            cameraBattleElevation = root["camera"]["battleElevation"].Float(root.Playable ? 10 : -89, 89),
             skyColor = root["camera"]["skyColor"].Color(),
             horizonColor = root["camera"]["horizonColor"].Color(),
             sunAngles = root["sun"]["angles"].Vec3(),
@@ -89,37 +84,46 @@ public sealed class SceneSettings
 
     /// <summary>The camera's fields with their values, for messages about what it can see.</summary>
     public string CameraFields =>
-        $"'camera.target' {GameContent.Num(cameraTarget)}, 'camera.distance' {GameContent.Num(cameraDistance)}, " +
         $"'camera.elevation' {GameContent.Num(cameraElevation)}, 'camera.orbit' {GameContent.Num(cameraOrbit)}, " +
-        $"'camera.fieldOfView' {GameContent.Num(cameraFieldOfView)}";
+        $"'camera.FieldOfView' {GameContent.Num(cameraFieldOfView)}";
 
-    // the near clip of the game's camera
-    static readonly float NearClip = new Camera().NearClip;
-
-    /// <summary>True when a point is on the screen of the camera's start pose, on the portrait screen the game is laid out for.</summary>
-    public bool InView(Vector3 point)
+    /// <summary>What the camera frames outside a battle at every window shape: the arena, from its ground up to a warrior's
+    /// head, so whatever stands on it shows whole.</summary>
+    public Vector3[] ArenaBox()
     {
-        var pos = CameraPosition;
-        var v = Vector3.Transform(point - pos, Quaternion.Inverse(Rotations.LookRotation(cameraTarget - pos)));
-        float t = MathF.Tan(cameraFieldOfView * 0.5f * Mathx.Deg2Rad);
-        if (!(v.Z > NearClip)) return false;
-        float x = v.X / (v.Z * t * GameContent.ViewAspect), y = v.Y / (v.Z * t);
-        // a comparison with NaN is false: a pose that does not compute sees nothing
-        return MathF.Abs(x) <= 1 && MathF.Abs(y) <= 1;
+        float x = arenaSize.X * 0.5f, z = arenaSize.Y * 0.5f, y = GameContent.FigureTop.Y;
+        return [new(-x, 0, -z), new(x, 0, -z), new(-x, 0, z), new(x, 0, z), new(-x, y, -z), new(x, y, -z), new(-x, y, z), new(x, y, z)];
     }
+
+    /// <summary>True when a point on the ground lies on the arena, which the camera shows whole at every window shape.</summary>
+    public bool OnArena(Vector3 point) =>
+        MathF.Abs(point.X) <= arenaSize.X * 0.5f + Tolerance && MathF.Abs(point.Z) <= arenaSize.Y * 0.5f + Tolerance;
+
+    /// <summary>The arena's size, for messages about what the camera shows.</summary>
+    public string ArenaField => $"'ground.arenaSize' ({GameContent.Num(arenaSize.X)}, {GameContent.Num(arenaSize.Y)})";
+
+    /// <summary>The camera's pose framing the arena over the whole of a screen of the given width over height.</summary>
+    public RigPose ArenaPose(float aspect) =>
+        ViewFit.Fit(ArenaBox(), ViewRegion.Whole, cameraFieldOfView, aspect, cameraElevation, cameraOrbit);
+
+    // how far past the arena's edge a warrior may stand: its lines are drawn on the edge
+    const float Tolerance = 0.01f;
 
     // The board is played by pointing at it: all of it must be on the screen and within the pointer's reach.
     void CheckBoardInView(ContentNode node)
     {
         string fields = $"'board.corner' {GameContent.Num(board.corner)}, 'board.rows' {board.rows}, 'board.cols' {board.cols}, " +
                         $"'board.cellSize' {GameContent.Num(board.cellSize)}";
+        var eye = ArenaPose(GameContent.ViewAspect).Position(cameraElevation, cameraOrbit);
         foreach (var p in board.OuterCorners())
         {
-            if (!InView(p) || !InView(p + GameContent.FigureTop))
-                throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is outside the camera's view ({CameraFields})");
-            float reach = Vector3.Distance(p, CameraPosition);
+            if (!OnArena(p))
+                throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is off the arena ({ArenaField}), outside the camera's view, " +
+                                "which shows the arena whole at every window shape");
+            float reach = Vector3.Distance(p, eye);
             if (!(reach <= MergeManager.RayLength))
                 throw node.Fail($"its corner at {GameContent.Num(p)} ({fields}) is {GameContent.Num(reach)} from the camera ({CameraFields}), " +
+                                $"which stands back to show the whole arena ({ArenaField}), " +
                                 $"beyond the {GameContent.Num(MergeManager.RayLength)} a pointer reaches");
         }
     }

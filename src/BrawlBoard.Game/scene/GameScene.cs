@@ -13,7 +13,7 @@ public static class GameScene
     public static void Build(Scene scene, GameContent content)
     {
         var s = content.Scene;
-        BuildCamera(scene, s);
+        var rig = BuildCamera(scene, s);
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.Euler(s.sunAngles);
@@ -24,32 +24,43 @@ public static class GameScene
 
         BuildGround(scene, s);
         var hud = HudBuilder.Build(scene, s);
+        hud.layout.arena = s.ArenaBox();
+        hud.layout.rig = rig;
+        hud.layout.view = rig.SceneObject.GetComponent<Camera>();
+        var framing = rig.SceneObject.AddComponent<CameraFraming>();
+        framing.rig = rig;
+        framing.layout = hud.layout;
+        framing.closest = s.cameraBattleClosest;
+        framing.arenaElevation = s.cameraElevation;
+        framing.battleElevation = s.cameraBattleElevation;
         BuildManagers(scene, s, hud);
         Effects.BuildSpawner(scene);
         BuildBoard(scene, s, hud);
     }
 
-    static void BuildCamera(Scene scene, SceneSettings s)
+    static CameraController BuildCamera(Scene scene, SceneSettings s)
     {
         var cam = scene.CreateObject("Main Camera");
-        var target = scene.CreateObject("Arena Centre");
-        target.Transform.Position = s.cameraTarget;
-        // start where the rig will hold the camera, so a level opens without a long glide
-        cam.Transform.Position = s.CameraPosition;
-        cam.Transform.Rotation = Rotations.LookRotation(s.cameraTarget - cam.Transform.Position);
+        // the rig follows this point, which the framing moves; it never turns, so the rig keeps its angles
+        var target = scene.CreateObject("Camera Target");
+        var pose = s.ArenaPose(Screen.Height > 0 ? (float)Screen.Width / Screen.Height : GameContent.ViewAspect);
+        target.Transform.Position = pose.Target;
+        cam.Transform.Position = pose.Position(s.cameraElevation, s.cameraOrbit);
+        cam.Transform.Rotation = Rotations.LookRotation(pose.Target - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = s.cameraFieldOfView;
         camera.BackgroundColor = s.skyColor;
         camera.HorizonColor = s.horizonColor;
         var rig = cam.AddComponent<CameraController>();
         rig.CameraTarget = target.Transform;
-        rig.CameraMode = CameraModes.Isometric;
-        rig.FollowDistance = s.cameraDistance;
+        rig.CameraMode = CameraModes.Follow;
+        rig.FollowDistance = pose.Distance;
         rig.ElevationAngle = s.cameraElevation;
         rig.OrbitalAngle = s.cameraOrbit;
         rig.MovementSmoothingValue = s.cameraSmoothing;
-        rig.GameFollowDist = s.cameraDistance;
+        rig.GameFollowDist = pose.Distance;
         scene.CreateObject("InputHandler").AddComponent<InputHandler>();
+        return rig;
     }
 
     static void BuildManagers(Scene scene, SceneSettings s, HudBuilder.Hud hud)

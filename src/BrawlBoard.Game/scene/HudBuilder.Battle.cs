@@ -39,7 +39,7 @@ public static partial class HudBuilder
         hud.playerHealth = TeamBar(scene, root, "PlayerHealth", 0, 250, "YOU", s.battle.playerBarColor, out hud.playerFill);
         hud.enemyHealth = TeamBar(scene, root, "EnemyHealth", 1, -250, "ENEMY", s.battle.enemyBarColor, out hud.enemyFill);
 
-        hud.fightButton = Element(scene, "FightButton", root, new Vector2(0.5f, 0), new Vector2(BottomButtons.Apart, 170), new Vector2(440, 170));
+        hud.fightButton = Element(scene, "FightButton", root, new Vector2(0.5f, 0), new Vector2(HudLayout.Apart, 170), new Vector2(440, 170));
         hud.fightButton.AddComponent<UIImage>().Sprite = ButtonSprite("Fight", new Rgba(0.2f, 0.72f, 0.36f, 1));
         hud.fight = hud.fightButton.AddComponent<UIButton>();
         var fightText = Element(scene, "Text", hud.fightButton.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(440, 150)).AddComponent<UIText>();
@@ -57,7 +57,7 @@ public static partial class HudBuilder
 
     static void BuildShop(Scene scene, Hud hud, SceneSettings s)
     {
-        hud.buyButton = Element(scene, "BuyButton", hud.canvas.Transform, new Vector2(0.5f, 0), new Vector2(-BottomButtons.Apart, 170), new Vector2(440, 170));
+        hud.buyButton = Element(scene, "BuyButton", hud.canvas.Transform, new Vector2(0.5f, 0), new Vector2(-HudLayout.Apart, 170), new Vector2(440, 170));
         hud.buyButton.AddComponent<UIImage>().Sprite = ButtonSprite("Buy", new Rgba(0.22f, 0.55f, 0.95f, 1));
         hud.buy = hud.buyButton.AddComponent<UIButton>();
         var label = Element(scene, "Label", hud.buyButton.Transform, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(420, 70)).AddComponent<UIText>();

@@ -74,6 +74,7 @@ public static partial class HudBuilder
         backdrop.Color = win.backdrop;
 
         var card = Element(scene, "Card", content.Transform, new Vector2(0.5f, 0.5f), ResultLayout.CardPosition, ResultLayout.CardSize);
+        hud.resultCard = card.GetComponent<UIRect>();
         var cardImage = card.AddComponent<UIImage>();
         cardImage.Sprite = win.card;
 

@@ -23,6 +23,8 @@ public static partial class HudBuilder
         public UIRect cashCoin;
         public ResultShow resultShow;
         public LevelTransition transition;
+        public UIRect resultCard;
+        public HudLayout layout;
     }
 
     static Sprite CoinSprite(SceneSettings s) => new()
@@ -61,10 +63,15 @@ public static partial class HudBuilder
         hud.levelText.Outline = new Rgba(0, 0, 0, 0.55f);
         levelObj.AddComponent<LevelLabel>().label = hud.levelText;
         BuildBattle(scene, hud, s);
-        var buttons = hud.canvas.AddComponent<BottomButtons>();
-        buttons.canvas = canvas;
-        buttons.left = hud.buyButton.GetComponent<UIRect>();
-        buttons.right = hud.fightButton.GetComponent<UIRect>();
+        hud.layout = hud.canvas.AddComponent<HudLayout>();
+        hud.layout.canvas = canvas;
+        hud.layout.left = hud.buyButton.GetComponent<UIRect>();
+        hud.layout.right = hud.fightButton.GetComponent<UIRect>();
+        var level = levelObj.GetComponent<UIRect>();
+        hud.layout.top = [hud.cashHeader.GetComponent<UIRect>(), level];
+        hud.layout.battleTop = [hud.playerHealth.GetComponent<UIRect>(), hud.playerHealth.Transform.Find("Label").SceneObject.GetComponent<UIRect>(),
+                                hud.enemyHealth.GetComponent<UIRect>(), hud.enemyHealth.Transform.Find("Label").SceneObject.GetComponent<UIRect>(), level];
+        hud.layout.card = hud.resultCard;
         BuildTutorial(scene, hud, canvas);
         BuildTransition(scene, hud, s);
         return hud;

@@ -4,15 +4,15 @@ namespace BrawlBoard.Desktop.Tests.Live;
 
 /// <summary>The real window played through the X server: an enemy does not come off its ground, and Fight pressed while a
 /// warrior is held, or together with the release that merges a pair, gives a battle that ends.</summary>
-/// <remarks>Pixels are for a 540 × 960 window: the front row of the board is its lowest, cell 0 on the left; the
-/// first level's one enemy stands at the middle of the far half. A battle's end is read from the store: a won level
-/// saves the next level's number.</remarks>
+/// <remarks>The points pressed are those of <see cref="WindowPoints"/>: the front row of the board is its lowest, cell 0
+/// on the left; the first level's one enemy stands at the middle of the far half. A battle's end is read from the store:
+/// a won level saves the next level's number.</remarks>
+[Collection(OneSceneAtATime.Name)]
 public class FightDuringInputLiveTests
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
-    // the middles of the front row's first three cells, and a point on the body of a warrior standing there
-    static readonly (int x, int y)[] Cell = { (110, 725), (195, 725), (270, 725) };
-    static (int x, int y) Body(int cell) => (Cell[cell].x, Cell[cell].y - 30);
+    static (int x, int y) Cell(int cell) => WindowPoints.Cell(cell);
+    static (int x, int y) Body(int cell) => WindowPoints.Body(cell);
 
     /// <summary>A data folder whose store holds these warriors (cell, level) on the board, the tutorial done.</summary>
     static string Board(TempDir tmp, params (int cell, int level)[] warriors) => Board(tmp, 0, warriors);
@@ -35,10 +35,10 @@ public class FightDuringInputLiveTests
         using var game = new LiveGame(Board(tmp));
 
         // from the enemy's head, body and legs to the empty cell 2: a lifted enemy would be saved there
-        foreach (int y in new[] { 325, 350, 370 })
-            game.Drag(270, y, Cell[2].x, Cell[2].y);
+        foreach (var (x, y) in WindowPoints.Enemy)
+            game.Drag(x, y, Cell(2).x, Cell(2).y);
         // the board takes presses all the same: a bought warrior comes to cell 0
-        game.Tap(145, 875);
+        game.Tap(WindowPoints.Buy.x, WindowPoints.Buy.y);
         game.WaitUntil(() => game.Saved.Purchases == 1, Limit, "the click to buy");
 
         Assert.Equal(0, game.Quit());
@@ -55,7 +55,7 @@ public class FightDuringInputLiveTests
         using var game = new LiveGame(Board(tmp, (1, 16)));
 
         // the press point lifts the warrior: a drag carries it from cell 1 to cell 2
-        game.Drag(Body(1).x, Body(1).y, Cell[2].x, Cell[2].y);
+        game.Drag(Body(1).x, Body(1).y, Cell(2).x, Cell(2).y);
         game.WaitUntil(() => game.Saved.Board is [0, 0, 16, ..], Limit, "the drag from cell 1 to cell 2");
 
         // lifted, carried towards the enemy's half, Space, and the button let go only then
@@ -82,7 +82,7 @@ public class FightDuringInputLiveTests
         // the second level's gunmen shoot at whatever the battle counts: two warriors merged away would hold them for ever
         using var game = new LiveGame(Board(tmp, 1, (0, 15), (1, 15)));
 
-        game.Drag(Body(0).x, Body(0).y, Cell[1].x, Cell[1].y, keyWithRelease: "space");
+        game.Drag(Body(0).x, Body(0).y, Cell(1).x, Cell(1).y, keyWithRelease: "space");
         game.WaitUntil(() => game.Saved.LevelNum == 2, Limit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());

@@ -1,10 +1,10 @@
 namespace BrawlBoard.Desktop.Tests.Live;
 
 /// <summary>The real window played by a real X client: presses far shorter than a frame each count, and a drag still carries a warrior.</summary>
+[Collection(OneSceneAtATime.Name)]
 public class QuickTapTests
 {
-    // the Buy button's middle in a 540 × 960 window
-    const int BuyX = 145, BuyY = 875;
+    static readonly int BuyX = WindowPoints.Buy.x, BuyY = WindowPoints.Buy.y;
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
     [Fact]
@@ -37,7 +37,7 @@ public class QuickTapTests
         game.WaitUntil(() => game.Saved.Board is [1, 1, ..], Limit, "two warriors on the first two cells of the front row");
 
         // from the body of the front-left warrior (cell 0) to the middle of the cell on its right (cell 1)
-        game.Drag(105, 690, 190, 725);
+        game.Drag(WindowPoints.Body(0).x, WindowPoints.Body(0).y, WindowPoints.Cell(1).x, WindowPoints.Cell(1).y);
         game.WaitUntil(() => game.Saved.Board is [0, 2, ..], Limit, "the drag to merge the pair on cell 1");
 
         Assert.Equal(0, game.Quit());

@@ -5,7 +5,7 @@ namespace BrawlBoard.Game.Tests;
 /// <summary>The autoplay player never stalls on a board it cannot simply click through.</summary>
 public class AutoPlayerTests
 {
-    // Two level-7 warriors, one standing in front of the other as the camera sees them: the point 1 unit above the
+    // Two level-7 warriors, one standing in front of the other as the camera sees them: the point half a unit above the
     // back one's feet shows the front one. No cash, so the only moves are this merge and Fight.
     static GameLoop HidingPair(PrefsStore store)
     {
@@ -29,7 +29,7 @@ public class AutoPlayerTests
     static bool Hides(AttackController front, AttackController back)
     {
         var cam = Camera.Main;
-        var point = cam.WorldToScreenPoint(back.Transform.Position + new System.Numerics.Vector3(0, 1, 0)) with { Z = 0 };
+        var point = cam.WorldToScreenPoint(back.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0)) with { Z = 0 };
         return Physics.Raycast(cam.ScreenPointToRay(point), 100f, MergeManager.instance.warriorLayer, out var hit)
             && hit.SceneObject == front.SceneObject;
     }
@@ -39,7 +39,7 @@ public class AutoPlayerTests
     {
         using var store = PrefsStore.OpenInMemory();
         var loop = HidingPair(store);
-        // the arrangement really hides a press point: the view ray 1 unit above one warrior's feet meets the other first
+        // the arrangement really hides a press point: the view ray half a unit above one warrior's feet meets the other first
         var pair = MergeManager.instance.totalWarriors;
         Assert.Equal(2, pair.Count);
         Assert.True(Hides(pair[0], pair[1]));

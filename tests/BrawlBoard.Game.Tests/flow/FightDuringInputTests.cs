@@ -121,7 +121,7 @@ public class FightDuringInputTests : IDisposable
 
     void FightButtonOver(AttackController w)
     {
-        play.Scene.FindComponent<BottomButtons>().Enabled = false;
+        play.Scene.FindComponent<HudLayout>().Enabled = false;
         var fight = UIManager.instance.fightButt.GetComponent<UIRect>();
         var canvas = fight.SceneObject.GetComponentInParent<Canvas>();
         var p = Camera.Main.WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0)) / canvas.Scale;

@@ -1,0 +1,142 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+
+namespace BrawlBoard.Game;
+
+/// <summary>Lays the screen HUD out for the window's shape and tells the camera which part of the screen it has for the
+/// arena and the fighters, so that no button or panel covers the board, the arena or another HUD element.</summary>
+/// <remarks>The canvas is scaled so it is never less than <see cref="MinWidth"/> units across or <see cref="MinHeight"/>
+/// high: a narrow window keeps both buttons and a wide one keeps the result card under the cash header. In a portrait window the Buy and Fight buttons stand either
+/// side of the middle and the arena shows above them; in a wide one they move out to the sides and the arena shows
+/// between them. The result card goes below the arena or beside it, whichever leaves the arena larger.</remarks>
+public sealed class HudLayout : Component
+{
+    /// <summary>The distance of each button's middle from the screen's middle in a portrait window, in canvas units.</summary>
+    public const float Apart = 250;
+    /// <summary>How far a button's middle keeps from the screen's side in a wide window, in canvas units.</summary>
+    public const float FromSide = 290;
+    /// <summary>The fewest canvas units across (both buttons and the result card) and high (the cash header, the level
+    /// label and the result card with its badge), whatever the window's shape.</summary>
+    public const float MinWidth = 1080, MinHeight = 1200;
+    /// <summary>Canvas units kept between a HUD element and the view the camera frames.</summary>
+    public const float Gap = 24;
+    /// <summary>Canvas units kept between the window's edge and the view the camera frames or the result card.</summary>
+    public const float Edge = 16;
+
+    public Canvas canvas;
+    /// <summary>The Buy and Fight buttons.</summary>
+    public UIRect left, right;
+    /// <summary>What stands along the top outside a battle (the cash header and the level label).</summary>
+    public UIRect[] top;
+    /// <summary>What stands along the top in a battle (the team bars with their labels, and the level label).</summary>
+    public UIRect[] battleTop;
+    /// <summary>The result panel's card.</summary>
+    public UIRect card;
+
+    /// <summary>The arena's box, and the camera's field of view and angles, that the view regions are chosen for.</summary>
+    public Vector3[] arena;
+    public CameraController rig;
+    public Camera view;
+
+    /// <summary>Where the arena shows outside a battle; where the fighters show in one; where the arena shows beside the result card.</summary>
+    public ViewRegion MergeRegion { get; private set; }
+    public ViewRegion BattleRegion { get; private set; }
+    public ViewRegion ResultRegion { get; private set; }
+
+    protected override void OnStart() => Arrange();
+    protected override void OnUpdate() => Arrange();
+
+    /// <summary>Places the buttons and the card for the current window and works out the view regions.</summary>
+    public void Arrange()
+    {
+        canvas.MatchWidthOrHeight = MatchFor(canvas.ReferenceResolution, Screen.Width, Screen.Height);
+        Vector2 size = canvas.Size;
+        float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1;
+
+        float x = MathF.Max(Apart, size.X * 0.5f - FromSide);
+        left.AnchoredPosition = new Vector2(-x, left.AnchoredPosition.Y);
+        right.AnchoredPosition = new Vector2(x, right.AnchoredPosition.Y);
+
+        float topEdge = Bottom(top, size.Y) - Gap, battleEdge = Bottom(battleTop, size.Y) - Gap;
+        BattleRegion = Region(size, Edge, Edge, size.X - Edge, battleEdge);
+
+        UIRectangle l = left.GetRect(), r = right.GetRect();
+        var above = Region(size, Edge, MathF.Max(l.Y + l.Height, r.Y + r.Height) + Gap, size.X - Edge, topEdge);
+        var between = Region(size, l.X + l.Width + Gap, Edge, r.X - Gap, topEdge);
+        MergeRegion = Larger(above, between, aspect);
+
+        // the card below the arena, or at the right beside it; what stands out of the card (its badge) counts with it
+        card.AnchorMin = card.AnchorMax = card.Pivot = new Vector2(0.5f, 0.5f);
+        card.AnchoredPosition = Vector2.Zero;
+        var whole = Extent(card);
+        Vector2 c = new(whole.Width, whole.Height), off = whole.Center - card.GetRect().Center;
+        var below = Region(size, Edge, Edge + c.Y + Gap, size.X - Edge, topEdge);
+        var beside = Region(size, Edge, Edge, size.X - Edge - c.X - Gap, topEdge);
+        bool atSide = Larger(below, beside, aspect) == beside && beside.IsOpen;
+        ResultRegion = atSide ? beside : below;
+        card.AnchoredPosition = (atSide
+            ? new Vector2(size.X * 0.5f - Edge - c.X * 0.5f, (Edge + topEdge) * 0.5f - size.Y * 0.5f)
+            : new Vector2(0, Edge + c.Y * 0.5f - size.Y * 0.5f)) - off;
+    }
+
+    /// <summary>The canvas match that keeps the canvas at least <see cref="MinWidth"/> units across and <see cref="MinHeight"/>
+    /// high, and otherwise scales it with the mean of the width and the height.</summary>
+    public static float MatchFor(Vector2 reference, float width, float height)
+    {
+        if (width <= 0 || height <= 0) return 0.5f;
+        float lw = MathF.Log2(width / reference.X), lh = MathF.Log2(height / reference.Y);
+        float mean = 0.5f * (lw + lh);
+        float scale = MathF.Min(mean, MathF.Min(MathF.Log2(width / MinWidth), MathF.Log2(height / MinHeight)));
+        return lh == lw ? 0.5f : Mathx.Clamp01((scale - lw) / (lh - lw));
+    }
+
+    /// <summary>The rectangle an element and everything inside it cover, in canvas units.</summary>
+    public static UIRectangle Extent(UIRect element)
+    {
+        var r = element.GetRect();
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        Grow(element.Transform, ref x0, ref y0, ref x1, ref y1);
+        return new UIRectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static void Grow(Transform t, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var rect = child.SceneObject.GetComponent<UIRect>();
+            // hidden parts count too, so the card does not move when one shows
+            if (rect != null)
+            {
+                var r = rect.GetRect();
+                x0 = MathF.Min(x0, r.X);
+                y0 = MathF.Min(y0, r.Y);
+                x1 = MathF.Max(x1, r.X + r.Width);
+                y1 = MathF.Max(y1, r.Y + r.Height);
+            }
+            Grow(child, ref x0, ref y0, ref x1, ref y1);
+        }
+    }
+
+    // the lowest bottom edge of the shown elements, in canvas units
+    static float Bottom(UIRect[] elements, float height)
+    {
+        float y = height;
+        foreach (var e in elements)
+            if (e.Exists()) y = MathF.Min(y, e.GetRect().Y);
+        return y;
+    }
+
+    static ViewRegion Region(Vector2 size, float x0, float y0, float x1, float y1) => new(x0 / size.X, y0 / size.Y, x1 / size.X, y1 / size.Y);
+
+    // the region in which the arena shows the larger: the camera stands nearer
+    ViewRegion Larger(ViewRegion a, ViewRegion b, float aspect)
+    {
+        if (!b.IsOpen) return a;
+        if (!a.IsOpen) return b;
+        return Distance(b, aspect) < Distance(a, aspect) ? b : a;
+    }
+
+    float Distance(ViewRegion region, float aspect) =>
+        ViewFit.Fit(arena, region, view.FieldOfView, aspect, rig.ElevationAngle, rig.OrbitalAngle).Distance;
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using BrawlBoard.Engine;
+using Xunit.Abstractions;
+
+namespace BrawlBoard.Game.Tests;
+
+/// <summary>In a battle the camera glides in on the living fighters, keeps every one of them on the screen (a bullet that
+/// leaves the picture is lost), and goes back to the whole arena when the result shows.</summary>
+public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
+{
+    public void Dispose() => (Screen.Width, Screen.Height) = (540, 960);
+
+    // A full board of mixed levels against a large enemy set, a board of five against a middle set, and a duel. On the
+    // portrait screen the game is laid out for, the fighters stand at least twice as tall as from the arena view the
+    // battle starts from (the median over every living fighter in every frame), a crowd spread across the arena a little
+    // less; in other windows they stand taller than from the arena view.
+    [Theory]
+    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.75f)]
+    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, 2f)]
+    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, 2f)]
+    [InlineData(1280, 720, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.5f)]
+    [InlineData(300, 1000, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.5f)]
+    public void Every_living_fighter_stays_on_the_screen_and_stands_taller_than_from_the_arena_view(
+        int width, int height, int level, int[] board, float taller)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        using var store = PrefsStore.OpenInMemory();
+        store.SetInt("LevelNum", level);
+        for (int n = 0; n < board.Length; n++)
+            if (board[n] > 0) store.SetInt(MergeManager.CellKey(n), board[n]);
+        var play = new Play(store) { FrameTime = 1f / 60 };
+        play.Step(30);
+
+        var am = AttackManager.instance;
+        int fighters = am.players.Count + am.enemies.Count;
+        // the camera that never moved: the arena view the battle starts from
+        var cameraAtFight = Camera.Main.Transform;
+        Matrix4x4 arenaViewPose = Matrix4x4.CreateFromQuaternion(cameraAtFight.Rotation) * Matrix4x4.CreateTranslation(cameraAtFight.Position);
+        GameManager.instance.Fight();
+
+        var tall = new List<float>();
+        var bullets = new List<BulletMovement>();
+        var tallFixed = new List<float>();
+        Vector3 last = Camera.Main.Transform.Position;
+        float fastest = 0;
+        int frames = 0;
+        while (am.gameStates == GameStates.Attack && frames++ < 60 * 120)
+        {
+            play.Step();
+            var cam = Camera.Main.Transform.Position;
+            fastest = MathF.Max(fastest, Vector3.Distance(cam, last) * 60);
+            last = cam;
+            foreach (var w in am.players.Concat(am.enemies))
+            {
+                if (!w.Exists() || !w.SceneObject.ActiveInHierarchy) continue;
+                foreach (var p in new[] { w.Transform.Position, w.Transform.Position + GameContent.FigureTop * w.Transform.LossyScale.Y })
+                {
+                    var q = Camera.Main.WorldToViewportPoint(p);
+                    Assert.True(q.Z > 0 && q.X >= 0 && q.X <= 1 && q.Y >= 0 && q.Y <= 1,
+                                $"frame {frames} of the battle: the level {w.playerLvl} at {w.Transform.Position} is off the screen, at {q}");
+                }
+                tall.Add(Tall(w));
+                tallFixed.Add(TallFrom(arenaViewPose, w));
+            }
+            // a bullet flies on to a target that has just fallen, and is lost if the picture has left it behind
+            play.Scene.FindComponents(bullets);
+            foreach (var b in bullets)
+            {
+                if (!b.Exists() || b is RocketShoot) continue;
+                var q = Camera.Main.WorldToViewportPoint(b.Transform.Position);
+                Assert.True(q.X >= 0 && q.X <= 1 && q.Y >= 0 && q.Y <= 1, $"frame {frames} of the battle: a bullet at {b.Transform.Position} is off the screen, at {q}");
+            }
+        }
+        Assert.NotEqual(GameStates.Attack, am.gameStates);
+        float battle = Median(tall), arenaView = Median(tallFixed);
+        output.WriteLine($"{width}x{height}, level {level + 1}: {fighters} fighters {arenaView:0} px tall from the arena view, " +
+                         $"{battle:0} px from the battle view (median of {tall.Count}), over {frames} frames; the camera moved at most {fastest:0.0} units/s");
+        Assert.True(battle >= taller * arenaView, $"fighters stand {battle:0} px tall in the battle, {arenaView:0} px from the arena view");
+        // it glides: no frame jumps the camera by a unit
+        Assert.True(fastest < 60, $"the camera moved at {fastest:0.0} units/s");
+
+        // the result brings the whole arena back
+        Assert.True(play.StepUntil(() => UIManager.instance.compCanGroup.Alpha >= 1, 300));
+        play.Step(60);
+        var corner = new Vector3(Play.Shipped.Scene.arenaSize.X / 2, 0, -Play.Shipped.Scene.arenaSize.Y / 2);
+        var v = Camera.Main.WorldToViewportPoint(corner);
+        Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1, $"the arena's near corner is at {v} with the result shown");
+    }
+
+    // the height on the screen, in pixels, of a warrior's figure where it stands
+    static float Tall(AttackController w)
+    {
+        var p = w.Transform.Position;
+        var a = Camera.Main.WorldToScreenPoint(p);
+        var b = Camera.Main.WorldToScreenPoint(p + GameContent.FigureTop * w.Transform.LossyScale.Y);
+        return MathF.Abs(b.Y - a.Y);
+    }
+
+    // the same from a camera fixed at a pose (its turn and place as a matrix)
+    static float TallFrom(Matrix4x4 pose, AttackController w)
+    {
+        Matrix4x4.Invert(pose, out var toCamera);
+        float t = MathF.Tan(Camera.Main.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float Y(Vector3 world)
+        {
+            var v = Vector3.Transform(world, toCamera);
+            return v.Y / (v.Z * t) * 0.5f * Screen.Height;
+        }
+        var p = w.Transform.Position;
+        return MathF.Abs(Y(p + GameContent.FigureTop * w.Transform.LossyScale.Y) - Y(p));
+    }
+
+    static float Median(IEnumerable<float> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v[v.Length / 2];
+    }
+}
