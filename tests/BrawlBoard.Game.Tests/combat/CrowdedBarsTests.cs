@@ -15,6 +15,8 @@ public class CrowdedBarsTests
         using var storeGuard = store; using var dirGuard = dir;
         var front = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
+        // the camera holds still, so the line through the front bar stays the camera's line
+        play.Scene.FindComponent<CameraFraming>().Enabled = false;
         GameManager.instance.Fight();
         var back = play.Enemies[1];
         foreach (var w in new[] { front, back, play.Enemies[0] }) w.agent.Enabled = false; // they stand where they are put
