@@ -10,9 +10,9 @@ namespace BrawlBoard.Game;
 public sealed class ResultShow : Component
 {
     /// <summary>Seconds the reward takes to count up to a loss's reward or a win's single reward.</summary>
-    public const float CountTime = 0.6f;
+    public const float CountTime = 0.5f;
     /// <summary>Seconds from the ×2 stamp to the doubled reward.</summary>
-    public const float DoubleTime = 0.35f;
+    public const float DoubleTime = 0.3f;
     /// <summary>Seconds of each coin's flight, and between two coins leaving.</summary>
     public const float FlightTime = 0.45f, CoinGap = 0.06f;
     /// <summary>Seconds of the pill's pulse when a coin lands, and how much it grows.</summary>
@@ -45,6 +45,8 @@ public sealed class ResultShow : Component
     public SceneObject doubleBadge;
     public UIRect coinFrom, coinTo;
     public Transform cashPill;
+    /// <summary>The amount paid, written beside the cash pill as the coins land; none for no such line.</summary>
+    public UIText gain;
     public UIText cashText;
     /// <summary>The flying coins, hidden between flights; anchored at the canvas's lower left.</summary>
     public UIRect[] coins;
@@ -117,6 +119,11 @@ public sealed class ResultShow : Component
         }
         from = coinFrom.GetRect().Center;
         to = coinTo.GetRect().Center;
+        if (gain != null)
+        {
+            gain.Text = "+" + rewardText;
+            gain.SceneObject.SetActive(false);
+        }
         cashText.Text = NumToCash.DisplayFourDigitText(cashBefore, 3);
         t = 0f;
         landed = 0;
@@ -187,6 +194,7 @@ public sealed class ResultShow : Component
             if (flying) coin.AnchoredPosition = Path(i, EaseIn(f));
             else if (f >= 1f && i >= landed) Land(i + 1, n);
         }
+        if (landed > 0 && gain != null) PlaceGain();
         if (pulse >= 0f)
         {
             pulse += Time.DeltaTime;
@@ -203,9 +211,26 @@ public sealed class ResultShow : Component
 
     void Land(int count, int n)
     {
+        if (landed == 0 && gain != null) gain.SceneObject.SetActive(true);
         landed = count;
         pulse = 0f;
         cashText.Text = count == n ? cashFinalText : NumToCash.DisplayFourDigitText(cashBefore + (cashAfter - cashBefore) * count / n, 3);
+    }
+
+    // beside the pill's right end (its left, where the screen ends first), rising a little as the coins come in
+    void PlaceGain()
+    {
+        var pill = cashPill.SceneObject.GetComponent<UIRect>();
+        var rect = gain.SceneObject.GetComponent<UIRect>();
+        var screen = GetComponent<UIRect>();
+        if (pill == null || rect == null || screen == null) return;
+        var r = pill.GetRect();
+        float half = rect.SizeDelta.X * 0.5f, gap = 20f;
+        bool right = r.X + r.Width + gap + rect.SizeDelta.X <= screen.GetRect().Width;
+        gain.Alignment = right ? TextAlign.Left : TextAlign.Right;
+        float x = right ? r.X + r.Width + gap + half : r.X - gap - half;
+        float rise = 30f * Mathx.Clamp01((t - FlightTime) / (CoinGap * coins.Length + PulseTime));
+        rect.AnchoredPosition = new Vector2(x, r.Y + r.Height * 0.5f + rise);
     }
 
     // each coin arcs its own way: out to one side, then into the pill

@@ -158,6 +158,12 @@ public static partial class HudBuilder
             c.SetActive(false);
             show.coins[i] = c.GetComponent<UIRect>();
         }
+        var gain = Element(scene, "Gain", flight.Transform, Vector2.Zero, Vector2.Zero, new Vector2(300, 90)).AddComponent<UIText>();
+        gain.FontSize = 64;
+        gain.Color = Gold;
+        gain.Outline = new Rgba(0.3f, 0.18f, 0, 0.8f);
+        gain.SceneObject.SetActive(false);
+        show.gain = gain;
         hud.resultShow = show;
     }
 

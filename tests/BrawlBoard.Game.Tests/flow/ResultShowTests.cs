@@ -121,6 +121,9 @@ public class ResultShowTests : IDisposable
             if (UIManager.instance != ui) break;
             Assert.True(Show.Landed >= landed, "a landed coin flew off again");
             landed = Show.Landed;
+            // the amount paid stands beside the pill from the first coin on
+            Assert.Equal(landed > 0, Show.gain.SceneObject.ActiveSelf);
+            if (landed > 0) Assert.Equal("+" + NumToCash.DisplayFourDigitText(reward, 3), Show.gain.Text);
             Assert.Equal(paid, gm.totalCash);
             Assert.Equal(NumberText.General(paid), store.GetString("TotalCash"));
             if (!Show.Paying) Assert.Equal(NumToCash.DisplayFourDigitText(paid, 3), gm.totalCashTxt.Text);
