@@ -70,7 +70,7 @@ public static class CommandLine
             var clicks = new List<ScriptedClick>();
             foreach (var text in r.GetValueOrDefault<string[]>() ?? Array.Empty<string>())
             {
-                if (ScriptedClick.TryParse(text, out var c, out string error)) clicks.Add(c);
+                if (ScriptedClick.TryParse(text, out var c, out string? error)) clicks.Add(c);
                 else r.AddError(error);
             }
             if (ScriptedClick.Conflict(clicks) is string conflict) r.AddError(conflict);
@@ -84,8 +84,9 @@ public static class CommandLine
         {
             // whether an option was given, never its value: a value that did not read has its own error already
             bool Given(Option option) => r.GetResult(option) is { Implicit: false };
-            bool headlessOn = Given(headless) && r.GetResult(headless).Errors.Count() == 0 && r.GetValue(headless);
-            bool autoplayOn = Given(autoplay) && r.GetResult(autoplay).Errors.Count() == 0 && r.GetValue(autoplay);
+            bool Read(Option<bool> option) => r.GetResult(option) is { Implicit: false } given && !given.Errors.Any() && r.GetValue(option);
+            bool headlessOn = Read(headless);
+            bool autoplayOn = Read(autoplay);
             if (headlessOn && Given(screenshot))
                 r.AddError("--headless and --screenshot cannot be used together: a screenshot needs a window.");
             if (Given(levels) && !autoplayOn)
@@ -138,7 +139,7 @@ public static class CommandLine
         if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{r.Option.Name} needs a path, not an empty text.");
     }
 
-    static ScriptedClick[] Clicks(string[] texts)
+    static ScriptedClick[] Clicks(string[]? texts)
     {
         if (texts == null || texts.Length == 0) return Array.Empty<ScriptedClick>();
         var clicks = new ScriptedClick[texts.Length];

@@ -55,7 +55,7 @@ public static class DesktopHost
             if (options.ResetProgress) { if (!ResetProgress(dataDir)) return Failure; }
             else ProgressReset.FinishInterrupted(dataDir);
             using var autoplay = options.Autoplay ? new AutoplayReport(Console.Out, options.Levels) : null;
-            PrefsStore store = null;
+            PrefsStore? store = null;
             GameLoop StartGame()
             {
                 store = PrefsStore.Open(dataDir);
@@ -98,7 +98,7 @@ public static class DesktopHost
     {
         try
         {
-            string moved = ProgressReset.MoveAside(dataDir, DateTime.Now);
+            string? moved = ProgressReset.MoveAside(dataDir, DateTime.Now);
             Log.Info(moved == null
                 ? $"Progress reset: there was no save in {dataDir}; starting fresh."
                 : $"Progress reset: the old save is kept as {moved}; starting fresh.");
@@ -114,7 +114,7 @@ public static class DesktopHost
     /// <summary>Headless frames allowed for the asked autoplay levels; a budget past the largest frame count is that count.</summary>
     public static int FrameBudget(int levels) => (int)Math.Min(int.MaxValue, (long)levels * AutoplayReport.FramesPerLevel);
 
-    static int RunHeadless(GameLoop loop, DesktopOptions options, AutoplayReport autoplay)
+    static int RunHeadless(GameLoop loop, DesktopOptions options, AutoplayReport? autoplay)
     {
         // the screen a window of the asked size would have, so scripted clicks land on the same buttons
         Screen.Width = options.Width;

@@ -6,15 +6,15 @@ namespace BrawlBoard.Desktop;
 public sealed record DesktopOptions
 {
     /// <summary>Folder of the saves and the log.</summary>
-    public string DataDir { get; init; }
+    public string? DataDir { get; init; }
     /// <summary>Folder of the game's data files.</summary>
-    public string ContentDir { get; init; }
+    public string? ContentDir { get; init; }
     /// <summary>Run without a window.</summary>
     public bool Headless { get; init; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     /// <summary>PNG file to write after the last frame.</summary>
-    public string Screenshot { get; init; }
+    public string? Screenshot { get; init; }
     /// <summary>Window width in pixels.</summary>
     public int Width { get; init; } = 540;
     /// <summary>Window height in pixels.</summary>

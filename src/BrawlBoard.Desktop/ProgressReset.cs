@@ -26,7 +26,7 @@ public static class ProgressReset
     /// Only the <see cref="KeptBackups"/> latest reset saves are kept. <paramref name="afterStep"/> is called
     /// after each step that changes the folder, with its name (for tests that stop the reset there).
     /// </remarks>
-    public static string MoveAside(string dataDir, DateTime now, Action<string> afterStep = null)
+    public static string? MoveAside(string dataDir, DateTime now, Action<string>? afterStep = null)
     {
         string path = Path.Combine(dataDir, PrefsStore.FileName);
         FinishInterrupted(dataDir);
@@ -59,7 +59,7 @@ public static class ProgressReset
     {
         string path = Path.Combine(dataDir, PrefsStore.FileName);
         if (File.Exists(path) || !JournalSuffixes.Any(s => File.Exists(path + s))) return;
-        string latest = Backups(dataDir).LastOrDefault();
+        string? latest = Backups(dataDir).LastOrDefault();
         if (latest == null || JournalSuffixes.Any(s => File.Exists(latest + s))) return;
         try
         {
@@ -72,7 +72,7 @@ public static class ProgressReset
         }
     }
 
-    static void MoveJournals(string path, string target, Action<string> afterStep)
+    static void MoveJournals(string path, string target, Action<string>? afterStep)
     {
         foreach (var suffix in JournalSuffixes)
         {

@@ -12,14 +12,14 @@ public static class WindowHost
     const float MaxFrameTime = 0.1f;
 
     /// <summary>Opens the window and runs frames until it closes, the frame count is reached or the autoplay levels are done.</summary>
-    public static int Run(GameLoop loop, DesktopOptions options, AutoplayReport autoplay = null) =>
+    public static int Run(GameLoop loop, DesktopOptions options, AutoplayReport? autoplay = null) =>
         Run(Task.FromResult(loop), options, autoplay);
 
     /// <summary>Opens the window while the game is still being set up by <paramref name="starting"/>, then runs it.</summary>
     /// <remarks>Opening a window takes about as long as loading a level: doing both at once shortens the start.</remarks>
-    public static int Run(Task<GameLoop> starting, DesktopOptions options, AutoplayReport autoplay = null)
+    public static int Run(Task<GameLoop> starting, DesktopOptions options, AutoplayReport? autoplay = null)
     {
-        string missing = MissingDisplay();
+        string? missing = MissingDisplay();
         if (missing != null)
         {
             Console.Error.WriteLine(missing);
@@ -92,7 +92,7 @@ public static class WindowHost
     }
 
     /// <summary>Why no window can open here, or null; raylib would crash rather than report it.</summary>
-    public static string MissingDisplay()
+    public static string? MissingDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using BrawlBoard.Engine;
 using Raylib_cs;
 using RaySound = Raylib_cs.Sound;
@@ -11,19 +12,20 @@ public sealed class SoundBoard : IDisposable
     /// <summary>Instances of each cue that may sound at once.</summary>
     public const int Voices = 4;
 
-    readonly RaySound[] sounds;
+    readonly RaySound[]? sounds; // none without an audio device
     readonly CueLimiter limiter;
     readonly Action<string> onPlayed;
     readonly HashSet<string> unknown = new(StringComparer.Ordinal);
     bool disposed;
 
     /// <summary>Whether a device is open and the sounds are loaded.</summary>
+    [MemberNotNullWhen(true, nameof(sounds))]
     public bool HasDevice => sounds != null;
 
     /// <summary>Whether cues are silenced.</summary>
     public bool Muted { get; private set; }
 
-    SoundBoard(RaySound[] sounds, bool muted)
+    SoundBoard(RaySound[]? sounds, bool muted)
     {
         this.sounds = sounds;
         limiter = new CueLimiter(CueSynth.Cues.Length, Voices);

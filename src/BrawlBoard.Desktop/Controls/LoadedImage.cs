@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace BrawlBoard.Desktop.Controls;
@@ -12,7 +13,7 @@ public static unsafe class LoadedImage
     }
 
     /// <summary>The library file and load address of the code at <paramref name="address"/>; false where the C library cannot tell.</summary>
-    public static bool TryFind(nint address, out string path, out nint loadAddress)
+    public static bool TryFind(nint address, [NotNullWhen(true)] out string? path, out nint loadAddress)
     {
         path = null;
         loadAddress = 0;

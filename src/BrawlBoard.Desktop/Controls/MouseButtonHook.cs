@@ -35,7 +35,7 @@ public static unsafe class MouseButtonHook
         if (!OperatingSystem.IsLinux()) return false;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return false;
         if (!NativeLibrary.TryGetExport(raylib, "InitWindow", out nint initWindow)) return false;
-        if (!LoadedImage.TryFind(initWindow, out string path, out nint loadAddress)) return false;
+        if (!LoadedImage.TryFind(initWindow, out string? path, out nint loadAddress)) return false;
         var offsets = new ulong[Names.Length];
         if (!ElfSymbols.TryFind(path, Names, offsets)) return false;
         // the file read must be the image loaded: an exported function sits where its offset says

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace BrawlBoard.Desktop.Controls;
@@ -17,7 +18,7 @@ public enum ClickStep
 public readonly record struct ScriptedClick(int X, int Y, int Frame)
 {
     /// <summary>Reads "X,Y@FRAME"; on failure the error says what was wrong.</summary>
-    public static bool TryParse(string text, out ScriptedClick click, out string error)
+    public static bool TryParse(string? text, out ScriptedClick click, [NotNullWhen(false)] out string? error)
     {
         click = default;
         error = null;
@@ -45,7 +46,7 @@ public readonly record struct ScriptedClick(int X, int Y, int Frame)
     static bool Int(string s, out int value) => int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Why the clicks cannot all be played, or null: each needs its press and its release frame to itself.</summary>
-    public static string Conflict(IReadOnlyList<ScriptedClick> clicks)
+    public static string? Conflict(IReadOnlyList<ScriptedClick> clicks)
     {
         for (int i = 0; i < clicks.Count; i++)
             for (int j = i + 1; j < clicks.Count; j++)

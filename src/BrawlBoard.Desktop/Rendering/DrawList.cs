@@ -69,7 +69,7 @@ public sealed class DrawList
         }
     }
 
-    void Add(Engine.Mesh mesh, Engine.Material mat, in Matrix4x4 world, bool opaque)
+    void Add(Engine.Mesh? mesh, Engine.Material? mat, in Matrix4x4 world, bool opaque)
     {
         if (mesh == null) return;
         Rgba c = mat != null ? mat.Color : Rgba.White;

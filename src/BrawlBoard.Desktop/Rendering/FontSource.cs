@@ -15,7 +15,7 @@ public static class FontSource
 
     /// <summary>Asks a font-matching program for a font file; null when the program, its answer or the file is missing.</summary>
     /// <remarks>Runs once at start with a short timeout; arguments go as an array, never through a shell.</remarks>
-    public static string Find(string program = "fc-match", IReadOnlyList<string> args = null, int timeoutMs = 3000)
+    public static string? Find(string program = "fc-match", IReadOnlyList<string>? args = null, int timeoutMs = 3000)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -62,7 +62,7 @@ public static class FontSource
     public static Font Load(out bool owned)
     {
         owned = false;
-        string path = Find();
+        string? path = Find();
         if (path != null)
         {
             var cps = Codepoints();

@@ -20,7 +20,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Font font;
     readonly bool ownsFont;
     readonly DrawList drawList = new();
-    DirectionalLight light;
+    DirectionalLight? light;
 
     /// <summary>Loads the meshes, shaders and font; call after the window is open.</summary>
     public SceneRenderer()
@@ -39,7 +39,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Called at the end of each pass, for profiling; null (the default) for none.</summary>
     /// <remarks>Called with the pass's GL commands possibly still batched: a timer that wants the GPU's share flushes and
     /// waits itself.</remarks>
-    public Action<RenderPass> PassEnded { get; set; }
+    public Action<RenderPass>? PassEnded { get; set; }
 
     /// <summary>What the last frame drew with the lit shader.</summary>
     public DrawList DrawList => drawList;
@@ -67,13 +67,13 @@ public sealed class SceneRenderer : IDisposable
         PassEnded?.Invoke(RenderPass.UI);
     }
 
-    void DrawOverlay(Engine.Camera camera, int width, int height)
+    void DrawOverlay(Engine.Camera? camera, int width, int height)
     {
         Overlay.Advance(Time.DeltaTime);
-        bool debug = DebugOverlay && camera.Exists() && camera.IsActiveAndEnabled;
+        WorldProjection? debug = DebugOverlay && camera.Exists() && camera.IsActiveAndEnabled ? WorldProjection.For(camera, width, height) : null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Overlay.Draw(width, height, debug ? WorldProjection.For(camera, width, height) : null);
+        Overlay.Draw(width, height, debug);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -113,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The lit shader's light from the scene's sun: GL-space direction, colour × intensity, ambient;
     /// a soft light from above when there is no enabled sun.</summary>
-    public static (Vector3 dir, Vector3 colour, Vector3 ambient) LightOf(DirectionalLight light)
+    public static (Vector3 dir, Vector3 colour, Vector3 ambient) LightOf(DirectionalLight? light)
     {
         if (light == null || !light.Enabled) return (FallbackLightDir, Vector3.One, new Vector3(0.45f));
         return (GlSpace.Point(light.Transform.Forward), Rgb(light.Color) * light.Intensity, Rgb(light.Ambient));

@@ -7,7 +7,7 @@ public sealed partial class UIRenderer
     readonly List<(float depth, Canvas canvas)> worldPanels = new();
 
     /// <summary>Draws the world panels (bars and badges above warriors) farthest first, through the 3D pass's projection.</summary>
-    void DrawWorldCanvases(Engine.Camera camera, int width, int height)
+    void DrawWorldCanvases(Engine.Camera? camera, int width, int height)
     {
         if (!camera.Exists() || !camera.IsActiveAndEnabled) return;
         projection = WorldProjection.For(camera, width, height);

@@ -15,7 +15,7 @@ public sealed unsafe partial class UIRenderer
     // the canvas being drawn: pixels per canvas unit, and for a world panel the panel and the camera's projection
     float scale;
     int screenHeight;
-    Canvas worldCanvas;
+    Canvas? worldCanvas;
     WorldProjection projection;
 
     /// <summary>Creates a UI renderer that writes with the given font.</summary>
