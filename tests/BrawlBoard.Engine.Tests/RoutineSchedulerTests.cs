@@ -200,4 +200,54 @@ public class RoutineSchedulerTests
             throw new InvalidOperationException("boom");
         }
     }
+    // steps 0, 1, 2 a frame apart, rewound by Reset: what a restartable routine is built from
+    sealed class Counted(List<string> log, string name) : IEnumerator<Wait>
+    {
+        int i;
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext()
+        {
+            if (i == 3) return false;
+            log.Add($"{name}{i++}@{Time.FrameCount}");
+            return true;
+        }
+        public void Reset() => i = 0;
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void ARestartableRoutineStartedAgainRunsAfreshAndItsEarlierRunIsNeverSteppedAgain()
+    {
+        var (host, owner) = Setup();
+        host.Step();
+        var log = new List<string>();
+        var r = Routine.Restartable(new Counted(log, "s"));
+        owner.StartRoutine(r);
+        host.Step();
+        owner.StartRoutine(r); // mid-run: from the first step again, once
+        host.Step(4);
+        Assert.Equal(new[] { "s0@1", "s1@2", "s0@2", "s1@3", "s2@4" }, log);
+        Assert.True(r.IsFinished);
+        Assert.Equal(0, host.Scene.Routines.Count);
+
+        // stopped by its owner going inactive: never stepped again, even when the owner comes back
+        log.Clear();
+        owner.StartRoutine(r);
+        owner.SceneObject.SetActive(false);
+        owner.SceneObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(new[] { "s0@6" }, log);
+        Assert.True(r.IsFinished);
+
+        // and started once more, a whole run
+        log.Clear();
+        owner.StartRoutine(r);
+        host.Step(3);
+        Assert.Equal(new[] { "s0@9", "s1@10", "s2@11" }, log);
+
+        var once = new Routine(Record(log, Wait.NextFrame, 1));
+        owner.StartRoutine(once);
+        Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(once));
+    }
 }

@@ -11,6 +11,8 @@ public abstract class Component
     internal bool started;
     internal bool removed;
     internal long seq;
+    // the creation number a component brought back from a pool takes at the end of the frame (0: none waiting)
+    internal long reuseSeq;
 
     internal void Bind(SceneObject owner) => this.owner = owner;
 
@@ -71,6 +73,7 @@ public abstract class Component
     internal void InvokeDebugDraw() => OnDebugDraw();
     internal void InvokeDestroyed() => OnDestroyed();
     internal void InvokeCloned() => OnCloned();
+    internal void InvokeReused() => OnReused();
 
     /// <summary>Creation step: runs once, as soon as the component exists in a scene.</summary>
     protected virtual void OnCreate() { }
@@ -89,6 +92,10 @@ public abstract class Component
 
     /// <summary>Copies instance data that must not be shared with the template (materials and the like).</summary>
     protected virtual void OnCloned() { }
+
+    /// <summary>Runs when the object comes back from its template's pool (<see cref="ObjectTemplate.Pooled"/>), before
+    /// its start step runs again: put back what the last use changed, so the object starts as a fresh clone would.</summary>
+    protected virtual void OnReused() { }
 }
 
 /// <summary>Orders the steps of one component type before (negative) or after (positive) the default 0.</summary>

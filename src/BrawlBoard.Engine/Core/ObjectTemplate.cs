@@ -18,6 +18,11 @@ public sealed class ObjectTemplate
     /// <summary>The prototype hierarchy.</summary>
     public readonly SceneObject Prototype;
 
+    /// <summary>Clones given back with <see cref="Scene.Release"/> are kept and reused by the next Instantiate of this
+    /// template, for things made and ended many times a second (projectiles); each component of such a template puts
+    /// back what its use changed in <see cref="Component.OnReused"/>.</summary>
+    public bool Pooled { get; init; }
+
     /// <summary>The prototype root's own world position.</summary>
     public Vector3 Position => Prototype.Transform.LocalPosition;
     /// <summary>The prototype root's own world rotation.</summary>

@@ -37,6 +37,8 @@ public sealed partial class Scene
 
     void Start(Component c)
     {
+        // brought back from a pool in this same frame (a start made early): leave the old places first
+        if (c.reuseSeq != 0) SettleReused();
         c.started = true;
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate) InsertSorted(updaters, c);
@@ -58,7 +60,7 @@ public sealed partial class Scene
         for (int i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (!c.removed && c.IsActiveAndEnabled) c.InvokeUpdate();
+            if (!c.removed && c.started && c.IsActiveAndEnabled) c.InvokeUpdate();
         }
     }
 
@@ -67,7 +69,7 @@ public sealed partial class Scene
         for (int i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (!c.removed && c.IsActiveAndEnabled) c.InvokeLateUpdate();
+            if (!c.removed && c.started && c.IsActiveAndEnabled) c.InvokeLateUpdate();
         }
     }
 
@@ -76,13 +78,14 @@ public sealed partial class Scene
         for (int i = 0; i < debugDrawers.Count; i++)
         {
             var c = debugDrawers[i];
-            if (!c.removed && c.IsActiveAndEnabled) c.InvokeDebugDraw();
+            if (!c.removed && c.started && c.IsActiveAndEnabled) c.InvokeDebugDraw();
         }
     }
 
     /// <summary>Removes the objects destroyed during the frame; references to them now read as none.</summary>
     internal void FlushDestroyed()
     {
+        FlushPools();
         if (destroyQueue.Count == 0) return;
         for (int i = 0; i < destroyQueue.Count; i++)
         {
@@ -121,6 +124,9 @@ public sealed partial class Scene
         debugDrawers.Clear();
         pendingStart.Clear();
         destroyQueue.Clear();
+        releaseQueue.Clear();
+        reused.Clear();
+        idle.Clear();
         Routines.Clear();
     }
 }

@@ -60,23 +60,33 @@ public sealed partial class Scene
     /// <summary>Clones a template under a parent, keeping the template's local pose.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform parent)
     {
+        if (TryReuse(template, out var again))
+        {
+            again.Transform.SetParent(parent, false);
+            again.Transform.LocalPosition = template.Position;
+            again.Transform.LocalRotation = template.Rotation;
+            Revive(again);
+            return again;
+        }
         var root = ObjectCloner.Clone(template.Prototype, out var components);
         root.Transform.SetParent(parent, false);
-        return AdoptClone(root, components);
+        return AdoptClone(root, components, template);
     }
 
     /// <summary>Clones a template at a world pose under an optional parent.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent)
     {
+        if (TryReuse(template, out var again)) return Reused(again, position, rotation, parent);
         var root = ObjectCloner.Clone(template.Prototype, out var components);
         if (parent != null) root.Transform.SetParent(parent, false);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
-        return AdoptClone(root, components);
+        return AdoptClone(root, components, template);
     }
 
-    SceneObject AdoptClone(SceneObject root, List<Component> components)
+    SceneObject AdoptClone(SceneObject root, List<Component> components, ObjectTemplate template)
     {
+        if (template.Pooled) root.pooledFrom = template;
         AdoptTree(root);
         foreach (var c in components) c.seq = ++nextSeq;
         if (building > 0) deferredCreate.AddRange(components);

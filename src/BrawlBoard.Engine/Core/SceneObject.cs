@@ -13,6 +13,9 @@ public sealed class SceneObject
     bool activeSelf = true;
     internal bool destroyed;
     internal bool destroyMarked;
+    // the pooled template this object was cloned from, and whether it goes back to it at the end of the frame
+    internal ObjectTemplate? pooledFrom;
+    internal bool releaseMarked;
     internal Scene? scene;
     internal readonly List<Component> components = new();
 

@@ -70,6 +70,15 @@ public sealed class ParticleSystem : Component
         LiveScene.Service<ParticleSimulation>().Add(this);
     }
 
+    // back from a pool: no particle left, and a play on awake plays again when the object comes back
+    protected override void OnReused()
+    {
+        Clear();
+        playTime = emitDebt = 0;
+        nextBurst = 0;
+        wasActive = false;
+    }
+
     protected override void OnDestroyed() => SceneObject.Scene?.Service<ParticleSimulation>().Remove(this);
 
     /// <summary>Starts a play from the beginning; particles already alive keep flying.</summary>

@@ -9,9 +9,13 @@ public sealed class RoutineScheduler
     {
         public Routine Routine;
         public Component Owner;
+        public int Run;
         public int Frame;
         // game tick at which a seconds wait is over; -1 for a next-frame wait
         public long Due;
+
+        // left by an earlier run of a routine started again since
+        public readonly bool Stale => Run != Routine.run;
     }
 
     List<Entry> frameWaits = new(), frameSpare = new();
@@ -25,8 +29,15 @@ public sealed class RoutineScheduler
     /// <summary>Starts a routine on its owner: the first step runs now.</summary>
     public void Start(Component owner, Routine routine)
     {
-        if (routine.IsStarted) throw new InvalidOperationException("A routine can be started once; build a new one.");
+        if (routine.IsStarted)
+        {
+            if (!routine.CanRestart) throw new InvalidOperationException("A routine can be started once; build a new one.");
+            // the run still waiting, if any, reads as stale from now on and is dropped when it comes up
+            routine.run++;
+            routine.steps.Reset();
+        }
         routine.IsStarted = true;
+        routine.IsFinished = false;
         if (!OwnerAlive(owner))
         {
             routine.IsFinished = true;
@@ -63,7 +74,7 @@ public sealed class RoutineScheduler
             return;
         }
         var wait = routine.steps.Current;
-        var entry = new Entry { Routine = routine, Owner = owner, Frame = Time.FrameCount, Due = -1 };
+        var entry = new Entry { Routine = routine, Owner = owner, Run = routine.run, Frame = Time.FrameCount, Due = -1 };
         if (wait.Kind == WaitKind.EndOfFrame) endWaits.Add(entry);
         else
         {
@@ -97,7 +108,7 @@ public sealed class RoutineScheduler
     {
         foreach (var e in waits)
         {
-            if (e.Routine.IsFinished || e.Owner.Owner == null) continue;
+            if (e.Stale || e.Routine.IsFinished || e.Owner.Owner == null) continue;
             for (var t = e.Owner.SceneObject.Transform; t != null; t = t.Parent)
                 if (t.SceneObject == obj)
                 {
@@ -118,7 +129,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
-            if (e.Routine.IsFinished) continue; // stopped while it waited
+            if (e.Stale || e.Routine.IsFinished) continue; // stopped (or started afresh) while it waited
             if (!e.Owner.Exists())
             {
                 // a long wait must not keep a destroyed owner
@@ -148,7 +159,7 @@ public sealed class RoutineScheduler
 
     void Resume(Entry e)
     {
-        if (e.Routine.IsFinished) return;
+        if (e.Stale || e.Routine.IsFinished) return;
         if (!OwnerAlive(e.Owner))
         {
             e.Routine.IsFinished = true;
@@ -159,8 +170,8 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var e in frameWaits) e.Routine.IsFinished = true;
-        foreach (var e in endWaits) e.Routine.IsFinished = true;
+        foreach (var e in frameWaits) if (!e.Stale) e.Routine.IsFinished = true;
+        foreach (var e in endWaits) if (!e.Stale) e.Routine.IsFinished = true;
         frameWaits.Clear();
         endWaits.Clear();
     }

@@ -25,7 +25,7 @@ public sealed partial class AttackController
     {
         if (AttackManager.instance.gameStates != GameStates.Attack || health <= 0) return;
         health = Math.Clamp(health - power, 0, maxHealth);
-        if (health > 0) StartRoutine(AttackManager.BlinkFlash(Transform, 5, 0.5f));
+        if (health > 0) StartRoutine(flash);
         else Die(hitPt);
         SetHealth();
     }
@@ -39,7 +39,7 @@ public sealed partial class AttackController
         anim.Enabled = false;
         AttackManager.instance.RemoveAttacker(this);
         agent.Enabled = false;
-        StartRoutine(new Routine(LayToRest()));
+        StartRoutine(layToRest);
     }
 
     /// <summary>Seconds a fallen body tumbles before it is laid to rest where it lies.</summary>

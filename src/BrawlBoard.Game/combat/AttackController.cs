@@ -30,10 +30,14 @@ public sealed partial class AttackController : Component
     public AttackController selTar;
     public Vector3 dir;
     public bool alive;
+    // made with the warrior, so that a hit or a death in the battle builds nothing
+    Routine flash, layToRest;
 
     protected override void OnCreate()
     {
         alive = true;
+        flash = AttackManager.BlinkFlash(Transform, 5, 0.5f);
+        layToRest = new Routine(LayToRest());
         weaponBase.attackCon = this;
         agent = GetComponent<NavAgent>();
         agent.Enabled = false;

@@ -11,6 +11,13 @@ public class BulletMovement : Component
     public AttackController myAttacker;
     Vector3 viewPos;
 
+    // a pooled bullet flies again: it starts as the template did
+    protected override void OnReused()
+    {
+        dis = viewPos = Vector3.Zero;
+        myAttacker = null;
+    }
+
     protected override void OnUpdate()
     {
         if (EndIfTargetGone()) return;
@@ -24,7 +31,7 @@ public class BulletMovement : Component
             Sound.Play("hit");
             // the step may carry the bullet past the target's middle: the point it came from tells the side it struck
             myAttacker.DamageOpponent(b + new Vector3(0, 2, 0));
-            SceneObject.Scene.Destroy(SceneObject);
+            SceneObject.Scene.Release(SceneObject);
         }
         viewPos = Camera.Main.WorldToViewportPoint(Transform.Position);
         bool lost = viewPos.X < 0 || viewPos.X > 1 || viewPos.Y < 0 || viewPos.Y > 1
@@ -32,11 +39,11 @@ public class BulletMovement : Component
         if (lost) Lose();
     }
 
-    /// <summary>The shooter is re-armed as if the shot had been lost, and the projectile goes.</summary>
+    /// <summary>The shooter is re-armed as if the shot had been lost, and the projectile goes (back to its pool).</summary>
     protected void Lose()
     {
         if (AttackManager.instance.gameStates == GameStates.Attack && myAttacker.Exists()) myAttacker.Reload();
-        SceneObject.Scene.Destroy(SceneObject);
+        SceneObject.Scene.Release(SceneObject);
     }
 
     /// <summary>A projectile whose shooter or target object no longer exists ends quietly.</summary>

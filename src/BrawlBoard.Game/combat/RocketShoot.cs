@@ -13,6 +13,13 @@ public sealed class RocketShoot : BulletMovement
     float lerp;
     float maxDis;
 
+    protected override void OnReused()
+    {
+        base.OnReused();
+        pos = startPos = Vector3.Zero;
+        lerp = maxDis = 0;
+    }
+
     protected override void OnStart()
     {
         if (EndIfTargetGone()) return;
@@ -41,7 +48,7 @@ public sealed class RocketShoot : BulletMovement
         {
             // the rocket ends above the target's feet: the point it came in from tells the side it struck
             myAttacker.DamageOpponent(from + new Vector3(0, 2, 0));
-            SceneObject.Scene.Destroy(SceneObject);
+            SceneObject.Scene.Release(SceneObject);
             ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, Transform.Position);
             Sound.Play("blast");
         }

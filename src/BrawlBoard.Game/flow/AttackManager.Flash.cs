@@ -5,22 +5,53 @@ namespace BrawlBoard.Game;
 public sealed partial class AttackManager
 {
     /// <summary>The hurt flash: "_Flash" on the warrior's body materials rises to maxFlash and back over 1 / speed seconds.</summary>
-    public static Routine BlinkFlash(Transform obj, float speed, float maxFlash) => new(BlinkFlashSteps(obj, speed, maxFlash));
+    /// <remarks>The routine can be started again: a warrior keeps one and starts it on every hit, so a hit during a
+    /// flash begins the flash anew, and no hit builds anything.</remarks>
+    public static Routine BlinkFlash(Transform obj, float speed, float maxFlash) => Routine.Restartable(new FlashSteps(obj, speed, maxFlash));
 
-    static IEnumerator<Wait> BlinkFlashSteps(Transform obj, float speed, float maxFlash)
+    // the steps of the flash, written out so that they can be rewound
+    sealed class FlashSteps(Transform obj, float speed, float maxFlash) : IEnumerator<Wait>
     {
-        if (!obj.Exists()) yield break;
-        var objMR = obj.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>();
-        if (objMR == null || !obj.SceneObject.ActiveInHierarchy) yield break;
-        SetFlash(objMR, 0);
-        float lerp = 0;
-        do
+        SkinnedMeshRenderer objMR;
+        float lerp;
+        // 0: not begun; 1: waited for the end of a frame; 2: over
+        int state;
+
+        public Wait Current => Wait.EndOfFrame;
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            if (!obj.Exists() || !obj.SceneObject.ActiveInHierarchy) yield break;
+            if (state == 0)
+            {
+                if (!obj.Exists()) return Over();
+                objMR = obj.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>();
+                if (objMR == null || !obj.SceneObject.ActiveInHierarchy) return Over();
+                SetFlash(objMR, 0);
+                lerp = 0;
+            }
+            else if (state == 2 || !(lerp < 1)) return Over();
+            if (!obj.Exists() || !obj.SceneObject.ActiveInHierarchy) return Over();
             lerp = Mathx.Clamp01(lerp + Time.DeltaTime * speed);
             SetFlash(objMR, maxFlash * MathF.Sin(lerp * Mathx.Pi));
-            yield return Wait.EndOfFrame;
-        } while (lerp < 1);
+            state = 1;
+            return true;
+        }
+
+        bool Over()
+        {
+            state = 2;
+            return false;
+        }
+
+        public void Reset()
+        {
+            state = 0;
+            lerp = 0;
+            objMR = null;
+        }
+
+        public void Dispose() { }
     }
 
     static void SetFlash(SkinnedMeshRenderer r, float value)

@@ -4,6 +4,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The bullet and rocket templates: a glowing slug with a tracer, a finned rocket with a smoke trail.</summary>
+/// <remarks>Both are pooled: a projectile that lands or is lost goes back to be fired again.</remarks>
 public static class Projectiles
 {
     static readonly Dictionary<(bool rocket, float a, float b), ObjectTemplate> Made = new();
@@ -22,7 +23,7 @@ public static class Projectiles
         r.Material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(1f, 0.85f, 0.4f, 0.9f), new Rgba(1f, 0.5f, 0.1f, 0), 0.12f, 0.18f, additive: true));
         MuzzleFlash(root, 0.3f);
-        return Made[(false, speed, 0)] = new ObjectTemplate("Bullet", root);
+        return Made[(false, speed, 0)] = new ObjectTemplate("Bullet", root) { Pooled = true };
     }
 
     /// <summary>A rocket making flightsPerSecond flights a second, arcing up to arcHeight.</summary>
@@ -40,7 +41,7 @@ public static class Projectiles
         flame.Material.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(0.85f, 0.85f, 0.85f, 0.7f), new Rgba(0.5f, 0.5f, 0.5f, 0), 0.5f, 0.35f, additive: false));
         MuzzleFlash(root, 0.5f);
-        return Made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root);
+        return Made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root) { Pooled = true };
     }
 
     static MeshRenderer Part(SceneObject root, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour)

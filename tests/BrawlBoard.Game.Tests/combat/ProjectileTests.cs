@@ -16,6 +16,9 @@ public class ProjectileTests
         return (play, store, dir, shooter, play.Enemies[0]);
     }
 
+    // a projectile that has ended is back in its pool, inactive
+    static bool Flying(BulletMovement b) => b.Exists() && b.SceneObject.ActiveSelf;
+
     static BulletMovement Fire(Play play, AttackController shooter, ObjectTemplate t, Vector3 at)
     {
         var bullet = play.Scene.Instantiate(t, at, Quaternion.Identity).GetComponent<BulletMovement>();
@@ -32,9 +35,9 @@ public class ProjectileTests
         using var storeGuard = store; using var dirGuard = dir;
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -distance));
         play.Step(hitStep - 1);
-        Assert.True(bullet.Exists());
+        Assert.True(Flying(bullet));
         play.Step();
-        Assert.False(bullet.Exists());
+        Assert.False(Flying(bullet));
         Assert.True(shooter.readyToAttack);
     }
 
@@ -51,7 +54,7 @@ public class ProjectileTests
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -6));
         target.SceneObject.SetActive(false);
         play.Step();
-        Assert.False(bullet.Exists());
+        Assert.False(Flying(bullet));
         Assert.Equal(reArmed, shooter.readyToAttack);
         Assert.Equal(!reArmed, shooter.anim.GetBool("Attack"));
     }
@@ -64,9 +67,9 @@ public class ProjectileTests
         AttackManager.instance.gameStates = GameStates.Win;
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -4));
         play.Step(5);
-        Assert.True(bullet.Exists());
+        Assert.True(Flying(bullet));
         play.Step(10);
-        Assert.False(bullet.Exists());
+        Assert.False(Flying(bullet));
         Assert.Equal(100f, target.health);
     }
 
@@ -81,8 +84,8 @@ public class ProjectileTests
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-6, 1, 0));
         play.Scene.Destroy(target.SceneObject);
         play.Step(2);
-        Assert.False(bullet.Exists());
-        Assert.False(rocket.Exists());
+        Assert.False(Flying(bullet));
+        Assert.False(Flying(rocket));
         Assert.True(shooter.readyToAttack);
         Assert.Equal(AttackController.AttackState.Chase, shooter.attackState);
     }
@@ -129,14 +132,23 @@ public class ProjectileTests
         play.FrameTime = 0.1f;
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-7, 1, 0));
         play.Step(4);
-        Assert.True(rocket.Exists());
+        Assert.True(Flying(rocket));
         Vector3 before = rocket.Transform.Position;
         play.Step(1);
-        Assert.False(rocket.Exists());
+        Assert.False(Flying(rocket));
         Assert.Equal(90f, target.health);
         var blast = play.Scene.FindObject("RocketFX").Transform.GetChild(0).Position;
         Assert.Equal(target.Transform.Position.Y + 2, blast.Y, 3);
         Assert.True(Vector3.Distance(before, blast) > 0.1f, "the last step moves it onto the aim point");
+
+        // the rocket that ended is the next one fired, and it flies its whole arc again
+        var again = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-7, 1, 0));
+        Assert.Same(rocket, again);
+        play.Step(4);
+        Assert.True(Flying(again));
+        play.Step(1);
+        Assert.False(Flying(again));
+        Assert.Equal(80f, target.health);
     }
 
     [Fact]
@@ -149,7 +161,7 @@ public class ProjectileTests
         play.Step(3);
         target.health = 0;
         shooter.readyToAttack = false;
-        Assert.True(play.StepUntil(() => !rocket.Exists(), 60));
+        Assert.True(play.StepUntil(() => !Flying(rocket), 60));
         Assert.True(shooter.readyToAttack);
         Assert.Equal(AttackController.AttackState.Chase, shooter.attackState);
     }
