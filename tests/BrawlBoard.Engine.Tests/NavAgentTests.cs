@@ -139,6 +139,35 @@ public class NavAgentTests
         Assert.True(Flat(standing.Transform.Position, walking.Transform.Position) >= 0.8f - 1e-4f);
     }
 
+    [Fact]
+    public void AnAgentGoesRoundOneStandingInItsWayAndStaysOnTheGround()
+    {
+        NavAgent walker = null, standing = null;
+        NavigationSystem nav = null;
+        var goal = new Vector3(1.6f, 0, 4);
+        var host = new HeadlessHost(scene =>
+        {
+            nav = scene.Service<NavigationSystem>();
+            nav.Bounds = (new Vector2(-2, -10), new Vector2(2, 10));
+            // it stands right in the way, by the edge the walker would first step towards (its right)
+            standing = Agent(scene, new Vector3(1.6f, 0, 0), "Standing");
+            walker = Agent(scene, new Vector3(1.6f, 0, -4), "Walker");
+            walker.SetDestination(goal);
+        }, Dt);
+
+        float closest = float.PositiveInfinity;
+        for (int f = 0; f < 300 && walker.RemainingDistance > 0.01f; f++)
+        {
+            host.Step(1);
+            var p = walker.Transform.Position;
+            Assert.InRange(p.X, -2f, 2f);
+            closest = MathF.Min(closest, Flat(p, standing.Transform.Position));
+        }
+        Assert.True(walker.RemainingDistance <= 0.01f, $"stuck at {walker.Transform.Position}");
+        Assert.True(closest >= walker.Radius + standing.Radius - 0.02f, $"it pushed through, {closest} apart");
+        Assert.True(Flat(standing.Transform.Position, new Vector3(1.6f, 0, 0)) < 0.3f, "it shoved the standing one aside");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

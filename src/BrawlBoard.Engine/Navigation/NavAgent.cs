@@ -45,6 +45,7 @@ public sealed class NavAgent : Component
     internal float blockAlong;  // distance ahead to the nearest agent in the way, or infinity
     internal float blockSide;   // +1 when that agent stands to the right of the path, -1 to the left
     internal int order;         // place in this step's list, which parts two agents on one spot
+    internal float look;        // how far ahead it looks for others in its way (LookAhead, taken once a step)
     float side;                 // the side it steps aside to, kept while its way stays blocked
     float sideHeld;             // seconds the side is kept once the way is clear
 
@@ -133,6 +134,7 @@ public sealed class NavAgent : Component
         ease = Vector3.Zero;
         blockAlong = float.PositiveInfinity;
         blockSide = 0f;
+        look = LookAhead;
     }
 
     /// <summary>How far ahead a walking agent looks for others in its way.</summary>
@@ -181,7 +183,7 @@ public sealed class NavAgent : Component
                 if (side == 0f) side = -blockSide;
                 sideHeld = HoldSide;
                 Vector3 right = new(heading.Z, 0f, -heading.X);
-                float urge = Math.Clamp(1.25f - blockAlong / LookAhead, 0f, 1f);
+                float urge = Math.Clamp(1.25f - blockAlong / look, 0f, 1f);
                 // close up it stops pressing on and only steps aside
                 way = Mathx.Normalize(heading * (1f - urge) + right * (side * urge * AsideWeight));
             }
@@ -228,6 +230,18 @@ public sealed class NavAgent : Component
             }
         }
         work += step;
+    }
+
+    /// <summary>Keeps the step's position inside the walkable ground: it stops walking into the edge, and an agent
+    /// stepping round others there turns to the other side.</summary>
+    internal void KeepInside(Vector2 min, Vector2 max)
+    {
+        float x = Math.Clamp(work.X, min.X, max.X), z = Math.Clamp(work.Z, min.Y, max.Y);
+        if (x == work.X && z == work.Z) return;
+        if (x != work.X) vel.X = 0f;
+        if (z != work.Z) vel.Z = 0f;
+        work = new Vector3(x, work.Y, z);
+        if (side != 0f) side = -side;
     }
 
     static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

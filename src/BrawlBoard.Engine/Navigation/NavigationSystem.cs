@@ -20,6 +20,10 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     /// <summary>Steps after the frame steps and routines.</summary>
     public SystemPhase Phase => SystemPhase.AfterUpdate;
 
+    /// <summary>The walkable ground, from its lowest x and z to its highest, or null for ground without end. An agent's
+    /// centre is kept inside it; one stepping round others that meets its edge turns to go round the other way.</summary>
+    public (Vector2 min, Vector2 max)? Bounds { get; set; }
+
     /// <summary>Agents registered (enabled or not).</summary>
     public int Count => agents.Count;
 
@@ -46,6 +50,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         for (int i = 0; i < moving.Count; i++) moving[i].Steer(dt);
         for (int pass = 0; pass < SeparationPasses; pass++)
             if (!Separate()) break;
+        if (Bounds is { } ground)
+            for (int i = 0; i < moving.Count; i++) moving[i].KeepInside(ground.min, ground.max);
         for (int i = 0; i < moving.Count; i++) moving[i].Finish(dt);
     }
 
@@ -62,7 +68,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
                 float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
                 float distSq = dx * dx + dz * dz;
                 float reach = a.Radius + b.Radius;
-                float sight = MathF.Max(MathF.Max(a.LookAhead, b.LookAhead), reach + MathF.Max(a.Separation, b.Separation));
+                // farther than either looks ahead and outside both rooms, the two do not matter to each other
+                float sight = MathF.Max(MathF.Max(a.look, b.look), reach + MathF.Max(a.Separation, b.Separation));
                 if (distSq >= sight * sight) continue;
                 var ab = new Vector3(dx, 0f, dz);
                 float dist = MathF.Sqrt(distSq);
@@ -89,7 +96,7 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         if (!a.walking || !a.Avoidance || (b.walking && a.SharesGoalWith(b))) return;
         float along = Vector3.Dot(off, a.heading);
         // only the ones ahead, short of where it will stop, and within its path's width
-        if (along <= 0f || along >= a.LookAhead || along >= a.room + reach || along >= a.blockAlong) return;
+        if (along <= 0f || along >= a.look || along >= a.room + reach || along >= a.blockAlong) return;
         float aside = off.X * a.heading.Z - off.Z * a.heading.X; // > 0: b stands to the right of the path
         if (MathF.Abs(aside) >= reach) return;
         a.blockAlong = along;

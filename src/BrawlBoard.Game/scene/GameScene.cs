@@ -133,6 +133,8 @@ public static class GameScene
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);
         arena.Layer = GroundLayer;
+        // warriors stepping round each other stay on the arena
+        scene.Service<NavigationSystem>().Bounds = (-s.arenaSize / 2, s.arenaSize / 2);
         const float Line = 0.12f;
         Flat(scene, "CentreLine", new Vector3(0, 0.01f, 0), new Vector2(s.arenaSize.X, Line), s.arenaLineColor);
         Flat(scene, "LineLeft", new Vector3(-s.arenaSize.X / 2, 0.01f, 0), new Vector2(Line, s.arenaSize.Y), s.arenaLineColor);
