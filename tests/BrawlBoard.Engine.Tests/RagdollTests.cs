@@ -119,4 +119,33 @@ public class RagdollTests
         PhysicsTests.AssertNear(legAt, doll.Leg.Transform.Position, 1e-3f);
         Assert.True(stranger.Transform.Position.Y < 1.85f, $"an unjoined overlap is pushed apart: {stranger.Transform.Position}");
     }
+    // As a living warrior's parts are: kinematic, colliders off, carried along by the figure. The steps leave such a
+    // part alone; when it is switched on it falls from where it stands then, held by its joint.
+    [Fact]
+    public void APartWithItsCollidersOffFallsFromWhereItWasCarriedWhenSwitchedOn()
+    {
+        TwoPartRagdoll doll = null!;
+        var host = new HeadlessHost(scene => doll = new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(0, 2, 0)));
+        var parts = new[] { doll.Hips, doll.Leg };
+        foreach (var rb in parts) rb.GetComponent<BoxCollider>()!.Enabled = false;
+        for (int i = 1; i <= 30; i++)
+        {
+            doll.Hips.Transform.Position = new Vector3(0.1f * i, 2, 0);
+            host.Step(1);
+        }
+        Assert.True(doll.Joint.IsBuilt);
+
+        foreach (var rb in parts) rb.GetComponent<BoxCollider>()!.Enabled = true;
+        doll.SwitchOn(Vector3.UnitX);
+        host.Step(1);
+        Assert.InRange(doll.Hips.Transform.Position.X, 2.8f, 3.05f);
+        Assert.InRange(doll.Hips.Transform.Position.Y, 1.9f, 2.3f);
+        float widestGap = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step(1);
+            widestGap = MathF.Max(widestGap, doll.AnchorGap);
+        }
+        Assert.True(widestGap < 0.05f, $"the joint let the parts drift {widestGap} apart");
+    }
 }

@@ -103,6 +103,20 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>A kinematic body with no shape in the world, on an active object, whose colliders all stay off: its
+    /// pose touches nothing and moves nothing, so the steps need not carry it; a full <see cref="Sync"/> runs again
+    /// the moment a collider is turned on, the body stops being kinematic or its object goes inactive.</summary>
+    /// <remarks>The joints to such a body are built by a full sync, from the poses of that moment; a pose it takes
+    /// when it wakes is its transform's of that moment, as a body followed every step would have.</remarks>
+    public bool FollowsNothing()
+    {
+        var rb = Rigidbody;
+        if (rb == null || !rb.IsKinematic || shapesPending || posePending || Body.MotionType != MotionType.Kinematic) return false;
+        for (int i = 0; i < Colliders.Count; i++)
+            if (Colliders[i].attached || Colliders[i].Enabled) return false;
+        return Owner.ActiveInHierarchy;
+    }
+
     /// <summary>After a step: a moving dynamic body writes its pose to its transform.</summary>
     public void WriteBack()
     {

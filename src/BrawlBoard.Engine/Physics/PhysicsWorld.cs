@@ -7,7 +7,8 @@ namespace BrawlBoard.Engine;
 /// <summary>The scene's physics: a Jitter2 world stepped at a fixed rate in the physics phase of each frame.</summary>
 /// <remarks>One per scene through <c>scene.Service&lt;PhysicsWorld&gt;()</c>. The Jitter world is made when the first
 /// collider or rigid body is created and disposed when the last one is destroyed (a scene unload destroys them all).
-/// A fixed step first brings kinematic and collider-only bodies to their transforms' poses, adds the pending forces
+/// A fixed step first brings kinematic and collider-only bodies to their transforms' poses (all but a kinematic body
+/// with no shape in the world, such as a living warrior's ragdoll part, whose pose moves nothing until it changes), adds the pending forces
 /// and gravity to the velocities, steps, then writes the poses of moving dynamic bodies back to their transforms,
 /// parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.
 /// The body of an inactive object is parked as static and takes no part in collisions or ray casts. A body's depth
@@ -87,7 +88,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
 
     void SyncAll()
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Sync();
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].FollowsNothing()) bodies[i].Sync();
     }
 
     internal void Attach(Collider c)
