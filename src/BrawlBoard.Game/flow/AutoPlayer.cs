@@ -181,6 +181,8 @@ public sealed class AutoPlayer : Component
     {
         var ui = UIManager.instance;
         if (!ui.compCanGroup.SceneObject.ActiveInHierarchy || ui.compCanGroup.Alpha < 0.99f) return;
+        // the reward is read once it has counted up
+        if (ui.show.Exists() && ui.show.Counting) return;
         if (!reported)
         {
             // a pause on the shown panel, so a watcher reads it

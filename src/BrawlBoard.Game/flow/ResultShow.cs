@@ -62,6 +62,9 @@ public sealed class ResultShow : Component
     float pulse = -1f, badgePop = -1f;
     Vector2 from, to;
 
+    /// <summary>True from the level's end until the reward has counted up to its amount.</summary>
+    public bool Counting => stage == Stage.Counting;
+
     /// <summary>True while the coins fly and the pill has not yet taken the last one.</summary>
     public bool Paying => stage == Stage.Paying;
 
