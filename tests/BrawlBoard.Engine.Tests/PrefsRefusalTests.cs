@@ -111,13 +111,46 @@ public class PrefsRefusalTests
         string dir = mounts.Tmpfs(256);
         using var log = new LogCapture();
         using (var store = PrefsStore.Open(dir))
+        {
             for (int level = 1; level <= 600; level++)
             {
                 store.SetInt("LevelNum", level);
                 store.SetString("TotalCash", (level * 37).ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
+            // writes this fast leave the fold worker behind: the lone writes fold the journal themselves
+            Assert.True(store.LoneFolds > 0);
+        }
         Assert.True(log.Count(LogLevel.Error) == 0, Lines(log));
         AssertFileHolds(Path.Combine(dir, PrefsStore.FileName), new (string, object)[] { ("LevelNum", 600), ("TotalCash", "22200") });
+    }
+
+    // Purchases never fold the journal themselves (a fold waits on the disk, and a frame waits on the purchase): the
+    // worker does it between them. 120 purchases unfolded would need twice the disk.
+    [NeedsMountFact]
+    public void PurchasesOnASmallDiskLeaveTheFoldingToTheWorker()
+    {
+        using var mounts = new Mounts();
+        string dir = mounts.Tmpfs(256);
+        using var log = new LogCapture();
+        using (var store = PrefsStore.Open(dir))
+        {
+            for (int n = 1; n <= 120; n++)
+            {
+                using (store.BeginBatch())
+                {
+                    store.SetString("TotalCash", (100_000 - n).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    store.SetInt("WarriorPurchases", n);
+                    store.SetInt("GridInd" + n % 15, 1 + n % 8);
+                }
+                // a person's pace, which gives the worker its turn
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (store.UnfoldedCommits >= PrefsStore.FoldAfterCommits && DateTime.UtcNow < deadline) Thread.Sleep(1);
+            }
+            Assert.Equal(0, store.LoneFolds);
+            Assert.True(store.WorkerFolds >= 120 / PrefsStore.FoldAfterCommits, $"the worker folded {store.WorkerFolds} times");
+        }
+        Assert.True(log.Count(LogLevel.Error) == 0, Lines(log));
+        AssertFileHolds(Path.Combine(dir, PrefsStore.FileName), new (string, object)[] { ("TotalCash", "99880"), ("WarriorPurchases", 120) });
     }
 
     static void Write(PrefsStore store, IEnumerable<(string key, object value)> values)

@@ -24,7 +24,7 @@ public sealed partial class PrefsStore
         {
             if (batchDepth == 0 || --batchDepth > 0 || disposed) return;
             // the group's writes wait in memory until here and then go with any older unsaved ones
-            Save();
+            Save(lone: false);
         }
     }
 

@@ -84,7 +84,8 @@ public sealed partial class PrefsStore
 
     // Writes every unsaved value: one alone commits by itself, several in one transaction, so they land
     // together or not at all. On failure they all stay unsaved, and the file keeps its last commit.
-    void Save(bool closing = false)
+    // lone: the save holds a single write, not a group (a purchase, a merge), which must never wait on the disk.
+    void Save(bool closing = false, bool lone = true)
     {
         if (unsaved.Count == 0 || readOnly) return;
         SqliteException? error = null;
@@ -96,6 +97,7 @@ public sealed partial class PrefsStore
             if (saveFailing) Log.Info($"Prefs file {Path} takes writes again: {unsaved.Count} waiting values are saved.");
             saveFailing = false;
             unsaved.Clear();
+            if (!closing) Committed(lone);
             return;
         }
         // at closing the one line that names what is lost says it all

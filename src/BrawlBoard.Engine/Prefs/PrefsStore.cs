@@ -16,7 +16,8 @@ public sealed partial class PrefsStore : IDisposable
 
     internal const int DefaultBusyTimeoutMs = 5000;
 
-    /// <summary>Pages the journal holds before SQLite folds it into the file (the store itself is a few pages).</summary>
+    /// <summary>Commits (about a page each) the journal may hold before a lone write folds it into the file itself; the
+    /// fold worker usually does it long before (the store itself is a few pages).</summary>
     internal const int JournalPages = 16;
 
     // One row per key. kind says which value column is live (0: int_value, 1: text_value); the other is
@@ -199,8 +200,9 @@ public sealed partial class PrefsStore : IDisposable
         Execute(conn, "PRAGMA journal_mode = WAL");
         Execute(conn, "PRAGMA synchronous = NORMAL");
         // SQLite folds the journal into the file every 1000 pages by default, so it grew to 4 MB and filled a small
-        // disk by itself within a few dozen levels; folded every few commits it stays near 70 KiB and is then reused
-        Execute(conn, "PRAGMA wal_autocheckpoint = " + JournalPages.ToString(CultureInfo.InvariantCulture));
+        // disk by itself within a few dozen levels; folded every few commits it stays near 70 KiB and is then reused.
+        // The store folds it itself, away from the commits (PrefsStore.Fold.cs).
+        TurnOffAutoFold(conn);
         Execute(conn, CreateTableSql);
     }
 
@@ -222,6 +224,7 @@ public sealed partial class PrefsStore : IDisposable
     /// <remarks>Values that still cannot be written are named in one error line and lost.</remarks>
     public void Dispose()
     {
+        StopFolder();
         lock (gate)
         {
             if (disposed) return;
