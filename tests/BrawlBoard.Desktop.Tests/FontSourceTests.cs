@@ -28,5 +28,7 @@ public class FontSourceTests
         string path = dir["Some Font.ttf"];
         File.WriteAllBytes(path, new byte[] { 0, 1, 0, 0 });
         Assert.Equal(path, FontSource.Find("echo", new[] { path }));
+        // the usual places are looked at in turn, before fontconfig is asked
+        Assert.Equal(path, FontSource.Locate(new[] { dir["missing.ttf"], "/etc/hostname", path }));
     }
 }

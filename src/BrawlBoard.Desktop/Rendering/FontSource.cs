@@ -13,6 +13,24 @@ public static class FontSource
 
     static readonly string[] FcMatchArgs = { "-f", "%{file}", "DejaVu Sans:bold" };
 
+    // Where the distributions put the font fontconfig would answer with; looking costs a few file checks, where
+    // starting fc-match costs a child process (13 to 23 ms of the game's start).
+    static readonly string[] UsualPaths =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", // Debian, Ubuntu
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf", // Fedora
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", // Arch
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf", // older Fedora, openSUSE
+    };
+
+    /// <summary>The first of the usual DejaVu Sans Bold files that exists, else what fontconfig finds.</summary>
+    public static string? Locate(IReadOnlyList<string>? usualPaths = null)
+    {
+        foreach (var path in usualPaths ?? UsualPaths)
+            if (IsFontFile(path)) return path;
+        return Find();
+    }
+
     /// <summary>Asks a font-matching program for a font file; null when the program, its answer or the file is missing.</summary>
     /// <remarks>Runs once at start with a short timeout; arguments go as an array, never through a shell.</remarks>
     public static string? Find(string program = "fc-match", IReadOnlyList<string>? args = null, int timeoutMs = 3000)
@@ -62,7 +80,7 @@ public static class FontSource
     public static Font Load(out bool owned)
     {
         owned = false;
-        string? path = Find();
+        string? path = Locate();
         if (path != null)
         {
             var cps = Codepoints();
