@@ -9,6 +9,7 @@ static class BattleBench
 {
     public static readonly int[] Sizes = { 10, 50, 200 };
     const int Width = 540, Height = 960;
+    const double GrowthTarget = 4.5;
 
     public static bool Run(BenchOptions o)
     {
@@ -26,12 +27,14 @@ static class BattleBench
             Console.WriteLine($"   N = {n,3}: camera x{F(arena.CameraScale)} of the shipped distance, so all {2 * n} stand on screen");
         }
 
-        // one untimed battle first, so every frame step is compiled before any is timed
-        using (var warm = BattleRun.Start(setups[10].content, setups[10].arena, Width, Height)) warm.Run(o.MaxFrames, 0, 0);
+        // one untimed battle of each size first, so every frame step is compiled, and every list and pool of that
+        // size has grown, before any is timed
+        foreach (int n in Sizes)
+            using (var warm = BattleRun.Start(setups[n].content, setups[n].arena, Width, Height)) warm.Run(o.MaxFrames, 0, 0);
 
         var results = new Dictionary<int, List<BattleResult>>();
         foreach (int n in Sizes) results[n] = new List<BattleResult>();
-        Console.WriteLine("   round    N  frames  outcome      left   median ms   p95 ms  steady B/frame  (frames allocating)  all B/frame  GCs 0/1/2");
+        Console.WriteLine("   round    N  frames  outcome      left   median ms   p95 ms  full crowd: frames  median ms  steady B/frame  (frames allocating)  all B/frame  GCs 0/1/2");
         for (int round = 1; round <= o.Rounds; round++)
         {
             foreach (int n in Sizes)
@@ -42,25 +45,35 @@ static class BattleBench
                 BattleResult r;
                 using (var run = BattleRun.Start(content, arena, Width, Height)) r = run.Run(o.MaxFrames, o.SteadyFrom, o.SteadyFrames);
                 results[n].Add(r);
-                Console.WriteLine($"   {round,5} {n,4} {r.Frames,7}  {r.Outcome,-12} {r.AlivePlayers,3}:{r.AliveEnemies,-3} {F(r.MedianMs, 3),8} {F(r.P95Ms, 3),8} {F(r.SteadyBytesPerFrame, 0),15}  ({r.SteadyAllocatingFrames,3} of {r.SteadyTo - r.SteadyFrom})      {F(r.AllBytesPerFrame, 0),11}  {r.Gen0}/{r.Gen1}/{r.Gen2}");
+                Console.WriteLine($"   {round,5} {n,4} {r.Frames,7}  {r.Outcome,-12} {r.AlivePlayers,3}:{r.AliveEnemies,-3} {F(r.MedianMs, 3),8} {F(r.P95Ms, 3),8} {r.FullCrowdMs.Count,18} {F(r.FullCrowdMedianMs, 3),10} {F(r.SteadyBytesPerFrame, 0),15}  ({r.SteadyAllocatingFrames,3} of {r.SteadyTo - r.SteadyFrom})      {F(r.AllBytesPerFrame, 0),11}  {r.Gen0}/{r.Gen1}/{r.Gen2}");
             }
         }
 
-        Console.WriteLine("   summary (median over the rounds of each battle's median frame):");
+        Console.WriteLine("   summary (median over the rounds, and the rounds' range):");
         var median = new Dictionary<int, double>();
         var steadyBytes = new Dictionary<int, double>();
         foreach (int n in Sizes)
         {
-            median[n] = Median(results[n].Select(r => r.MedianMs).ToList());
+            var crowd = results[n].Select(r => r.FullCrowdMedianMs).ToList();
+            var whole = results[n].Select(r => r.MedianMs).ToList();
+            median[n] = Median(crowd);
             steadyBytes[n] = Median(results[n].Select(r => r.SteadyBytesPerFrame).ToList());
-            Console.WriteLine($"     N = {n,3}: {F(median[n], 3)} ms a frame, {F(steadyBytes[n], 0)} B a steady frame");
+            Console.WriteLine($"     N = {n,3}: full crowd {F(median[n], 3)} ms a frame ({F(crowd.Min(), 3)}-{F(crowd.Max(), 3)}); whole battle {F(Median(whole), 3)} ms; {F(steadyBytes[n], 0)} B a steady frame");
         }
-        double growth = median[200] / median[50];
+        // each round's growth from its own two battles, which ran one after the other on the same machine
+        var growths = Enumerable.Range(0, o.Rounds).Select(i => results[200][i].FullCrowdMedianMs / results[50][i].FullCrowdMedianMs).ToList();
+        var wholeGrowths = Enumerable.Range(0, o.Rounds).Select(i => results[200][i].MedianMs / results[50][i].MedianMs).ToList();
+        double growth = Median(growths);
         bool zeroBytes = Sizes.All(n => steadyBytes[n] == 0);
-        bool growthOk = growth <= 6;
-        Console.WriteLine($"   ratio N=200 / N=50: {F(growth, 3)}x (target <= 6x: {Verdict(growthOk)})");
+        bool growthOk = growth <= GrowthTarget;
+        Console.WriteLine($"   growth N=200 / N=50 over the full-crowd frames, per round: {string.Join(" ", growths.Select(g => F(g, 2)))}");
+        Console.WriteLine($"   growth N=200 / N=50: median {F(growth, 3)}x, range {F(growths.Min(), 2)}-{F(growths.Max(), 2)}x over {o.Rounds} rounds (target <= {F(GrowthTarget, 1)}x: {Verdict(growthOk)}); over whole battles {F(Median(wholeGrowths), 3)}x ({F(wholeGrowths.Min(), 2)}-{F(wholeGrowths.Max(), 2)})");
         Console.WriteLine($"   bytes per steady frame: {string.Join(", ", Sizes.Select(n => $"N={n}: {F(steadyBytes[n], 0)}"))} (target 0: {Verdict(zeroBytes)})");
         Console.WriteLine($"   log written by the host's sinks during the battles: {sinks.FileBytes} bytes");
+        Charts.Pairs("battle-frame", "Battle: median full-crowd frame, per round", "round", "ms",
+            Sizes.Select(n => ($"N = {n}", (IReadOnlyList<double>)results[n].Select(r => r.FullCrowdMedianMs).ToList())).ToArray());
+        Charts.Pairs("battle-growth", "Battle: growth from N = 50 to N = 200 (full-crowd frames), per round", "round", "N=200 / N=50",
+            ("full crowd", growths), ("whole battle", wholeGrowths));
 
         if (o.TraceAllocations) TraceAllocations(setups[50].content, setups[50].arena, o);
         if (o.Profile) Profile(setups, o);

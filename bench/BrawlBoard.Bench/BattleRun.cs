@@ -63,10 +63,14 @@ sealed class BattleRun : IDisposable
     {
         var ms = new List<double>(maxFrames);
         var bytes = new List<long>(maxFrames);
+        var crowd = new List<double>(maxFrames);
+        // a frame counts as a full crowd when at least 90 % of each team stood at its start
+        int crowdPlayers = (int)Math.Ceiling(0.9 * Players), crowdEnemies = (int)Math.Ceiling(0.9 * Enemies);
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         for (int f = 0; f < maxFrames && Fighting; f++)
         {
             beforeFrame?.Invoke(f);
+            bool full = Alive(true) >= crowdPlayers && Alive(false) >= crowdEnemies;
             long a = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             if (frame == null) Loop.Frame(FrameTime);
@@ -75,10 +79,11 @@ sealed class BattleRun : IDisposable
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a);
             afterFrame?.Invoke(f, bytes[^1]);
             ms.Add(Stats.Ms(dt));
+            if (full) crowd.Add(ms[^1]);
         }
         return new BattleResult(ms, bytes, steadyFrom, steadyFrames, Outcome,
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2)
-        { AlivePlayers = Alive(true), AliveEnemies = Alive(false) };
+        { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd };
     }
 
     public void Dispose()
@@ -97,6 +102,11 @@ sealed class BattleResult
     public readonly int Gen0, Gen1, Gen2;
     public readonly int SteadyFrom, SteadyTo;
     public int AlivePlayers, AliveEnemies;
+
+    /// <summary>The times of the frames that began with at least 90 % of both teams alive.</summary>
+    public List<double> FullCrowdMs = new();
+
+    public double FullCrowdMedianMs => Stats.Median(FullCrowdMs);
 
     public BattleResult(List<double> ms, List<long> bytes, int steadyFrom, int steadyFrames, string outcome, int gen0, int gen1, int gen2)
     {

@@ -6,7 +6,7 @@ namespace BrawlBoard.Bench;
 sealed class BenchOptions
 {
     public readonly List<string> Benchmarks = new();
-    public int Rounds = 3;
+    public int Rounds = 5;
     public int MaxFrames = 7200;
     public int SteadyFrom = 120;
     public int SteadyFrames = 300;
@@ -14,6 +14,8 @@ sealed class BenchOptions
     public bool Profile;
     public bool Phases;
     public string GameDir;
+    public bool PlainBuild;
+    public string ChartDir;
     public int RenderPairs = 40;
     public int RenderBlock = 5;
     public int Launches = 10;
@@ -23,13 +25,15 @@ sealed class BenchOptions
     public const string Usage = """
         usage: BrawlBoard.Bench [all|battle|render|startup|store ...] [options]
           all           the four benchmarks (the default); render and startup need a display (xvfb-run -a)
-          --rounds N    battle rounds, each running N = 10, 50, 200 in turn (3)
+          --rounds N    battle rounds, each running N = 10, 50, 200 in turn (5)
           --max-frames N  frame cap of a battle (7200, two minutes of game time)
           --steady-from N / --steady-frames N   the steady window of a battle, in frames after Fight (120 / 300)
           --trace-alloc  after the battles, sample what a 50 against 50 battle allocates, by type
           --profile     after the battles, split a frame of N = 50 and N = 200 into stopwatch sections
           --phases      after the start-up pair, time the game's start-up steps in fresh processes
-          --game DIR    start-up: launch the game built in DIR (e.g. a ReadyToRun publish) instead of the bench's own copy
+          --plain-build start-up: launch the bench's own build of the game and bare window, not Player publishes of both
+          --game DIR    start-up: launch the game built in DIR instead of the one published for the pair
+          --charts DIR  draw each pair's per-round figures as PNG charts into DIR
           --render-pairs N  render blocks of each side (40), --render-block N frames a block (5)
           --launches N  start-up launches of each side (10)
           --store-blocks N  store blocks of each side (20), --store-purchases N purchases a block (250)
@@ -55,6 +59,8 @@ sealed class BenchOptions
                 case "--profile": o.Profile = true; break;
                 case "--phases": o.Phases = true; break;
                 case "--game": o.GameDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--game needs a folder"); break;
+                case "--plain-build": o.PlainBuild = true; break;
+                case "--charts": o.ChartDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--charts needs a folder"); break;
                 case "--render-pairs": o.RenderPairs = Next(); break;
                 case "--render-block": o.RenderBlock = Next(); break;
                 case "--launches": o.Launches = Next(); break;

@@ -21,6 +21,14 @@ static class BenchPaths
 
     public static string DesktopDll => Path.Combine(DesktopOutput, "BrawlBoard.Desktop.dll");
 
+    /// <summary>The checkout the bench was built from.</summary>
+    public static string SourceRoot => Path.GetFullPath(typeof(BenchPaths).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .First(a => a.Key == "SourceRoot").Value ?? ".");
+
+    public static string DesktopProject => Path.Combine(SourceRoot, "src", "BrawlBoard.Desktop", "BrawlBoard.Desktop.csproj");
+
+    public static string BenchProject => Path.Combine(SourceRoot, "bench", "BrawlBoard.Bench", "BrawlBoard.Bench.csproj");
+
     /// <summary>The shipped content folder, as the game reads it next to its program.</summary>
     public static string ShippedContent
     {

@@ -22,11 +22,22 @@ static class GamePhases
         int width = int.Parse(args[2]), height = int.Parse(args[3]);
         var phases = new List<(string, double)> { ("runtime start to Main (process clock, 10 ms steps)", sinceStart) };
         long t = Stopwatch.GetTimestamp();
+        var jitted = new List<(string, double)>();
+        var jitMs = new List<(string, double)>();
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        double compiling = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         void Mark(string name)
         {
             long now = Stopwatch.GetTimestamp();
             phases.Add((name, Ms(now - t)));
-            t = now;
+            // what the just-in-time compiler did in the step (on every thread): what ahead-of-time compilation left
+            long m = System.Runtime.JitInfo.GetCompiledMethodCount();
+            double c = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+            jitted.Add((name, m - methods));
+            jitMs.Add((name, c - compiling));
+            methods = m;
+            compiling = c;
+            t = Stopwatch.GetTimestamp();
         }
 
         // the desktop host's steps, in its order
@@ -49,8 +60,14 @@ static class GamePhases
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Brawl Board");
         Mark("window opened (raylib, GL context)");
+        BrawlBoard.Desktop.Controls.MouseButtonHook.Install();
+        Mark("mouse button hook installed");
+        var sound = BrawlBoard.Desktop.Audio.SoundBoard.Open(true);
+        Mark("sound opened (the device, the effects made)");
         string fontFile = FontSource.Find();
-        Mark("font looked up (fc-match child process)");
+        Mark("font looked up through fontconfig (fc-match child process)");
+        fontFile = FontSource.Locate();
+        Mark("font looked up where it usually lives (as the game does)");
         var font = FontSource.Load(out bool ownsFont);
         Mark("font looked up again and rasterized");
         if (ownsFont) Raylib.UnloadFont(font);
@@ -87,8 +104,11 @@ static class GamePhases
             Mark(frame == 1 ? "first frame (simulated, drawn, shown)" : $"frame {frame}, for comparison");
         }
         renderer.Dispose();
+        sound.Dispose();
         Raylib.CloseWindow();
         foreach (var (name, ms) in phases) Console.WriteLine($"phase\t{name}\t{F(ms, 1)}");
+        foreach (var (name, n) in jitted) Console.WriteLine($"jitted\t{name}\t{F(n, 0)}");
+        foreach (var (name, ms) in jitMs) Console.WriteLine($"jitms\t{name}\t{F(ms, 1)}");
         return 0;
     }
 }

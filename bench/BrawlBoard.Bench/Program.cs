@@ -21,6 +21,7 @@ static class Program
             return 1;
         }
 
+        Charts.Dir = o.ChartDir;
         Console.WriteLine($"Brawl Board benchmarks, {DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC");
         Console.WriteLine($"machine: {Environment.ProcessorCount} logical CPUs, {CpuModel()}; {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}");
         Console.WriteLine($"build: {(IsOptimized() ? "optimized (Release)" : "NOT optimized: run with -c Release")}");

@@ -134,6 +134,11 @@ static class RenderBench
         Console.WriteLine($"     of which draw + swap:                 median {F(gd)} ms");
         Console.WriteLine($"   bare frame  (clear + meshes + swap):    median {F(b)} ms, p95 {F(Percentile(bare, 0.95))} ms");
         Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= 1.2: {Verdict(met)}); drawing only: {F(gd / b, 3)}");
+        Charts.Pairs("render", $"Rendering {N} against {N}: median frame of each block of {o.RenderBlock}", "block", "ms",
+            ("game", BlockMedians(game, o.RenderBlock)), ("bare loop", BlockMedians(bare, o.RenderBlock)));
         return met;
     }
+
+    static List<double> BlockMedians(List<double> frames, int block) =>
+        Enumerable.Range(0, frames.Count / block).Select(i => Median(frames.GetRange(i * block, block))).ToList();
 }

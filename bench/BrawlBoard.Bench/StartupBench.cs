@@ -14,6 +14,9 @@ static class StartupBench
 {
     const int Width = 540, Height = 960;
 
+    /// <summary>The game's first frame may take this many times the bare window's.</summary>
+    const double Target = 1.3;
+
     public static bool Run(BenchOptions o)
     {
         Console.WriteLine($"== 3. Start-up: process start to the first drawn frame, game vs bare raylib window, {Width}x{Height}, {o.Launches} launches each ==");
@@ -26,9 +29,17 @@ static class StartupBench
         try
         {
             string data = Path.Combine(dir, "data");
-            string dll = o.GameDir != null ? Path.Combine(Path.GetFullPath(o.GameDir), "BrawlBoard.Desktop.dll") : BenchPaths.DesktopDll;
-            var game = Launcher.For(dll, "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--frames", "1", "--screenshot");
-            var bare = Launcher.For(typeof(Program).Assembly.Location, BareWindow.Flag);
+            string gameDll = BenchPaths.DesktopDll, benchDll = typeof(Program).Assembly.Location;
+            if (!o.PlainBuild)
+            {
+                // the build players get, and the bare window built the same way (both through the Player profile)
+                Console.WriteLine("   publishing the game and the bench's bare window with the Player profile (ReadyToRun, self-contained)...");
+                gameDll = Path.Combine(Publish(BenchPaths.DesktopProject, Path.Combine(dir, "game")), "BrawlBoard.Desktop.dll");
+                benchDll = Path.Combine(Publish(BenchPaths.BenchProject, Path.Combine(dir, "bare")), "BrawlBoard.Bench.dll");
+            }
+            if (o.GameDir != null) gameDll = Path.Combine(Path.GetFullPath(o.GameDir), "BrawlBoard.Desktop.dll");
+            var game = Launcher.For(gameDll, "--data-dir", data, "--width", $"{Width}", "--height", $"{Height}", "--frames", "1", "--screenshot");
+            var bare = Launcher.For(benchDll, BareWindow.Flag);
             Console.WriteLine($"   game: {game.Describe()} FILE");
             Console.WriteLine($"   bare: {bare.Describe()} FILE {Width} {Height}");
 
@@ -63,12 +74,15 @@ static class StartupBench
             double gameEncode = EncodeMs(gamePng, dir), bareEncode = EncodeMs(barePng, dir);
             double g = Median(gameMs) - gameEncode, b = Median(bareMs) - bareEncode;
             double ratio = g / b;
-            bool met = ratio <= 1.5;
+            bool met = ratio <= Target;
             Console.WriteLine($"   game: first frame file at median {F(Median(gameMs), 1)} ms (min {F(gameMs.Min(), 1)}, max {F(gameMs.Max(), 1)}), exit at {F(Median(gameExit), 1)} ms; encoding its frame takes {F(gameEncode, 1)} ms");
             Console.WriteLine($"   bare: first frame file at median {F(Median(bareMs), 1)} ms (min {F(bareMs.Min(), 1)}, max {F(bareMs.Max(), 1)}), exit at {F(Median(bareExit), 1)} ms; encoding its frame takes {F(bareEncode, 1)} ms");
             Console.WriteLine($"   first frame drawn: game {F(g, 1)} ms, bare {F(b, 1)} ms");
-            Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= 1.5: {Verdict(met)}); without taking the encoding off: {F(Median(gameMs) / Median(bareMs), 3)}");
-            if (o.Phases) Phases(dir, o);
+            Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= {F(Target, 1)}: {Verdict(met)}); without taking the encoding off: {F(Median(gameMs) / Median(bareMs), 3)}");
+            Console.WriteLine($"   launches in turn (ms to the first frame file): game {string.Join(" ", gameMs.Select(v => F(v, 0)))}; bare {string.Join(" ", bareMs.Select(v => F(v, 0)))}");
+            Charts.Pairs("startup", $"Start-up to the first frame file, {(o.PlainBuild ? "plain build" : "Player build (ReadyToRun)")}", "launch", "ms",
+                ("game", gameMs), ("bare window", bareMs));
+            if (o.Phases) Phases(dir, benchDll, o);
             return met;
         }
         finally
@@ -78,21 +92,43 @@ static class StartupBench
     }
 
     /// <summary>Runs the game's start-up steps in fresh processes, each step timed, and prints the medians.</summary>
-    static void Phases(string dir, BenchOptions o)
+    static void Phases(string dir, string benchDll, BenchOptions o)
     {
-        var runner = Launcher.For(typeof(Program).Assembly.Location, GamePhases.Flag);
+        var runner = Launcher.For(benchDll, GamePhases.Flag);
         var byPhase = new Dictionary<string, List<double>>();
         var order = new List<string>();
         for (int i = 0; i < Math.Max(3, o.Launches / 2); i++)
             foreach (var line in runner.Output(Path.Combine(dir, "data"), $"{Width}", $"{Height}").Split('\n'))
             {
                 var parts = line.Split('\t');
-                if (parts.Length != 3 || parts[0] != "phase") continue;
-                if (!byPhase.TryGetValue(parts[1], out var list)) { byPhase[parts[1]] = list = new List<double>(); order.Add(parts[1]); }
+                if (parts.Length != 3 || parts[0] is not ("phase" or "jitted" or "jitms")) continue;
+                string key = parts[0] + "\t" + parts[1];
+                if (!byPhase.TryGetValue(key, out var list)) { byPhase[key] = list = new List<double>(); if (parts[0] == "phase") order.Add(parts[1]); }
                 list.Add(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
             }
-        Console.WriteLine("   the game's start-up, step by step (median ms over fresh processes):");
-        foreach (var name in order) Console.WriteLine($"     {F(Median(byPhase[name]), 1),8}  {name}");
+        Console.WriteLine("   the game's start-up, step by step (median over fresh processes: ms; methods the JIT compiled in the step, and its ms on all threads):");
+        foreach (var name in order)
+        {
+            string Of(string kind, int digits) => byPhase.TryGetValue(kind + "\t" + name, out var l) ? F(Median(l), digits) : "";
+            Console.WriteLine($"     {Of("phase", 1),8}  {Of("jitted", 0),5}  {Of("jitms", 1),6}  {name}");
+        }
+    }
+
+    /// <summary>Publishes a project with the Player profile into dir and returns dir.</summary>
+    static string Publish(string project, string dir)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // its own build folders, kept between runs: a publish for one runtime must not rewrite the checkout's obj/,
+        // which a plain build beside it is using
+        string artifacts = Path.Combine(BenchPaths.SourceRoot, "bench", "BrawlBoard.Bench", "obj", "player-publish");
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-p:PublishProfile=Player", "--artifacts-path", artifacts, "-o", dir, "-nologo", "-v", "quiet" })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {project} exited with {p.ExitCode}: {stdout}{stderr.Result}");
+        return dir;
     }
 
     /// <summary>Median time raylib takes to encode and write this PNG again, as both sides do for their first frame.</summary>

@@ -22,6 +22,8 @@ static class StoreBench
         readonly PrefsStore store;
         public GameStore(string dir) => store = PrefsStore.Open(dir);
         public string Path => store.Path;
+        public int WorkerFolds => store.WorkerFolds;
+        public int LoneFolds => store.LoneFolds;
 
         // a purchase as CreateWarrior.Upgrade saves it: one batch holding the cash (GameManager.UpdateCash), the count
         // (UpgradesBase.Purchase), then the new warrior's cell (MergeManager.UpdateGrid)
@@ -108,6 +110,7 @@ static class StoreBench
     }
 
     const double FrameMs = 1000.0 / 60;
+    const double RateTarget = 0.95;
     const int BoardCells = 15;
 
     public static bool Run(BenchOptions o)
@@ -133,6 +136,8 @@ static class StoreBench
             var gameRates = new List<double>();
             var plainRates = new List<double>();
             var freshRates = new List<double>();
+            var gameSlowest = new List<double>();
+            var plainSlowest = new List<double>();
 
             (double rate, List<double> each) Block(IPurchaseWriter w)
             {
@@ -161,19 +166,30 @@ static class StoreBench
                     var (rate, each) = Block(isGame ? game : plain);
                     (isGame ? gameRates : plainRates).Add(rate);
                     (isGame ? gameAll : plainAll).AddRange(each);
+                    (isGame ? gameSlowest : plainSlowest).Add(Max(each));
                 }
                 freshRates.Add(Block(fresh).rate);
             }
 
-            double g = Median(gameRates), p = Median(plainRates), ratio = g / p;
+            // each pair's two blocks ran back to back, so their ratio sees the same machine; the median of those ratios
+            // is steadier on a loaded machine than the ratio of the two sides' medians (printed beside it)
+            var pairRatios = gameRates.Zip(plainRates, (a, b) => a / b).ToList();
+            double g = Median(gameRates), p = Median(plainRates), ratio = Median(pairRatios);
             double worst = Max(gameAll);
-            bool rateMet = ratio >= 0.8, worstMet = worst < FrameMs;
+            bool rateMet = ratio >= RateTarget, worstMet = worst < FrameMs;
             Console.WriteLine($"   PrefsStore:   median {F(g, 0)} purchases/s; one purchase median {F(Median(gameAll) * 1000, 0)} us, p99 {F(Percentile(gameAll, 0.99) * 1000, 0)} us, slowest {F(worst, 3)} ms");
             Console.WriteLine($"   plain SQLite: median {F(p, 0)} purchases/s; one purchase median {F(Median(plainAll) * 1000, 0)} us, p99 {F(Percentile(plainAll, 0.99) * 1000, 0)} us, slowest {F(Max(plainAll), 3)} ms");
             int Over(List<double> l) => l.Count(v => v > 1.0);
-            Console.WriteLine($"   purchases over 1 ms: PrefsStore {Over(gameAll)}, plain {Over(plainAll)} of {gameAll.Count} each (SQLite folds the journal back into the file at every 1000 journal pages, here about every 1000 purchases)");
+            Console.WriteLine($"   purchases over 1 ms: PrefsStore {Over(gameAll)}, plain {Over(plainAll)} of {gameAll.Count} each (plain SQLite folds the journal into the file inside the commit at every 1000 journal pages, about every 1000 purchases; PrefsStore folds on its worker)");
+            Console.WriteLine($"   PrefsStore's folds: {game.WorkerFolds} by the worker, {game.LoneFolds} by a lone write (never by a purchase)");
+            Console.WriteLine($"   per block, purchases/s: PrefsStore {string.Join(" ", gameRates.Select(v => F(v, 0)))}; plain {string.Join(" ", plainRates.Select(v => F(v, 0)))}");
+            Console.WriteLine($"   per block, slowest purchase ms: PrefsStore {string.Join(" ", gameSlowest.Select(v => F(v, 2)))}; plain {string.Join(" ", plainSlowest.Select(v => F(v, 2)))}");
+            Charts.Pairs("store-rate", "Store: purchases a second, per block of " + o.StoreBlockPurchases, "block", "purchases/s", ("PrefsStore", gameRates), ("plain SQLite", plainRates));
+            Charts.Pairs("store-slowest", "Store: the slowest purchase of each block", "block", "ms", ("PrefsStore", gameSlowest), ("plain SQLite", plainSlowest));
             Console.WriteLine($"   (plain SQLite with BEGIN and COMMIT built anew each purchase: median {F(Median(freshRates), 0)} purchases/s, {F(Median(freshRates) / p)} of plain)");
-            Console.WriteLine($"   ratio PrefsStore / plain: {F(ratio, 3)} (target >= 0.8: {Verdict(rateMet)})");
+            Console.WriteLine($"   per pair, PrefsStore / plain: {string.Join(" ", pairRatios.Select(v => F(v, 2)))}");
+            Console.WriteLine($"   ratio PrefsStore / plain, median of the pairs: {F(ratio, 3)} (target >= {F(RateTarget)}: {Verdict(rateMet)}); of the medians: {F(g / p, 3)}");
+            Charts.Pairs("store-ratio", "Store: PrefsStore / plain SQLite purchases a second, per pair of blocks", "pair", "ratio", ("PrefsStore / plain", pairRatios));
             Console.WriteLine($"   slowest purchase through PrefsStore: {F(worst, 3)} ms of {gameAll.Count} (target < {F(FrameMs, 1)} ms, a frame at 60 Hz: {Verdict(worstMet)})");
             return rateMet && worstMet;
         }
