@@ -33,8 +33,11 @@ static class Charts
         plot.Title(title);
         plot.XLabel(xLabel);
         plot.YLabel(yLabel);
-        plot.Axes.Margins(bottom: 0);
-        plot.ShowLegend(Alignment.LowerRight);
+        // rounds are whole numbers, and a ratio or a time is read from zero
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
+        double top = series.Max(s => s.values.Count == 0 ? 0 : s.values.Max());
+        plot.Axes.SetLimitsY(0, top * 1.1);
+        plot.ShowLegend(Edge.Bottom);
         plot.SavePng(Path.Combine(Dir, name + ".png"), 900, 420);
     }
 
