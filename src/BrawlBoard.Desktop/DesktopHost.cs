@@ -50,7 +50,10 @@ public static class DesktopHost
     {
         try
         {
-            var content = GameContent.Load(contentDir);
+            // a window opens while the content is read, and shows nothing of it before the first frame; broken content
+            // then still ends the game with its message. A reset reads it first: broken content resets nothing.
+            bool readBeside = !options.Headless && !options.ResetProgress;
+            GameContent? content = readBeside ? null : GameContent.Load(contentDir);
             // before the store opens: nothing holds the file yet, so it moves whole with its journal
             if (options.ResetProgress) { if (!ResetProgress(dataDir)) return Failure; }
             else ProgressReset.FinishInterrupted(dataDir);
@@ -58,6 +61,7 @@ public static class DesktopHost
             PrefsStore? store = null;
             GameLoop StartGame()
             {
+                content ??= GameContent.Load(contentDir);
                 store = PrefsStore.Open(dataDir);
                 Prefs.Store = store;
                 BattleVariety.Seed = options.Seed ?? Environment.TickCount;
