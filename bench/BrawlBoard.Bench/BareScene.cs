@@ -45,7 +45,7 @@ sealed class BareScene : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            lit.SetSurface(it.Color, it.Flash, it.Emission);
+            lit.SetSurface(it.Color, it.Flash, it.Emission, it.Pattern);
             Raylib.DrawMesh(meshes[it.Shape], lit.Material, it.Model);
         }
         Raylib.EndMode3D();

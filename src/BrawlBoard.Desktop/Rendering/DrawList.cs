@@ -20,6 +20,8 @@ public sealed class DrawList
         public float Flash;
         /// <summary>Light the surface gives off by itself, from "_Emission".</summary>
         public Vector3 Emission;
+        /// <summary>The look painted over the colour, from "_Pattern" (<see cref="SurfacePattern"/>).</summary>
+        public float Pattern;
     }
 
     readonly List<Item> items = new();
@@ -78,6 +80,7 @@ public sealed class DrawList
         if (mat != null)
         {
             item.Flash = mat.GetFloat("_Flash");
+            item.Pattern = mat.GetFloat(SurfacePattern.Property);
             Rgba e = mat.GetColor("_Emission");
             item.Emission = new Vector3(e.R, e.G, e.B) * e.A + new Vector3(c.R, c.G, c.B) * mat.GetFloat("_Emission");
         }

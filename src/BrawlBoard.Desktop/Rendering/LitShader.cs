@@ -36,7 +36,66 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;      // start, full distance
         uniform float flash;
         uniform vec3 emission;
+        uniform float pattern;      // 0 none, 1 grass, 2 crowd, 3 boards, 4 sand
         out vec4 finalColor;
+
+        // arithmetic only (no sine): cheap on a software rasteriser too
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // one spectator a seat: a shirt with a head above it (seen from the front) or in its middle (seen from above)
+        vec3 crowd(vec3 seat, vec3 n)
+        {
+            vec2 p = abs(n.y) > 0.5 ? worldPos.xz / vec2(0.62, 0.62) : vec2(worldPos.x + worldPos.z, worldPos.y) / vec2(0.62, 0.66);
+            vec2 cell = floor(p), uv = fract(p) - 0.5;
+            float pick = hash(cell);
+            if (pick < 0.12) return seat; // an empty seat
+            vec3 shirts[6] = vec3[6](vec3(0.18, 0.44, 0.87), vec3(0.94, 0.54, 0.14), vec3(0.55, 0.4, 0.75),
+                                     vec3(0.92, 0.78, 0.3), vec3(0.8, 0.28, 0.25), vec3(0.3, 0.62, 0.4));
+            // muted toward the seats, so the stands stay behind the fight
+            vec3 shirt = mix(shirts[int(hash(cell + 17.0) * 5.999)], seat, 0.3);
+            vec3 head = mix(vec3(0.95, 0.76, 0.6), vec3(0.45, 0.3, 0.2), step(0.6, hash(cell + 5.0)));
+            if (abs(n.y) > 0.5)
+            {
+                float r = length(uv);
+                return r < 0.14 ? head : (r < 0.32 ? shirt : seat);
+            }
+            if (length(uv - vec2(0.0, 0.24)) < 0.16) return head;
+            return (uv.y < 0.08 && abs(uv.x) < 0.36) ? shirt : seat;
+        }
+
+        vec3 surface(vec3 base, vec3 n)
+        {
+            vec2 p = worldPos.xz;
+            if (pattern < 1.5)
+            {
+                float patches = noise(p * 0.09);
+                // mown stripes across a pitch round the arena, fading into the rough
+                float pitch = 1.0 - smoothstep(24.0, 34.0, max(abs(p.x) * 1.25, abs(p.y)));
+                float stripe = (mod(floor(p.x / 2.5), 2.0) - 0.5) * pitch;
+                return base * (0.88 + 0.2 * patches + 0.07 * stripe);
+            }
+            if (pattern < 2.5) return crowd(base, n);
+            if (pattern < 3.5)
+            {
+                float panel = mod(floor((worldPos.x + worldPos.z) / 3.0), 2.0);
+                // a white band along the top of every board
+                float band = step(0.82, fract(worldPos.y / 0.7 + 0.001)) * step(abs(n.y), 0.5);
+                return mix(mix(base, base * 0.55 + vec3(0.2), panel), vec3(0.95), band);
+            }
+            return base * (0.94 + 0.1 * noise(p * 0.6));
+        }
+
         void main()
         {
             vec3 n = normalize(worldNormal);
@@ -49,17 +108,20 @@ public sealed class LitShader : IDisposable
             vec3 toEye = normalize(viewPos - worldPos);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.25;
             // weights keep a sunlit face of a light colour below white, so colours stay saturated
-            vec3 lit = baseColor.rgb * (amb + lightColor * diffuse * 0.6) + rim * (ambient + lightColor) * 0.4;
+            float dist = length(viewPos - worldPos);
+            vec3 base = pattern > 0.5 ? surface(baseColor.rgb, n) : baseColor.rgb;
+            vec3 lit = base * (amb + lightColor * diffuse * 0.6) + rim * (ambient + lightColor) * 0.4;
             lit = mix(lit, vec3(1.0), clamp(flash, 0.0, 1.0));
             lit += emission;
-            float dist = length(viewPos - worldPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            lit = mix(lit, fogColor, fog * fog * 0.7);
+            // the haze thickens the rest of the way out, so the far ground melts into the sky at the horizon
+            float haze = smoothstep(fogRange.y, fogRange.y * 3.0, dist);
+            lit = mix(lit, fogColor, fog * fog * 0.7 + 0.3 * haze);
             finalColor = vec4(lit, baseColor.a);
         }
         """;
 
-    readonly int locBase, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFlash, locEmission;
+    readonly int locBase, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFlash, locEmission, locPattern;
 
     /// <summary>The compiled shader.</summary>
     public Shader Shader { get; }
@@ -80,6 +142,7 @@ public sealed class LitShader : IDisposable
         locFogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         locFlash = Raylib.GetShaderLocation(Shader, "flash");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
+        locPattern = Raylib.GetShaderLocation(Shader, "pattern");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
@@ -96,12 +159,13 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Sets the surface of the next draw.</summary>
-    public void SetSurface(Vector4 color, float flash, Vector3 emission)
+    /// <summary>Sets the surface of the next draw; pattern is one of the <see cref="Engine.SurfacePattern"/> looks.</summary>
+    public void SetSurface(Vector4 color, float flash, Vector3 emission, float pattern = 0f)
     {
         Raylib.SetShaderValue(Shader, locBase, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, locFlash, flash, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, locEmission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, locPattern, pattern, ShaderUniformDataType.Float);
     }
 
     /// <summary>Frees the shader and its material.</summary>

@@ -8,7 +8,7 @@ namespace BrawlBoard.Desktop.Rendering;
 /// <remarks>Needs a window. Reads the scene only; every list and buffer is reused so a steady frame allocates nothing.</remarks>
 public sealed class SceneRenderer : IDisposable
 {
-    // fog starts past the play area and never hides the far ground entirely
+    // fog starts past the play area; past its end a thinner haze carries the far ground into the horizon colour
     static readonly Vector2 FogRange = new(28f, 110f);
     static readonly Vector3 FallbackLightDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
 
@@ -130,7 +130,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = from; i < to; i++)
         {
             ref readonly var it = ref items[i];
-            lit.SetSurface(it.Color, it.Flash, it.Emission);
+            lit.SetSurface(it.Color, it.Flash, it.Emission, it.Pattern);
             Raylib.DrawMesh(meshes[it.Shape], lit.Material, it.Model);
         }
     }

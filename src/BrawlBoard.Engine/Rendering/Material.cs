@@ -1,7 +1,8 @@
 namespace BrawlBoard.Engine;
 
 /// <summary>Surface look of a renderer: a main colour and named float and colour properties.</summary>
-/// <remarks>"_Color" is the main colour; "_Flash" mixes the lit colour towards white; "_Emission" adds glow.</remarks>
+/// <remarks>"_Color" is the main colour; "_Flash" mixes the lit colour towards white; "_Emission" adds glow; "_Pattern"
+/// paints one of the <see cref="SurfacePattern"/> looks over the main colour.</remarks>
 public sealed class Material
 {
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);

@@ -46,10 +46,12 @@ public sealed class TutorialHand : Component
 
     protected override void OnUpdate()
     {
+        // the hand steps aside while the player holds a warrior: it would cover the very warrior being dragged
         bool merging = AttackManager.instance.gameStates == GameStates.Merge;
-        hand.SceneObject.SetActive(merging);
-        hint.SceneObject.SetActive(merging);
-        if (!merging) return;
+        bool shown = merging && MergeManager.instance.selectedButton == null;
+        hand.SceneObject.SetActive(shown);
+        hint.SceneObject.SetActive(shown);
+        if (!shown) return;
         clock += Time.DeltaTime;
         float scale = canvas.Scale;
         Vector2 from, to, tip;

@@ -36,6 +36,9 @@ public static class GameScene
         BuildManagers(scene, s, hud);
         Effects.BuildSpawner(scene);
         BuildBoard(scene, s, hud);
+        // last, so the arena, the board and the tiles are drawn before the grass and the stands, which then shade only
+        // the pixels left showing
+        WorldBuilder.Build(scene, s);
     }
 
     static CameraController BuildCamera(Scene scene, SceneSettings s)
@@ -121,18 +124,16 @@ public static class GameScene
 
     static void BuildGround(Scene scene, SceneSettings s)
     {
+        // the ground a dragged warrior follows; the grass drawn reaches much farther (the surroundings, built last)
         var ground = scene.CreateObject("Ground");
         ground.Layer = GroundLayer;
         ground.Transform.LocalScale = new Vector3(s.groundSize.X, 1, s.groundSize.Y);
-        var grass = ground.AddComponent<MeshRenderer>();
-        grass.Mesh = Mesh.Plane;
-        grass.CastShadow = false;
-        grass.Material = new Material("Grass", s.groundColor);
         ground.AddComponent<PlaneCollider>();
 
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);
         arena.Layer = GroundLayer;
+        arena.GetComponent<MeshRenderer>().Material.SetFloat(SurfacePattern.Property, SurfacePattern.Sand);
         // warriors stepping round each other stay on the arena
         scene.Service<NavigationSystem>().Bounds = (-s.arenaSize / 2, s.arenaSize / 2);
         const float Line = 0.12f;

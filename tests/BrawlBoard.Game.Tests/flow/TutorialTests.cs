@@ -31,7 +31,12 @@ public class TutorialTests : IDisposable
         play.Step();
         Assert.Equal("Drag a warrior onto its twin", hint.Text);
 
-        play.Drag(At(0, 1), Cell(0, 0));
+        var hand = tutorial.Transform.Find("Hand").SceneObject;
+        play.Press(At(0, 1).Transform.Position + new Vector3(0, 1, 0));
+        play.HoldAt(Cell(1, 1));
+        Assert.False(hand.ActiveSelf); // out of the way of the warrior being dragged
+        play.HoldAt(Cell(0, 0), 2);
+        play.Release();
         Assert.Equal(2, At(0, 0).playerLvl);
         Assert.False(tutorial.ActiveSelf);
         Assert.Equal(1, store.GetInt(TutorialHand.DoneKey));
