@@ -32,7 +32,7 @@ public class SetRulesTests
         {
             var set = sets[level - 1];
             Assert.True(set.members.Length <= rules.MaxMembers && rules.MaxMembers < GameContent.MaxSetMembers, set.name);
-            if (level % 10 == 0) Assert.True(set.members.Length == 1, $"{set.name} is a single giant");
+            if (level % 10 == 0) Assert.True(set.members.Length == 1 && set.members[0].Scale == (float)rules.BossScale, $"{set.name} is a single giant");
             else Assert.True(set.members.Length > 1 || level == 1, $"{set.name} is a troop");
         }
         double Mean(int from, Func<EnemySetData, double> of) =>
@@ -51,7 +51,7 @@ public class SetRulesTests
     {
         var sets = Shipped.EnemySets;
         Assert.True(sets.Count >= 60);
-        for (int i = 9; i < sets.Count; i += 10) Assert.Single(sets[i].members);
+        for (int i = 9; i < sets.Count; i += 10) Assert.True(Assert.Single(sets[i].members).Scale > 1.5f, $"{sets[i].name} stands as a giant");
         Assert.All(sets, s => Assert.InRange(s.members.Length, 1, new SetRules().MaxMembers));
     }
 }

@@ -9,7 +9,7 @@ using BrawlBoard.Game;
 //              the autoplay player has there when it wins every level (for looking at a level in the game)
 //   balance    plays from a fresh start with the autoplay player and a buy-only player, prints the targets
 //              table and writes the charts and the per-battle figures to docs/balance/
-// Options: --levels N (100), --seed N (1), --content DIR (the repository's content), --out DIR (docs/balance),
+// Options: --levels N (100), --seed N (1), --seeds N,N,... (balance: each seed's targets, the first charted), --content DIR (the repository's content), --out DIR (docs/balance),
 //          --rule Name=Value (generate: try another value of a SetRules rule, repeatable)
 return Author.Run(args);
 
@@ -19,7 +19,7 @@ static class Author
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: BrawlBoard.Author ladder | generate [--rule Name=Value]... | save --level N --data-dir DIR | balance [--levels N] [--seed N] [--content DIR] [--out DIR]");
+            Console.WriteLine("usage: BrawlBoard.Author ladder | generate [--rule Name=Value]... | save --level N --data-dir DIR | balance [--levels N] [--seed N | --seeds N,N,...] [--content DIR] [--out DIR]");
             return args.Length == 0 ? 1 : 0;
         }
         string root = RepoRoot();
@@ -27,11 +27,13 @@ static class Author
         string output = Option(args, "--out") ?? Path.Combine(root, "docs", "balance");
         int levels = int.Parse(Option(args, "--levels") ?? "100");
         int seed = int.Parse(Option(args, "--seed") ?? "1");
+        // balance may play several seeds: --seeds 1,2,3 (the first is charted)
+        int[] seeds = Option(args, "--seeds") is string list ? list.Split(',').Select(int.Parse).ToArray() : [seed];
         switch (args[0])
         {
             case "generate": return Generate(content, Rules(args), seed);
             case "ladder": return Ladder(content);
-            case "balance": return Balance(content, output, levels, seed);
+            case "balance": return Balance(content, output, levels, seeds);
             case "save": return Save(content, Option(args, "--data-dir"), int.Parse(Option(args, "--level") ?? "1"));
             default:
                 Console.Error.WriteLine($"unknown command {args[0]}");
@@ -89,29 +91,41 @@ static class Author
         return 0;
     }
 
-    static int Balance(string contentDir, string output, int levels, int seed)
+    // The first seed's run is the one charted and written out battle by battle; every seed gets its targets table.
+    static int Balance(string contentDir, string output, int levels, int[] seeds)
     {
         var game = GameContent.Load(contentDir);
         Directory.CreateDirectory(output);
-        var auto = BalanceRun.Play(game, levels, seed, buyOnly: false, maxBattles: levels * 4 + 20);
-        var buyOnly = BalanceRun.Play(game, levels, seed, buyOnly: true, maxBattles: levels * 4 + 20, lossStreak: 5);
-        foreach (var r in auto)
-            Console.WriteLine($"level {r.Level,3} try {r.Attempt} {(r.Won ? "won " : "lost")} {r.Seconds,5:0.0} s bought {r.Purchases,2} " +
-                              $"cash {NumToCash.DisplayFourDigitText(r.CashAfter, 3),6} player {r.PlayerStrength,7:0.0} enemy {r.EnemyStrength,7:0.0} [{string.Join(' ', r.Board)}]");
-        var wall = BalanceTargets.Wall(buyOnly, 5);
-        Console.WriteLine($"buy-only: {buyOnly.Count} battles, wall at level {(wall?.ToString() ?? "none")}");
-        var checks = BalanceTargets.Evaluate(auto, buyOnly, levels);
-        string table = BalanceTargets.Table(checks);
-        Console.WriteLine();
-        Console.Write(table);
-        File.WriteAllText(Path.Combine(output, "targets.md"), table);
-        File.WriteAllText(Path.Combine(output, "autoplay.csv"), BalanceTargets.Csv(auto));
-        File.WriteAllText(Path.Combine(output, "buy-only.csv"), BalanceTargets.Csv(buyOnly));
-        Charts.Attempts(auto, levels, Path.Combine(output, "attempts.png"));
-        Charts.BattleLength(auto, levels, Path.Combine(output, "battle-length.png"));
-        Charts.Cash(auto, buyOnly, levels, Path.Combine(output, "cash.png"));
-        Console.WriteLine($"charts and figures in {output}");
-        return checks.All(c => c.Holds) ? 0 : 2;
+        var report = new System.Text.StringBuilder();
+        bool all = true;
+        foreach (int seed in seeds)
+        {
+            var auto = BalanceRun.Play(game, levels, seed, buyOnly: false, maxBattles: levels * 4 + 20);
+            var buyOnly = BalanceRun.Play(game, levels, seed, buyOnly: true, maxBattles: levels * 4 + 20, lossStreak: 5);
+            var checks = BalanceTargets.Evaluate(auto, buyOnly, levels);
+            all &= checks.All(c => c.Holds);
+            string table = BalanceTargets.Table(checks);
+            if (seed == seeds[0])
+            {
+                foreach (var r in auto)
+                    Console.WriteLine($"level {r.Level,3} try {r.Attempt} {(r.Won ? "won " : "lost")} {r.Seconds,5:0.0} s bought {r.Purchases,2} " +
+                                      $"cash {NumToCash.DisplayFourDigitText(r.CashAfter, 3),6} player {r.PlayerStrength,7:0.0} enemy {r.EnemyStrength,7:0.0} [{string.Join(' ', r.Board)}]");
+                File.WriteAllText(Path.Combine(output, "autoplay.csv"), BalanceTargets.Csv(auto));
+                File.WriteAllText(Path.Combine(output, "buy-only.csv"), BalanceTargets.Csv(buyOnly));
+                Charts.Attempts(auto, levels, Path.Combine(output, "attempts.png"));
+                Charts.BattleLength(auto, levels, Path.Combine(output, "battle-length.png"));
+                Charts.Cash(auto, buyOnly, levels, Path.Combine(output, "cash.png"));
+            }
+            var wall = BalanceTargets.Wall(buyOnly, 5);
+            string heading = $"Seed {seed}: {auto.Count} battles for {levels} levels, buy-only wall at level {(wall?.ToString() ?? "none")}";
+            Console.WriteLine();
+            Console.WriteLine(heading);
+            Console.Write(table);
+            report.AppendLine($"## {heading}").AppendLine().Append(table).AppendLine();
+        }
+        File.WriteAllText(Path.Combine(output, "targets.md"), report.ToString());
+        Console.WriteLine($"charts and figures (seed {seeds[0]}) in {output}");
+        return all ? 0 : 2;
     }
 
     static int Save(string contentDir, string? dataDir, int level)

@@ -25,7 +25,9 @@ public static class SetFile
             for (int m = 0; m < s.members.Length; m++)
             {
                 if (m > 0) sb.Append(", ");
-                sb.Append("{\"level\": ").Append(s.members[m].Level).Append(", \"position\": ").Append(V(s.members[m].Position)).Append('}');
+                sb.Append("{\"level\": ").Append(s.members[m].Level).Append(", \"position\": ").Append(V(s.members[m].Position));
+                if (s.members[m].Scale != 1f) sb.Append(", \"scale\": ").Append(F(s.members[m].Scale));
+                sb.Append('}');
             }
             sb.Append("]}");
             sb.Append(i < sets.Count - 1 ? "," : "");

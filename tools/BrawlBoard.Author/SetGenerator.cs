@@ -78,11 +78,11 @@ public sealed class SetGenerator
     /// <summary>The total strength of a set's members.</summary>
     public double StrengthOf(EnemySetData set) => set.members.Sum(m => units[m.Level - 1]);
 
-    // the strongest warrior within reach of the budget, alone in the middle of the set
+    // the strongest warrior within reach of the budget, alone in the middle of the set and larger than its level's own
     List<EnemyMember> Boss(double budget)
     {
         int giant = Highest(Enumerable.Range(1, ladder.Count), budget * rules.BossReach) ?? 1;
-        return new List<EnemyMember> { new(giant, new Vector3(0, 0, -1.5f)) };
+        return new List<EnemyMember> { new(giant, new Vector3(0, 0, -1.5f), (float)rules.BossScale) };
     }
 
     // the weapon each place of a formation asks for, in turn

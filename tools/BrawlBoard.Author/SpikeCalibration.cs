@@ -53,6 +53,8 @@ public static class SpikeCalibration
     }
 
     // The sets from an ordinary one upwards; each is played at every seed from the save, up to the tries allowed.
+    // A scout plays the sets first at one seed, one try each, up to the first it loses; the full search starts a few
+    // steps below that one, since the easier sets below are won at every seed and cost six battles each to learn it.
     static (EnemyMember[]? set, int worst, int firstLosses) Find(GameContent content, SetRules rules, SetGenerator generator, int level,
         Func<PrefsStore> save, int seed)
     {
@@ -61,9 +63,22 @@ public static class SpikeCalibration
         (EnemyMember[]?, int, int) best = (null, 0, 0);
         try
         {
-            for (double share = rules.Share; share <= rules.SpikeShare; share *= rules.SpikeStep)
+            var shares = Shares(rules, generator, level);
+            int from = 0;
+            if (rules.SpikeScoutBack > 0)
             {
-                set.members = generator.Make(level, share).members;
+                int lost = shares.Count;
+                for (int i = 0; i < shares.Count && lost == shares.Count; i++)
+                {
+                    set.members = shares[i].members;
+                    using var store = save();
+                    if (!PlayLevel(content, store, seed + 7907 + i)) lost = i;
+                }
+                from = Math.Max(0, lost - rules.SpikeScoutBack);
+            }
+            for (int i = from; i < shares.Count; i++)
+            {
+                set.members = shares[i].members;
                 int worst = 0, firstLosses = 0;
                 bool all = true;
                 for (int s = 0; s < rules.SpikeSeeds && all; s++)
@@ -77,7 +92,7 @@ public static class SpikeCalibration
                     if (tries > 1) firstLosses++;
                 }
                 if (!all) break; // too hard: some seed did not win within the tries allowed
-                if (2 * firstLosses >= rules.SpikeSeeds) best = (set.members, worst, firstLosses);
+                if (firstLosses >= rules.SpikeLostFirst) best = (set.members, worst, firstLosses);
             }
             return best;
         }
@@ -85,6 +100,19 @@ public static class SpikeCalibration
         {
             set.members = kept;
         }
+    }
+
+    // The sets of a level from an ordinary one upwards, each told apart from the one before (the warriors come in
+    // whole levels, so several strengths in a row make the same set, and the same set at the same seeds plays the same).
+    static List<EnemySetData> Shares(SetRules rules, SetGenerator generator, int level)
+    {
+        var list = new List<EnemySetData>();
+        for (double share = rules.Share; share <= rules.SpikeShare; share *= rules.SpikeStep)
+        {
+            var made = generator.Make(level, share);
+            if (list.Count == 0 || !made.members.SequenceEqual(list[^1].members)) list.Add(made);
+        }
+        return list;
     }
 
     /// <summary>Plays one try of the level the store is at with the autoplay player, up to Next; true when it was won.</summary>

@@ -112,7 +112,7 @@ public sealed partial class AttackController
     {
         agent.Speed = AttackManager.instance.moveSpeed;
         agent.IsStopped = false;
-        agent.StoppingDistance = range;
+        agent.StoppingDistance = range + selTar.girth;
         agent.SetDestination(selTar.Transform.Position);
         anim.SetBool("Run", true);
     }

@@ -27,6 +27,10 @@ public sealed partial class AttackController : Component
     public bool readyToAttack;
     public Animator anim;
     public float range;
+    /// <summary>How far this warrior's body reaches past the body of its level's own size (0 but for a larger boss):
+    /// its blows reach that much further, and its opponents reach it that much sooner, so a giant is fought as
+    /// readily as any warrior of its level.</summary>
+    public float girth;
     public AttackController selTar;
     public Vector3 dir;
     public bool alive;
@@ -49,7 +53,7 @@ public sealed partial class AttackController : Component
         if (isPlayer) UIManager.instance.fightButt.SetActive(true);
         health = maxHealth;
         StartRoutine(ExtensionMethod.BlewUpScale(Transform, Transform.LocalScale, 0.1f, 2));
-        range = weaponBase.range;
+        range = weaponBase.range + girth;
         anim = GetComponent<Animator>();
         AttackManager.instance.AddAttacker(this);
         SetHealth();
@@ -71,7 +75,7 @@ public sealed partial class AttackController : Component
         // only a listed warrior with no health left (an authored maxHealth of 0) leaves nobody to chase
         if (selTar == null) return;
         float d = selTar.GetDistance(Transform.Position);
-        if (d > range)
+        if (d > range + selTar.girth)
         {
             SetDir();
             SetDestination();
@@ -94,7 +98,7 @@ public sealed partial class AttackController : Component
         }
         if (!selTar.Exists()) { attackState = AttackState.Chase; return; }
         float d = selTar.GetDistance(Transform.Position);
-        if (d > range) attackState = AttackState.Chase;
+        if (d > range + selTar.girth) attackState = AttackState.Chase;
         SetDir();
     }
 

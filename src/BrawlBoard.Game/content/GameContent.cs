@@ -26,6 +26,9 @@ public sealed partial class GameContent
     public const int MaxEnemySets = 1000;
     /// <summary>Most warriors in one enemy set.</summary>
     public const int MaxSetMembers = 60;
+    /// <summary>Largest size a set member may stand at against its level's own: a boss stands about twice as large, and
+    /// a body much larger would fill the arena and hide the warriors around it.</summary>
+    public const float MaxMemberScale = 2.5f;
     /// <summary>Largest content file in bytes; the largest content within the caps above is a few megabytes.</summary>
     public const long MaxFileBytes = 16L << 20;
 
@@ -82,8 +85,12 @@ public sealed partial class GameContent
             var list = new EnemyMember[members.Length];
             for (int m = 0; m < members.Length; m++)
             {
-                list[m] = new EnemyMember(members[m]["level"].Int(1, maxLevel), members[m]["position"].Vec3());
-                if (root.Playable) CheckStanding(members[m]["position"], s, EnemySetData.WorldPosition(position, rotationY, list[m].Position), scene);
+                var n = members[m];
+                // a member stands at its level's own size unless it names a larger one; never a smaller one, since the
+                // reach of the blows is measured from the body's edge only for the part a body grew by
+                float scale = n.Has("scale") ? n["scale"].Float(1, MaxMemberScale) : 1f;
+                list[m] = new EnemyMember(n["level"].Int(1, maxLevel), n["position"].Vec3(), scale);
+                if (root.Playable) CheckStanding(n["position"], s, EnemySetData.WorldPosition(position, rotationY, list[m].Position), scene);
             }
             sets[i] = new EnemySetData { name = name, position = position, rotationY = rotationY, members = list };
         }

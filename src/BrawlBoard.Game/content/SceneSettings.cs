@@ -163,5 +163,6 @@ public sealed class EnemySetData
         setPosition + Vector3.Transform(offset, Rotations.Yaw(rotationY));
 }
 
-/// <summary>One enemy of a set: its level and place relative to the set.</summary>
-public readonly record struct EnemyMember(int Level, Vector3 Position);
+/// <summary>One enemy of a set: its level, its place relative to the set, and its size against its level's own (a
+/// boss stands larger than its level's warriors do).</summary>
+public readonly record struct EnemyMember(int Level, Vector3 Position, float Scale = 1f);

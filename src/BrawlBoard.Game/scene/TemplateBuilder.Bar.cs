@@ -24,7 +24,10 @@ public static partial class TemplateBuilder
     static float BadgeHeight(float scale) => 1.56f + 0.6f * scale;
 
     /// <summary>The panel above a warrior: its level badge in the merge phase, its health bar in battle.</summary>
-    static void BuildBar(SceneObject root, AttackController ac, float scale)
+    /// <param name="scale">The warrior's size in the world.</param>
+    /// <param name="growth">Its size against its level's own: a giant's badge sits beside its head as a warrior's
+    /// does, only further up and out.</param>
+    static void BuildBar(SceneObject root, AttackController ac, float scale, float growth)
     {
         var bar = new SceneObject("Bar");
         bar.Transform.SetParent(root.Transform, false);
@@ -35,7 +38,7 @@ public static partial class TemplateBuilder
 
         // canvas units of this warrior's panel: 0.01 of its own size
         float unit = 0.01f * scale, size = BadgeSize / unit;
-        var badgeAt = new Vector2(-BadgeBeside, BadgeHeight(scale) - BarHeight * scale) / unit;
+        var badgeAt = new Vector2(-BadgeBeside * growth, BadgeHeight(scale / growth) * growth - BarHeight * scale) / unit;
         var level = Element("LevelNum", bar.Transform, badgeAt, new Vector2(size, size));
         level.Attach(new UIImage { Sprite = Badge, RaycastTarget = false });
         ac.levelNumTxt = (UIText)level.Attach(new UIText { FontSize = size * 0.63f, Color = Rgba.White });

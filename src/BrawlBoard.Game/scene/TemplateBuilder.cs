@@ -22,7 +22,7 @@ public static partial class TemplateBuilder
         for (int i = 0; i < set.members.Length; i++)
         {
             var m = set.members[i];
-            var enemy = BuildWarrior(content.Warriors[m.Level - 1], content.Scene.enemyLook, false);
+            var enemy = BuildWarrior(content.Warriors[m.Level - 1], content.Scene.enemyLook, false, m.Scale);
             enemy.Name = $"Enemy{i + 1}";
             enemy.Transform.SetParent(root.Transform, false);
             enemy.Transform.LocalPosition = m.Position;
@@ -34,10 +34,13 @@ public static partial class TemplateBuilder
     public static ObjectTemplate Warrior(WarriorData data, TeamLook look, bool isPlayer) =>
         new(data.name, BuildWarrior(data, look, isPlayer));
 
-    static SceneObject BuildWarrior(WarriorData data, TeamLook look, bool isPlayer)
+    // size: the warrior's size against its level's own (a boss of an enemy set stands larger); the body, its agent, its
+    // shadow and its bar grow with it, and so does its reach, by as much as its body grew
+    static SceneObject BuildWarrior(WarriorData data, TeamLook look, bool isPlayer, float size = 1f)
     {
+        float scale = data.scale * size;
         var root = new SceneObject(data.name) { Layer = isPlayer ? WarriorLayer : EnemyLayer };
-        root.Transform.LocalScale = Vector3.One * data.scale;
+        root.Transform.LocalScale = Vector3.One * scale;
 
         var figure = FigureBuilder.Build(root.Transform, look, data);
         var ac = (AttackController)root.Attach(new AttackController
@@ -45,20 +48,21 @@ public static partial class TemplateBuilder
             playerLvl = data.level,
             isPlayer = isPlayer,
             maxHealth = data.maxHealth,
+            girth = WarriorData.AgentRadiusPerScale * (scale - data.scale),
         });
         ac.weaponBase = Weapon(root, data, figure);
         root.Attach(new NavAgent
         {
-            Radius = WarriorData.AgentRadiusPerScale * data.scale,
-            Separation = WarriorData.AgentSeparationPerScale * data.scale,
+            Radius = WarriorData.AgentRadiusPerScale * scale,
+            Separation = WarriorData.AgentSeparationPerScale * scale,
             Acceleration = 20f,
             UpdateRotation = false,
         });
         root.Attach(new Animator { Rig = WarriorRig.Rig });
         root.Attach(new CapsuleCollider { Center = new Vector3(0, 0.9f, 0), Radius = 0.38f, Height = 1.8f });
-        root.Attach(new BlobShadow { Radius = 0.5f * data.scale });
+        root.Attach(new BlobShadow { Radius = 0.5f * scale });
         ac.rbs = Ragdoll(figure);
-        BuildBar(root, ac, data.scale);
+        BuildBar(root, ac, scale, size);
         return root;
     }
 

@@ -99,4 +99,30 @@ public class WeaponTests
         Assert.Equal(100f, play.Enemies[0].health);
         Assert.True(p.GetDistance(play.Enemies[0].Transform.Position) <= 3f + 1e-3f);
     }
+
+    // A set member twice its level's size (a boss) stands larger in body, agent and shadow; a short stick still reaches
+    // it past its wider body, and its own blows reach as much further, so the duel ends.
+    [Fact]
+    public void AGiantIsReachedPastItsWiderBodyAndItsDuelEnds()
+    {
+        using var dir = new TempDir();
+        // a stick of 1.2 reaches past two bodies of size 1 (0.84 apart) but not past a body 2.5 times as wide (1.47)
+        string warriors = Warriors.Replace("\"range\": 1.5", "\"range\": 1.2");
+        string sets = """{ "sets": [ { "name": "Set01", "position": [0, 0, 0], "rotationY": 0, "members": [ { "level": 2, "position": [0, 0, 6], "scale": 2.5 } ] } ] }""";
+        var content = Play.StagedContentWith(dir.Path, (GameContent.WarriorsFile, warriors), (GameContent.EnemySetsFile, sets));
+        using var store = PrefsStore.OpenInMemory();
+        var play = new Play(store, content);
+        var fighter = play.SpawnPlayer(2, V(0, 0, 0));
+        play.Step(60); // past the pop the warriors appear with
+        var giant = play.Enemies[0];
+        Assert.Equal(2.5f, giant.Transform.LocalScale.Y, 3);
+        Assert.Equal(1.05f, giant.agent.Radius, 3);
+        Assert.Equal(0.63f, giant.girth, 3);
+        Assert.Equal(1.2f + 0.63f, giant.range, 3);
+        Assert.Equal(0f, fighter.girth);
+        GameManager.instance.Fight();
+        Assert.True(play.StepUntil(() => AttackManager.instance.gameStates != GameStates.Attack, 2000), "the duel ends");
+        Assert.True(giant.health < giant.maxHealth, "the fighter's stick reached the giant");
+        Assert.True(fighter.health < fighter.maxHealth, "the giant's stick reached the fighter");
+    }
 }

@@ -16,6 +16,10 @@ public class ContentTests
         "field 'sets[0].position': expected an array of 3 numbers")]
     [InlineData("enemy_sets.json", """{ "sets": [ { "name": "A", "position": [0, 0, 0], "rotationY": 0, "members": [ { "level": 0, "position": [0, 0, 0] } ] } ] }""",
         "field 'sets[0].members[0].level': expected a whole number from 1 to")]
+    [InlineData("enemy_sets.json", """{ "sets": [ { "name": "A", "position": [0, 0, 0], "rotationY": 0, "members": [ { "level": 1, "position": [0, 0, 0], "scale": 3 } ] } ] }""",
+        "field 'sets[0].members[0].scale': expected a number from 1 to 2.5, found 3")]
+    [InlineData("enemy_sets.json", """{ "sets": [ { "name": "A", "position": [0, 0, 0], "rotationY": 0, "members": [ { "level": 1, "position": [0, 0, 0], "scale": 0.5 } ] } ] }""",
+        "field 'sets[0].members[0].scale': expected a number from 1 to 2.5, found 0.5")]
     [InlineData("enemy_sets.json", """{ "sets": [ { "name": "A", "position": [0, 0, 0], "rotationY": 0 } ] }""",
         "field 'sets[0].members': is missing")]
     [InlineData("enemy_sets.json", "{ \"sets\": [ ", "enemy_sets.json: not valid JSON")]
