@@ -78,11 +78,12 @@ public sealed class SetGenerator
     /// <summary>The total strength of a set's members.</summary>
     public double StrengthOf(EnemySetData set) => set.members.Sum(m => units[m.Level - 1]);
 
-    // the strongest warrior within reach of the budget, alone in the middle of the set and larger than its level's own
+    // the strongest warrior within reach of the budget, alone and larger than its level's own; it stands a little in
+    // front of the set's place, so its head stays on the arena under the level's title
     List<EnemyMember> Boss(double budget)
     {
         int giant = Highest(Enumerable.Range(1, ladder.Count), budget * rules.BossReach) ?? 1;
-        return new List<EnemyMember> { new(giant, new Vector3(0, 0, -1.5f), (float)rules.BossScale) };
+        return new List<EnemyMember> { new(giant, new Vector3(0, 0, 1.5f), (float)rules.BossScale) };
     }
 
     // the weapon each place of a formation asks for, in turn

@@ -24,8 +24,11 @@ public sealed record SetRules
     public int SpikeSeeds { get; init; } = 6;
     /// <summary>Seeds of those that must lose a spike at the first try. Few, not half: a set that half the seeds lose
     /// at the first try is lost about as often at the second, and every seed winning it within the tries allowed is
-    /// then luck; a spike that one seed in a few loses at first is one a run still passes within four tries.</summary>
-    public int SpikeLostFirst { get; init; } = 1;
+    /// then luck; a spike that a third of the seeds lose at first is one a run still passes within four tries.</summary>
+    public int SpikeLostFirst { get; init; } = 2;
+    /// <summary>The weakest an ordinary set (or a boss) may be eased to, against the player's board, when the seeds do
+    /// not all win it within the tries allowed.</summary>
+    public double EaseFloor { get; init; } = 0.4;
     /// <summary>Steps below the first set a one-seed scout loses that the full search of a spike starts at (0: it
     /// starts at an ordinary set).</summary>
     public int SpikeScoutBack { get; init; } = 4;

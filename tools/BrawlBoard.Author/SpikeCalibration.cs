@@ -34,12 +34,32 @@ public static class SpikeCalibration
         for (int level = 1; level <= content.EnemySets.Count; level++)
         {
             var set = content.EnemySets[level - 1];
+            bool spike = false;
             if (generator.IsSpike(level))
             {
                 var (found, worst, firstLosses) = Find(content, rules, generator, level, () => Restore(at), seed);
                 if (found != null) set.members = found;
+                spike = found != null;
                 log($"  spike {level,3}: " + (found == null ? "none found, ordinary set kept" :
                     $"strength {generator.StrengthOf(set):0.0}, lost first at {firstLosses} of {rules.SpikeSeeds} seeds, at most {worst} tries"));
+            }
+            // an ordinary set (or a boss) the seeds do not all win within the tries allowed is eased until they do: the
+            // worked-out board is a model, and a set it calls ordinary can stand in a real run's way for many tries
+            if (!spike)
+            {
+                double share = generator.Budget(level) / generator.Board(level);
+                int eased = 0;
+                while (!Trial(content, rules, () => Restore(at), seed).all && share > rules.EaseFloor)
+                {
+                    var before = set.members;
+                    while (share > rules.EaseFloor && set.members.SequenceEqual(before))
+                    {
+                        share /= rules.SpikeStep;
+                        set.members = generator.Make(level, share).members;
+                    }
+                    eased++;
+                }
+                if (eased > 0) log($"  eased {level,3}: strength {generator.StrengthOf(set):0.0} ({share:0.00} of the board)");
             }
             // the level itself, played until it is won
             using var store = Restore(at);
@@ -79,18 +99,7 @@ public static class SpikeCalibration
             for (int i = from; i < shares.Count; i++)
             {
                 set.members = shares[i].members;
-                int worst = 0, firstLosses = 0;
-                bool all = true;
-                for (int s = 0; s < rules.SpikeSeeds && all; s++)
-                {
-                    using var store = save();
-                    int tries = 0;
-                    bool won = false;
-                    while (!won && tries <= rules.Retries) won = PlayLevel(content, store, seed + 7919 * (s + 1) + ++tries);
-                    all = won;
-                    worst = Math.Max(worst, tries);
-                    if (tries > 1) firstLosses++;
-                }
+                var (all, worst, firstLosses) = Trial(content, rules, save, seed);
                 if (!all) break; // too hard: some seed did not win within the tries allowed
                 if (firstLosses >= rules.SpikeLostFirst) best = (set.members, worst, firstLosses);
             }
@@ -100,6 +109,24 @@ public static class SpikeCalibration
         {
             set.members = kept;
         }
+    }
+
+    // The level's set as it stands, played at every seed from the save, each up to the tries allowed: whether every seed
+    // won it, the most tries one took, and how many lost it at the first. It stops at the first seed that does not win.
+    static (bool all, int worst, int firstLosses) Trial(GameContent content, SetRules rules, Func<PrefsStore> save, int seed)
+    {
+        int worst = 0, firstLosses = 0;
+        for (int s = 0; s < rules.SpikeSeeds; s++)
+        {
+            using var store = save();
+            int tries = 0;
+            bool won = false;
+            while (!won && tries <= rules.Retries) won = PlayLevel(content, store, seed + 7919 * (s + 1) + ++tries);
+            if (!won) return (false, tries, firstLosses);
+            worst = Math.Max(worst, tries);
+            if (tries > 1) firstLosses++;
+        }
+        return (true, worst, firstLosses);
     }
 
     // The sets of a level from an ordinary one upwards, each told apart from the one before (the warriors come in
