@@ -23,7 +23,7 @@ sealed class AllocationTrace : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!recording || e.EventId != AllocationTickId || e.PayloadNames == null) return;
+        if (!recording || e.EventId != AllocationTickId || e.PayloadNames == null || e.Payload == null) return;
         string type = "?";
         long amount = 0;
         for (int i = 0; i < e.PayloadNames.Count; i++)

@@ -22,8 +22,8 @@ sealed class Arena
     public int N { get; private init; }
     public Vector3 CameraPosition { get; private init; }
     public float CameraScale { get; private init; }
-    public Vector3[] PlayerSpots { get; private init; }
-    public Vector3[] EnemySpots { get; private init; }
+    public required Vector3[] PlayerSpots { get; init; }
+    public required Vector3[] EnemySpots { get; init; }
 
     /// <summary>Places n warriors a side in the shipped camera's view, moving the camera back along its line until they fit.</summary>
     public static Arena For(GameContent content, int n, int width, int height)
@@ -90,7 +90,7 @@ sealed class Arena
     /// <summary>Moves the scene's camera to this arena's eye and places the player's warriors.</summary>
     public void Populate(Scene scene)
     {
-        var cam = Engine.Camera.Main;
+        var cam = Engine.Camera.Main ?? throw new InvalidOperationException("the scene has no main camera to place");
         cam.Transform.Position = CameraPosition;
         var templates = Resources.LoadAll(GameContent.WarriorsPath);
         for (int i = 0; i < N; i++)

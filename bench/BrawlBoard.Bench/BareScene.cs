@@ -23,7 +23,7 @@ sealed class BareScene : IDisposable
     /// <summary>Takes what the game's renderer drew in its last frame of this scene, in the order it drew it.</summary>
     public void Capture(Scene scene, SceneRenderer renderer)
     {
-        var cam = Engine.Camera.Main;
+        var cam = Engine.Camera.Main ?? throw new InvalidOperationException("the scene has no main camera to draw from");
         camera = GlSpace.Camera(cam);
         near = MathF.Max(cam.NearClip, 0.01f);
         far = MathF.Max(cam.FarClip, cam.NearClip + 1f);

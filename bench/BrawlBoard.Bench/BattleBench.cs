@@ -119,7 +119,7 @@ static class BattleBench
             GC.Collect();
             using var fit = new AllocationFit();
             using var run = BattleRun.Start(content, arena, Width, Height);
-            var profile = new FrameProfile(run.Loop.Scene);
+            var profile = new FrameProfile(run.Scene);
             double searchUs = 0;
             run.Run(o.MaxFrames, 0, 0, f =>
             {

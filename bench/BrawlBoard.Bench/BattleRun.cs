@@ -11,6 +11,7 @@ sealed class BattleRun : IDisposable
 
     readonly PrefsStore store;
     public GameLoop Loop { get; }
+    public Scene Scene => Loop.Scene ?? throw new InvalidOperationException("the battle's game has no scene loaded");
     public int Players { get; }
     public int Enemies { get; }
 
@@ -29,7 +30,7 @@ sealed class BattleRun : IDisposable
         Screen.Height = height;
         var store = PrefsStore.OpenInMemory();
         var loop = GameSession.Start(content, store);
-        arena.Populate(loop.Scene);
+        arena.Populate(loop.Scene ?? throw new InvalidOperationException("the game started without a scene"));
         // the clones' start steps run in the next frame; the second lets the board settle
         loop.Frame(FrameTime);
         loop.Frame(FrameTime);
@@ -58,8 +59,8 @@ sealed class BattleRun : IDisposable
     }
 
     /// <summary>Runs frames until the battle ends or maxFrames ran; records each frame's time and allocated bytes.</summary>
-    public BattleResult Run(int maxFrames, int steadyFrom, int steadyFrames, Action<int> beforeFrame = null,
-        Action<int, long> afterFrame = null, Action<GameLoop, float> frame = null)
+    public BattleResult Run(int maxFrames, int steadyFrom, int steadyFrames, Action<int>? beforeFrame = null,
+        Action<int, long>? afterFrame = null, Action<GameLoop, float>? frame = null)
     {
         var ms = new List<double>(maxFrames);
         var bytes = new List<long>(maxFrames);

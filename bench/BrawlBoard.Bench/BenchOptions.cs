@@ -13,9 +13,9 @@ sealed class BenchOptions
     public bool TraceAllocations;
     public bool Profile;
     public bool Phases;
-    public string GameDir;
+    public string? GameDir;
     public bool PlainBuild;
-    public string ChartDir;
+    public string? ChartDir;
     public int RenderPairs = 40;
     public int RenderBlock = 5;
     public int Launches = 10;

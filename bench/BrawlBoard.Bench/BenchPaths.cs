@@ -13,7 +13,7 @@ static class BenchPaths
             string here = Path.Combine(AppContext.BaseDirectory, "BrawlBoard.Desktop.runtimeconfig.json");
             // the referenced game is copied here with its run-time config when the SDK does so; else use its own output
             if (File.Exists(here)) return AppContext.BaseDirectory;
-            string built = typeof(BenchPaths).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            string? built = typeof(BenchPaths).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
                 .FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
             return built == null ? AppContext.BaseDirectory : Path.GetFullPath(built);
         }

@@ -34,7 +34,7 @@ sealed class FrameProfile
         public void Step(float dt) => At = Stopwatch.GetTimestamp();
     }
 
-    static readonly PropertyInfo JitterOf = typeof(PhysicsWorld).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance);
+    static readonly PropertyInfo? JitterOf = typeof(PhysicsWorld).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance);
 
     readonly List<Timed> timed = new();
     readonly PhysicsWorld physics;
@@ -53,11 +53,12 @@ sealed class FrameProfile
         lastStep = physics.StepCount;
     }
 
-    void Wrap(Scene scene, string field, Mark mark, bool after)
+    void Wrap(Scene scene, string field, Mark? mark, bool after)
     {
         var f = typeof(Scene).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)
             ?? throw new InvalidOperationException($"Scene has no field {field}; the profile needs updating");
-        var list = (List<ISceneSystem>)f.GetValue(scene);
+        var list = (List<ISceneSystem>?)f.GetValue(scene)
+            ?? throw new InvalidOperationException($"Scene's {field} is not set; the profile needs updating");
         for (int i = 0; i < list.Count; i++)
         {
             var t = new Timed(list[i], after);
@@ -87,7 +88,7 @@ sealed class FrameProfile
         if (physics.StepCount == lastStep) return;
         // the Jitter world keeps the stage timings of its last step only; frames of 1/60 s run at most one 0.02 s step
         lastStep = physics.StepCount;
-        var world = (Jitter2.World)JitterOf?.GetValue(physics);
+        var world = (Jitter2.World?)JitterOf?.GetValue(physics);
         if (world == null) return;
         steps++;
         var t = world.DebugTimings;

@@ -64,7 +64,7 @@ static class GamePhases
         Mark("mouse button hook installed");
         var sound = BrawlBoard.Desktop.Audio.SoundBoard.Open(true);
         Mark("sound opened (the device, the effects made)");
-        string fontFile = FontSource.Find();
+        string? fontFile = FontSource.Find();
         Mark("font looked up through fontconfig (fc-match child process)");
         fontFile = FontSource.Locate();
         Mark("font looked up where it usually lives (as the game does)");

@@ -58,7 +58,7 @@ static class Program
 
     static bool IsOptimized()
     {
-        var attr = (System.Diagnostics.DebuggableAttribute)Attribute.GetCustomAttribute(typeof(BrawlBoard.Engine.GameLoop).Assembly,
+        var attr = (System.Diagnostics.DebuggableAttribute?)Attribute.GetCustomAttribute(typeof(BrawlBoard.Engine.GameLoop).Assembly,
             typeof(System.Diagnostics.DebuggableAttribute));
         return attr == null || !attr.IsJITOptimizerDisabled;
     }

@@ -49,15 +49,16 @@ static class RenderBench
                 renderer.Draw(scene);
                 drawTicks += Stopwatch.GetTimestamp() - t;
             };
-            BattleRun run = null;
+            var run = BattleRun.Start(content, arena, Width, Height);
+            battles++;
             try
             {
                 void GameFrame(bool record)
                 {
-                    if (run == null || !run.Fighting)
+                    if (!run.Fighting)
                     {
                         // a battle that ended gives way to a fresh one, so every timed frame shows a fight
-                        run?.Dispose();
+                        run.Dispose();
                         run = BattleRun.Start(content, arena, Width, Height);
                         battles++;
                     }
@@ -84,7 +85,7 @@ static class RenderBench
 
                 // warm-up: compile both paths and let the battle get going
                 for (int i = 0; i < 60; i++) GameFrame(false);
-                bareScene.Capture(run.Loop.Scene, renderer);
+                bareScene.Capture(run.Scene, renderer);
                 for (int i = 0; i < 20; i++) BareFrame(false);
 
                 for (int pair = 0; pair < o.RenderPairs; pair++)
@@ -93,7 +94,7 @@ static class RenderBench
                     bool gameFirst = pair % 2 == 0;
                     if (gameFirst) for (int i = 0; i < o.RenderBlock; i++) GameFrame(true);
                     // the bare loop draws exactly what the game's last frame drew
-                    bareScene.Capture(run.Loop.Scene, renderer);
+                    bareScene.Capture(run.Scene, renderer);
                     drawCounts.Add(bareScene.DrawCount);
                     for (int i = 0; i < o.RenderBlock; i++) BareFrame(true);
                     if (!gameFirst) for (int i = 0; i < o.RenderBlock; i++) GameFrame(true);
@@ -108,8 +109,8 @@ static class RenderBench
                     {
                         if (!run.Fighting) { run.Dispose(); run = BattleRun.Start(content, arena, Width, Height); }
                         run.Loop.Frame(BattleRun.FrameTime);
-                        profile.Frame(run.Loop.Scene, Width, Height);
-                        bareScene.Capture(run.Loop.Scene, profile.Renderer);
+                        profile.Frame(run.Scene, Width, Height);
+                        bareScene.Capture(run.Scene, profile.Renderer);
                         bareFinished.Add(RenderProfile.BareFinished(bareScene));
                     }
                     profile.Print(Median(bareFinished));
@@ -117,7 +118,7 @@ static class RenderBench
             }
             finally
             {
-                run?.Dispose();
+                run.Dispose();
             }
         }
         finally

@@ -151,20 +151,18 @@ static class StartupBench
     /// <summary>Starts one program the same way each time: its own launcher executable if built, else through dotnet.</summary>
     sealed class Launcher
     {
-        string file;
+        readonly string file;
         readonly List<string> prefix = new();
+
+        Launcher(string file) => this.file = file;
 
         public static Launcher For(string dll, params string[] args)
         {
-            var l = new Launcher();
             // the apphost next to the dll is how a player starts the game; both sides use the same kind of start
             string host = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
-            if (File.Exists(host)) l.file = host;
-            else
-            {
-                l.file = "dotnet";
-                l.prefix.Add(dll);
-            }
+            bool own = File.Exists(host);
+            var l = new Launcher(own ? host : "dotnet");
+            if (!own) l.prefix.Add(dll);
             l.prefix.AddRange(args);
             return l;
         }

@@ -21,7 +21,7 @@ static class StoreBench
     {
         readonly PrefsStore store;
         public GameStore(string dir) => store = PrefsStore.Open(dir);
-        public string Path => store.Path;
+        public string? Path => store.Path;
         public int WorkerFolds => store.WorkerFolds;
         public int LoneFolds => store.LoneFolds;
 
