@@ -44,7 +44,7 @@ public class AnimatorTests
 
         public void DamageStick()
         {
-            var anim = GetComponent<Animator>();
+            var anim = GetComponent<Animator>() ?? throw new InvalidOperationException("the weapon's figure has no animator");
             Blows++;
             if (BlowTimes.Count < BlowTimes.Capacity) BlowTimes.Add(anim.NormalizedTime);
             PositionAtEvent = Transform.Position;
@@ -80,10 +80,13 @@ public class AnimatorTests
     static Quaternion[] Snapshot(SceneObject figure, out float hipsY)
     {
         var rots = new Quaternion[BoneNames.Length];
-        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(BoneNames[i]).LocalRotation;
-        hipsY = figure.Transform.Find("Hips").LocalPosition.Y;
+        for (int i = 0; i < rots.Length; i++) rots[i] = BoneOf(figure, BoneNames[i]).LocalRotation;
+        hipsY = BoneOf(figure, "Hips").LocalPosition.Y;
         return rots;
     }
+
+    static Transform BoneOf(SceneObject figure, string bone) =>
+        figure.Transform.Find(bone) ?? throw new InvalidOperationException($"the figure has no {bone}");
 
     static float LargestTurn(Quaternion[] a, Quaternion[] b)
     {
@@ -94,14 +97,14 @@ public class AnimatorTests
 
     /// <summary>World direction a limb points along (its −y axis).</summary>
     static Vector3 Along(SceneObject figure, string bone) =>
-        figure.Transform.Find(bone).TransformDirection(-Vector3.UnitY);
+        BoneOf(figure, bone).TransformDirection(-Vector3.UnitY);
 
     [Fact]
     public void TheBlowFiresOncePerClipAtItsEventTimeAndTheClipPlaysAgainWhileAttackHolds()
     {
         var rig = MakeRig(new AnimationClip("Swing", 0.5f, 0.4f, "DamageStick", Lunge));
-        Animator anim = null;
-        Weapon weapon = null;
+        Animator? anim = null;
+        Weapon? weapon = null;
         var host = new HeadlessHost(scene =>
         {
             var o = Figure(scene);
@@ -110,6 +113,7 @@ public class AnimatorTests
             anim.Rig = rig;
             anim.SetBool("Attack", true);
         }, Dt);
+        Assert.NotNull(anim); Assert.NotNull(weapon);
 
         host.Step(75); // three clips of 25 frames
         Assert.Equal(3, weapon.Blows);
@@ -134,7 +138,7 @@ public class AnimatorTests
     {
         const string EventName = "NoHandlerForThisEvent";
         var rig = MakeRig(new AnimationClip("Odd", 0.2f, 0.5f, EventName, Lunge));
-        Animator anim = null;
+        Animator? anim = null;
         using var log = new LogCapture();
         var host = new HeadlessHost(scene =>
         {
@@ -142,6 +146,7 @@ public class AnimatorTests
             anim.Rig = rig;
             anim.SetBool("Attack", true);
         }, Dt);
+        Assert.NotNull(anim);
 
         host.Step(50); // five clips
         int warnings = 0;
@@ -156,16 +161,17 @@ public class AnimatorTests
     [InlineData(false, true)]
     public void ADisabledAnimatorLeavesTheBonesExactlyAsTheyAre(bool disabledBeforeStart, bool reEnable)
     {
-        SceneObject figure = null;
-        Animator anim = null;
+        SceneObject? figure = null;
+        Animator? anim = null;
         var host = new HeadlessHost(scene =>
         {
             figure = Figure(scene);
             anim = Animate(figure);
             anim.SetBool("Run", true);
-            figure.Transform.Find("ArmR").LocalRotation = Rotations.Euler(-70, 5, 20); // a ragdoll's doing
+            BoneOf(figure, "ArmR").LocalRotation = Rotations.Euler(-70, 5, 20); // a ragdoll's doing
             if (disabledBeforeStart) anim.Enabled = false;
         }, Dt);
+        Assert.NotNull(figure); Assert.NotNull(anim);
 
         if (!disabledBeforeStart)
         {
@@ -181,7 +187,7 @@ public class AnimatorTests
 
         if (!reEnable) return;
         // the ragdoll flung the arm meanwhile; back on, the animator blends from there instead of snapping
-        var arm = figure.Transform.Find("ArmR");
+        var arm = BoneOf(figure, "ArmR");
         var flung = Rotations.Euler(60, 0, -80);
         arm.LocalRotation = flung;
         anim.Enabled = true;
@@ -192,8 +198,8 @@ public class AnimatorTests
     [Fact]
     public void ParametersSetBeforeStartAreKeptAndClonesHaveTheirOwn()
     {
-        Animator early = null, a = null, b = null;
-        ObjectTemplate template = null;
+        Animator? early = null, a = null, b = null;
+        ObjectTemplate? template = null;
         var host = new HeadlessHost(scene =>
         {
             early = Animate(Figure(scene));
@@ -210,6 +216,7 @@ public class AnimatorTests
             a = scene.Instantiate(template).GetComponent<Animator>();
             b = scene.Instantiate(template).GetComponent<Animator>();
         }, Dt);
+        Assert.NotNull(early); Assert.NotNull(a); Assert.NotNull(b); Assert.NotNull(template);
 
         host.Step(2);
         Assert.True(early.GetBool("Run"));
@@ -223,14 +230,16 @@ public class AnimatorTests
         Assert.Equal("Fly", a.CurrentState);
         Assert.Equal("Win", b.CurrentState);
         Assert.False(b.GetBool("Fly"));
-        Assert.False(template.GetComponent<Animator>().GetBool("Fly"));
+        var protoAnimator = template.GetComponent<Animator>();
+        Assert.NotNull(protoAnimator);
+        Assert.False(protoAnimator.GetBool("Fly"));
     }
 
     [Fact]
     public void AgentsMoveBeforeAnimatorsRaiseTheirEvents()
     {
-        Weapon weapon = null;
-        SceneObject figure = null;
+        Weapon? weapon = null;
+        SceneObject? figure = null;
         var host = new HeadlessHost(scene =>
         {
             figure = Figure(scene);
@@ -240,6 +249,7 @@ public class AnimatorTests
             anim.SetBool("Attack", true);
             figure.AddComponent<NavAgent>().SetDestination(new Vector3(0, 0, 100));
         }, Dt);
+        Assert.NotNull(weapon); Assert.NotNull(figure);
 
         Assert.True(host.StepUntil(() => weapon.Blows > 0, 60));
         Assert.True(figure.Transform.Position.Z > 0.1f);

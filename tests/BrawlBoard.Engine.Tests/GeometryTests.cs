@@ -116,6 +116,7 @@ public class GeometryTests
             o.AddComponent<Camera>();
         });
         var cam = Camera.Main;
+        Assert.NotNull(cam);
         var world = new Vector3(1.5f, 0, 2);
         var vp = cam.WorldToViewportPoint(world);
         Assert.True(vp.X > 0.5f, "a point to the right shows right of centre");

@@ -7,8 +7,8 @@ namespace BrawlBoard.Engine.Tests;
 internal sealed class Mounts : IDisposable
 {
     /// <summary>Why mounts cannot be made here, or null when they can.</summary>
-    public static string Unavailable => Probed.Value;
-    static readonly Lazy<string> Probed = new(Probe);
+    public static string? Unavailable => Probed.Value;
+    static readonly Lazy<string?> Probed = new(Probe);
 
     readonly List<string> mounted = new();
     readonly string root = Directory.CreateTempSubdirectory("brawlboard-mount-").FullName;
@@ -52,7 +52,7 @@ internal sealed class Mounts : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    static string Probe()
+    static string? Probe()
     {
         if (!OperatingSystem.IsLinux()) return "mounts are made on Linux only";
         try

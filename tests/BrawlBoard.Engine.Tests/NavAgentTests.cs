@@ -25,13 +25,14 @@ public class NavAgentTests
         var goal = new Vector3(6, 0, 8);
         var dir = Vector3.Normalize(goal);
         var from = goal - dir * start + new Vector3(0, 0.3f, 0);
-        NavAgent agent = null;
+        NavAgent? agent = null;
         var host = new HeadlessHost(scene =>
         {
             agent = Agent(scene, from);
             agent.StoppingDistance = stop;
             agent.SetDestination(goal);
         }, Dt);
+        Assert.NotNull(agent);
 
         float fastest = 0f, previousSpeed = 0f;
         for (int f = 0; f < 300; f++)
@@ -57,13 +58,14 @@ public class NavAgentTests
     [Fact]
     public void IsStoppedBrakesToAStopAndKeepsTheDestination()
     {
-        NavAgent agent = null;
+        NavAgent? agent = null;
         var goal = new Vector3(0, 0, 40);
         var host = new HeadlessHost(scene =>
         {
             agent = Agent(scene, Vector3.Zero);
             agent.SetDestination(goal);
         }, Dt);
+        Assert.NotNull(agent);
         host.Step(40);
         Assert.Equal(agent.Speed, agent.Velocity.Length(), 3);
 
@@ -123,13 +125,14 @@ public class NavAgentTests
     [Fact]
     public void AnAgentStandingStillGivesWayLessThanAWalkingOne()
     {
-        NavAgent standing = null, walking = null;
+        NavAgent? standing = null, walking = null;
         var host = new HeadlessHost(scene =>
         {
             standing = Agent(scene, Vector3.Zero, "Standing");
             walking = Agent(scene, new Vector3(0, 0, 0.4f), "Walking");
             walking.SetDestination(new Vector3(50, 0, 0.4f)); // walks along x, overlapping along z
         }, Dt);
+        Assert.NotNull(standing); Assert.NotNull(walking);
 
         host.Step(1);
         float standingShove = MathF.Abs(standing.Transform.Position.Z);
@@ -142,8 +145,8 @@ public class NavAgentTests
     [Fact]
     public void AnAgentGoesRoundOneStandingInItsWayAndStaysOnTheGround()
     {
-        NavAgent walker = null, standing = null;
-        NavigationSystem nav = null;
+        NavAgent? walker = null, standing = null;
+        NavigationSystem? nav = null;
         var goal = new Vector3(1.6f, 0, 4);
         var host = new HeadlessHost(scene =>
         {
@@ -154,6 +157,7 @@ public class NavAgentTests
             walker = Agent(scene, new Vector3(1.6f, 0, -4), "Walker");
             walker.SetDestination(goal);
         }, Dt);
+        Assert.NotNull(walker); Assert.NotNull(standing); Assert.NotNull(nav);
 
         float closest = float.PositiveInfinity;
         for (int f = 0; f < 300 && walker.RemainingDistance > 0.01f; f++)
@@ -173,7 +177,7 @@ public class NavAgentTests
     [InlineData(false)]
     public void AnAgentSwitchedOffDoesNotMoveAndKeepsNoVelocity(bool viaComponent)
     {
-        NavAgent off = null, walker = null;
+        NavAgent? off = null, walker = null;
         var host = new HeadlessHost(scene =>
         {
             off = Agent(scene, new Vector3(0, 0, 5), "Off");
@@ -181,6 +185,7 @@ public class NavAgentTests
             walker = Agent(scene, Vector3.Zero, "Walker");
             walker.SetDestination(new Vector3(0, 0, 10)); // straight through the spot of the one switched off
         }, Dt);
+        Assert.NotNull(off); Assert.NotNull(walker);
         host.Step(20);
         Assert.True(off.Velocity.Length() > 1f);
 
@@ -198,7 +203,7 @@ public class NavAgentTests
     [Fact]
     public void AnAgentTurnsTowardItsWalkAtMostAngularSpeedPerStep()
     {
-        NavAgent turner = null, fixedFacing = null;
+        NavAgent? turner = null, fixedFacing = null;
         var host = new HeadlessHost(scene =>
         {
             turner = Agent(scene, Vector3.Zero, "Turner");
@@ -208,6 +213,7 @@ public class NavAgentTests
             fixedFacing.UpdateRotation = false;
             fixedFacing.SetDestination(new Vector3(-5, 0, -30));
         }, Dt);
+        Assert.NotNull(turner); Assert.NotNull(fixedFacing);
 
         var last = turner.Transform.Rotation;
         for (int f = 0; f < 150; f++)

@@ -7,7 +7,7 @@ public class PhysicsTests
 {
     static readonly Ray AlongZ = new(Vector3.Zero, Vector3.UnitZ);
 
-    static SceneObject Box(Scene scene, string name, Vector3 position, int layer = 0, Transform parent = null)
+    static SceneObject Box(Scene scene, string name, Vector3 position, int layer = 0, Transform? parent = null)
     {
         var o = scene.CreateObject(name, parent);
         o.Layer = layer;
@@ -33,8 +33,8 @@ public class PhysicsTests
         return rb;
     }
 
-    static string HitName(Ray ray, float maxDistance, int mask) =>
-        Physics.Raycast(ray, maxDistance, mask, out var hit) ? hit.SceneObject.Name : null;
+    static string? HitName(Ray ray, float maxDistance, int mask) =>
+        Physics.Raycast(ray, maxDistance, mask, out var hit) ? (hit.SceneObject ?? throw new InvalidOperationException("a hit with no object")).Name : null;
 
     [Theory]
     [InlineData(new[] { 1, 2 }, 100f, "near", 4.5f)]
@@ -42,7 +42,7 @@ public class PhysicsTests
     [InlineData(new[] { 1, 2 }, 4.4f, null, 0f)]   // the near face lies beyond the reach
     [InlineData(new[] { 2 }, 9f, null, 0f)]        // the near box is masked out, the far one out of reach
     [InlineData(new[] { 3 }, 100f, null, 0f)]
-    public void RayCastReportsTheNearestHitOnTheMaskWithinReach(int[] layers, float maxDistance, string expected, float distance)
+    public void RayCastReportsTheNearestHitOnTheMaskWithinReach(int[] layers, float maxDistance, string? expected, float distance)
     {
         new HeadlessHost(scene =>
         {
@@ -54,6 +54,7 @@ public class PhysicsTests
 
         Assert.Equal(expected != null, found);
         if (!found) return;
+        Assert.NotNull(hit.SceneObject);
         Assert.Equal(expected, hit.SceneObject.Name);
         Assert.Same(hit.SceneObject.Transform, hit.Transform);
         Assert.Equal(distance, hit.Distance, 4);
@@ -63,7 +64,7 @@ public class PhysicsTests
     [Fact]
     public void RayCastSkipsDisabledCollidersAndInactiveObjects()
     {
-        SceneObject near = null, holder = null;
+        SceneObject? near = null, holder = null;
         var host = new HeadlessHost(scene =>
         {
             Box(scene, "far", new Vector3(0, 0, 10));
@@ -71,16 +72,19 @@ public class PhysicsTests
             holder = scene.CreateObject("holder");
             Box(scene, "nested", new Vector3(0, 0, 3), parent: holder.Transform);
         });
+        Assert.NotNull(near); Assert.NotNull(holder);
         host.Step(1);
         Assert.Equal("nested", HitName(AlongZ, 100, Physics.AllLayers));
 
         holder.SetActive(false); // an inactive parent hides the child's collider
         Assert.Equal("near", HitName(AlongZ, 100, Physics.AllLayers));
 
-        near.GetComponent<Collider>().Enabled = false;
+        var nearCollider = near.GetComponent<Collider>();
+        Assert.NotNull(nearCollider);
+        nearCollider.Enabled = false;
         Assert.Equal("far", HitName(AlongZ, 100, Physics.AllLayers));
 
-        near.GetComponent<Collider>().Enabled = true;
+        nearCollider.Enabled = true;
         host.Step(1);
         Assert.Equal("near", HitName(AlongZ, 100, Physics.AllLayers));
         holder.SetActive(true);
@@ -89,12 +93,13 @@ public class PhysicsTests
 
     sealed class MoveThenCast : Component
     {
-        public Transform Target;
-        public string HitAtNewPlace, HitAtOldPlace;
+        public Transform? Target;
+        public string? HitAtNewPlace, HitAtOldPlace;
 
         protected override void OnUpdate()
         {
             if (Time.FrameCount != 3) return;
+            if (Target == null) throw new InvalidOperationException("the probe was given nothing to move");
             Target.Position = new Vector3(20, 0, 5);
             HitAtNewPlace = HitName(new Ray(new Vector3(20, 0, 0), Vector3.UnitZ), 100, Physics.AllLayers);
             HitAtOldPlace = HitName(AlongZ, 100, Physics.AllLayers);
@@ -104,13 +109,14 @@ public class PhysicsTests
     [Fact]
     public void RayCastSeesAColliderMovedByCodeEarlierInTheSameFrame()
     {
-        MoveThenCast probe = null;
+        MoveThenCast? probe = null;
         var host = new HeadlessHost(scene =>
         {
             var warrior = Box(scene, "warrior", new Vector3(0, 0, 5));
             probe = scene.CreateObject("probe").AddComponent<MoveThenCast>();
             probe.Target = warrior.Transform;
         });
+        Assert.NotNull(probe);
         host.Step(3);
         Assert.Equal("warrior", probe.HitAtNewPlace);
         Assert.Null(probe.HitAtOldPlace);
@@ -167,6 +173,7 @@ public class PhysicsTests
         }).Step(1);
 
         Assert.True(Physics.Raycast(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), 100, Physics.AllLayers, out var hit));
+        Assert.NotNull(hit.SceneObject);
         Assert.Equal(shape.ToString(), hit.SceneObject.Name);
         AssertNear(new Vector3(px, py, pz), hit.Point, 1e-3f);
         AssertNear(new Vector3(nx, ny, nz), hit.Normal, 1e-2f); // Jitter finds curved surfaces iteratively
@@ -188,7 +195,7 @@ public class PhysicsTests
     [Fact]
     public void WorldBoundsFollowTheObjectsTurnAndScale()
     {
-        CapsuleCollider capsule = null;
+        CapsuleCollider? capsule = null;
         new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("c");
@@ -197,6 +204,7 @@ public class PhysicsTests
             o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             capsule = o.AddComponent<CapsuleCollider>();
         });
+        Assert.NotNull(capsule);
         capsule.GetWorldBounds(out var min, out var max);
         // height 2 × scale 2 lies along world x after the turn; the radius stays 0.5
         AssertNear(new Vector3(-1, 1.5f, 2.5f), min, 1e-4f);
@@ -206,7 +214,7 @@ public class PhysicsTests
     [Fact]
     public void DynamicBodiesFallUnderGravityAndComeToRestOnTheGround()
     {
-        Rigidbody ball = null, crate = null;
+        Rigidbody? ball = null, crate = null;
         var host = new HeadlessHost(scene =>
         {
             Ground(scene);
@@ -218,6 +226,7 @@ public class PhysicsTests
             c.Transform.Rotation = Rotations.Yaw(30);
             crate = Body(c, mass: 5);
         });
+        Assert.NotNull(ball); Assert.NotNull(crate);
 
         host.Step(10);
         Assert.Equal(-9.81f * 0.2f, ball.Velocity.Y, 3); // free fall, no drag
@@ -233,17 +242,18 @@ public class PhysicsTests
     [Fact]
     public void KinematicBodyFollowsItsTransformIgnoresGravityAndCarriesOthers()
     {
-        Rigidbody platform = null, ball = null;
+        Rigidbody? platform = null, ball = null;
         var host = new HeadlessHost(scene =>
         {
             var p = Box(scene, "platform", new Vector3(0, 2, 0));
-            p.GetComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+            (p.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("a box with no collider")).Size = new Vector3(4, 1, 4);
             platform = Body(p, kinematic: true);
             var b = scene.CreateObject("ball");
             b.Transform.Position = new Vector3(0, 4, 0);
             b.AddComponent<SphereCollider>();
             ball = Body(b);
         });
+        Assert.NotNull(platform); Assert.NotNull(ball);
         host.Step(100);
         Assert.Equal(new Vector3(0, 2, 0), platform.Transform.Position);
         Assert.Equal(Vector3.Zero, platform.Velocity);
@@ -259,8 +269,8 @@ public class PhysicsTests
     [Fact]
     public void ABodySpinsAboutTheCentreOfItsColliders()
     {
-        Rigidbody rb = null;
-        BoxCollider box = null;
+        Rigidbody? rb = null;
+        BoxCollider? box = null;
         var host = new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("lopsided");
@@ -268,6 +278,7 @@ public class PhysicsTests
             box.Center = new Vector3(2, 0, 0);
             rb = Body(o, gravity: false);
         });
+        Assert.NotNull(rb); Assert.NotNull(box);
         host.Step(1);
         rb.AngularVelocity = new Vector3(0, 2, 0);
         host.Step(50); // two radians: the object's origin swings round, the box's centre stays put
@@ -282,13 +293,14 @@ public class PhysicsTests
     [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f, 10f)]
     public void AddForceChangesVelocityByItsMode(ForceMode mode, float mass, float force, float atOnce, float afterStep)
     {
-        Rigidbody rb = null;
+        Rigidbody? rb = null;
         var host = new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("o");
             o.AddComponent<SphereCollider>();
             rb = Body(o, mass, gravity: false);
         });
+        Assert.NotNull(rb);
         host.Step(1);
 
         rb.AddForce(new Vector3(0, force, 0), mode);
@@ -302,8 +314,9 @@ public class PhysicsTests
     [Fact]
     public void KinematicBodyIgnoresForces()
     {
-        Rigidbody rb = null;
+        Rigidbody? rb = null;
         var host = new HeadlessHost(scene => rb = Body(Box(scene, "k", Vector3.Zero), kinematic: true));
+        Assert.NotNull(rb);
         rb.AddForce(new Vector3(0, 500, 0));
         rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
         host.Step(2);
@@ -319,7 +332,7 @@ public class PhysicsTests
     [Fact]
     public void DestroyedObjectsLeaveTheWorldAndUnloadTearsItDown()
     {
-        SceneObject doomed = null;
+        SceneObject? doomed = null;
         var host = new HeadlessHost(scene =>
         {
             Ground(scene, -5);
@@ -327,6 +340,7 @@ public class PhysicsTests
             Body(doomed, kinematic: true);
             Box(scene, "child", new Vector3(0, 0, 7), parent: doomed.Transform);
         });
+        Assert.NotNull(doomed);
         var physics = host.Scene.Service<PhysicsWorld>();
         host.Step(1);
         Assert.Equal(3, physics.BodyCount);
@@ -356,7 +370,7 @@ public class PhysicsTests
     [Fact]
     public void ASteadyPhysicsStepAndRayCastAllocateNothing()
     {
-        Caster caster = null;
+        Caster? caster = null;
         var host = new HeadlessHost(scene =>
         {
             Ground(scene);
@@ -369,6 +383,7 @@ public class PhysicsTests
             w.AddComponent<CapsuleCollider>();
             caster = w.AddComponent<Caster>();
         });
+        Assert.NotNull(caster);
         host.Step(120); // settle and grow the buffers
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(100);

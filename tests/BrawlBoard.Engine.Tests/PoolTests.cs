@@ -14,8 +14,8 @@ public class PoolTests
     // records its start steps and frame steps in one shared log, and puts its count back when reused
     sealed class Stepper : Component
     {
-        public Journal Log;
-        public string Tag;
+        public required Journal Log;
+        public required string Tag;
         public int Steps;
         protected override void OnStart() => Log.Lines.Add($"start {Tag}@{Time.FrameCount}");
         protected override void OnUpdate()
@@ -60,7 +60,9 @@ public class PoolTests
         Assert.Same(first, again);
         Assert.True(again.ActiveSelf);
         Assert.Equal(new Vector3(5, 0, 0), again.Transform.Position);
-        Assert.Equal(0, again.GetComponent<Stepper>().Steps);
+        var stepper = again.GetComponent<Stepper>();
+        Assert.NotNull(stepper);
+        Assert.Equal(0, stepper.Steps);
         Assert.Equal(objects + 2, scene.ObjectCount); // b's two objects; nothing cloned for a
         host.Step(2);
         Assert.Equal(new[] { "start b@5", "start a@5", "b@5", "a@5", "b@6", "a@6" }, log);

@@ -177,13 +177,13 @@ public class PrefsRefusalTests
             using var cmd = conn.CreateCommand();
             cmd.CommandText = "SELECT coalesce(int_value, text_value) FROM prefs WHERE key = $k";
             cmd.Parameters.AddWithValue("$k", key);
-            object found = cmd.ExecuteScalar();
+            object? found = cmd.ExecuteScalar();
             object expected = value is int i ? (long)i : value;
             Assert.True(Equals(expected, found), $"the file holds {key} = {Short(found)}, not {Short(expected)}");
         }
     }
 
-    static string Short(object v) => v is string s && s.Length > 20 ? s[..20] + "…" : v?.ToString() ?? "nothing";
+    static string Short(object? v) => v is string s && s.Length > 20 ? s[..20] + "…" : v?.ToString() ?? "nothing";
 
     static string Lines(LogCapture log) => string.Join("\n", log.Entries.Select(e => $"[{e.Level}] {e.Message}"));
 

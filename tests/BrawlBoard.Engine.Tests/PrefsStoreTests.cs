@@ -143,9 +143,9 @@ public class PrefsStoreTests
         using var dir = new TempDir("brawlboard-prefs-");
         MakeDamagedFile(dir, damage);
         byte[] original = File.ReadAllBytes(dir[PrefsStore.FileName]);
-        byte[] journal = File.Exists(dir[PrefsStore.FileName] + "-wal") ? File.ReadAllBytes(dir[PrefsStore.FileName] + "-wal") : null;
+        byte[]? journal = File.Exists(dir[PrefsStore.FileName] + "-wal") ? File.ReadAllBytes(dir[PrefsStore.FileName] + "-wal") : null;
 
-        string moved;
+        string? moved;
         using (var log = new LogCapture())
         using (var store = PrefsStore.Open(dir.Path))
         {
@@ -249,14 +249,16 @@ public class PrefsStoreTests
         using var log = new LogCapture();
 
         File.WriteAllBytes(dir[PrefsStore.FileName], first);
-        string movedFirst;
+        string? movedFirst;
         using (var store = PrefsStore.Open(dir.Path)) movedFirst = store.MovedAsidePath;
         File.Delete(dir[PrefsStore.FileName]);
         File.WriteAllBytes(dir[PrefsStore.FileName], second);
-        string movedSecond;
+        string? movedSecond;
         using (var store = PrefsStore.Open(dir.Path)) movedSecond = store.MovedAsidePath;
 
         Assert.NotEqual(movedFirst, movedSecond);
+        Assert.NotNull(movedFirst);
+        Assert.NotNull(movedSecond);
         Assert.Equal(first, File.ReadAllBytes(movedFirst));
         Assert.Equal(second, File.ReadAllBytes(movedSecond));
         Assert.Equal(2, log.Count(LogLevel.Warn));
@@ -451,7 +453,7 @@ public class PrefsStoreTests
     [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/brawlboard")]
     [InlineData("", "/home/ann", "/home/ann/.local/share/brawlboard")]
     [InlineData(null, "/home/ann", "/home/ann/.local/share/brawlboard")]
-    public void TheDataFolderFollowsXdgDataHomeOnlyWhenAbsolute(string xdg, string home, string expected)
+    public void TheDataFolderFollowsXdgDataHomeOnlyWhenAbsolute(string? xdg, string home, string expected)
     {
         Assert.Equal(expected, DataFolder.Resolve(xdg, home));
     }

@@ -59,9 +59,10 @@ public class RagdollTests
     [InlineData(RagdollJointKind.Hinge, 90f)]
     public void SwitchedOnRagdollFallsWhileTheJointHoldsThePartsTogether(RagdollJointKind kind, float bendLimit)
     {
-        TwoPartRagdoll doll = null;
+        TwoPartRagdoll? doll = null;
         var start = new Vector3(0, 2, 0);
         var host = new HeadlessHost(scene => doll = new TwoPartRagdoll(scene, kind, start));
+        Assert.NotNull(doll);
 
         // kinematic: the parts stay where the animation puts them, the joint does not pull them back
         var posed = Quaternion.Identity;
@@ -96,8 +97,8 @@ public class RagdollTests
     [Fact]
     public void JointedPartsDoNotCollideButOtherPartsDo()
     {
-        TwoPartRagdoll doll = null;
-        Rigidbody stranger = null;
+        TwoPartRagdoll? doll = null;
+        Rigidbody? stranger = null;
         var host = new HeadlessHost(scene =>
         {
             doll = new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(0, 2, 0));
@@ -111,6 +112,7 @@ public class RagdollTests
             wall.Transform.Position = new Vector3(3, 2.4f, 0);
             wall.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
         });
+        Assert.NotNull(doll); Assert.NotNull(stranger);
         doll.Leg.IsKinematic = false; // the hips stay kinematic: the leg hangs from them
         doll.Leg.UseGravity = false;
         var legAt = doll.Leg.Transform.Position;

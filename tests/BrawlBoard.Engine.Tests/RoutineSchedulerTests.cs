@@ -8,8 +8,9 @@ public class RoutineSchedulerTests
 
     static (HeadlessHost host, Owner owner) Setup()
     {
-        Owner owner = null;
+        Owner? owner = null;
         var host = new HeadlessHost(scene => owner = scene.CreateObject("owner").AddComponent<Owner>());
+        Assert.NotNull(owner);
         return (host, owner);
     }
 
@@ -57,7 +58,7 @@ public class RoutineSchedulerTests
 
     sealed class StartsOnFirstUpdate : Component
     {
-        public Action<Component> Start;
+        public Action<Component>? Start;
         protected override void OnUpdate()
         {
             Start?.Invoke(this);
@@ -145,7 +146,7 @@ public class RoutineSchedulerTests
     public void RoutineOfAnOwnerMadeInactiveDuringASecondsWaitIsNotSteppedAgain(bool viaParent, int framesInactive)
     {
         var (host, owner) = Setup();
-        var parent = owner.SceneObject.Scene.CreateObject("parent");
+        var parent = host.Scene.CreateObject("parent");
         owner.Transform.SetParent(parent.Transform);
         var log = new List<string>();
         var routine = new Routine(Record(log, Wait.Seconds(1f), 3));
@@ -164,7 +165,7 @@ public class RoutineSchedulerTests
     public void RoutinesOfOtherObjectsGoOnWhenOneIsMadeInactive()
     {
         var (host, owner) = Setup();
-        var other = owner.SceneObject.Scene.CreateObject("other").AddComponent<Owner>();
+        var other = host.Scene.CreateObject("other").AddComponent<Owner>();
         var log = new List<string>();
         owner.StartRoutine(new Routine(Record(log, Wait.Seconds(0.1f), 1)));
         other.SceneObject.SetActive(false);
@@ -179,7 +180,7 @@ public class RoutineSchedulerTests
         var log = new List<string>();
         owner.StartRoutine(new Routine(Record(log, Wait.NextFrame, 5)));
         host.Step(1);
-        owner.SceneObject.Scene.Destroy(owner.SceneObject);
+        host.Scene.Destroy(owner.SceneObject);
         host.Step(4);
         // the owner still exists for the rest of the frame in which it was destroyed
         Assert.Equal(new[] { "step0@0", "step1@1", "step2@2" }, log);

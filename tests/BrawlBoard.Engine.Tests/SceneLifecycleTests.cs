@@ -10,7 +10,7 @@ public class SceneLifecycleTests
     class Probe : Component
     {
         public string Tag = "";
-        public Probe Other;
+        public Probe? Other;
         public List<Probe> Friends = new();
         public Vector3[] Points = { Vector3.One };
         protected override void OnCreate() => Calls.Add($"create {Tag}");
@@ -75,7 +75,7 @@ public class SceneLifecycleTests
     public void InactiveObjectsGetNoStepsUntilActivated()
     {
         Calls.Clear();
-        Probe p = null;
+        Probe? p = null;
         var host = new HeadlessHost(scene =>
         {
             var o = scene.CreateObject("o");
@@ -83,6 +83,7 @@ public class SceneLifecycleTests
             p.Tag = "p";
             o.SetActive(false);
         });
+        Assert.NotNull(p);
         host.Step(2);
         Assert.Equal(new[] { "create p" }, Calls);
         p.SceneObject.SetActive(true);
@@ -93,12 +94,13 @@ public class SceneLifecycleTests
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrame()
     {
-        SceneObject parent = null, child = null;
+        SceneObject? parent = null, child = null;
         var host = new HeadlessHost(scene =>
         {
             parent = scene.CreateObject("parent");
             child = scene.CreateObject("child", parent.Transform);
         });
+        Assert.NotNull(parent); Assert.NotNull(child);
         Assert.False(child.DestroyPending);
         host.Scene.Destroy(parent);
         Assert.True(parent.Exists()); // later steps of the same frame can still read it
@@ -107,7 +109,7 @@ public class SceneLifecycleTests
         Assert.False(parent.Exists());
         Assert.False(child.Exists());
         Assert.Equal(0, host.Scene.ObjectCount);
-        SceneObject none = null;
+        SceneObject? none = null;
         Assert.False(none.Exists());
     }
 
@@ -132,6 +134,8 @@ public class SceneLifecycleTests
         var clone = host.Scene.Instantiate(template, new Vector3(5, 0, 0), Rotations.Yaw(90));
         var ca = clone.GetComponent<Probe>();
         var cb = clone.Transform.GetChild(0).SceneObject.GetComponent<Probe>();
+        Assert.NotNull(ca);
+        Assert.NotNull(cb);
 
         Assert.NotSame(a, ca);
         Assert.Same(cb, ca.Other);
@@ -139,6 +143,8 @@ public class SceneLifecycleTests
         Assert.NotSame(a.Friends, ca.Friends);
         Assert.NotSame(a.Points, ca.Points);
         var cr = clone.GetComponentInChildren<MeshRenderer>();
+        Assert.NotNull(cr);
+        Assert.NotNull(cr.Material);
         Assert.NotSame(r.Material, cr.Material);
         cr.Material.SetFloat("_Flash", 1);
         Assert.Equal(0f, r.Material.GetFloat("_Flash"));

@@ -31,7 +31,7 @@ public sealed class Transform
     public string Name => SceneObject.Name;
 
     /// <summary>Re-parents this transform; the world pose is kept when worldPositionStays is true.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
