@@ -11,7 +11,7 @@ namespace BrawlBoard.Desktop.Tests;
 [Collection(OneSceneAtATime.Name)]
 public class BadgeLayoutTests
 {
-    static GameContent content;
+    static GameContent? content;
     static GameContent Content => content ??= GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 
     // the level on each cell number of a full board: the front row is cells 0 to 4, the back row 10 to 14
@@ -49,7 +49,9 @@ public class BadgeLayoutTests
         var warriors = MergeManager.instance.totalWarriors;
         Assert.Equal(cells, warriors.Count);
         Assert.Contains(warriors, w => w.playerLvl == top);
-        var projection = WorldProjection.For(Engine.Camera.Main, width, height);
+        var camera = Engine.Camera.Main;
+        Assert.NotNull(camera);
+        var projection = WorldProjection.For(camera, width, height);
         var badges = warriors.Select(w => Badge(projection, w)).ToArray();
         var heads = warriors.Select(w => Head(projection, w)).ToArray();
 
@@ -63,11 +65,15 @@ public class BadgeLayoutTests
                 Assert.False(Overlap(badges[i], heads[j]), $"{pair}: the badge covers the head");
             }
 
-        var buttons = new[] { UIManager.instance.fightButt, loop.Scene.FindComponent<CreateWarrior>().uiButton.SceneObject };
+        var buy = loop.Scene?.FindComponent<CreateWarrior>();
+        Assert.NotNull(buy);
+        var buttons = new[] { UIManager.instance.fightButt, buy.uiButton.SceneObject };
         foreach (var button in buttons)
         {
             Assert.True(button.ActiveInHierarchy, $"{button.Name} is not shown");
-            var r = Pixels(button.GetComponent<UIRect>());
+            var rect = button.GetComponent<UIRect>();
+            Assert.NotNull(rect);
+            var r = Pixels(rect);
             for (int i = 0; i < warriors.Count; i++)
                 Assert.False(Overlap(r, badges[i]) || Overlap(r, Figure(projection, warriors[i], heads[i])),
                              $"{button.Name} covers the level {warriors[i].playerLvl} on cell {Cell(warriors[i])}");
@@ -78,7 +84,7 @@ public class BadgeLayoutTests
     static Rectangle Pixels(UIRect element)
     {
         var r = element.GetRect();
-        float scale = element.SceneObject.GetComponentInParent<Canvas>().Scale;
+        float scale = (element.SceneObject.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"{element.SceneObject.Name} is on no canvas")).Scale;
         return new Rectangle(r.X * scale, Screen.Height - (r.Y + r.Height) * scale, r.Width * scale, r.Height * scale);
     }
 
@@ -89,7 +95,10 @@ public class BadgeLayoutTests
         var badge = w.levelNumTxt.SceneObject;
         Assert.True(badge.ActiveInHierarchy, $"the level {w.playerLvl} shows no badge");
         var canvas = badge.GetComponentInParent<Canvas>();
-        Assert.True(projection.Place(canvas, badge.GetComponent<UIRect>().GetRect(), out Rectangle r));
+        var rect = badge.GetComponent<UIRect>();
+        Assert.NotNull(canvas);
+        Assert.NotNull(rect);
+        Assert.True(projection.Place(canvas, rect.GetRect(), out Rectangle r));
         // a badge too small to read would pass any overlap test
         Assert.True(r.Width >= Screen.Height * 0.02f, $"the badge of the level {w.playerLvl} is {r.Width} pixels wide");
         return r;
@@ -99,9 +108,10 @@ public class BadgeLayoutTests
     static Rectangle Head(WorldProjection projection, AttackController w)
     {
         var head = w.Transform.Find("Head");
+        Assert.NotNull(head);
         Vector3 centre = head.TransformPoint(new Vector3(0, 0.16f, 0));
         float radius = 0.19f * w.Transform.LossyScale.Y;
-        var cam = Engine.Camera.Main.Transform;
+        var cam = (Engine.Camera.Main ?? throw new InvalidOperationException("the scene has no main camera")).Transform;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var edge in new[] { cam.Right, -cam.Right, cam.Up, -cam.Up })
         {

@@ -19,9 +19,9 @@ public static class GameProcess
         {
             string here = Path.Combine(AppContext.BaseDirectory, "BrawlBoard.Desktop.dll");
             if (File.Exists(Path.ChangeExtension(here, ".runtimeconfig.json"))) return here;
-            string built = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            string? built = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
                 .FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
-            string dll = built == null ? null : Path.GetFullPath(Path.Combine(built, "BrawlBoard.Desktop.dll"));
+            string? dll = built == null ? null : Path.GetFullPath(Path.Combine(built, "BrawlBoard.Desktop.dll"));
             if (dll == null || !File.Exists(dll)) Assert.Fail($"BrawlBoard.Desktop.dll not found next to the tests or at {dll}; build the solution first.");
             return dll;
         }
@@ -37,9 +37,9 @@ public static class GameProcess
     public static Result Run(bool needsDisplay, IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Run(needsDisplay, false, environment, args);
 
-    static Result Run(bool needsDisplay, bool hideDisplay, IReadOnlyDictionary<string, string> environment, string[] args)
+    static Result Run(bool needsDisplay, bool hideDisplay, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        string? dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
 
         var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -75,7 +75,7 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    static string FindOnPath(string name)
+    static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -54,11 +54,15 @@ public class InputFeedTests
     [InlineData("", false, 0, 0, 0, "X,Y@FRAME")]
     [InlineData("-1,5@3", false, 0, 0, 0, "negative")]
     [InlineData("1,2@0", false, 0, 0, 0, "at least 1")]
-    public void Click_texts_are_read_or_refused_with_a_reason(string text, bool ok, int x, int y, int frame, string error)
+    public void Click_texts_are_read_or_refused_with_a_reason(string text, bool ok, int x, int y, int frame, string? error)
     {
-        Assert.Equal(ok, ScriptedClick.TryParse(text, out var click, out string message));
+        Assert.Equal(ok, ScriptedClick.TryParse(text, out var click, out string? message));
         if (ok) Assert.Equal(new ScriptedClick(x, y, frame), click);
-        else Assert.Contains(error, message);
+        else
+        {
+            Assert.NotNull(error);
+            Assert.Contains(error, message);
+        }
     }
 
     [Theory]

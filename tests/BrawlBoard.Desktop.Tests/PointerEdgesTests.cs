@@ -88,7 +88,7 @@ public class PointerEdgesTests
     {
         Assert.True(NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib));
         nint initWindow = NativeLibrary.GetExport(raylib, "InitWindow");
-        Assert.True(LoadedImage.TryFind(initWindow, out string path, out nint loadAddress), "dladdr found no library");
+        Assert.True(LoadedImage.TryFind(initWindow, out string? path, out nint loadAddress), "dladdr found no library");
 
         var offsets = new ulong[3];
         Assert.True(ElfSymbols.TryFind(path, new[] { "InitWindow", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback" }, offsets), path);

@@ -29,7 +29,7 @@ public class ProgressResetTests
         byte[] earlier = { 1, 2, 3 };
         if (earlierReset) File.WriteAllBytes(tmp[Stamped], earlier);
 
-        string moved = ProgressReset.MoveAside(tmp.Path, At);
+        string? moved = ProgressReset.MoveAside(tmp.Path, At);
 
         Assert.Equal(tmp[expectedName], moved);
         foreach (var (name, bytes) in contents)
@@ -141,7 +141,7 @@ public class ProgressResetTests
     // What the latest reset save holds, read from a copy of it.
     static int BackupLevel(string data)
     {
-        string backup = Directory.GetFiles(data, "prefs.db.reset-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Max();
+        string? backup = Directory.GetFiles(data, "prefs.db.reset-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).Max();
         using var copy = new TempDir("brawlboard-backup-");
         foreach (var suffix in new[] { "", "-wal" })
             if (File.Exists(backup + suffix)) File.Copy(backup + suffix, copy[PrefsStore.FileName + suffix]);
@@ -159,7 +159,9 @@ public class ProgressResetTests
         {
             File.WriteAllBytes(tmp["prefs.db"], new byte[] { 1 });
             File.WriteAllBytes(tmp["prefs.db-wal"], new byte[] { 2 });
-            kept.Add(ProgressReset.MoveAside(tmp.Path, now));
+            string? moved = ProgressReset.MoveAside(tmp.Path, now);
+            Assert.NotNull(moved);
+            kept.Add(moved);
         }
         kept = kept.Skip(stamps.Length - ProgressReset.KeptBackups).ToList();
         var left = Directory.GetFiles(tmp.Path).Order(StringComparer.Ordinal).ToList();

@@ -18,8 +18,8 @@ public class UILayoutTests
     {
         Screen.Width = 540;
         Screen.Height = 960;
-        UIRect rect = null;
-        Canvas canvas = null;
+        UIRect? rect = null;
+        Canvas? canvas = null;
         _ = new HeadlessHost(s =>
         {
             var root = s.CreateObject("HUD");
@@ -31,6 +31,8 @@ public class UILayoutTests
             rect.AnchoredPosition = new Vector2(px, py);
             rect.SizeDelta = new Vector2(w, h);
         });
+        Assert.NotNull(rect);
+        Assert.NotNull(canvas);
 
         var r = UIRenderer.ToScreen(rect.GetRect(), canvas.Scale, 960);
 

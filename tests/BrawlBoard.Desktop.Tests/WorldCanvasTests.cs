@@ -16,8 +16,8 @@ public class WorldCanvasTests
     {
         Screen.Width = Width;
         Screen.Height = Height;
-        Engine.Camera cam = null;
-        Canvas panel = null;
+        Engine.Camera? cam = null;
+        Canvas? panel = null;
         _ = new HeadlessHost(s =>
         {
             var o = s.CreateObject("Cam");
@@ -34,6 +34,8 @@ public class WorldCanvasTests
             panel.RenderMode = CanvasRenderMode.WorldSpace;
             panel.WorldSize = new Vector2(140, 60);
         });
+        Assert.NotNull(cam);
+        Assert.NotNull(panel);
         return (cam, panel);
     }
 

@@ -13,7 +13,7 @@ public class WorldConventionTests
     {
         Screen.Width = 540;
         Screen.Height = 960;
-        Camera cam = null;
+        Camera? cam = null;
         var host = new HeadlessHost(s =>
         {
             var o = s.CreateObject("Cam");
@@ -23,6 +23,7 @@ public class WorldConventionTests
             cam.FieldOfView = 50f;
         });
         scene = host.Scene;
+        Assert.NotNull(cam);
         return cam;
     }
 

@@ -26,7 +26,7 @@ internal sealed class LiveGame : IDisposable
     public LiveGame(string dataDir, int width = 540, int height = 960, params string[] extra)
     {
         DataDir = dataDir;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        string? dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = screen.Display;
@@ -44,14 +44,16 @@ internal sealed class LiveGame : IDisposable
 
         // the window opens beside the set-up; frames run once both the set-up and the sound are ready
         WaitUntil(() => Output.Contains("Brawl Board started") && (Output.Contains("No sound device") || Output.Contains("Sound ")), StartLimit, "the game to start");
-        WaitUntil(() => (Window = Xdo("search", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()) != null,
+        string? window = null;
+        WaitUntil(() => (window = Xdo("search", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()) != null,
             StartLimit, "the game's window");
+        Window = window ?? throw new InvalidOperationException("xdotool found no window of the game");
         // the pointer over the window also gives it the keyboard on a screen without a window manager
         Xdo("mousemove", "--window", Window, $"{width / 2}", "4");
         Xdo("windowfocus", "--sync", Window);
     }
 
-    void Append(string line)
+    void Append(string? line)
     {
         if (line == null) return;
         lock (output) output.Append(line).Append('\n');
@@ -87,7 +89,7 @@ internal sealed class LiveGame : IDisposable
 
     /// <summary>Presses at one window pixel, moves to another in steps a frame or two apart, and releases there.</summary>
     /// <remarks>keyWithRelease: a key tapped in the same burst as the release, so both reach the game between two frames.</remarks>
-    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10, string keyWithRelease = null)
+    public void Drag(int fromX, int fromY, int toX, int toY, int steps = 10, string? keyWithRelease = null)
     {
         Press(fromX, fromY);
         MoveInSteps(fromX, fromY, toX, toY, steps);

@@ -41,8 +41,11 @@ internal static class WindowPoints
             var bodies = Enumerable.Range(0, cells.Length).Select(n => Pixel(grid.GridToWorldPos(new GridIndex(0, n)) + new Vector3(0, 0.8f, 0))).ToArray();
             var foe = AttackManager.instance.enemies[0].Transform;
             var enemy = new[] { 1.7f, 1.1f, 0.5f }.Select(y => Pixel(foe.Position + new Vector3(0, y * foe.LossyScale.Y, 0))).ToArray();
-            var buy = loop.Scene.FindComponent<CreateWarrior>().uiButton.SceneObject.GetComponent<UIRect>();
-            var c = buy.GetRect().Center * buy.SceneObject.GetComponentInParent<Canvas>().Scale;
+            var buy = loop.Scene?.FindComponent<CreateWarrior>()?.uiButton.SceneObject.GetComponent<UIRect>();
+            var canvas = buy?.SceneObject.GetComponentInParent<Canvas>();
+            Assert.NotNull(buy);
+            Assert.NotNull(canvas);
+            var c = buy.GetRect().Center * canvas.Scale;
             return new Found(cells, bodies, enemy, ((int)c.X, Height - (int)c.Y));
         }
         finally
@@ -53,7 +56,7 @@ internal static class WindowPoints
 
     static (int x, int y) Pixel(Vector3 world)
     {
-        var p = Engine.Camera.Main.WorldToScreenPoint(world);
+        var p = (Engine.Camera.Main ?? throw new InvalidOperationException("the scene has no main camera")).WorldToScreenPoint(world);
         return ((int)MathF.Round(p.X), Height - (int)MathF.Round(p.Y));
     }
 }

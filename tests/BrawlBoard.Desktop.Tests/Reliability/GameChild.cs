@@ -14,7 +14,7 @@ internal sealed class GameChild : IDisposable
     /// <summary>Starts the game with the arguments; its output is collected as it comes.</summary>
     public static GameChild Start(params string[] args)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        string? dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
         var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(GameProcess.DesktopDll);
@@ -28,7 +28,7 @@ internal sealed class GameChild : IDisposable
         return child;
     }
 
-    static void Append(StringBuilder sb, string line)
+    static void Append(StringBuilder sb, string? line)
     {
         if (line == null) return;
         lock (sb) sb.Append(line).Append('\n');

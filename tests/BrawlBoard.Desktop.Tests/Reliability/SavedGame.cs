@@ -10,7 +10,7 @@ internal sealed record SavedGame(int LevelNum, int Purchases, int[] Board, List<
 
     /// <summary>The shipped content the built game runs with: its board size and warrior levels.</summary>
     public static GameContent Content => content ??= GameContent.Load(Path.Combine(Path.GetDirectoryName(GameProcess.DesktopDll)!, "content"));
-    static GameContent content;
+    static GameContent? content;
 
     /// <summary>Opens a copy of the folder's store and checks that every saved value is one the game could have written.</summary>
     /// <remarks>The copy leaves the folder as the game left it (journal included), for the next run to recover by itself.</remarks>
