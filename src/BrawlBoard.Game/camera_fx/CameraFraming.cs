@@ -43,6 +43,13 @@ public sealed class CameraFraming : Component
     bool placed;
     Routine returning;
 
+    // a level opens on its view before anything in its first frame casts a ray through the camera
+    protected override void OnStart()
+    {
+        layout.Arrange();
+        OnLateUpdate();
+    }
+
     protected override void OnLateUpdate()
     {
         if (!rig.Exists() || !rig.CameraTarget.Exists()) return;

@@ -46,7 +46,8 @@ public sealed class HudLayout : Component
     protected override void OnStart() => Arrange();
     protected override void OnUpdate() => Arrange();
 
-    /// <summary>Places the buttons and the card for the current window and works out the view regions.</summary>
+    /// <summary>Places the buttons, the cash header, the level label and the card for the current window and works out
+    /// the view regions.</summary>
     public void Arrange()
     {
         canvas.MatchWidthOrHeight = MatchFor(canvas.ReferenceResolution, Screen.Width, Screen.Height);
@@ -56,27 +57,66 @@ public sealed class HudLayout : Component
         float x = MathF.Max(Apart, size.X * 0.5f - FromSide);
         left.AnchoredPosition = new Vector2(-x, left.AnchoredPosition.Y);
         right.AnchoredPosition = new Vector2(x, right.AnchoredPosition.Y);
-
-        float topEdge = Bottom(top, size.Y) - Gap, battleEdge = Bottom(battleTop, size.Y) - Gap;
-        BattleRegion = Region(size, Edge, Edge, size.X - Edge, battleEdge);
-
         UIRectangle l = left.GetRect(), r = right.GetRect();
-        var above = Region(size, Edge, MathF.Max(l.Y + l.Height, r.Y + r.Height) + Gap, size.X - Edge, topEdge);
-        var between = Region(size, l.X + l.Width + Gap, Edge, r.X - Gap, topEdge);
-        MergeRegion = Larger(above, between, aspect);
 
-        // the card below the arena, or at the right beside it; what stands out of the card (its badge) counts with it
+        // the arena above the buttons with the cash header over the middle, or, once the buttons have moved aside,
+        // between them from the bottom to the top with the header over the Fight button's column
+        PlaceHeader(size, inColumn: false, x);
+        var above = Region(size, Edge, MathF.Max(l.Y + l.Height, r.Y + r.Height) + Gap, size.X - Edge, TopOver(Edge, size.X - Edge, size.Y));
+        PlaceHeader(size, inColumn: true, x);
+        float x0 = l.X + l.Width + Gap, x1 = r.X - Gap;
+        var between = Region(size, x0, Edge, x1, TopOver(x0, x1, size.Y));
+        bool inColumn = x > Apart && Larger(above, between, aspect) == between;
+        PlaceHeader(size, inColumn, x);
+        MergeRegion = inColumn ? between : above;
+
+        // in a battle the cash header is away and the level label stands over the middle, between the team bars
+        BattleRegion = Region(size, Edge, Edge, size.X - Edge, Bottom(battleTop, size.Y) - Gap);
+
+        // the card below the arena, or at the right beside it and below the header; what stands out of the card (its
+        // badge) counts with it
         card.AnchorMin = card.AnchorMax = card.Pivot = new Vector2(0.5f, 0.5f);
         card.AnchoredPosition = Vector2.Zero;
         var whole = Extent(card);
         Vector2 c = new(whole.Width, whole.Height), off = whole.Center - card.GetRect().Center;
-        var below = Region(size, Edge, Edge + c.Y + Gap, size.X - Edge, topEdge);
-        var beside = Region(size, Edge, Edge, size.X - Edge - c.X - Gap, topEdge);
-        bool atSide = Larger(below, beside, aspect) == beside && beside.IsOpen;
+        float cardLeft = size.X - Edge - c.X, underHeader = TopOver(cardLeft, size.X - Edge, size.Y);
+        var below = Region(size, Edge, Edge + c.Y + Gap, size.X - Edge, TopOver(Edge, size.X - Edge, size.Y));
+        var beside = Region(size, Edge, Edge, cardLeft - Gap, TopOver(Edge, cardLeft - Gap, size.Y));
+        bool atSide = underHeader - Edge >= c.Y && Larger(below, beside, aspect) == beside;
         ResultRegion = atSide ? beside : below;
         card.AnchoredPosition = (atSide
-            ? new Vector2(size.X * 0.5f - Edge - c.X * 0.5f, (Edge + topEdge) * 0.5f - size.Y * 0.5f)
+            ? new Vector2(size.X * 0.5f - Edge - c.X * 0.5f, (Edge + underHeader) * 0.5f - size.Y * 0.5f)
             : new Vector2(0, Edge + c.Y * 0.5f - size.Y * 0.5f)) - off;
+    }
+
+    // the cash header and, while it shows, the level label under it: over the middle, or over the Fight button
+    void PlaceHeader(Vector2 size, bool inColumn, float buttonX)
+    {
+        bool withHeader = inColumn && top[0].SceneObject.ActiveInHierarchy;
+        Place(top[0], inColumn ? buttonX : 0, HeaderY);
+        Place(top[1], withHeader ? buttonX : 0, LabelY);
+    }
+
+    static void Place(UIRect e, float x, float y)
+    {
+        e.AnchorMin = e.AnchorMax = new Vector2(0.5f, 1);
+        e.AnchoredPosition = new Vector2(x, y);
+    }
+
+    /// <summary>Where the cash header's and the level label's middles stand below the top of the screen, in canvas units.</summary>
+    public const float HeaderY = -110, LabelY = -230;
+
+    // the lowest bottom edge, less the gap, of the top elements shown over the columns from x0 to x1
+    float TopOver(float x0, float x1, float height)
+    {
+        float y = height - Edge;
+        foreach (var e in top)
+        {
+            if (!e.Exists() || !e.SceneObject.ActiveInHierarchy) continue;
+            var r = e.GetRect();
+            if (r.X < x1 && r.X + r.Width > x0) y = MathF.Min(y, r.Y - Gap);
+        }
+        return y;
     }
 
     /// <summary>The canvas match that keeps the canvas at least <see cref="MinWidth"/> units across and <see cref="MinHeight"/>

@@ -43,7 +43,7 @@ public static partial class HudBuilder
 
         var pill = new Sprite { Name = "Pill", Fill = s.hudPanelColor, Roundness = 1f, Shadow = true,
                                 Border = new Rgba(1, 1, 1, 0.25f), BorderWidth = 4 };
-        hud.cashHeader = Element(scene, "CashHeader", hud.canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(400, 120));
+        hud.cashHeader = Element(scene, "CashHeader", hud.canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, HudLayout.HeaderY), new Vector2(400, 120));
         hud.cashHeader.AddComponent<UIImage>().Sprite = pill;
 
         var coin = Element(scene, "Coin", hud.cashHeader.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
@@ -56,7 +56,7 @@ public static partial class HudBuilder
         hud.cashText.Color = s.hudTextColor;
         hud.cashText.Shadow = true;
 
-        var levelObj = Element(scene, "LevelLabel", hud.canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(500, 80));
+        var levelObj = Element(scene, "LevelLabel", hud.canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, HudLayout.LabelY), new Vector2(440, 80));
         hud.levelText = levelObj.AddComponent<UIText>();
         hud.levelText.FontSize = 56;
         hud.levelText.Color = s.hudTextColor;

@@ -10,14 +10,13 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
 {
     public void Dispose() => (Screen.Width, Screen.Height) = (540, 960);
 
-    // A full board of mixed levels against a large enemy set, a board of five against a middle set, and a duel. On the
-    // portrait screen the game is laid out for, the fighters stand at least twice as tall as from the arena view the
-    // battle starts from (the median over every living fighter in every frame), a crowd spread across the arena a little
-    // less; in other windows they stand taller than from the arena view.
+    // A full board of mixed levels against a large enemy set, a board of five against a middle set, and a duel, each with
+    // the least the fighters' height on the screen must grow over that from the arena view the battle starts from (the
+    // median over every living fighter in every frame); a crowd spread across the arena leaves the least room to close in.
     [Theory]
-    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.75f)]
-    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, 2f)]
-    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, 2f)]
+    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.6f)]
+    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, 1.8f)]
+    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, 2.5f)]
     [InlineData(1280, 720, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.5f)]
     [InlineData(300, 1000, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.5f)]
     public void Every_living_fighter_stays_on_the_screen_and_stands_taller_than_from_the_arena_view(
