@@ -62,7 +62,7 @@ public class FightDuringInputLiveTests
         game.Press(Body(2).x, Body(2).y);
         game.MoveInSteps(Body(2).x, Body(2).y, 330, 600);
         // a frame sees the warrior lifted before Space comes, even on a busy machine
-        game.Xdo("sleep", "0.25");
+        game.Xdo("sleep", "0.6");
         game.KeyTap("space");
         game.MoveInSteps(330, 600, 360, 560, steps: 4);
         game.Release();

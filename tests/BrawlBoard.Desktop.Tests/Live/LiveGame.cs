@@ -93,8 +93,8 @@ internal sealed class LiveGame : IDisposable
     {
         Press(fromX, fromY);
         MoveInSteps(fromX, fromY, toX, toY, steps);
-        // the finger rests on the target before it lets go, so a frame sees the warrior held there even on a busy machine
-        Xdo("sleep", "0.25");
+        // the finger rests on the target before it lets go, so a frame sees the warrior held there even when a busy machine draws a frame in half a second
+        Xdo("sleep", "0.6");
         if (keyWithRelease == null) Xdo("mouseup", "1");
         else Xdo("mouseup", "1", "key", keyWithRelease);
     }
