@@ -46,15 +46,15 @@ public class BoardFuzzTests(ITestOutputHelper output)
     /// it); BRAWLBOARD_FUZZ_SEEDS=first-last (or a comma list of both) runs others by hand.</summary>
     static IEnumerable<int> Seeds()
     {
-        string spec = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
-        if (string.IsNullOrWhiteSpace(spec))
+        string chosen = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
+        if (string.IsNullOrWhiteSpace(chosen))
         {
             foreach (int s in new[] { 1, 2, 3, 4 }) yield return s;
             yield break;
         }
-        foreach (string part in spec.Split(','))
+        foreach (string range in chosen.Split(','))
         {
-            var ends = part.Split('-', 2);
+            var ends = range.Split('-', 2);
             int first = int.Parse(ends[0], System.Globalization.CultureInfo.InvariantCulture);
             int last = ends.Length > 1 ? int.Parse(ends[1], System.Globalization.CultureInfo.InvariantCulture) : first;
             for (int s = first; s <= last; s++) yield return s;
