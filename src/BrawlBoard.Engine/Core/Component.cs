@@ -29,8 +29,8 @@ public abstract class Component
     /// <summary>The object, or null before the component is added to one.</summary>
     internal SceneObject? Owner => owner;
 
-    /// <summary>The scene of the object; the engine's steps run only for components in one.</summary>
-    internal Scene LiveScene => SceneObject.Scene ?? throw new InvalidOperationException($"The {GetType().Name} on '{Name}' is not in a scene.");
+    /// <summary>The scene of the object; throws for one in none (a template's prototype), whose component never steps.</summary>
+    public Scene LiveScene => SceneObject.Scene ?? throw new InvalidOperationException($"The {GetType().Name} on '{Name}' is not in a scene.");
 
     /// <summary>The transform of the object.</summary>
     public Transform Transform => SceneObject.Transform;
@@ -55,6 +55,9 @@ public abstract class Component
 
     /// <summary>First component of the kind on the same object.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>First component of the kind on the same object; throws when there is none.</summary>
+    public T GetRequiredComponent<T>() where T : class => SceneObject.GetRequiredComponent<T>();
 
     /// <summary>First component of the kind on the object or its descendants.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

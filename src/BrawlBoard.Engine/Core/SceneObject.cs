@@ -87,6 +87,10 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>First component of the kind on this object; throws when there is none, for a part the object is built with.</summary>
+    public T GetRequiredComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
     /// <summary>Appends every component of the kind on this object to results.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {

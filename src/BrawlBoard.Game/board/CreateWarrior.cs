@@ -31,8 +31,8 @@ public sealed class CreateWarrior : UpgradesBase
     public Vector3 SpawnWarrior(GridIndex gridInd, int playerInd)
     {
         var mm = MergeManager.instance;
-        var clone = SceneObject.Scene.Instantiate(mm.allWarriors[playerInd]);
-        var ac = clone.GetComponent<AttackController>();
+        var clone = LiveScene.Instantiate(mm.allWarriors[playerInd]);
+        var ac = clone.GetRequiredComponent<AttackController>();
         mm.AddWarrior(ac);
         var grid = GridSystem.instance;
         clone.Transform.Position = grid.SnapWorldPos(grid.GridToWorldPos(gridInd));

@@ -9,7 +9,7 @@ namespace BrawlBoard.Game;
 [ExecutionOrder(-70)]
 public sealed class GridSystem : Component
 {
-    public static GridSystem instance;
+    public static GridSystem instance = null!;
 
     /// <summary>Outer corner of cell (0, 0) ("Bottom Left Pos"): the smallest x and z on an unturned board; its y is the height of every cell centre.</summary>
     public Vector3 gridStartPos;
@@ -20,7 +20,8 @@ public sealed class GridSystem : Component
     public BoardAxis xAxis = BoardAxis.PlusX;
     /// <summary>World direction in which a cell's y counts; across <see cref="xAxis"/>.</summary>
     public BoardAxis yAxis = BoardAxis.PlusZ;
-    public Dictionary<GridIndex, SceneObject> cellOccupied;
+    /// <summary>Who stands on each cell of the board: null (or a destroyed object) where nobody does; made by the creation step.</summary>
+    public Dictionary<GridIndex, SceneObject?> cellOccupied = null!;
 
     protected override void OnCreate()
     {
@@ -30,7 +31,7 @@ public sealed class GridSystem : Component
 
     void SetCellOccupied()
     {
-        cellOccupied = new Dictionary<GridIndex, SceneObject>();
+        cellOccupied = new Dictionary<GridIndex, SceneObject?>();
         for (int x = 0; x < rows; x++)
             for (int y = 0; y < cols; y++)
                 cellOccupied[new GridIndex(x, y)] = null;
@@ -121,7 +122,7 @@ public sealed class GridSystem : Component
 
     static string DebugLabel(int x, int y, int level)
     {
-        if (!DebugLabels.TryGetValue((x, y, level), out string label))
+        if (!DebugLabels.TryGetValue((x, y, level), out string? label))
             DebugLabels[(x, y, level)] = label = $"({x},{y}) L{level}";
         return label;
     }

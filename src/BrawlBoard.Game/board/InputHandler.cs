@@ -8,7 +8,7 @@ namespace BrawlBoard.Game;
 public sealed class InputHandler : Component
 {
     /// <summary>The scene's input component.</summary>
-    public static InputHandler instance;
+    public static InputHandler instance = null!;
     /// <summary>An offset whose y grows with the screen height: 130 up to 1280 pixels, 260 from 2480.</summary>
     public static Vector3 handOffset;
     /// <summary>Pointer motion of this frame: touch 0's change in pixels, else the direction axes.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BrawlBoard.Engine;
 
@@ -13,7 +14,7 @@ public sealed partial class MergeManager
     float heldShadowGroundY;
 
     /// <summary>Raised after a merge with the new warrior.</summary>
-    public static event Action<AttackController> Merged;
+    public static event Action<AttackController>? Merged;
 
     protected override void OnUpdate()
     {
@@ -29,71 +30,78 @@ public sealed partial class MergeManager
         if (selectedButton == null) return;
         if (selectedButton.Exists())
         {
-            RevertOldPos();
+            RevertOldPos(selectedButton);
             SetColliders(selectedButton, true);
         }
         selectedButton = null;
     }
 
-    Ray ViewRay() => Camera.Main.ScreenPointToRay(Input.MousePosition);
+    // false in a scene without a main camera, where the pointer aims at nothing on the board
+    static bool ViewRay(out Ray ray)
+    {
+        var camera = Camera.Main;
+        ray = camera != null ? camera.ScreenPointToRay(Input.MousePosition) : default;
+        return camera != null;
+    }
 
     void WarriorMovement()
     {
         if (Input.GetMouseButtonDown(0))
         {
             selectedButton = null;
-            if (!Physics.Raycast(ViewRay(), RayLength, warriorLayer, out var hit)) return;
-            var ac = hit.SceneObject.GetComponent<AttackController>();
+            if (!ViewRay(out var ray) || !Physics.Raycast(ray, RayLength, warriorLayer, out var hit)) return;
+            var ac = hit.SceneObject?.GetComponent<AttackController>();
             if (ac == null) return;
             SelectWarrior(hit, ac);
         }
-        else if (Input.GetMouseButtonUp(0) && selectedButton != null) Release();
-        else if (Input.GetMouseButton(0) && selectedButton != null) Hold();
+        else if (Input.GetMouseButtonUp(0) && selectedButton != null) Release(selectedButton);
+        else if (Input.GetMouseButton(0) && selectedButton != null) Hold(selectedButton);
     }
 
-    void Release()
+    void Release(AttackController held)
     {
         // the drop is taken where the pointer was in the last frame the button was held
-        if (selMove && Physics.Raycast(mouseRay, RayLength, boardLayer, out var hit) && Drop(gridSystem.SnapWorldPos(hit.Point))) { }
-        else RevertOldPos();
-        SetColliders(selectedButton, true);
+        if (selMove && Physics.Raycast(mouseRay, RayLength, boardLayer, out var hit) && Drop(held, gridSystem.SnapWorldPos(hit.Point))) { }
+        else RevertOldPos(held);
+        SetColliders(held, true);
         selectedButton = null;
     }
 
-    bool Drop(Vector3 pos)
+    bool Drop(AttackController held, Vector3 pos)
     {
         // a snapped cell off the board counts as a miss
         if (!gridSystem.Contains(gridSystem.GridPos(pos))) return false;
         // a move or a merge rewrites several cells: they are saved together, so a crash cannot lose a warrior
         using var batch = Prefs.Batch();
-        if (IsButtonFreeSpace(selectedButton, pos))
+        if (IsButtonFreeSpace(held, pos))
         {
-            selectedButton.Transform.Position = pos;
-            SetGridOccupied(selectedButton, prevSelPos, false, false);
-            SetGridOccupied(selectedButton, pos, true, false);
-            selectedButton.GetComponent<Animator>().SetBool("Fly", false);
-            CastShadowDown(selectedButton);
+            held.Transform.Position = pos;
+            SetGridOccupied(held, prevSelPos, false, false);
+            SetGridOccupied(held, pos, true, false);
+            held.GetRequiredComponent<Animator>().SetBool("Fly", false);
+            CastShadowDown(held);
             return true;
         }
-        if (IsMergeable(selectedButton, pos, out var cell))
+        if (IsMergeable(held, pos, out var target))
         {
-            Merge(selectedButton, cell);
+            Merge(held, target);
             return true;
         }
         return false;
     }
 
-    void Hold()
+    void Hold(AttackController held)
     {
-        mouseRay = ViewRay();
+        if (!ViewRay(out var ray)) return;
+        mouseRay = ray;
         if (!Physics.Raycast(mouseRay, RayLength, groundLayer, out var hit)) return;
         initialGroundPos.Y = hit.Point.Y;
         if (Vector3.Distance(initialGroundPos, hit.Point) > 1) selMove = true;
         else if (!selMove) return;
-        selectedButton.Transform.Position = hit.Point - mouseRay.Direction * buttonLiftDis;
+        held.Transform.Position = hit.Point - mouseRay.Direction * buttonLiftDis;
         // held up along the view ray, the warrior is seen over the ground point under the pointer: its shadow lies
         // there too, on the spot it would land on, not straight below it nearer the camera
-        var shadow = selectedButton.GetComponent<BlobShadow>();
+        var shadow = held.GetComponent<BlobShadow>();
         if (shadow != null)
         {
             shadow.CastAlong = mouseRay.Direction;
@@ -108,15 +116,15 @@ public sealed partial class MergeManager
         initialGroundPos = hit.Point;
         selMove = false;
         heldShadowGroundY = attackController.GetComponent<BlobShadow>()?.GroundY ?? 0f;
-        SetColliders(selectedButton, false);
-        selectedButton.GetComponent<Animator>().SetBool("Fly", true);
+        SetColliders(attackController, false);
+        attackController.GetRequiredComponent<Animator>().SetBool("Fly", true);
     }
 
-    void RevertOldPos()
+    void RevertOldPos(AttackController held)
     {
-        selectedButton.Transform.Position = prevSelPos;
-        selectedButton.GetComponent<Animator>().SetBool("Fly", false);
-        CastShadowDown(selectedButton);
+        held.Transform.Position = prevSelPos;
+        held.GetRequiredComponent<Animator>().SetBool("Fly", false);
+        CastShadowDown(held);
     }
 
     /// <summary>A warrior back on the board casts its shadow straight down again, onto the ground it stood on.</summary>
@@ -130,26 +138,27 @@ public sealed partial class MergeManager
 
     bool IsButtonFreeSpace(AttackController attackCon, Vector3 selPos) => gridSystem.IsEmpty(gridSystem.GridPos(selPos));
 
-    bool IsMergeable(AttackController selWarrior, Vector3 selPos, out GridIndex gridInd)
+    // the player's warrior of the same level standing on the cell at selPos, which the held one merges with
+    bool IsMergeable(AttackController selWarrior, Vector3 selPos, [NotNullWhen(true)] out AttackController? other)
     {
-        gridInd = gridSystem.GridPos(selPos);
+        other = null;
+        var gridInd = gridSystem.GridPos(selPos);
         if (selWarrior.playerLvl == allWarriors.Length) return false;
         if (gridSystem.IsEmpty(gridInd)) return false;
-        var other = gridSystem.cellOccupied[gridInd].GetComponent<AttackController>();
+        other = gridSystem.cellOccupied[gridInd]?.GetComponent<AttackController>();
         if (other == null || other == selWarrior || !other.isPlayer) return false;
         return selWarrior.playerLvl == other.playerLvl;
     }
 
-    void Merge(AttackController attackCon, GridIndex gridPos)
+    void Merge(AttackController attackCon, AttackController target)
     {
-        var target = gridSystem.cellOccupied[gridPos].GetComponent<AttackController>();
         Vector3 p = target.Transform.Position;
-        var clone = SceneObject.Scene.Instantiate(allWarriors[attackCon.playerLvl]);
+        var clone = LiveScene.Instantiate(allWarriors[attackCon.playerLvl]);
         SetGridOccupied(attackCon, prevSelPos, false, false);
         SetGridOccupied(target, target.Transform.Position, false, false);
         RemoveWarrior(target);
         RemoveWarrior(attackCon);
-        var cloneCon = clone.GetComponent<AttackController>();
+        var cloneCon = clone.GetRequiredComponent<AttackController>();
         AddWarrior(cloneCon);
         clone.Transform.Position = p;
         SetGridOccupied(cloneCon, clone.Transform.Position, true, false);

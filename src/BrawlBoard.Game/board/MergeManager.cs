@@ -4,25 +4,28 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Owns the player's warriors on the board: the roster, the saved layout, and dragging, dropping and merging.</summary>
+/// <remarks>The roster, the warrior templates and the grid are set by the creation step, before anything reads them.</remarks>
 [ExecutionOrder(-60)]
 public sealed partial class MergeManager : Component
 {
     /// <summary>Prefix of the saved board entries: "GridInd" followed by the cell number.</summary>
     public const string CellKeyPrefix = "GridInd";
 
-    public static MergeManager instance;
+    public static MergeManager instance = null!;
 
     public int groundLayer;
     public int boardLayer;
     public int warriorLayer;
     public float buttonLiftDis;
-    public ObjectTemplate[] allWarriors;
-    public List<AttackController> totalWarriors;
-    public AttackController selectedButton;
-    public CreateWarrior createBattery;
+    public ObjectTemplate[] allWarriors = null!;
+    public List<AttackController> totalWarriors = null!;
+    /// <summary>The warrior held by the pointer; null when none is.</summary>
+    public AttackController? selectedButton;
+    /// <summary>The scene's warrior purchase; null in a scene without a shop.</summary>
+    public CreateWarrior? createBattery;
     Vector3 prevSelPos;
     Ray mouseRay;
-    GridSystem gridSystem;
+    GridSystem gridSystem = null!;
     Vector3 initialGroundPos;
     bool selMove;
 
@@ -41,7 +44,7 @@ public sealed partial class MergeManager : Component
 
     void LoadWarriors()
     {
-        createBattery = SceneObject.Scene.FindComponent<CreateWarrior>();
+        createBattery = LiveScene.FindComponent<CreateWarrior>();
         for (int x = 0; x < gridSystem.rows; x++)
             for (int y = 0; y < gridSystem.cols; y++)
             {
@@ -55,8 +58,8 @@ public sealed partial class MergeManager : Component
                     Log.Warn($"Saved board entry {key} = {level} names no warrior level (1..{allWarriors.Length}); the cell is left empty.");
                     continue;
                 }
-                var clone = SceneObject.Scene.Instantiate(allWarriors[level - 1]);
-                var ac = clone.GetComponent<AttackController>();
+                var clone = LiveScene.Instantiate(allWarriors[level - 1]);
+                var ac = clone.GetRequiredComponent<AttackController>();
                 AddWarrior(ac);
                 clone.Transform.Position = gridSystem.GridToWorldPos(cell);
                 SetGridOccupied(ac, clone.Transform.Position, true, true);
@@ -109,6 +112,6 @@ public sealed partial class MergeManager : Component
     internal void RemoveWarrior(AttackController attackController)
     {
         totalWarriors.Remove(attackController);
-        SceneObject.Scene.Destroy(attackController.SceneObject);
+        LiveScene.Destroy(attackController.SceneObject);
     }
 }

@@ -3,6 +3,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>One purchase button: a saved purchase count, a price growing with it, and a button usable while the cash covers it.</summary>
+/// <remarks>The scene builder sets the button, the price text and the store key before the first frame.</remarks>
 public class UpgradesBase : Component
 {
     public double upgradeVal;
@@ -10,11 +11,12 @@ public class UpgradesBase : Component
     public double initialCashVal;
     public float expVal;
     public float cashMul;
-    public UIButton uiButton;
-    public UIText powText;
-    public string prefsStr;
-    public UIImage uiImg;
-    Sprite orgSpr;
+    public UIButton uiButton = null!;
+    public UIText powText = null!;
+    public string prefsStr = null!;
+    /// <summary>The button's picture, taken from the button at the first check; null until then.</summary>
+    public UIImage? uiImg;
+    Sprite? orgSpr;
 
     /// <summary>The price at a purchase count: initialCashVal + cashMul × expVal^n, rounded half to even.</summary>
     public double PriceAt(int n)
@@ -39,7 +41,7 @@ public class UpgradesBase : Component
         uiButton.Interactable = upgradeVal <= GameManager.instance.totalCash;
         if (uiImg == null)
         {
-            uiImg = uiButton.GetComponent<UIImage>();
+            uiImg = uiButton.GetRequiredComponent<UIImage>();
             orgSpr = uiImg.Sprite;
         }
         uiImg.Sprite = uiButton.Interactable ? orgSpr : GameManager.instance.greyedSpr;

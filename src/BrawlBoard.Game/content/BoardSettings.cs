@@ -4,6 +4,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The board and the warrior shop, from scene.json.</summary>
+/// <remarks><see cref="Read"/> fills every field.</remarks>
 public sealed class BoardSettings
 {
     public int rows;
@@ -20,7 +21,7 @@ public sealed class BoardSettings
     public double initialCashVal;
     public float expVal;
     public float cashMul;
-    public string prefsKey;
+    public string prefsKey = null!;
     public int spawnMafiaInd;
 
     public static BoardSettings Read(ContentNode root, int warriorLevels)

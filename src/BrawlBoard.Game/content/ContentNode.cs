@@ -173,7 +173,8 @@ public readonly struct ContentNode
     {
         try
         {
-            return element.GetString();
+            // null only for a JSON null, which no caller hands here
+            return element.GetString() ?? throw Fail($"expected a text, found {element.ValueKind}");
         }
         catch (InvalidOperationException)
         {

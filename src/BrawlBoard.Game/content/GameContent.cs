@@ -43,14 +43,22 @@ public sealed partial class GameContent
     /// reach from the camera's pose on it.</summary>
     public const float ViewAspect = 9f / 16f;
 
+    GameContent(string directory, SceneSettings scene, IReadOnlyList<WarriorData> warriors, IReadOnlyList<EnemySetData> enemySets)
+    {
+        Directory = directory;
+        Scene = scene;
+        Warriors = warriors;
+        EnemySets = enemySets;
+    }
+
     /// <summary>The folder the content was read from.</summary>
-    public string Directory { get; private init; }
+    public string Directory { get; }
     /// <summary>Scene tuning.</summary>
-    public SceneSettings Scene { get; private init; }
+    public SceneSettings Scene { get; }
     /// <summary>The warrior levels, level 1 first.</summary>
-    public IReadOnlyList<WarriorData> Warriors { get; private init; }
+    public IReadOnlyList<WarriorData> Warriors { get; }
     /// <summary>The enemy sets, in the order they are registered.</summary>
-    public IReadOnlyList<EnemySetData> EnemySets { get; private init; }
+    public IReadOnlyList<EnemySetData> EnemySets { get; }
 
     /// <summary>Reads and checks every content file; throws <see cref="ContentException"/> naming file and field.</summary>
     /// <param name="contentDir">The content folder.</param>
@@ -65,7 +73,7 @@ public sealed partial class GameContent
         var warriors = WarriorData.ReadAll(ContentNode.Load(contentDir, WarriorsFile, playable));
         var scene = SceneSettings.Read(ContentNode.Load(contentDir, SceneFile, playable), warriors.Length);
         var sets = ReadEnemySets(ContentNode.Load(contentDir, EnemySetsFile, playable), warriors.Length, scene);
-        return new GameContent { Directory = contentDir, Scene = scene, Warriors = warriors, EnemySets = sets };
+        return new GameContent(contentDir, scene, warriors, sets);
     }
 
     static EnemySetData[] ReadEnemySets(ContentNode root, int maxLevel, SceneSettings scene)

@@ -4,6 +4,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The authored tuning of the scene, read from scene.json.</summary>
+/// <remarks><see cref="Read"/> fills every field.</remarks>
 public sealed class SceneSettings
 {
     public float cameraElevation;
@@ -27,17 +28,17 @@ public sealed class SceneSettings
     public Rgba arenaLineColor;
     public Vector2 arenaSize;
 
-    public TimingCurve popCurve;
+    public TimingCurve popCurve = null!;
 
     public Vector2 hudReferenceResolution;
     public Rgba hudPanelColor;
     public Rgba hudTextColor;
     public Rgba hudCoinColor;
 
-    public TeamLook playerLook;
-    public TeamLook enemyLook;
-    public BattleSettings battle;
-    public BoardSettings board;
+    public TeamLook playerLook = null!;
+    public TeamLook enemyLook = null!;
+    public BattleSettings battle = null!;
+    public BoardSettings board = null!;
 
     /// <summary>Reads scene.json.</summary>
     public static SceneSettings Read(ContentNode root, int warriorLevels)
@@ -151,12 +152,13 @@ public sealed class TeamLook
 }
 
 /// <summary>One enemy set: where it stands and its members.</summary>
+/// <remarks>The reader of enemy_sets.json fills every field.</remarks>
 public sealed class EnemySetData
 {
-    public string name;
+    public string name = null!;
     public Vector3 position;
     public float rotationY;
-    public EnemyMember[] members;
+    public EnemyMember[] members = null!;
 
     /// <summary>Where a member stands in the world: its offset turned with the set and added to the set's position.</summary>
     public static Vector3 WorldPosition(Vector3 setPosition, float rotationY, Vector3 offset) =>

@@ -16,10 +16,11 @@ public enum WeaponKind
 }
 
 /// <summary>One warrior level as authored in warriors.json.</summary>
+/// <remarks><see cref="ReadAll"/> fills every field.</remarks>
 public sealed class WarriorData
 {
     public int level;
-    public string name;
+    public string name = null!;
     public float maxHealth;
     public float scale;
     public Headgear headgear;
@@ -45,7 +46,7 @@ public sealed class WarriorData
     public const float AgentSeparationPerScale = 0.35f;
 
     /// <summary>The animation event each weapon kind's attack must raise to strike (null: it never strikes).</summary>
-    public static string StrikeEvent(WeaponKind kind) => kind switch
+    public static string? StrikeEvent(WeaponKind kind) => kind switch
     {
         WeaponKind.Stick => nameof(StickAttack.DamageStick),
         WeaponKind.Gun or WeaponKind.Rocket => nameof(Shooter.ReleaseBullet),
@@ -123,7 +124,7 @@ public sealed class WarriorData
     // the attack animation must raise the event the weapon strikes on, or the warrior attacks for ever and never hits
     static void CheckStrike(WarriorData d, ContentNode weapon)
     {
-        string wanted = StrikeEvent(d.weapon);
+        string? wanted = StrikeEvent(d.weapon);
         if (wanted == null) return;
         var clip = WarriorRig.Attack.ClipFor(d.attackInd);
         if (clip.EventName != wanted)
@@ -138,9 +139,9 @@ public sealed class WarriorData
         for (int i = 0; i < levels.Length; i++)
             for (int j = i; j < levels.Length; j++)
             {
-                string a = WhyNot(levels[i], levels[j], nodes[i], nodes[j]);
+                string? a = WhyNot(levels[i], levels[j], nodes[i], nodes[j]);
                 if (a == null) continue;
-                string b = i == j ? null : WhyNot(levels[j], levels[i], nodes[j], nodes[i]);
+                string? b = i == j ? null : WhyNot(levels[j], levels[i], nodes[j], nodes[i]);
                 if (i != j && b == null) continue;
                 string who = i == j ? $"two level-{i + 1} warriors" : $"a level-{i + 1} and a level-{j + 1} warrior";
                 throw nodes[i].Fail($"{who} cannot finish each other, so their battle would never end: {a}{(b == null ? "" : "; " + b)}");
@@ -148,7 +149,7 @@ public sealed class WarriorData
     }
 
     // null when the attacker can beat the defender, else why not
-    static string WhyNot(WarriorData attacker, WarriorData defender, ContentNode an, ContentNode dn)
+    static string? WhyNot(WarriorData attacker, WarriorData defender, ContentNode an, ContentNode dn)
     {
         if (attacker.weapon == WeaponKind.Plain) return $"level {attacker.level} has a Plain weapon ('{an.Path}.weapon.kind'), which never strikes";
         float apart = AgentRadiusPerScale * (attacker.scale + defender.scale);

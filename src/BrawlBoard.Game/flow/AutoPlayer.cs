@@ -19,7 +19,7 @@ public readonly record struct LevelReport(int Level, bool Won, double Reward, do
 public sealed class AutoPlayer : Component
 {
     /// <summary>Called once per finished level, after Next has paid the reward.</summary>
-    public static Action<LevelReport> levelFinished;
+    public static Action<LevelReport>? levelFinished;
 
     /// <summary>Seconds between two actions, so a watcher can follow.</summary>
     public float pace = 0.25f;

@@ -14,14 +14,14 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> BlinKFlashSteps(Transform obj, float speed, float maxFlash)
     {
         var objMR = OwnRenderer(obj);
-        if (objMR == null) yield break;
-        objMR.Material.SetFloat("_Flash", 0f);
+        if (objMR?.Material is not { } start) yield break;
+        start.SetFloat("_Flash", 0f);
         float lerp = 0;
         do
         {
-            if (!objMR.Exists()) yield break;
+            if (!objMR.Exists() || objMR.Material is not { } material) yield break;
             lerp = Clamp01(lerp + Time.DeltaTime * speed);
-            objMR.Material.SetFloat("_Flash", maxFlash * MathF.Sin(lerp * Pi));
+            material.SetFloat("_Flash", maxFlash * MathF.Sin(lerp * Pi));
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
     }
@@ -33,14 +33,14 @@ public static partial class ExtensionMethod
     static IEnumerator<Wait> BlinkEmissionSteps(Transform obj, float inc, float speed)
     {
         var objMR = OwnRenderer(obj);
-        if (objMR == null) yield break;
-        float cur = objMR.Material.GetFloat("_Emission");
+        if (objMR?.Material is not { } start) yield break;
+        float cur = start.GetFloat("_Emission");
         float lerp = 0;
         do
         {
-            if (!objMR.Exists()) yield break;
+            if (!objMR.Exists() || objMR.Material is not { } material) yield break;
             lerp += Time.DeltaTime * speed; // not clamped: one long frame may land past 2, where the sine is up again
-            objMR.Material.SetFloat("_Emission", cur + inc * Clamp01(MathF.Sin(lerp * 180f * Mathx.Deg2Rad)));
+            material.SetFloat("_Emission", cur + inc * Clamp01(MathF.Sin(lerp * 180f * Mathx.Deg2Rad)));
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
     }
@@ -56,10 +56,10 @@ public static partial class ExtensionMethod
         float lerp = 0;
         do
         {
-            if (!objMR.Exists()) yield break;
+            if (!objMR.Exists() || objMR.Material is not { } material) yield break;
             lerp = Clamp01(lerp + Time.DeltaTime * speed);
             float f = Clamp01(MathF.Sin(lerp * Pi));
-            objMR.Material.SetColor("_Color", startCol + (Rgba.White - startCol) * f);
+            material.SetColor("_Color", startCol + (Rgba.White - startCol) * f);
             yield return Wait.EndOfFrame;
         } while (lerp < 1f);
     }
@@ -118,7 +118,7 @@ public static partial class ExtensionMethod
         return true;
     }
 
-    static MeshRenderer OwnRenderer(Transform obj)
+    static MeshRenderer? OwnRenderer(Transform obj)
     {
         if (!obj.Exists()) return null;
         var renderer = obj.SceneObject.GetComponent<MeshRenderer>();
