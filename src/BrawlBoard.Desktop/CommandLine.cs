@@ -56,6 +56,7 @@ public static class CommandLine
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (the M key turns it on and off)" };
         var resetProgress = new Option<bool>("--reset-progress") { Description = "Move the save aside (kept beside it as prefs.db.reset-<date-time>) and start from level 1" };
         var seed = new Option<int?>("--seed") { Description = "Session seed of the battles' small differences (start steps and reaction delays); the same seed repeats a run. Default: from the clock", HelpName = "N" };
+        var writeIcon = new Option<string>("--write-icon") { Description = $"Write the game's icon as a {GameIcon.FileSize}x{GameIcon.FileSize} PNG to this file, then exit (the package installs it)", HelpName = "FILE" };
         var click = new Option<string[]>("--click")
         {
             Description = "Click at window pixel X,Y (origin top-left) at frame FRAME, released the next frame; repeatable",
@@ -65,6 +66,7 @@ public static class CommandLine
         dataDir.Validators.Add(NotEmpty);
         content.Validators.Add(NotEmpty);
         screenshot.Validators.Add(NotEmpty);
+        writeIcon.Validators.Add(NotEmpty);
         click.Validators.Add(r =>
         {
             var clicks = new List<ScriptedClick>();
@@ -78,7 +80,7 @@ public static class CommandLine
 
         var root = new RootCommand("Brawl Board: merge warriors on your board, then watch them fight.")
         {
-            dataDir, content, headless, frames, screenshot, width, height, click, autoplay, levels, seed, mute, resetProgress,
+            dataDir, content, headless, frames, screenshot, width, height, click, autoplay, levels, seed, mute, resetProgress, writeIcon,
         };
         root.Validators.Add(r =>
         {
@@ -94,7 +96,7 @@ public static class CommandLine
             if (headlessOn && autoplayOn && !Given(levels) && !Given(frames))
                 r.AddError("--headless --autoplay needs --levels or --frames to know when to stop.");
         });
-        root.SetAction(parse => run(new DesktopOptions
+        root.SetAction(parse => parse.GetValue(writeIcon) is string icon ? WriteIcon(icon) : run(new DesktopOptions
         {
             DataDir = parse.GetValue(dataDir),
             ContentDir = parse.GetValue(content),
@@ -111,6 +113,21 @@ public static class CommandLine
             ResetProgress = parse.GetValue(resetProgress),
         }));
         return root;
+    }
+
+    static int WriteIcon(string path)
+    {
+        try
+        {
+            if (GameIcon.Write(path)) return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the icon {Path.GetFullPath(path)}: {e.Message}");
+            return DesktopHost.Failure;
+        }
+        Console.Error.WriteLine($"Could not write the icon {Path.GetFullPath(path)}.");
+        return DesktopHost.Failure;
     }
 
     /// <summary>The option's value as a whole number from min to max; anything else is an error naming the option and the range.</summary>

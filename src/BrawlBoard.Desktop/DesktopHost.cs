@@ -66,7 +66,7 @@ public static class DesktopHost
                 Prefs.Store = store;
                 BattleVariety.Seed = options.Seed ?? Environment.TickCount;
                 var loop = GameSession.Start(content, store, options.Autoplay);
-                Log.Info($"Brawl Board started: content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}, seed {BattleVariety.Seed}");
+                Log.Info($"Brawl Board started: build {BuildInfo.Describe()}, content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}, seed {BattleVariety.Seed}");
                 return loop;
             }
             try

@@ -34,6 +34,7 @@ public static class WindowHost
             return DesktopHost.Failure;
         }
         Raylib.SetWindowMinSize(270, 480);
+        SetIcon();
         Raylib.SetExitKey(HostKeys.Exit);
         if (!MouseButtonHook.Install()) Log.Info("Clicks are read once a frame here: a click shorter than a frame may be missed.");
 
@@ -89,6 +90,14 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>Gives the window the game's icon (the taskbar and the window switcher show it).</summary>
+    static void SetIcon()
+    {
+        var icon = GameIcon.ToImage(GameIcon.WindowSize);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>Why no window can open here, or null; raylib would crash rather than report it.</summary>

@@ -63,7 +63,12 @@ public class SmokeTests
         var run = GameProcess.Run(needsDisplay: false, "--headless", "--frames", "60", "--data-dir", tmp["data"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        Assert.True(new FileInfo(tmp["data/brawlboard.log"]).Length > 0, "the log file is empty or missing");
+        // one start line names the build and the folders in use
+        string log = File.ReadAllText(tmp["data/brawlboard.log"]);
+        string content = Path.Combine(Path.GetDirectoryName(GameProcess.DesktopDll)!, "content");
+        var started = log.Split('\n').Where(l => l.Contains("Brawl Board started")).ToList();
+        Assert.True(started.Count == 1 && started[0].Contains($"build {BuildInfo.Version}, ") && started[0].Contains($"content {content}, data {tmp["data"]}"),
+            $"the log should say once which build, content and data folder are in use:\n{log}");
     }
 
     [Fact]
