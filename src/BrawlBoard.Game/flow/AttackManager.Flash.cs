@@ -12,7 +12,7 @@ public sealed partial class AttackManager
     // the steps of the flash, written out so that they can be rewound
     sealed class FlashSteps(Transform obj, float speed, float maxFlash) : IEnumerator<Wait>
     {
-        SkinnedMeshRenderer objMR;
+        SkinnedMeshRenderer? objMR;
         float lerp;
         // 0: not begun; 1: waited for the end of a frame; 2: over
         int state;
@@ -31,7 +31,7 @@ public sealed partial class AttackManager
                 lerp = 0;
             }
             else if (state == 2 || !(lerp < 1)) return Over();
-            if (!obj.Exists() || !obj.SceneObject.ActiveInHierarchy) return Over();
+            if (objMR == null || !obj.Exists() || !obj.SceneObject.ActiveInHierarchy) return Over();
             lerp = Mathx.Clamp01(lerp + Time.DeltaTime * speed);
             SetFlash(objMR, maxFlash * MathF.Sin(lerp * Mathx.Pi));
             state = 1;
@@ -57,6 +57,6 @@ public sealed partial class AttackManager
     static void SetFlash(SkinnedMeshRenderer r, float value)
     {
         var mats = r.Materials;
-        for (int i = 0; i < mats.Length; i++) mats[i].SetFloat("_Flash", value);
+        for (int i = 0; i < mats.Length; i++) mats[i]?.SetFloat("_Flash", value);
     }
 }

@@ -3,19 +3,21 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The battle referee: keeps both teams and the phase, picks opponents, keeps the team bars and ends the level.</summary>
+/// <remarks>The teams and the health sums are made by the creation step; the scene builder sets the bar colours.</remarks>
 [ExecutionOrder(-90)]
 public sealed partial class AttackManager : Component
 {
-    public static AttackManager instance;
+    public static AttackManager instance = null!;
 
-    public List<AttackController> players;
-    public List<AttackController> enemies;
+    public List<AttackController> players = null!;
+    public List<AttackController> enemies = null!;
     public GameStates gameStates;
     public float moveSpeed;
-    public Rgba[] healthCols;
-    public ParticleSystem completionFX;
-    public float[] overAllHealth;
-    public float[] curHealth;
+    public Rgba[] healthCols = null!;
+    /// <summary>The effect a won level plays; none plays nothing.</summary>
+    public ParticleSystem? completionFX;
+    public float[] overAllHealth = null!;
+    public float[] curHealth = null!;
 
     protected override void OnCreate()
     {
@@ -82,7 +84,7 @@ public sealed partial class AttackManager : Component
     // their start step, which registers them and sets their health, would otherwise run only next frame
     void StartWarriorsMadeThisFrame()
     {
-        var scene = SceneObject.Scene;
+        var scene = LiveScene;
         var all = new List<AttackController>();
         scene.FindComponents(all);
         foreach (var w in all)
@@ -117,13 +119,13 @@ public sealed partial class AttackManager : Component
     }
 
     /// <summary>The nearest opponent with health left, the earlier registered first at equal distance; or null.</summary>
-    public AttackController GetOpponent(AttackController attackCon)
+    public AttackController? GetOpponent(AttackController attackCon)
     {
         Log.Debug(attackCon.isPlayer ? "True" : "False");
         var list = attackCon.isPlayer ? enemies : players;
         var from = attackCon.Transform.Position;
         // the first of a stable sort by distance: the nearest, the earlier registered on a tie
-        AttackController best = null;
+        AttackController? best = null;
         float bestDistance = float.PositiveInfinity;
         for (int i = 0; i < list.Count; i++)
         {

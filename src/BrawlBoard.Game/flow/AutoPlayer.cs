@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BrawlBoard.Engine;
 
@@ -34,8 +35,8 @@ public sealed class AutoPlayer : Component
 
     static int attemptsAtLevel, lastLevel = -1;
     float wait;
-    Routine drag;
-    AttackController dragFrom, dragTo;
+    Routine? drag;
+    AttackController? dragFrom, dragTo;
     bool reported;
     readonly List<(AttackController, AttackController)> givenUp = new();
     readonly List<Collider> colliders = new();
@@ -66,7 +67,7 @@ public sealed class AutoPlayer : Component
     void PlayBoard()
     {
         wait = pace;
-        var shop = SceneObject.Scene.FindComponent<CreateWarrior>();
+        var shop = LiveScene.FindComponent<CreateWarrior>();
         if (shop != null && shop.uiButton.Interactable && GridSystem.instance.IsFreeSpace(out _))
         {
             shop.uiButton.Press();
@@ -82,11 +83,11 @@ public sealed class AutoPlayer : Component
             return;
         }
         var fight = UIManager.instance.fightButt;
-        if (fight.ActiveInHierarchy) fight.GetComponent<UIButton>().Press();
+        if (fight.ActiveInHierarchy) fight.GetRequiredComponent<UIButton>().Press();
     }
 
     /// <summary>The highest pair of equal warriors not given up, the one to drag first and where to press it.</summary>
-    bool FindPair(out AttackController from, out AttackController to, out Vector3 start)
+    bool FindPair([NotNullWhen(true)] out AttackController? from, [NotNullWhen(true)] out AttackController? to, out Vector3 start)
     {
         from = to = null;
         start = default;
@@ -123,6 +124,7 @@ public sealed class AutoPlayer : Component
     {
         screen = default;
         var cam = Camera.Main;
+        if (cam == null) return false;
         int mask = MergeManager.instance.warriorLayer;
         colliders.Clear();
         warrior.SceneObject.GetComponents(colliders);
@@ -151,7 +153,9 @@ public sealed class AutoPlayer : Component
 
     IEnumerator<Wait> Drag(Vector3 start, AttackController to)
     {
-        Vector3 end = Camera.Main.WorldToScreenPoint(to.Transform.Position);
+        // no camera, no drag: the pair is given up when the drag ends
+        if (Camera.Main is not { } cam) yield break;
+        Vector3 end = cam.WorldToScreenPoint(to.Transform.Position);
         end.Z = 0;
         Feed(start, true, false, true);
         yield return Wait.NextFrame;
@@ -210,7 +214,7 @@ public sealed class AutoPlayer : Component
         var grid = GridSystem.instance;
         var cells = new int[grid.rows * grid.cols];
         foreach (var (cell, o) in grid.cellOccupied)
-            if (o.Exists()) cells[grid.CellInd(cell)] = o.GetComponent<AttackController>().playerLvl;
+            if (o.Exists()) cells[grid.CellInd(cell)] = o.GetComponent<AttackController>()?.playerLvl ?? 0;
         return cells;
     }
 

@@ -4,6 +4,7 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Starts a level from the saved progress, keeps the cash saved and opens the battle.</summary>
+/// <remarks>The scene builder sets the greyed picture, the cash text and the pop curve before the creation step.</remarks>
 [ExecutionOrder(-100)]
 public sealed class GameManager : Component
 {
@@ -12,14 +13,15 @@ public sealed class GameManager : Component
     /// <summary>Where the level's enemy sets are kept.</summary>
     public const string EnemySetsPath = "Prefabs/EnemySets/";
 
-    public static GameManager instance;
+    public static GameManager instance = null!;
 
-    public Sprite greyedSpr;
-    public UIText totalCashTxt;
+    public Sprite greyedSpr = null!;
+    public UIText totalCashTxt = null!;
     public int levelNum;
-    public SceneObject[] mergeButts;
+    /// <summary>The merge-phase controls Fight hides; none hides nothing.</summary>
+    public SceneObject[]? mergeButts;
     public double totalCash;
-    public TimingCurve popCurve;
+    public TimingCurve popCurve = null!;
 
     protected override void OnCreate()
     {
@@ -46,7 +48,7 @@ public sealed class GameManager : Component
             index += sets.Length;
             Log.Warn($"Saved LevelNum {levelNum} is negative; using enemy set {index}.");
         }
-        SceneObject.Scene.Instantiate(sets[index]);
+        LiveScene.Instantiate(sets[index]);
     }
 
     static double LoadCash()

@@ -8,7 +8,8 @@ namespace BrawlBoard.Game;
 /// <remarks>The canvas is scaled so it is never less than <see cref="MinWidth"/> units across or <see cref="MinHeight"/>
 /// high: a narrow window keeps both buttons and a wide one keeps the result card under the cash header. In a portrait window the Buy and Fight buttons stand either
 /// side of the middle and the arena shows above them; in a wide one they move out to the sides and the arena shows
-/// between them. The result card goes below the arena or beside it, whichever leaves the arena larger.</remarks>
+/// between them. The result card goes below the arena or beside it, whichever leaves the arena larger. The scene
+/// builder sets every element, the arena's box, the rig and the camera before the first frame.</remarks>
 public sealed class HudLayout : Component
 {
     /// <summary>The distance of each button's middle from the screen's middle in a portrait window, in canvas units.</summary>
@@ -23,20 +24,20 @@ public sealed class HudLayout : Component
     /// <summary>Canvas units kept between the window's edge and the view the camera frames or the result card.</summary>
     public const float Edge = 16;
 
-    public Canvas canvas;
+    public Canvas canvas = null!;
     /// <summary>The Buy and Fight buttons.</summary>
-    public UIRect left, right;
+    public UIRect left = null!, right = null!;
     /// <summary>What stands along the top outside a battle (the cash header and the level label).</summary>
-    public UIRect[] top;
+    public UIRect[] top = null!;
     /// <summary>What stands along the top in a battle (the team bars with their labels, and the level label).</summary>
-    public UIRect[] battleTop;
+    public UIRect[] battleTop = null!;
     /// <summary>The result panel's card.</summary>
-    public UIRect card;
+    public UIRect card = null!;
 
     /// <summary>The arena's box, and the camera's field of view and angles, that the view regions are chosen for.</summary>
-    public Vector3[] arena;
-    public CameraController rig;
-    public Camera view;
+    public Vector3[] arena = null!;
+    public CameraController rig = null!;
+    public Camera view = null!;
 
     /// <summary>Where the arena shows outside a battle; where the fighters show in one; where the arena shows beside the result card.</summary>
     public ViewRegion MergeRegion { get; private set; }

@@ -5,9 +5,9 @@ namespace BrawlBoard.Game;
 /// <summary>Keys for the three buttons: Space presses Fight, B buys a warrior, Enter or N presses Next.</summary>
 public sealed class KeyboardShortcuts : Component
 {
-    public UIButton fight;
-    public UIButton buy;
-    public UIButton next;
+    public UIButton? fight;
+    public UIButton? buy;
+    public UIButton? next;
 
     protected override void OnUpdate()
     {
@@ -17,7 +17,7 @@ public sealed class KeyboardShortcuts : Component
     }
 
     // a key acts only where a click could: on a button that is shown and usable
-    static void PressIfShown(UIButton b)
+    static void PressIfShown(UIButton? b)
     {
         if (b.Exists() && b.IsActiveAndEnabled) b.Press();
     }

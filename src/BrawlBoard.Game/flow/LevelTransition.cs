@@ -10,10 +10,10 @@ public sealed class LevelTransition : Component
     /// <summary>Seconds the cover takes to close over the old level and to clear off the new one.</summary>
     public const float CoverTime = 0.25f, RevealTime = 0.4f;
 
-    /// <summary>The full-screen cover.</summary>
-    public CanvasGroup cover;
+    /// <summary>The full-screen cover; none fades nothing.</summary>
+    public CanvasGroup? cover;
 
-    static GameLoop coveredLoop;
+    static GameLoop? coveredLoop;
     static int coveredLoad = -1;
     float alpha;
     int direction;

@@ -6,7 +6,8 @@ namespace BrawlBoard.Game;
 /// <summary>The show of the level result: the panel dressed for a win or a loss, the reward counting up (a win stamps
 /// its ×2 halfway), and after Next the coins flying to the cash pill, which pulses and counts as each one lands.</summary>
 /// <remarks>Presentation only: the reward and the cash are the UIManager's and the GameManager's, paid and saved before
-/// the coins leave; the show ends on the very texts they set.</remarks>
+/// the coins leave; the show ends on the very texts they set. The scene builder sets the panel's images and texts, the
+/// reward's and the cash's texts; the parts said to be optional may be missing.</remarks>
 public sealed class ResultShow : Component
 {
     /// <summary>Seconds the reward takes to count up to a loss's reward or a win's single reward.</summary>
@@ -23,40 +24,46 @@ public sealed class ResultShow : Component
     public const float PopTime = 0.3f, PopOvershoot = 0.25f;
 
     /// <summary>The whole show of coins, from Next to the last landing pulse.</summary>
-    public float PayTime => (coins?.Length ?? 0) > 0 ? CoinGap * (coins.Length - 1) + FlightTime + PulseTime : 0f;
+    public float PayTime => coins is { Length: > 0 } c ? CoinGap * (c.Length - 1) + FlightTime + PulseTime : 0f;
 
     /// <summary>One outcome's dress of the panel.</summary>
     public sealed class Look
     {
         public Rgba backdrop, title, caption;
-        public Sprite card, next, icon;
-        public string iconText, nextText;
+        public required Sprite card, next, icon;
+        public required string iconText, nextText;
     }
 
-    public Look win, loss;
-    /// <summary>Everything the panel shows, faded out while the coins fly so they land on a bright cash pill.</summary>
-    public CanvasGroup content;
-    public UIImage backdrop, card, icon, nextButton;
-    public UIText title, iconText, caption, nextText;
-    /// <summary>The card, popped in as the panel opens.</summary>
-    public Transform cardPop;
+    /// <summary>The dress of each outcome; none leaves the panel as it is.</summary>
+    public Look? win, loss;
+    /// <summary>Everything the panel shows, faded out while the coins fly so they land on a bright cash pill; optional.</summary>
+    public CanvasGroup? content;
+    public UIImage backdrop = null!, card = null!, icon = null!, nextButton = null!;
+    public UIText title = null!, iconText = null!, caption = null!, nextText = null!;
+    /// <summary>The card, popped in as the panel opens; optional.</summary>
+    public Transform? cardPop;
 
-    public UIText amount;
-    public SceneObject doubleBadge;
-    public UIRect coinFrom, coinTo;
-    public Transform cashPill;
+    public UIText amount = null!;
+    /// <summary>The ×2 stamp of a win; optional.</summary>
+    public SceneObject? doubleBadge;
+    /// <summary>Where the coins leave from and land; without either, or without coins, the payment shows no flight.</summary>
+    public UIRect? coinFrom, coinTo;
+    /// <summary>The cash pill that pulses as each coin lands; optional.</summary>
+    public Transform? cashPill;
     /// <summary>The amount paid, written beside the cash pill as the coins land; none for no such line.</summary>
-    public UIText gain;
-    public UIText cashText;
+    public UIText? gain;
+    public UIText cashText = null!;
     /// <summary>The flying coins, hidden between flights; anchored at the canvas's lower left.</summary>
-    public UIRect[] coins;
+    public UIRect[]? coins;
 
     enum Stage { Idle, Counting, Paying }
 
     Stage stage;
     bool won;
     double reward, cashBefore, cashAfter;
-    string rewardText, cashFinalText;
+    // the reward's text as the manager set it, kept from Open; the cash's text as it was set, kept from Pay
+    string? rewardText;
+    string cashFinalText = "";
     float t, delay;
     int landed;
     float pulse = -1f, badgePop = -1f;
@@ -88,7 +95,7 @@ public sealed class ResultShow : Component
         stage = Stage.Counting;
     }
 
-    void Dress(Look look)
+    void Dress(Look? look)
     {
         if (look == null) return;
         backdrop.Color = look.backdrop;
@@ -140,7 +147,7 @@ public sealed class ResultShow : Component
         float dt = Time.DeltaTime;
         t += dt;
         if (stage == Stage.Counting) Count();
-        else Fly();
+        else if (coins != null) Fly(coins);
         if (badgePop >= 0f && doubleBadge != null)
         {
             badgePop += dt;
@@ -166,7 +173,7 @@ public sealed class ResultShow : Component
             amount.Text = NumToCash.DisplayFourDigitText(single * EaseOut(s / CountTime), 3);
             return;
         }
-        if (!doubleBadge.ActiveSelf)
+        if (doubleBadge != null && !doubleBadge.ActiveSelf)
         {
             doubleBadge.SetActive(true);
             badgePop = 0f;
@@ -179,12 +186,12 @@ public sealed class ResultShow : Component
 
     void Finish()
     {
-        amount.Text = rewardText;
+        amount.Text = rewardText ?? amount.Text;
         SetScale(cardPop, 1f);
         stage = Stage.Idle;
     }
 
-    void Fly()
+    void Fly(UIRect[] coins)
     {
         int n = coins.Length;
         if (content != null) content.Alpha = 1f - Mathx.Clamp01(t / PanelFadeTime);
@@ -197,7 +204,7 @@ public sealed class ResultShow : Component
             if (flying) coin.AnchoredPosition = Path(i, EaseIn(f));
             else if (f >= 1f && i >= landed) Land(i + 1, n);
         }
-        if (landed > 0 && gain != null) PlaceGain();
+        if (landed > 0 && gain != null) PlaceGain(gain, n);
         if (pulse >= 0f)
         {
             pulse += Time.DeltaTime;
@@ -221,18 +228,18 @@ public sealed class ResultShow : Component
     }
 
     // beside the pill's right end (its left, where the screen ends first), rising a little as the coins come in
-    void PlaceGain()
+    void PlaceGain(UIText line, int coinCount)
     {
-        var pill = cashPill.SceneObject.GetComponent<UIRect>();
-        var rect = gain.SceneObject.GetComponent<UIRect>();
+        var pill = cashPill?.SceneObject.GetComponent<UIRect>();
+        var rect = line.SceneObject.GetComponent<UIRect>();
         var screen = GetComponent<UIRect>();
         if (pill == null || rect == null || screen == null) return;
         var r = pill.GetRect();
         float half = rect.SizeDelta.X * 0.5f, gap = 20f;
         bool right = r.X + r.Width + gap + rect.SizeDelta.X <= screen.GetRect().Width;
-        gain.Alignment = right ? TextAlign.Left : TextAlign.Right;
+        line.Alignment = right ? TextAlign.Left : TextAlign.Right;
         float x = right ? r.X + r.Width + gap + half : r.X - gap - half;
-        float rise = 30f * Mathx.Clamp01((t - FlightTime) / (CoinGap * coins.Length + PulseTime));
+        float rise = 30f * Mathx.Clamp01((t - FlightTime) / (CoinGap * coinCount + PulseTime));
         rect.AnchoredPosition = new Vector2(x, r.Y + r.Height * 0.5f + rise);
     }
 
@@ -245,7 +252,7 @@ public sealed class ResultShow : Component
         return u * u * from + 2f * u * f * mid + f * f * to;
     }
 
-    static void SetScale(Transform t, float k)
+    static void SetScale(Transform? t, float k)
     {
         if (t != null) t.LocalScale = new Vector3(k, k, 1f);
     }

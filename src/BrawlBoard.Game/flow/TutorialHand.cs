@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BrawlBoard.Engine;
 
@@ -5,7 +6,8 @@ namespace BrawlBoard.Game;
 
 /// <summary>The first-start guide: a hand shows how to buy, then how to drag a warrior onto its twin; gone for good after the first merge.</summary>
 /// <remarks>Everything is laid out in canvas units, so the hand and its caption keep their size beside the buttons at any
-/// screen size. The caption goes above the hand's whole path, or beside it when the top of the screen has no room.</remarks>
+/// screen size. The caption goes above the hand's whole path, or beside it when the top of the screen has no room.
+/// The scene builder sets the hand, the caption, the Buy button and the canvas.</remarks>
 public sealed class TutorialHand : Component
 {
     /// <summary>Saved as 1 once the player has merged for the first time.</summary>
@@ -23,10 +25,10 @@ public sealed class TutorialHand : Component
     const float LetterWidth = 0.54f, CaptionPadding = 40;
     const float Gap = 24, Margin = 16, BobHeight = 30;
 
-    public UIRect hand;
-    public UIText hint;
-    public UIButton buyButton;
-    public Canvas canvas;
+    public UIRect hand = null!;
+    public UIText hint = null!;
+    public UIButton buyButton = null!;
+    public Canvas canvas = null!;
     float clock;
 
     protected override void OnStart()
@@ -56,18 +58,19 @@ public sealed class TutorialHand : Component
         float scale = canvas.Scale;
         Vector2 from, to, tip;
         UIRectangle? avoid = null;
-        if (FindTwins(out var a, out var b))
+        // without a camera the twins cannot be pointed at: the hand keeps to the Buy button
+        if (Camera.Main is { } cam && FindTwins(out var a, out var b))
         {
             // slide from one twin to the other, pause, start again
-            from = CanvasPoint(a.Transform.Position + new Vector3(0, 1, 0), scale);
-            to = CanvasPoint(b.Transform.Position + new Vector3(0, 1, 0), scale);
+            from = CanvasPoint(cam, a.Transform.Position + new Vector3(0, 1, 0), scale);
+            to = CanvasPoint(cam, b.Transform.Position + new Vector3(0, 1, 0), scale);
             float t = Mathx.Clamp01((clock % 1.8f) / 1.2f);
             tip = Vector2.Lerp(from, to, t * t * (3 - 2 * t));
             hint.Text = "Drag a warrior onto its twin";
         }
         else
         {
-            var r = buyButton.GetComponent<UIRect>().GetRect();
+            var r = buyButton.GetRequiredComponent<UIRect>().GetRect();
             avoid = r;
             from = new Vector2(r.Center.X, r.Center.Y + r.Height * 0.2f);
             to = from + new Vector2(0, BobHeight);
@@ -78,9 +81,9 @@ public sealed class TutorialHand : Component
         PlaceCaption(HandRect(from), HandRect(to), avoid);
     }
 
-    static Vector2 CanvasPoint(Vector3 world, float scale)
+    static Vector2 CanvasPoint(Camera cam, Vector3 world, float scale)
     {
-        Vector3 s = Camera.Main.WorldToScreenPoint(world) / scale;
+        Vector3 s = cam.WorldToScreenPoint(world) / scale;
         return new Vector2(s.X, s.Y);
     }
 
@@ -94,7 +97,7 @@ public sealed class TutorialHand : Component
     /// it, inside the screen and clear of the rectangle to avoid (the button the hand points at).</summary>
     void PlaceCaption(UIRectangle start, UIRectangle end, UIRectangle? avoid)
     {
-        var rect = hint.GetComponent<UIRect>();
+        var rect = hint.GetRequiredComponent<UIRect>();
         Vector2 size = canvas.Size;
         float w = MathF.Min(CaptionWidth(hint.Text), size.X - 2 * Margin);
         float h = CaptionHeight;
@@ -114,7 +117,7 @@ public sealed class TutorialHand : Component
         rect.AnchoredPosition = new Vector2(x + w * 0.5f, y + h * 0.5f);
     }
 
-    static bool FindTwins(out AttackController from, out AttackController to)
+    static bool FindTwins([NotNullWhen(true)] out AttackController? from, [NotNullWhen(true)] out AttackController? to)
     {
         from = to = null;
         var list = MergeManager.instance.totalWarriors;

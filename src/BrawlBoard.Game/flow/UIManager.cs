@@ -3,29 +3,30 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The HUD switched by the game flow: team bars, cash header, Fight button and the level result panel.</summary>
+/// <remarks>The scene builder sets the bars, the header, the button and the panel's texts before the first frame.</remarks>
 [ExecutionOrder(-95)]
 public sealed class UIManager : Component
 {
     /// <summary>Largest finite reward factor: from level 1153 on, 1.08^level no longer fits a 32-bit float.</summary>
     const float MaxRewardFactor = float.MaxValue;
 
-    public static UIManager instance;
+    public static UIManager instance = null!;
 
-    public UIImage[] healthBar;
-    public SceneObject playerHealthContainer;
-    public SceneObject enemyHealthContainer;
-    public SceneObject cashHeader;
-    public SceneObject fightButt;
-    public UIText levelHeader;
-    public UIText rewardValTxt;
+    public UIImage[] healthBar = null!;
+    public SceneObject playerHealthContainer = null!;
+    public SceneObject enemyHealthContainer = null!;
+    public SceneObject cashHeader = null!;
+    public SceneObject fightButt = null!;
+    public UIText levelHeader = null!;
+    public UIText rewardValTxt = null!;
     public double initCash;
     public double cashInc;
-    public CanvasGroup compCanGroup;
+    public CanvasGroup compCanGroup = null!;
     public double rewardVal;
     /// <summary>The panel's show: its look, the count and the coins; none plays the result bare.</summary>
-    public ResultShow show;
+    public ResultShow? show;
     /// <summary>The fade to the next level; none cuts straight to it.</summary>
-    public LevelTransition transition;
+    public LevelTransition? transition;
     bool nextPressed;
 
     /// <summary>Seconds from Next to the next level at the most, whatever the show does.</summary>
