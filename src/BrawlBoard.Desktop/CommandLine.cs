@@ -105,6 +105,8 @@ public static class CommandLine
             Screenshot = parse.GetValue(screenshot),
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
+            WidthGiven = parse.GetResult(width) is { Implicit: false },
+            HeightGiven = parse.GetResult(height) is { Implicit: false },
             Clicks = Clicks(parse.GetValue(click)),
             Autoplay = parse.GetValue(autoplay),
             Levels = parse.GetValue(levels),

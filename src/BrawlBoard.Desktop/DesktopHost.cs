@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlBoard.Desktop.Controls;
+using BrawlBoard.Desktop.Window;
 using BrawlBoard.Engine;
 using BrawlBoard.Game;
 
@@ -58,11 +59,11 @@ public static class DesktopHost
             if (options.ResetProgress) { if (!ResetProgress(dataDir)) return Failure; }
             else ProgressReset.FinishInterrupted(dataDir);
             using var autoplay = options.Autoplay ? new AutoplayReport(Console.Out, options.Levels) : null;
-            PrefsStore? store = null;
+            // opened before the window, which opens at the size and place the save remembers
+            PrefsStore? store = PrefsStore.Open(dataDir);
             GameLoop StartGame()
             {
                 content ??= GameContent.Load(contentDir);
-                store = PrefsStore.Open(dataDir);
                 Prefs.Store = store;
                 BattleVariety.Seed = options.Seed ?? Environment.TickCount;
                 var loop = GameSession.Start(content, store, options.Autoplay);
@@ -75,8 +76,9 @@ public static class DesktopHost
                 // the game is set up beside the window opening; nothing of it touches the window
                 Screen.Width = options.Width;
                 Screen.Height = options.Height;
+                var window = new WindowSession(WindowSettings.Read(store), () => store);
                 var starting = Task.Run(StartGame);
-                try { return WindowHost.Run(starting, options, autoplay); }
+                try { return WindowHost.Run(starting, options, autoplay, window); }
                 // the store closes only once the set-up is over; its failure, if any, was reported by the window host
                 finally { ((IAsyncResult)starting).AsyncWaitHandle.WaitOne(); }
             }

@@ -19,6 +19,10 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 540;
     /// <summary>Window height in pixels.</summary>
     public int Height { get; init; } = 960;
+    /// <summary>Whether the command line gave the width, the height: a size given wins over the saved one.</summary>
+    public bool WidthGiven { get; init; }
+    /// <inheritdoc cref="WidthGiven"/>
+    public bool HeightGiven { get; init; }
 
     /// <summary>Let the autoplay player play.</summary>
     public bool Autoplay { get; init; }

@@ -1,6 +1,7 @@
 using BrawlBoard.Desktop.Audio;
 using BrawlBoard.Desktop.Controls;
 using BrawlBoard.Desktop.Rendering;
+using BrawlBoard.Desktop.Window;
 using BrawlBoard.Engine;
 using Raylib_cs;
 
@@ -17,7 +18,9 @@ public static class WindowHost
 
     /// <summary>Opens the window while the game is still being set up by <paramref name="starting"/>, then runs it.</summary>
     /// <remarks>Opening a window takes about as long as loading a level: doing both at once shortens the start.</remarks>
-    public static int Run(Task<GameLoop> starting, DesktopOptions options, AutoplayReport? autoplay = null)
+    /// <remarks>With a session, the window opens as the player left it (a size on the command line wins) and its
+    /// changes are saved; a screenshot run keeps to the command line and saves nothing.</remarks>
+    public static int Run(Task<GameLoop> starting, DesktopOptions options, AutoplayReport? autoplay = null, WindowSession? session = null)
     {
         string? missing = MissingDisplay();
         if (missing != null)
@@ -26,8 +29,14 @@ public static class WindowHost
             return DesktopHost.Failure;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Brawl Board");
+        // a window that opens as it was left shows only once it has its size and place
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
+                              | (options.Screenshot == null && session != null ? ConfigFlags.HiddenWindow : 0));
+        // a screenshot is a picture of the asked size: it neither restores nor saves the window
+        if (options.Screenshot != null) session = null;
+        var keeper = session == null ? null : new WindowKeeper(session.Store, session.Saved);
+        int? askedWidth = options.WidthGiven || session == null ? options.Width : null, askedHeight = options.HeightGiven || session == null ? options.Height : null;
+        Raylib.InitWindow(askedWidth ?? session?.Saved.Width ?? options.Width, askedHeight ?? session?.Saved.Height ?? options.Height, "Brawl Board");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window. Is a display available (DISPLAY set, or run under xvfb-run)?");
@@ -36,12 +45,19 @@ public static class WindowHost
         Raylib.SetWindowMinSize(270, 480);
         SetIcon();
         Raylib.SetExitKey(HostKeys.Exit);
+        if (session != null)
+        {
+            // the monitors are known once the window system is up: the saved size and place are fitted to them now
+            var placement = WindowPlacement.Restore(session.Saved, WindowKeeper.Monitors(), askedWidth, askedHeight, options.Width, options.Height);
+            WindowKeeper.Apply(placement);
+        }
         if (!MouseButtonHook.Install()) Log.Info("Clicks are read once a frame here: a click shorter than a frame may be missed.");
 
         int exit = 0;
         var renderer = new SceneRenderer();
         var input = new InputFeed(options.Clicks);
-        var sound = SoundBoard.Open(options.Mute);
+        // --mute wins; without it the sound is as it was left
+        var sound = SoundBoard.Open(options.Mute || session?.Saved.Muted == true);
         var pacing = new FramePacing();
         renderer.Overlay.Muted = sound.Muted;
         try
@@ -62,8 +78,14 @@ public static class WindowHost
                 {
                     sound.ToggleMute();
                     renderer.Overlay.SoundSwitched(sound.Muted);
+                    keeper?.SoundSwitched(sound.Muted);
                 }
-                if (hostKeys.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
+                if (hostKeys.ToggleFullScreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    keeper?.FullScreenSwitched(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+                }
+                keeper?.Watch(Raylib.GetTime());
                 renderer.DebugOverlay = loop.DebugDraw;
                 // a screenshot shows the same moment of the game on any machine
                 float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
