@@ -16,6 +16,7 @@ sealed class BenchOptions
     public string? GameDir;
     public bool PlainBuild;
     public string? ChartDir;
+    public string? RenderShotDir;
     public int RenderPairs = 40;
     public int RenderBlock = 5;
     public int Launches = 10;
@@ -35,6 +36,8 @@ sealed class BenchOptions
           --game DIR    start-up: launch the game built in DIR instead of the one published for the pair
           --charts DIR  draw each pair's per-round figures as PNG charts into DIR
           --render-pairs N  render blocks of each side (40), --render-block N frames a block (5)
+          --render-shots DIR  after the render pair, draw three frames batched and one draw a shape, save both and
+                        where they differ into DIR, and print the count of differing pixels
           --launches N  start-up launches of each side (10)
           --store-blocks N  store blocks of each side (20), --store-purchases N purchases a block (250)
         """;
@@ -61,6 +64,7 @@ sealed class BenchOptions
                 case "--game": o.GameDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--game needs a folder"); break;
                 case "--plain-build": o.PlainBuild = true; break;
                 case "--charts": o.ChartDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--charts needs a folder"); break;
+                case "--render-shots": o.RenderShotDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--render-shots needs a folder"); break;
                 case "--render-pairs": o.RenderPairs = Next(); break;
                 case "--render-block": o.RenderBlock = Next(); break;
                 case "--launches": o.Launches = Next(); break;

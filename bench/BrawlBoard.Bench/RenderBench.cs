@@ -101,6 +101,19 @@ static class RenderBench
                     if (Raylib.WindowShouldClose()) break;
                 }
 
+                if (o.RenderShotDir != null)
+                {
+                    // three moments of one battle: a fresh one's first clash, then later
+                    run.Dispose();
+                    run = BattleRun.Start(content, arena, Width, Height);
+                    battles++;
+                    for (int shot = 0, frame = 0; shot < 3 && run.Fighting; shot++)
+                    {
+                        for (int i = 0; i < 120 && run.Fighting; i++, frame++) run.Loop.Frame(BattleRun.FrameTime);
+                        RenderCompare.Run(renderer, run.Scene, o.RenderShotDir, frame);
+                    }
+                }
+
                 if (o.Profile)
                 {
                     using var profile = new RenderProfile();

@@ -23,19 +23,63 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    const string FragmentSource = """
+    // the same from per-instance attributes: the matrices the one-draw shader gets as uniforms (built the same way, so
+    // every vertex lands on the same pixel), colour, emission and flash
+    const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceMvp;
+        in mat4 instanceModel;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        in vec4 instanceGlow;       // emission, flash
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        flat out vec4 surfaceColor;
+        flat out vec4 surfaceGlow;
+        void main()
+        {
+            worldPos = vec3(instanceModel * vec4(vertexPosition, 1.0));
+            worldNormal = instanceNormal * vertexNormal;
+            surfaceColor = instanceColor;
+            surfaceGlow = instanceGlow;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // one draw's surface as uniforms
+    const string SurfaceUniforms = """
         #version 330
         in vec3 worldPos;
         in vec3 worldNormal;
         uniform vec4 baseColor;
+        uniform float flash;
+        uniform vec3 emission;
+
+        """;
+
+    // an instance's surface from the vertex stage
+    const string SurfaceInstanced = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        flat in vec4 surfaceColor;
+        flat in vec4 surfaceGlow;
+        #define baseColor surfaceColor
+        #define flash surfaceGlow.a
+        #define emission surfaceGlow.rgb
+
+        """;
+
+    // what the two share: the frame's light and fog, the draw's pattern, the lighting itself
+    const string FragmentBody = """
         uniform vec3 lightDir;      // the way the light travels
         uniform vec3 lightColor;    // colour times intensity
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, full distance
-        uniform float flash;
-        uniform vec3 emission;
         uniform float pattern;      // 0 none, 1 grass, 2 crowd, 3 boards, 4 sand
         out vec4 finalColor;
 
@@ -122,17 +166,26 @@ public sealed class LitShader : IDisposable
         """;
 
     readonly int locBase, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogRange, locFlash, locEmission, locPattern;
+    readonly int[] frameLocs = new int[6];
+    readonly int locInstancedPattern;
 
-    /// <summary>The compiled shader.</summary>
+    /// <summary>The compiled shader, one draw a mesh with its surface in uniforms.</summary>
     public Shader Shader { get; }
 
     /// <summary>A material that draws with this shader.</summary>
     public Raylib_cs.Material Material { get; }
 
-    /// <summary>Compiles the shader and looks up its uniforms once.</summary>
+    /// <summary>The same lighting compiled for instanced draws: each instance's matrices and surface come in as
+    /// attributes (<see cref="Attributes"/>), the frame's light and the group's pattern as uniforms.</summary>
+    public Shader Instanced { get; }
+
+    /// <summary>Where the instanced shader reads each instance's data.</summary>
+    public InstanceAttributes Attributes { get; }
+
+    /// <summary>Compiles both shaders and looks up their uniforms once.</summary>
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, SurfaceUniforms + FragmentBody);
         locBase = Raylib.GetShaderLocation(Shader, "baseColor");
         locLightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -146,9 +199,25 @@ public sealed class LitShader : IDisposable
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
+
+        Instanced = Raylib.LoadShaderFromMemory(InstancedVertexSource, SurfaceInstanced + FragmentBody);
+        string[] frame = { "lightDir", "lightColor", "ambient", "viewPos", "fogColor", "fogRange" };
+        for (int i = 0; i < frame.Length; i++) frameLocs[i] = Raylib.GetShaderLocation(Instanced, frame[i]);
+        locInstancedPattern = Raylib.GetShaderLocation(Instanced, "pattern");
+        Attributes = new InstanceAttributes(
+            Raylib.GetShaderLocationAttrib(Instanced, "vertexPosition"),
+            Raylib.GetShaderLocationAttrib(Instanced, "vertexNormal"),
+            Raylib.GetShaderLocationAttrib(Instanced, "instanceMvp"),
+            Raylib.GetShaderLocationAttrib(Instanced, "instanceModel"),
+            Raylib.GetShaderLocationAttrib(Instanced, "instanceNormal"),
+            Raylib.GetShaderLocationAttrib(Instanced, "instanceColor"),
+            Raylib.GetShaderLocationAttrib(Instanced, "instanceGlow"));
     }
 
-    /// <summary>Sets what holds for the whole frame: light, eye and fog, all in GL space.</summary>
+    /// <summary>True when the instanced shader compiled and linked with every attribute it reads.</summary>
+    public bool InstancingReady => Instanced.Id != Rlgl.GetShaderIdDefault() && Attributes.AllFound;
+
+    /// <summary>Sets what holds for the whole frame in both shaders: light, eye and fog, all in GL space.</summary>
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
     {
         Raylib.SetShaderValue(Shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
@@ -157,6 +226,13 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        if (!InstancingReady) return;
+        Raylib.SetShaderValue(Instanced, frameLocs[0], lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Instanced, frameLocs[1], lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Instanced, frameLocs[2], ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Instanced, frameLocs[3], viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Instanced, frameLocs[4], fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Instanced, frameLocs[5], fogRange, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Sets the surface of the next draw; pattern is one of the <see cref="Engine.SurfacePattern"/> looks.</summary>
@@ -168,6 +244,24 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, locPattern, pattern, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Frees the shader and its material.</summary>
-    public void Dispose() => Raylib.UnloadMaterial(Material);
+    /// <summary>Makes the instanced shader current.</summary>
+    public void BeginInstanced() => Rlgl.EnableShader(Instanced.Id);
+
+    /// <summary>Sets the pattern of the next instanced group; the instanced shader must be current.</summary>
+    public unsafe void SetInstancedPattern(float pattern) =>
+        Rlgl.SetUniform(locInstancedPattern, &pattern, (int)ShaderUniformDataType.Float, 1);
+
+    /// <summary>Frees both shaders and the material.</summary>
+    public void Dispose()
+    {
+        Raylib.UnloadMaterial(Material);
+        if (Instanced.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(Instanced);
+    }
+}
+
+/// <summary>Attribute locations of the instanced lit shader; -1 where the linker found none.</summary>
+public readonly record struct InstanceAttributes(int Position, int Normal, int Mvp, int Model, int NormalMatrix, int Color, int Glow)
+{
+    /// <summary>True when every attribute has a location.</summary>
+    public bool AllFound => Position >= 0 && Normal >= 0 && Mvp >= 0 && Model >= 0 && NormalMatrix >= 0 && Color >= 0 && Glow >= 0;
 }

@@ -20,11 +20,15 @@ public sealed class SceneRenderer : IDisposable
     readonly Font font;
     readonly bool ownsFont;
     readonly DrawList drawList = new();
+    readonly InstanceBatch opaqueBatch = new();
+    readonly MeshBatches? batches;
     DirectionalLight? light;
 
     /// <summary>Loads the meshes, shaders and font; call after the window is open.</summary>
     public SceneRenderer()
     {
+        // a driver that cannot compile the instanced shader gets every mesh drawn one by one
+        if (lit.InstancingReady) batches = new MeshBatches(lit, meshes);
         font = FontSource.Load(out ownsFont);
         ui = new UIRenderer(font);
         Overlay = new HostOverlay(font);
@@ -43,6 +47,18 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>What the last frame drew with the lit shader.</summary>
     public DrawList DrawList => drawList;
+
+    /// <summary>The opaque items of the last frame as they were grouped for instanced drawing.</summary>
+    public InstanceBatch OpaqueBatch => opaqueBatch;
+
+    /// <summary>True (the default, where the driver can) to draw the opaque shapes one instanced draw per mesh and
+    /// pattern; false draws each one by itself, as a reference to compare the pictures with.</summary>
+    public bool Batching
+    {
+        get => batching && batches != null;
+        set => batching = value;
+    }
+    bool batching = true;
 
     /// <summary>Draws the scene into the current frame at the engine's <see cref="Screen"/> size.</summary>
     public void Draw(Scene scene)
@@ -87,7 +103,13 @@ public sealed class SceneRenderer : IDisposable
         SetLight(scene, cam3.Position, horizon);
 
         drawList.Collect(scene);
-        DrawItems(0, drawList.OpaqueCount);
+        if (Batching)
+        {
+            // the view and projection BeginMode3D set, as DrawMesh reads them
+            opaqueBatch.Build(drawList.Items[..drawList.OpaqueCount], Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            batches!.Draw(opaqueBatch);
+        }
+        else DrawItems(0, drawList.OpaqueCount);
         PassEnded?.Invoke(RenderPass.Opaque);
         // shadows come after the opaque shapes: the ground is a shape too and would paint over them
         shadows.Draw(scene, meshes[PrimitiveShape.Plane]);
@@ -151,6 +173,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Frees the GPU resources.</summary>
     public void Dispose()
     {
+        batches?.Dispose();
         meshes.Dispose();
         lit.Dispose();
         shadows.Dispose();
