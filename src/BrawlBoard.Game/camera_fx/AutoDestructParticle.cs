@@ -3,13 +3,14 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Plays its effect once on request and returns it to its pool when it has finished.</summary>
+/// <remarks>The spawner sets the pool before the effect's first frame.</remarks>
 public sealed class AutoDestructParticle : Component
 {
     public bool playPar;
-    public ParticleContainerData myContainer;
-    ParticleSystem parSystem;
+    public ParticleContainerData myContainer = null!;
+    ParticleSystem parSystem = null!;
 
-    protected override void OnStart() => parSystem = GetComponent<ParticleSystem>();
+    protected override void OnStart() => parSystem = GetRequiredComponent<ParticleSystem>();
 
     protected override void OnUpdate()
     {

@@ -39,10 +39,10 @@ public sealed partial class CameraController
 
     /// <summary>Blends the rig from startCamData (the current pose when null) to endCamData along camCurve.</summary>
     /// <remarks>speed is progress per second; with changeTarPos the target object is moved too. The curve's value is held to [0, 1].</remarks>
-    public Routine MoveCamera(CameraData startCamData, CameraData endCamData, float speed, TimingCurve camCurve, bool changeTarPos) =>
+    public Routine MoveCamera(CameraData? startCamData, CameraData endCamData, float speed, TimingCurve camCurve, bool changeTarPos) =>
         new(MoveCameraSteps(startCamData, endCamData, speed, camCurve, changeTarPos));
 
-    IEnumerator<Wait> MoveCameraSteps(CameraData startCamData, CameraData endCamData, float speed, TimingCurve camCurve, bool changeTarPos)
+    IEnumerator<Wait> MoveCameraSteps(CameraData? startCamData, CameraData endCamData, float speed, TimingCurve camCurve, bool changeTarPos)
     {
         if (startCamData == null)
         {

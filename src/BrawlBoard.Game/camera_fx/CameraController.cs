@@ -4,20 +4,21 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Keeps the camera at a set distance and angle from its target and turns it towards the target.</summary>
-/// <remarks>Works in the late frame step, after everything else has moved this frame.</remarks>
+/// <remarks>Works in the late frame step, after everything else has moved this frame. A target authored or not, it has
+/// one from its start step on.</remarks>
 public sealed partial class CameraController : Component
 {
     /// <summary>The camera's own transform, taken in the creation step.</summary>
-    public Transform cameraTransform;
-    /// <summary>The target the rig made itself when none was authored.</summary>
-    public Transform dummyTarget;
-    /// <summary>The point the camera follows and looks at.</summary>
-    public Transform CameraTarget;
+    public Transform cameraTransform = null!;
+    /// <summary>The target the rig made itself when none was authored; none otherwise.</summary>
+    public Transform? dummyTarget;
+    /// <summary>The point the camera follows and looks at; none until the start step when none was authored.</summary>
+    public Transform? CameraTarget;
     /// <summary>Height above the target at which the smoothed look aims.</summary>
     public float height;
 
     /// <summary>The scene's one camera rig.</summary>
-    public static CameraController instance;
+    public static CameraController instance = null!;
 
     /// <summary>Distance from the target.</summary>
     public float FollowDistance = 30;
@@ -59,7 +60,7 @@ public sealed partial class CameraController : Component
     protected override void OnStart()
     {
         if (CameraTarget.Exists()) return;
-        var target = SceneObject.Scene.CreateObject("Camera Target");
+        var target = LiveScene.CreateObject("Camera Target");
         CameraTarget = target.Transform;
         dummyTarget = target.Transform;
     }

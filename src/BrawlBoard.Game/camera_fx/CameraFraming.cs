@@ -22,8 +22,8 @@ public sealed class CameraFraming : Component
     /// <summary>Seconds a fallen fighter stays in the picture: the longest a bullet flies.</summary>
     const float Linger = 1.5f;
 
-    public CameraController rig;
-    public HudLayout layout;
+    public CameraController rig = null!;
+    public HudLayout layout = null!;
     /// <summary>The nearest the battle view comes to the middle of the fighters.</summary>
     public float closest;
     /// <summary>The rig's elevation over the arena, and the lower one it takes to watch a battle.</summary>
@@ -41,7 +41,7 @@ public sealed class CameraFraming : Component
     Vector3 targetSpeed;
     float distanceSpeed, elevationSpeed;
     bool placed;
-    Routine returning;
+    Routine? returning;
 
     // a level opens on its view before anything in its first frame casts a ray through the camera
     protected override void OnStart()
@@ -52,8 +52,8 @@ public sealed class CameraFraming : Component
 
     protected override void OnLateUpdate()
     {
-        if (!rig.Exists() || !rig.CameraTarget.Exists()) return;
-        var camera = rig.SceneObject.GetComponent<Camera>();
+        if (!rig.Exists() || rig.CameraTarget is not { } target || !target.Exists()) return;
+        var camera = rig.SceneObject.GetRequiredComponent<Camera>();
         float aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1;
         var state = AttackManager.instance.Exists() ? AttackManager.instance.gameStates : GameStates.Merge;
         var panel = UIManager.instance.Exists() ? UIManager.instance.compCanGroup : null;
@@ -69,10 +69,10 @@ public sealed class CameraFraming : Component
                 rig.StartRoutine(returning);
             }
             // once back, the view follows the window's shape
-            if (returning.IsFinished) Hold(goal);
+            if (returning.IsFinished) Hold(target, goal);
         }
-        else if (state == GameStates.Merge || !placed) Hold(Fit(layout.arena, layout.MergeRegion, camera, aspect, rig.ElevationAngle));
-        else if (GatherFighters()) Follow(camera, aspect);
+        else if (state == GameStates.Merge || !placed) Hold(target, Fit(layout.arena, layout.MergeRegion, camera, aspect, rig.ElevationAngle));
+        else if (GatherFighters()) Follow(target, camera, aspect);
 
         if (!placed)
         {
@@ -84,10 +84,10 @@ public sealed class CameraFraming : Component
         }
     }
 
-    void Hold(RigPose goal)
+    void Hold(Transform target, RigPose goal)
     {
         pose = goal;
-        rig.CameraTarget.Position = pose.Target;
+        target.Position = pose.Target;
         rig.FollowDistance = pose.Distance;
     }
 
@@ -124,7 +124,7 @@ public sealed class CameraFraming : Component
         return points.Count > 0;
     }
 
-    void Follow(Camera camera, float aspect)
+    void Follow(Transform target, Camera camera, float aspect)
     {
         var fighters = CollectionsMarshal.AsSpan(points);
         float dt = Time.DeltaTime;
@@ -139,7 +139,7 @@ public sealed class CameraFraming : Component
         // whatever the smoothing, every living fighter stays on the screen
         for (int i = 0; i < 40 && !ViewFit.Shows(fighters, OnScreen, pose, camera.FieldOfView, aspect, rig.ElevationAngle, rig.OrbitalAngle); i++)
             pose = pose with { Distance = pose.Distance * 1.03f };
-        rig.CameraTarget.Position = pose.Target;
+        target.Position = pose.Target;
         rig.FollowDistance = pose.Distance;
     }
 

@@ -4,18 +4,19 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>Plays pooled one-shot effects: idle effects are reused, new ones cloned only when the pool is empty.</summary>
+/// <remarks>The scene builder sets the effect entries and the cash pictures.</remarks>
 [ExecutionOrder(-80)]
 public sealed class ParticleSpawner : Component
 {
-    public static ParticleSpawner instance;
+    public static ParticleSpawner instance = null!;
 
-    public ParticleContainerData[] parContainer;
-    public Sprite[] cashSprs;
+    public ParticleContainerData[] parContainer = null!;
+    public Sprite[] cashSprs = null!;
 
     protected override void OnCreate()
     {
         instance = this;
-        foreach (var entry in parContainer) entry.SetParData();
+        foreach (var entry in parContainer) entry.SetParData(LiveScene);
     }
 
     /// <summary>Plays an effect of the type at pos, with the template's emission rate.</summary>
@@ -26,7 +27,7 @@ public sealed class ParticleSpawner : Component
 
     void SpawnParticle(ParticleTypes parType, Vector3 pos, float parCount)
     {
-        ParticleContainerData entry = null;
+        ParticleContainerData? entry = null;
         foreach (var e in parContainer)
             if (e.parType == parType) { entry = e; break; }
         if (entry == null)
@@ -42,17 +43,17 @@ public sealed class ParticleSpawner : Component
         }
         else
         {
-            var clone = SceneObject.Scene.Instantiate(entry.parFX, entry.particleParent);
-            effect = clone.GetComponent<ParticleSystem>();
+            var clone = LiveScene.Instantiate(entry.parFX, entry.particleParent);
+            effect = clone.GetRequiredComponent<ParticleSystem>();
             clone.SetActive(false);
             if (clone.GetComponent<AutoDestructParticle>() == null) clone.AddComponent<AutoDestructParticle>();
         }
         effect.Transform.Position = pos;
-        var auto = effect.GetComponent<AutoDestructParticle>();
+        var auto = effect.GetRequiredComponent<AutoDestructParticle>();
         auto.myContainer = entry;
         auto.playPar = true;
         if (!float.IsPositiveInfinity(parCount))
-            effect.RateOverTimeMultiplier = entry.parFX.GetComponent<ParticleSystem>().RateOverTimeMultiplier * parCount;
+            effect.RateOverTimeMultiplier = entry.parFX.Prototype.GetRequiredComponent<ParticleSystem>().RateOverTimeMultiplier * parCount;
         effect.SceneObject.SetActive(true);
     }
 }

@@ -88,10 +88,10 @@ public sealed partial class AttackController
         }
     }
 
-    void SetDir()
+    void SetDir(AttackController target)
     {
         var p = Transform.Position;
-        var t = selTar.Transform.Position;
+        var t = target.Transform.Position;
         dir = Mathx.Normalize(new Vector3(t.X - p.X, 0, t.Z - p.Z));
         float a = MathF.Atan2(dir.Z, dir.X) * Mathx.Rad2Deg - 90;
         var wanted = Rotations.Yaw(-a);
@@ -108,12 +108,12 @@ public sealed partial class AttackController
         return Rotations.SlerpUnclamped(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
-    void SetDestination()
+    void SetDestination(AttackController target)
     {
         agent.Speed = AttackManager.instance.moveSpeed;
         agent.IsStopped = false;
-        agent.StoppingDistance = range + selTar.girth;
-        agent.SetDestination(selTar.Transform.Position);
+        agent.StoppingDistance = range + target.girth;
+        agent.SetDestination(target.Transform.Position);
         anim.SetBool("Run", true);
     }
 
@@ -122,14 +122,17 @@ public sealed partial class AttackController
         if (healthImg == null) return;
         AttackManager.instance.UpdateHealth(isPlayer);
         healthImg.FillAmount = maxHealth > 0 ? health / maxHealth : 0;
-        if (health <= 0) healthImg.Transform.Parent.SceneObject.SetActive(false);
+        if (health <= 0) ShowBar(false);
     }
+
+    // the bar object the health image fills; an image standing alone has none to show or hide
+    void ShowBar(bool show) => healthImg.Transform.Parent?.SceneObject.SetActive(show);
 
     void ShowLevelNum(bool show)
     {
         levelNumTxt.SceneObject.SetActive(show);
         levelNumTxt.Text = playerLvl.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        healthImg.Transform.Parent.SceneObject.SetActive(!show);
+        ShowBar(!show);
     }
 
     internal void StartFight()
@@ -142,7 +145,7 @@ public sealed partial class AttackController
     internal void Win()
     {
         agent.Enabled = false;
-        healthImg.Transform.Parent.SceneObject.SetActive(false);
+        ShowBar(false);
         StartRoutine(ExtensionMethod.MoveObject(Transform, Transform.Position, Rotations.Yaw(180), 2, true, GameManager.instance.popCurve));
         anim.SetBool("Win", true);
     }

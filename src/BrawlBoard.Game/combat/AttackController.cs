@@ -4,6 +4,8 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>The warrior of either team: stands on the board in the merge phase, chases and fights in the battle.</summary>
+/// <remarks>The template builder sets the weapon, the bar and the level label; the creation step takes the agent and
+/// the start step the animator.</remarks>
 public sealed partial class AttackController : Component
 {
     /// <summary>Battle state.</summary>
@@ -17,25 +19,27 @@ public sealed partial class AttackController : Component
     public int playerLvl;
     public bool isPlayer;
     public float maxHealth;
-    public WeaponBase weaponBase;
+    public WeaponBase weaponBase = null!;
     public AttackState attackState;
-    public Rigidbody[] rbs;
-    public UIImage healthImg;
-    public UIText levelNumTxt;
-    public NavAgent agent;
+    /// <summary>The ragdoll's bodies; none for a warrior that does not fall apart.</summary>
+    public Rigidbody[]? rbs;
+    public UIImage healthImg = null!;
+    public UIText levelNumTxt = null!;
+    public NavAgent agent = null!;
     public float health;
     public bool readyToAttack;
-    public Animator anim;
+    public Animator anim = null!;
     public float range;
     /// <summary>How far this warrior's body reaches past the body of its level's own size (0 but for a larger boss):
     /// its blows reach that much further, and its opponents reach it that much sooner, so a giant is fought as
     /// readily as any warrior of its level.</summary>
     public float girth;
-    public AttackController selTar;
+    /// <summary>The opponent chased or fought; none before the first pick, or when nobody is left to pick.</summary>
+    public AttackController? selTar;
     public Vector3 dir;
     public bool alive;
     // made with the warrior, so that a hit or a death in the battle builds nothing
-    Routine flash, layToRest;
+    Routine flash = null!, layToRest = null!;
 
     protected override void OnCreate()
     {
@@ -43,7 +47,7 @@ public sealed partial class AttackController : Component
         flash = AttackManager.BlinkFlash(Transform, 5, 0.5f);
         layToRest = new Routine(LayToRest());
         weaponBase.attackCon = this;
-        agent = GetComponent<NavAgent>();
+        agent = GetRequiredComponent<NavAgent>();
         agent.Enabled = false;
         SwitchRB(false, Vector3.Zero);
     }
@@ -54,7 +58,7 @@ public sealed partial class AttackController : Component
         health = maxHealth;
         StartRoutine(ExtensionMethod.BlewUpScale(Transform, Transform.LocalScale, 0.1f, 2));
         range = weaponBase.range + girth;
-        anim = GetComponent<Animator>();
+        anim = GetRequiredComponent<Animator>();
         AttackManager.instance.AddAttacker(this);
         SetHealth();
         ShowLevelNum(true);
@@ -77,8 +81,8 @@ public sealed partial class AttackController : Component
         float d = selTar.GetDistance(Transform.Position);
         if (d > range + selTar.girth)
         {
-            SetDir();
-            SetDestination();
+            SetDir(selTar);
+            SetDestination(selTar);
         }
         else
         {
@@ -99,7 +103,7 @@ public sealed partial class AttackController : Component
         if (!selTar.Exists()) { attackState = AttackState.Chase; return; }
         float d = selTar.GetDistance(Transform.Position);
         if (d > range + selTar.girth) attackState = AttackState.Chase;
-        SetDir();
+        SetDir(selTar);
     }
 
     /// <summary>Straight 3D distance from this warrior to a point.</summary>

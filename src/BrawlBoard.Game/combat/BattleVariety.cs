@@ -19,8 +19,8 @@ public static class BattleVariety
 
     static int? sessionSeed;
     static int battles;
-    static AttackManager battle;
-    static Random random;
+    static AttackManager? battle;
+    static Random? random;
 
     /// <summary>The session seed, or null for battles without variety. Setting it restarts the battle count.</summary>
     public static int? Seed
@@ -47,7 +47,7 @@ public static class BattleVariety
     {
         if (sessionSeed is not int seed) return 0;
         var am = AttackManager.instance;
-        if (!ReferenceEquals(battle, am))
+        if (!ReferenceEquals(battle, am) || random == null)
         {
             // a new referee is a new battle: one scene fights once
             battle = am;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BrawlBoard.Engine;
 
@@ -8,7 +9,8 @@ public class BulletMovement : Component
 {
     public float speed;
     public Vector3 dis;
-    public AttackController myAttacker;
+    /// <summary>The shooter, set as it fires; none for a pooled bullet not yet fired again.</summary>
+    public AttackController? myAttacker;
     Vector3 viewPos;
 
     // a pooled bullet flies again: it starts as the template did
@@ -20,8 +22,8 @@ public class BulletMovement : Component
 
     protected override void OnUpdate()
     {
-        if (EndIfTargetGone()) return;
-        Vector3 t = myAttacker.selTar.Transform.Position;
+        if (EndIfTargetGone(out var shooter, out var target)) return;
+        Vector3 t = target.Transform.Position;
         Vector3 b = Transform.Position;
         dis = new Vector3(t.X - b.X, 0, t.Z - b.Z);
         Transform.Position = b + Mathx.Normalize(dis) * speed * Time.DeltaTime;
@@ -30,12 +32,13 @@ public class BulletMovement : Component
             ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, Transform.Position);
             Sound.Play("hit");
             // the step may carry the bullet past the target's middle: the point it came from tells the side it struck
-            myAttacker.DamageOpponent(b + new Vector3(0, 2, 0));
-            SceneObject.Scene.Release(SceneObject);
+            shooter.DamageOpponent(b + new Vector3(0, 2, 0));
+            LiveScene.Release(SceneObject);
         }
-        viewPos = Camera.Main.WorldToViewportPoint(Transform.Position);
+        // without a camera no bullet leaves the view
+        viewPos = Camera.Main?.WorldToViewportPoint(Transform.Position) ?? new Vector3(0.5f, 0.5f, 0);
         bool lost = viewPos.X < 0 || viewPos.X > 1 || viewPos.Y < 0 || viewPos.Y > 1
-                    || !myAttacker.selTar.SceneObject.ActiveInHierarchy;
+                    || !target.SceneObject.ActiveInHierarchy;
         if (lost) Lose();
     }
 
@@ -43,13 +46,15 @@ public class BulletMovement : Component
     protected void Lose()
     {
         if (AttackManager.instance.gameStates == GameStates.Attack && myAttacker.Exists()) myAttacker.Reload();
-        SceneObject.Scene.Release(SceneObject);
+        LiveScene.Release(SceneObject);
     }
 
-    /// <summary>A projectile whose shooter or target object no longer exists ends quietly.</summary>
-    protected bool EndIfTargetGone()
+    /// <summary>A projectile whose shooter or target object no longer exists ends quietly; else both are given.</summary>
+    protected bool EndIfTargetGone([NotNullWhen(false)] out AttackController? shooter, [NotNullWhen(false)] out AttackController? target)
     {
-        if (myAttacker.Exists() && myAttacker.selTar.Exists()) return false;
+        shooter = myAttacker;
+        target = shooter?.selTar;
+        if (shooter.Exists() && target.Exists()) return false;
         Lose();
         return true;
     }

@@ -54,6 +54,7 @@ public sealed class CrowdedBars : Component
             var w = team[i];
             if (!w.Exists() || w.healthImg == null) continue;
             var bar = w.healthImg.Transform.Parent;
+            if (bar == null) continue;
             var group = bar.SceneObject.GetComponent<CanvasGroup>();
             var rect = bar.SceneObject.GetComponent<UIRect>();
             if (group == null || rect == null || !bar.SceneObject.ActiveInHierarchy) continue;

@@ -22,9 +22,9 @@ public sealed class RocketShoot : BulletMovement
 
     protected override void OnStart()
     {
-        if (EndIfTargetGone()) return;
+        if (EndIfTargetGone(out _, out var target)) return;
         startPos = Transform.Position;
-        maxDis = MathF.Min(0.25f * Vector3.Distance(Transform.Position, myAttacker.selTar.Transform.Position), 1);
+        maxDis = MathF.Min(0.25f * Vector3.Distance(Transform.Position, target.Transform.Position), 1);
     }
 
     protected override void OnUpdate()
@@ -34,10 +34,10 @@ public sealed class RocketShoot : BulletMovement
 
     void Launch()
     {
-        if (EndIfTargetGone()) return;
+        if (EndIfTargetGone(out var shooter, out var target)) return;
         Vector3 from = Transform.Position;
         lerp = Mathx.Clamp01(lerp + speed * Time.DeltaTime);
-        Vector3 t = myAttacker.selTar.Transform.Position + new Vector3(0, 2, 0);
+        Vector3 t = target.Transform.Position + new Vector3(0, 2, 0);
         pos = startPos + (t - startPos) * lerp;
         pos.Y += MathF.Sin(lerp * Mathx.Pi) * height * maxDis;
         Vector3 f = Mathx.Normalize(pos - Transform.Position);
@@ -47,8 +47,8 @@ public sealed class RocketShoot : BulletMovement
         if (lerp >= 0.999f)
         {
             // the rocket ends above the target's feet: the point it came in from tells the side it struck
-            myAttacker.DamageOpponent(from + new Vector3(0, 2, 0));
-            SceneObject.Scene.Release(SceneObject);
+            shooter.DamageOpponent(from + new Vector3(0, 2, 0));
+            LiveScene.Release(SceneObject);
             ParticleSpawner.instance.SpawnFX(ParticleTypes.RocketFX, Transform.Position);
             Sound.Play("blast");
         }

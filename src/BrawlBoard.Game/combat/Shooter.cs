@@ -4,14 +4,15 @@ using BrawlBoard.Engine;
 namespace BrawlBoard.Game;
 
 /// <summary>A ranged weapon: the attack animation's shot event releases a bullet or rocket at the muzzle.</summary>
+/// <remarks>The template builder sets the projectile and the muzzle.</remarks>
 public sealed class Shooter : WeaponBase
 {
-    public ObjectTemplate bulletObj;
-    public Transform gun;
+    public ObjectTemplate bulletObj = null!;
+    public Transform gun = null!;
     public Vector3 bulletLocalPos;
-    Animator anim;
+    Animator anim = null!;
 
-    protected override void OnStart() => anim = attackCon.GetComponent<Animator>();
+    protected override void OnStart() => anim = attackCon.GetRequiredComponent<Animator>();
 
     /// <summary>Starts the shot.</summary>
     public override void Attack() => Attack(anim, attackInd);
@@ -19,16 +20,17 @@ public sealed class Shooter : WeaponBase
     /// <summary>The shot: a projectile at the muzzle, aimed by its own flight at the current target.</summary>
     public void ReleaseBullet()
     {
-        if (!attackCon.selTar.Exists())
+        var target = attackCon.selTar;
+        if (!target.Exists())
         {
             // nothing to aim at: count the shot as lost
             attackCon.Reload();
             return;
         }
         Vector3 p = gun.TransformPoint(bulletLocalPos);
-        var clone = SceneObject.Scene.Instantiate(bulletObj, p, bulletObj.Rotation);
-        var bullet = clone.GetComponent<BulletMovement>();
-        Vector3 t = attackCon.selTar.Transform.Position;
+        var clone = LiveScene.Instantiate(bulletObj, p, bulletObj.Rotation);
+        var bullet = clone.GetRequiredComponent<BulletMovement>();
+        Vector3 t = target.Transform.Position;
         Vector3 w = Transform.Position;
         float h = MathF.Atan2(t.Z - w.Z, t.X - w.X) * Mathx.Rad2Deg;
         clone.Transform.Rotation = clone.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, h * Mathx.Deg2Rad);

@@ -6,9 +6,9 @@ namespace BrawlBoard.Game;
 /// <summary>A melee weapon: the attack animation's blow event deals the damage directly.</summary>
 public sealed class StickAttack : WeaponBase
 {
-    Animator anim;
+    Animator anim = null!;
 
-    protected override void OnStart() => anim = attackCon.GetComponent<Animator>();
+    protected override void OnStart() => anim = attackCon.GetRequiredComponent<Animator>();
 
     /// <summary>Starts the swing.</summary>
     public override void Attack() => Attack(anim, attackInd);

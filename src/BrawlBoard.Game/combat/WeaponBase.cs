@@ -8,7 +8,8 @@ public class WeaponBase : Component
     public float range;
     public float power;
     public int attackInd;
-    public AttackController attackCon;
+    /// <summary>The warrior carrying the weapon, set by the warrior's creation step.</summary>
+    public AttackController attackCon = null!;
 
     /// <summary>Starts an attack; the plain base never strikes.</summary>
     public virtual void Attack() { }
