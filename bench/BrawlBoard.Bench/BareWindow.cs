@@ -22,7 +22,8 @@ static class BareWindow
             Console.Error.WriteLine(missing);
             return 1;
         }
-        // the same calls, in the same order, as the game's window host up to its first frame
+        // the same calls, in the same order, as the game's window host up to its first frame, less the game's own:
+        // its icon (drawn in code and handed to the window) and its input hook
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Brawl Board");

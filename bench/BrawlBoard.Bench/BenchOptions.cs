@@ -32,7 +32,7 @@ sealed class BenchOptions
           --trace-alloc  after the battles, sample what a 50 against 50 battle allocates, by type
           --profile     after the battles, split a frame of N = 50 and N = 200 into stopwatch sections
           --phases      after the start-up pair, time the game's start-up steps in fresh processes
-          --plain-build start-up: launch the bench's own build of the game and bare window, not Player publishes of both
+          --plain-build start-up: launch the bench's own build of the game and bare window, not the package and a Player publish
           --game DIR    start-up: launch the game built in DIR instead of the one published for the pair
           --charts DIR  draw each pair's per-round figures as PNG charts into DIR
           --render-pairs N  render blocks of each side (40), --render-block N frames a block (5)

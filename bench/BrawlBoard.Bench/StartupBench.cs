@@ -5,8 +5,8 @@ using static BrawlBoard.Bench.Stats;
 
 namespace BrawlBoard.Bench;
 
-/// <summary>Benchmark 3: from process start to the first drawn frame, the game versus a bare raylib program opening the
-/// same window, launched in turn as child processes.</summary>
+/// <summary>Benchmark 3: from process start to the first drawn frame, the game's packaged binary (scripts/package.sh)
+/// versus a bare raylib program opening the same window, built the same way, launched in turn as child processes.</summary>
 /// <remarks>Both save their first frame as a PNG the same way (read back, encode, write), and the moment that file is
 /// last written marks the frame. The encoding time of each side's own picture is measured here and taken off, because
 /// the game's detailed frame takes longer to encode than the bare one's flat colour.</remarks>
@@ -32,9 +32,9 @@ static class StartupBench
             string gameDll = BenchPaths.DesktopDll, benchDll = typeof(Program).Assembly.Location;
             if (!o.PlainBuild)
             {
-                // the build players get, and the bare window built the same way (both through the Player profile)
-                Console.WriteLine("   publishing the game and the bench's bare window with the Player profile (ReadyToRun, self-contained)...");
-                gameDll = Path.Combine(Publish(BenchPaths.DesktopProject, Path.Combine(dir, "game")), "BrawlBoard.Desktop.dll");
+                // the package players install, and the bare window built the same way (the Player profile's publish)
+                Console.WriteLine("   packaging the game (scripts/package.sh) and publishing the bench's bare window with the same Player profile (ReadyToRun, self-contained)...");
+                gameDll = Path.Combine(Package(Path.Combine(dir, "package")), "game", "BrawlBoard.Desktop.dll");
                 benchDll = Path.Combine(Publish(BenchPaths.BenchProject, Path.Combine(dir, "bare")), "BrawlBoard.Bench.dll");
             }
             if (o.GameDir != null) gameDll = Path.Combine(Path.GetFullPath(o.GameDir), "BrawlBoard.Desktop.dll");
@@ -80,7 +80,7 @@ static class StartupBench
             Console.WriteLine($"   first frame drawn: game {F(g, 1)} ms, bare {F(b, 1)} ms");
             Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= {F(Target, 1)}: {Verdict(met)}); without taking the encoding off: {F(Median(gameMs) / Median(bareMs), 3)}");
             Console.WriteLine($"   launches in turn (ms to the first frame file): game {string.Join(" ", gameMs.Select(v => F(v, 0)))}; bare {string.Join(" ", bareMs.Select(v => F(v, 0)))}");
-            Charts.Pairs("startup", $"Start-up to the first frame file, {(o.PlainBuild ? "plain build" : "Player build (ReadyToRun)")}", "launch", "ms",
+            Charts.Pairs("startup", $"Start-up to the first frame file, {(o.PlainBuild ? "plain build" : "the package's binary (ReadyToRun)")}", "launch", "ms",
                 ("game", gameMs), ("bare window", bareMs));
             if (o.Phases) Phases(dir, benchDll, o);
             return met;
@@ -112,6 +112,30 @@ static class StartupBench
             string Of(string kind, int digits) => byPhase.TryGetValue(kind + "\t" + name, out var l) ? F(Median(l), digits) : "";
             Console.WriteLine($"     {Of("phase", 1),8}  {Of("jitted", 0),5}  {Of("jitms", 1),6}  {name}");
         }
+    }
+
+    /// <summary>Builds the release package into dir with scripts/package.sh, unpacks it there as a player would, and
+    /// returns the unpacked folder (its game/ holds the binary players start).</summary>
+    static string Package(string dir)
+    {
+        string dist = Path.Combine(dir, "dist"), unpacked = Path.Combine(dir, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        Tool("bash", BenchPaths.SourceRoot, Path.Combine(BenchPaths.SourceRoot, "scripts", "package.sh"), "--out", dist);
+        string archive = Directory.GetFiles(dist, "*.tar.gz").Single();
+        Tool("tar", unpacked, "-xzf", archive);
+        return Directory.GetDirectories(unpacked).Single();
+    }
+
+    /// <summary>Runs a tool to its end in a folder; a failure throws with what it printed.</summary>
+    static void Tool(string file, string workDir, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} exited with {p.ExitCode}: {stdout}{stderr.Result}");
     }
 
     /// <summary>Publishes a project with the Player profile into dir and returns dir.</summary>

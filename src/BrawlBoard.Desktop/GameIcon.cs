@@ -46,11 +46,11 @@ public static class GameIcon
         return rgba;
     }
 
-    /// <summary>The icon as a raylib image (RGBA, 8 bits a channel); the caller unloads it.</summary>
-    public static unsafe Image ToImage(int size)
+    /// <summary>The icon's pixels (from <see cref="Pixels"/>) as a raylib image, RGBA at 8 bits a channel; the caller unloads it.</summary>
+    public static unsafe Image ToImage(byte[] rgba, int size)
     {
+        if (rgba.Length != size * size * 4) throw new ArgumentException($"{rgba.Length} bytes are not a {size}x{size} RGBA icon", nameof(rgba));
         var image = Raylib.GenImageColor(size, size, Color.Blank);
-        byte[] rgba = Pixels(size);
         Marshal.Copy(rgba, 0, (nint)image.Data, rgba.Length);
         return image;
     }
@@ -61,7 +61,7 @@ public static class GameIcon
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var image = ToImage(size);
+        var image = ToImage(Pixels(size), size);
         try { return Raylib.ExportImage(image, full) && File.Exists(full); }
         finally { Raylib.UnloadImage(image); }
     }
@@ -80,32 +80,30 @@ public static class GameIcon
 
         // the rounded square: a darker rim, then the sky from light at the top to deep at the bottom
         float square = RoundedBox(p, new Vector2(0.5f, 0.5f), new Vector2(0.46f, 0.46f), 0.2f);
+        if (square > px) return (color, alpha);
         Paint(square, Rim);
         Paint(square + 0.018f, Vector3.Lerp(SkyTop, SkyBottom, Math.Clamp((p.Y - 0.06f) / 0.88f, 0, 1)));
 
-        // the board: a plate with three by three tiles in two greens
+        // the board: a plate with three by three tiles in two greens (only the nearest tile can touch a pixel)
         var boardCentre = new Vector2(0.5f, 0.64f);
-        Paint(RoundedBox(p - new Vector2(0, 0.02f), boardCentre, new Vector2(0.34f, 0.24f), 0.07f), Ink, 0.35f);
-        Paint(RoundedBox(p, boardCentre, new Vector2(0.34f, 0.24f), 0.07f), Plate);
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
-            {
-                var centre = boardCentre + new Vector2((col - 1) * (TileW + TileGap), (row - 1) * (TileH + TileGap));
-                Paint(RoundedBox(p, centre, new Vector2(TileW / 2, TileH / 2), 0.03f), (row + col) % 2 == 0 ? TileLight : TileDark);
-            }
+        if (MathF.Abs(p.X - boardCentre.X) < 0.36f && MathF.Abs(p.Y - boardCentre.Y - 0.01f) < 0.28f)
+        {
+            Paint(RoundedBox(p - new Vector2(0, 0.02f), boardCentre, new Vector2(0.34f, 0.24f), 0.07f), Ink, 0.35f);
+            Paint(RoundedBox(p, boardCentre, new Vector2(0.34f, 0.24f), 0.07f), Plate);
+            int col = Math.Clamp((int)MathF.Round((p.X - boardCentre.X) / (TileW + TileGap)), -1, 1);
+            int row = Math.Clamp((int)MathF.Round((p.Y - boardCentre.Y) / (TileH + TileGap)), -1, 1);
+            var centre = boardCentre + new Vector2(col * (TileW + TileGap), row * (TileH + TileGap));
+            Paint(RoundedBox(p, centre, new Vector2(TileW / 2, TileH / 2), 0.03f), (row + col) % 2 == 0 ? TileLight : TileDark);
+        }
 
         // two crossed swords over it, each with a shadow on what lies below; the second lies over the first
-        var cross = new Vector2(0.5f, 0.43f);
-        foreach (float lean in new[] { -40f, 40f })
+        foreach (var (along, across) in Swords)
         {
-            float angle = lean * MathF.PI / 180;
-            var along = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
-            var across = new Vector2(-along.Y, along.X);
             // the sword's own frame: u from the pommel to the tip, v across the blade
-            Vector2 Local(Vector2 q) { var d = q - cross; return new Vector2(Vector2.Dot(d, along) + 0.42f, Vector2.Dot(d, across)); }
-            var s = Local(p);
-            var shadow = Local(p - new Vector2(0.016f, 0.022f));
-            Paint(Sword(shadow) - 0.018f, Ink, 0.3f);
+            var s = Local(p, along, across);
+            var shadow = Local(p - new Vector2(0.016f, 0.022f), along, across);
+            if (Near(shadow)) Paint(Sword(shadow) - 0.018f, Ink, 0.3f);
+            if (!Near(s)) continue;
             Paint(Sword(s) - 0.018f, Ink);
             Paint(Blade(s), Steel);
             Paint(Box(s, 0.25f, 0.66f, 0.011f), Fuller);
@@ -115,6 +113,26 @@ public static class GameIcon
         }
         return (color, alpha);
     }
+
+    /// <summary>Each sword's direction from pommel to tip and across it, leaning 40° left and right of upright.</summary>
+    static readonly (Vector2 along, Vector2 across)[] Swords = new[] { -40f, 40f }.Select(lean =>
+    {
+        float angle = lean * MathF.PI / 180;
+        var along = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        return (along, new Vector2(-along.Y, along.X));
+    }).ToArray();
+
+    /// <summary>Where the swords cross, in the icon's unit square.</summary>
+    static readonly Vector2 Cross = new(0.5f, 0.43f);
+
+    static Vector2 Local(Vector2 q, Vector2 along, Vector2 across)
+    {
+        var d = q - Cross;
+        return new Vector2(Vector2.Dot(d, along) + 0.42f, Vector2.Dot(d, across));
+    }
+
+    /// <summary>Whether a point in a sword's frame is close enough to the sword, outline included, to be drawn.</summary>
+    static bool Near(Vector2 s) => s.X > -0.09f && s.X < 0.85f && MathF.Abs(s.Y) < 0.16f;
 
     /// <summary>The whole sword's outline: pommel, grip, crossguard and blade.</summary>
     static float Sword(Vector2 s) => MathF.Min(MathF.Min(Vector2.Distance(s, Vector2.Zero) - 0.045f, Box(s, 0.03f, 0.17f, 0.03f)),

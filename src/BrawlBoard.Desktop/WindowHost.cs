@@ -28,6 +28,8 @@ public static class WindowHost
             Console.Error.WriteLine(missing);
             return DesktopHost.Failure;
         }
+        // the icon is drawn beside the window's opening and handed to it after the first frame: the start waits on neither
+        Task<byte[]>? icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // a window that opens as it was left shows only once it has its size and place
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
@@ -43,7 +45,6 @@ public static class WindowHost
             return DesktopHost.Failure;
         }
         Raylib.SetWindowMinSize(270, 480);
-        SetIcon();
         Raylib.SetExitKey(HostKeys.Exit);
         if (session != null)
         {
@@ -96,6 +97,7 @@ public static class WindowHost
                 bool last = frame >= limit || done;
                 if (last && options.Screenshot != null) exit = SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
+                if (icon is { IsCompleted: true }) { SetIcon(icon.Result); icon = null; }
                 if (!last) continue;
                 if (!done && autoplay?.Wanted != null)
                 {
@@ -115,9 +117,9 @@ public static class WindowHost
     }
 
     /// <summary>Gives the window the game's icon (the taskbar and the window switcher show it).</summary>
-    static void SetIcon()
+    static void SetIcon(byte[] pixels)
     {
-        var icon = GameIcon.ToImage(GameIcon.WindowSize);
+        var icon = GameIcon.ToImage(pixels, GameIcon.WindowSize);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
     }
