@@ -107,42 +107,52 @@ static class BattleBench
             Console.WriteLine($"       {samples,5}  {type}");
     }
 
-    /// <summary>Where a frame's time goes at N = 50 and N = 200: the engine's systems, frame steps, and the opponent search.</summary>
+    /// <summary>Where a frame's time goes at N = 50 and N = 200: the engine's systems, frame steps, and the opponent
+    /// search; over the whole battle and over its full-crowd frames (a battle each).</summary>
     static void Profile(Dictionary<int, (Arena arena, GameContent content)> setups, BenchOptions o)
     {
-        Console.WriteLine("   frame profile (stopwatch sections, mean ms a frame over the whole battle; one battle each):");
-        var columns = new List<(int n, List<(string section, double ms)> sections, double searchUs, double searches)>();
-        var jitter = new List<List<(string stage, double value)>>();
-        foreach (int n in new[] { 50, 200 })
-        {
-            var (arena, content) = setups[n];
-            GC.Collect();
-            using var fit = new AllocationFit();
-            using var run = BattleRun.Start(content, arena, Width, Height);
-            var profile = new FrameProfile(run.Scene);
-            double searchUs = 0;
-            run.Run(o.MaxFrames, 0, 0, f =>
+        Console.WriteLine("   frame profile (stopwatch sections, mean ms a frame; a battle for each column):");
+        var columns = new List<(string name, List<(string section, double ms)> sections, List<(string stage, double value)> jitter)>();
+        var searches = new List<(int n, double searchUs, double searches)>();
+        var pairKinds = new List<(int n, List<(string kinds, int count)> kinds)>();
+        foreach (bool crowdOnly in new[] { false, true })
+            foreach (int n in new[] { 50, 200 })
             {
-                // ten seconds in, time the opponent search of one living warrior (it only reads, and logs)
-                if (f == 600 && AttackManager.instance.players.Count > 0) searchUs = TimeSearch(AttackManager.instance.players[0]);
-                fit.BeforeFrame();
-            }, (f, b) => fit.AfterFrame(b), profile.Frame);
-            columns.Add((n, profile.Sections(), searchUs, fit.MeanCounts()[4]));
-            jitter.Add(profile.JitterStages());
-        }
-        var first = columns[0].sections;
-        Console.WriteLine($"     {"section",-50} {"N=50",9} {"N=200",9}  ratio");
-        for (int i = 0; i < first.Count; i++)
+                var (arena, content) = setups[n];
+                GC.Collect();
+                using var fit = new AllocationFit();
+                using var run = BattleRun.Start(content, arena, Width, Height);
+                var profile = new FrameProfile(run.Scene);
+                int crowdPlayers = (int)Math.Ceiling(0.9 * run.Players), crowdEnemies = (int)Math.Ceiling(0.9 * run.Enemies);
+                double searchUs = 0;
+                bool wasCrowd = true;
+                run.Run(o.MaxFrames, 0, 0, f =>
+                {
+                    // the broad phase's pairs at the last frame of the full crowd
+                    bool crowd = run.Alive(true) >= crowdPlayers && run.Alive(false) >= crowdEnemies;
+                    if (crowdOnly && wasCrowd && !crowd) pairKinds.Add((n, profile.PairKinds()));
+                    wasCrowd = crowd;
+                    // ten seconds in, time the opponent search of one living warrior (it only reads, and logs)
+                    if (!crowdOnly && f == 600 && AttackManager.instance.players.Count > 0) searchUs = TimeSearch(AttackManager.instance.players[0]);
+                    profile.Booking = !crowdOnly || (run.Alive(true) >= crowdPlayers && run.Alive(false) >= crowdEnemies);
+                    fit.BeforeFrame();
+                }, (f, b) => fit.AfterFrame(b), profile.Frame);
+                columns.Add(((crowdOnly ? "crowd " : "N=") + n, profile.Sections(), profile.JitterStages()));
+                if (!crowdOnly) searches.Add((n, searchUs, fit.MeanCounts()[4]));
+            }
+        Console.WriteLine($"     {"section",-50} {"N=50",9} {"N=200",9}  ratio   {"crowd 50",9} {"crowd 200",9}  ratio   (crowd: the frames that begin with 90 % of both teams alive)");
+        void Row(string name, Func<int, double> at)
         {
-            double a = first[i].ms, b = i < columns[1].sections.Count ? columns[1].sections[i].ms : double.NaN;
-            Console.WriteLine($"     {first[i].section,-50} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1)}x");
+            double a = at(0), b = at(1), c = at(2), d = at(3);
+            Console.WriteLine($"     {name,-50} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1),5}x  {F(c, 3),9} {F(d, 3),9}  {F(d / c, 1),5}x");
         }
-        for (int i = 0; i < jitter[0].Count; i++)
-        {
-            double a = jitter[0][i].value, b = jitter[1][i].value;
-            Console.WriteLine($"       {jitter[0][i].stage,-48} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1)}x");
-        }
-        foreach (var c in columns)
+        for (int i = 0; i < columns[0].sections.Count; i++)
+            Row(columns[0].sections[i].section, k => i < columns[k].sections.Count ? columns[k].sections[i].ms : double.NaN);
+        for (int i = 0; i < columns[0].jitter.Count; i++)
+            Row("  " + columns[0].jitter[i].stage, k => columns[k].jitter[i].value);
+        foreach (var (n, kinds) in pairKinds)
+            Console.WriteLine($"     N={n}: broad-phase pairs as the full crowd ends: {string.Join("; ", kinds.Take(8).Select(k => $"{k.count} {k.kinds}"))}");
+        foreach (var c in searches)
             Console.WriteLine($"     N={c.n}: one opponent search takes {F(c.searchUs, 1)} us; {F(c.searches, 2)} searches a frame = {F(c.searchUs * c.searches / 1000, 3)} ms a frame");
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using BrawlBoard.Engine;
+using Jitter2.Collision.Shapes;
 
 namespace BrawlBoard.Bench;
 
@@ -15,7 +16,7 @@ sealed class FrameProfile
         readonly ISceneSystem inner;
         public readonly string Name;
         public readonly bool AfterUpdate;
-        public long Ticks;
+        public long Ticks, Booked, Before;
 
         public Timed(ISceneSystem inner, bool afterUpdate) { this.inner = inner; Name = inner.GetType().Name; this.AfterUpdate = afterUpdate; }
 
@@ -40,9 +41,12 @@ sealed class FrameProfile
     readonly PhysicsWorld physics;
     readonly double[] jitterMs = new double[(int)Jitter2.World.Timings.Last];
     long lastStep, steps;
-    double bodies, activeBodies, contacts;
+    double bodies, activeBodies, contacts, pairs, updatedProxies;
     readonly Mark afterPhysics = new(), afterUpdate = new();
     long frameTicks, updateTicks, frames;
+
+    /// <summary>Whether the next frames are booked; a frame not booked runs all the same.</summary>
+    public bool Booking = true;
 
     public FrameProfile(Scene scene)
     {
@@ -79,15 +83,20 @@ sealed class FrameProfile
     public void Frame(GameLoop loop, float dt)
     {
         long before = AfterUpdateTicks();
+        foreach (var s in timed) s.Before = s.Ticks;
         long start = Stopwatch.GetTimestamp();
         loop.Frame(dt);
-        frameTicks += Stopwatch.GetTimestamp() - start;
+        long took = Stopwatch.GetTimestamp() - start;
+        bool stepped = physics.StepCount != lastStep;
+        lastStep = physics.StepCount;
+        if (!Booking) return;
+        frameTicks += took;
+        foreach (var s in timed) s.Booked += s.Ticks - s.Before;
         // the frame steps and frame routines run between the physics phase and the after-update systems
         updateTicks += afterUpdate.At - afterPhysics.At - (AfterUpdateTicks() - before);
         frames++;
-        if (physics.StepCount == lastStep) return;
         // the Jitter world keeps the stage timings of its last step only; frames of 1/60 s run at most one 0.02 s step
-        lastStep = physics.StepCount;
+        if (!stepped) return;
         var world = (Jitter2.World?)JitterOf?.GetValue(physics);
         if (world == null) return;
         steps++;
@@ -97,7 +106,31 @@ sealed class FrameProfile
         bodies += raw.RigidBodies.Length;
         activeBodies += raw.ActiveRigidBodies.Length;
         contacts += raw.ActiveContacts.Length;
+        var (_, entries) = world.DynamicTree.HashSetInfo;
+        pairs += entries;
+        updatedProxies += world.DynamicTree.UpdatedProxyCount;
     }
+
+    /// <summary>The potential pairs of the broad phase as it stands, counted by the kinds of their two shapes (collider
+    /// type and motion of its body: static, kinematic, dynamic), most first.</summary>
+    public List<(string kinds, int count)> PairKinds()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var world = (Jitter2.World?)JitterOf?.GetValue(physics);
+        world?.DynamicTree.EnumerateOverlaps((a, b) =>
+        {
+            string ka = Kind(a), kb = Kind(b);
+            string key = string.CompareOrdinal(ka, kb) <= 0 ? ka + " / " + kb : kb + " / " + ka;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        });
+        var list = counts.Select(kv => (kv.Key, kv.Value)).ToList();
+        list.Sort((x, y) => y.Value.CompareTo(x.Value));
+        return list;
+    }
+
+    static string Kind(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } rb } shape
+        ? $"{(shape is TransformedShape t ? t.OriginalShape.GetType().Name : shape.GetType().Name)} ({rb.MotionType})"
+        : p.GetType().Name;
 
     /// <summary>Mean milliseconds a fixed step of each stage of the Jitter world, and the mean counts it worked on.</summary>
     public List<(string stage, double value)> JitterStages()
@@ -109,6 +142,8 @@ sealed class FrameProfile
         list.Add(("bodies", bodies / n));
         list.Add(("awake bodies", activeBodies / n));
         list.Add(("active contacts", contacts / n));
+        list.Add(("potential pairs (overlapping boxes)", pairs / n));
+        list.Add(("proxies updated a step", updatedProxies / n));
         return list;
     }
 
@@ -117,9 +152,9 @@ sealed class FrameProfile
     {
         double Per(long ticks) => Stats.Ms(ticks) / Math.Max(1, frames);
         long systems = 0;
-        foreach (var t in timed) systems += t.Ticks;
+        foreach (var t in timed) systems += t.Booked;
         var list = new List<(string, double)> { ("whole frame", Per(frameTicks)) };
-        foreach (var t in timed) list.Add(("system " + t.Name, Per(t.Ticks)));
+        foreach (var t in timed) list.Add(("system " + t.Name, Per(t.Booked)));
         list.Add(("frame steps + frame routines", Per(updateTicks)));
         list.Add(("starts, late steps, end of frame, destruction", Per(frameTicks - systems - updateTicks)));
         return list;

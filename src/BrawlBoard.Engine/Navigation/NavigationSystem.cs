@@ -9,13 +9,24 @@ namespace BrawlBoard.Engine;
 /// agent steers (toward its destination, around the one in its way, easing away from the close ones) and moves; then
 /// overlapping circles are pushed apart (an agent standing still gives way a quarter as much as a walking one), and
 /// positions and turns are written. The agents are taken in the order they were registered, so a step is the same on
-/// every run.</remarks>
+/// every run. The agents are bucketed in a grid of cells as wide as the farthest any of them looks, so an agent meets
+/// only the ones near it; every agent still takes the others in ascending order, exactly as a loop over every pair
+/// would, so the sums and the steps come out the same to the last bit (a crowd the grid cannot hold, such as one with
+/// a position or size that is not a finite number, is taken pair by pair).</remarks>
 public sealed class NavigationSystem : ISceneSystem, IPhased
 {
     const int SeparationPasses = 3;
 
     readonly List<NavAgent> agents = new();
     readonly List<NavAgent> moving = new();
+    readonly AgentGrid grid = new();
+    readonly List<int> near = new();
+    // a cell is this much wider than the farthest reach it must hold, so rounding never loses a neighbour
+    const float CellSlack = 1.01f;
+
+    /// <summary>True (the default) to bucket the agents in the grid; false to take every pair, the plain loop the grid
+    /// must match bit for bit.</summary>
+    internal bool UseGrid { get; set; } = true;
 
     /// <summary>Steps after the frame steps and routines.</summary>
     public SystemPhase Phase => SystemPhase.AfterUpdate;
@@ -55,8 +66,69 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         for (int i = 0; i < moving.Count; i++) moving[i].Finish(dt);
     }
 
-    /// <summary>One pass over every pair: what each agent of the pair makes of the other.</summary>
+    /// <summary>What every agent makes of the others near it.</summary>
     void LookAround()
+    {
+        if (!UseGrid || !SizesTame(out _, out float sight) || !grid.Build(moving, sight * CellSlack))
+        {
+            LookAroundAllPairs();
+            return;
+        }
+        // every agent takes the others in ascending order, as the loop over every pair hands them to it: the ones
+        // before it as the second of their pair, the ones after it as the first
+        for (int k = 0; k < moving.Count; k++)
+        {
+            var self = moving[k];
+            grid.Gather(self.work, -1, near, k);
+            for (int c = 0; c < near.Count; c++)
+            {
+                int m = near[c];
+                var other = moving[m];
+                if (m < k) Meet(other, self, false);
+                else Meet(self, other, true);
+            }
+        }
+    }
+
+    /// <summary>One pair as the loop over every pair meets it (a before b), noticed only by the first agent (forFirst)
+    /// or only by the second.</summary>
+    static void Meet(NavAgent a, NavAgent b, bool forFirst)
+    {
+        float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
+        float distSq = dx * dx + dz * dz;
+        float reach = a.Radius + b.Radius;
+        float sight = MathF.Max(MathF.Max(a.look, b.look), reach + MathF.Max(a.Separation, b.Separation));
+        if (distSq >= sight * sight) return;
+        var ab = new Vector3(dx, 0f, dz);
+        float dist = MathF.Sqrt(distSq);
+        if (forFirst) Notice(a, b, ab, dist, reach);
+        else Notice(b, a, -ab, dist, reach);
+    }
+
+    /// <summary>The farthest reach of two agents' circles (twice the largest radius) and the farthest any pair can
+    /// matter to each other; false when a size is not a finite number.</summary>
+    bool SizesTame(out float reach, out float sight)
+    {
+        float radius = 0f, separation = 0f, look = 0f;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var a = moving[i];
+            if (!float.IsFinite(a.Radius) || !float.IsFinite(a.Separation) || !float.IsFinite(a.look))
+            {
+                reach = sight = 0f;
+                return false;
+            }
+            radius = MathF.Max(radius, a.Radius);
+            separation = MathF.Max(separation, a.Separation);
+            look = MathF.Max(look, a.look);
+        }
+        reach = 2f * radius;
+        sight = MathF.Max(look, reach + separation);
+        return true;
+    }
+
+    /// <summary>One pass over every pair: what each agent of the pair makes of the other.</summary>
+    void LookAroundAllPairs()
     {
         int n = moving.Count;
         for (int i = 0; i < n; i++)
@@ -104,36 +176,73 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         a.blockSide = aside > 0f ? 1f : -1f;
     }
 
-    /// <summary>One pass over every pair; false when nothing overlapped.</summary>
+    /// <summary>One pass pushing apart the agents that overlap; false when nothing overlapped.</summary>
     bool Separate()
     {
+        if (!UseGrid) return SeparateAllPairs();
+        if (!SizesTame(out float reach, out _)) return SeparateAllPairs();
+        // no two circles can overlap
+        if (!(reach > 0f)) return false;
+        // cells twice the farthest reach: an agent pushed up to one reach from where its neighbours were gathered
+        // still has every agent it can touch among them
+        if (!grid.Build(moving, 2f * reach * CellSlack)) return SeparateAllPairs();
         bool any = false;
         int n = moving.Count;
         for (int i = 0; i < n; i++)
         {
             var a = moving[i];
-            for (int j = i + 1; j < n; j++)
+            Vector3 from = a.work;
+            grid.Gather(from, i, near);
+            for (int c = 0; c < near.Count; c++)
             {
+                int j = near[c];
                 var b = moving[j];
-                float reach = a.Radius + b.Radius;
-                if (reach <= 0f) continue;
-                float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
-                float distSq = dx * dx + dz * dz;
-                if (distSq >= reach * reach) continue;
+                if (!Push(a, b, i, j)) continue;
                 any = true;
-                float dist = MathF.Sqrt(distSq);
-                Vector3 normal = dist > 1e-5f ? new Vector3(dx / dist, 0f, dz / dist) : Spread(i, j);
-                float overlap = reach - dist;
-                float wa = a.PushWeight, wb = b.PushWeight, share = overlap / (wa + wb);
-                a.work -= normal * (share * wa);
-                b.work += normal * (share * wb);
-                // neither keeps walking into the other
-                float va = Vector3.Dot(a.vel, normal);
-                if (va > 0f) a.vel -= normal * va;
-                float vb = Vector3.Dot(b.vel, normal);
-                if (vb < 0f) b.vel -= normal * vb;
+                // only the later one is met again in this pass, by the agents after this one
+                grid.Move(j, b.work);
+                if (MathF.Abs(a.work.X - from.X) > reach || MathF.Abs(a.work.Z - from.Z) > reach)
+                {
+                    // pushed far from where its neighbours were gathered: gather the rest anew around where it stands
+                    from = a.work;
+                    grid.Gather(from, j, near);
+                    c = -1;
+                }
             }
         }
+        return any;
+    }
+
+    /// <summary>Pushes apart agents a and b (places i and j) if their circles overlap; false when they do not.</summary>
+    static bool Push(NavAgent a, NavAgent b, int i, int j)
+    {
+        float reach = a.Radius + b.Radius;
+        if (reach <= 0f) return false;
+        float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
+        float distSq = dx * dx + dz * dz;
+        if (distSq >= reach * reach) return false;
+        float dist = MathF.Sqrt(distSq);
+        Vector3 normal = dist > 1e-5f ? new Vector3(dx / dist, 0f, dz / dist) : Spread(i, j);
+        float overlap = reach - dist;
+        float wa = a.PushWeight, wb = b.PushWeight, share = overlap / (wa + wb);
+        a.work -= normal * (share * wa);
+        b.work += normal * (share * wb);
+        // neither keeps walking into the other
+        float va = Vector3.Dot(a.vel, normal);
+        if (va > 0f) a.vel -= normal * va;
+        float vb = Vector3.Dot(b.vel, normal);
+        if (vb < 0f) b.vel -= normal * vb;
+        return true;
+    }
+
+    /// <summary>One pass over every pair; false when nothing overlapped.</summary>
+    bool SeparateAllPairs()
+    {
+        bool any = false;
+        int n = moving.Count;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
+                if (Push(moving[i], moving[j], i, j)) any = true;
         return any;
     }
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace BrawlBoard.Engine.Tests;
+
+/// <summary>The agents bucketed in the grid step exactly as a loop over every pair steps them.</summary>
+public class NavGridTests
+{
+    const float Dt = 0.02f;
+
+    /// <summary>A crowd of two armies closing in, of mixed sizes, with some sharing a goal, some on one spot, some
+    /// standing, some piled up, some pressed against the edge of the ground, some far off or switched off halfway.</summary>
+    static (HeadlessHost host, List<NavAgent> agents) Crowd(bool grid, int seed, int count)
+    {
+        var agents = new List<NavAgent>();
+        var random = new Random(seed);
+        float R(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        var host = new HeadlessHost(scene =>
+        {
+            var nav = scene.Service<NavigationSystem>();
+            nav.UseGrid = grid;
+            nav.Bounds = (new Vector2(-12, -30), new Vector2(12, 30));
+            for (int i = 0; i < count; i++)
+            {
+                var o = scene.CreateObject("Agent" + i);
+                bool north = i % 2 == 0;
+                var at = new Vector3(R(-11, 11), R(0, 0.5f), (north ? 1 : -1) * R(1, 14));
+                if (i % 17 == 3 && i > 0) at = agents[i - 1].SceneObject.Transform.LocalPosition; // two on one spot
+                if (i % 41 == 7) at.X = 400f; // far from everyone
+                if (i >= count - 25) at = new Vector3(6 + R(0, 0.2f), 0, 20 + R(0, 0.2f)); // a pile, pushed far in one pass
+                o.Transform.LocalPosition = at;
+                var a = o.AddComponent<NavAgent>();
+                float scale = R(0.8f, 1.6f);
+                a.Radius = 0.35f * scale;
+                a.Separation = i % 5 == 0 ? 0f : 0.25f * scale;
+                a.Speed = R(2.5f, 4f);
+                a.Acceleration = 20f;
+                a.UpdateRotation = i % 3 != 0;
+                a.StoppingDistance = R(0.5f, 3f);
+                agents.Add(a);
+                if (i % 7 == 0) continue; // stands without a destination
+                var goal = i % 4 == 1 ? new Vector3(0, 0, 0) : new Vector3(R(-11, 11), 0, (north ? -1 : 1) * R(0, 10));
+                a.SetDestination(goal);
+            }
+        }, Dt);
+        return (host, agents);
+    }
+
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 240)]
+    public void TheGridStepsACrowdExactlyAsEveryPairDoes(int seed, int count)
+    {
+        var (gridHost, gridAgents) = Crowd(true, seed, count);
+        var (pairHost, pairAgents) = Crowd(false, seed, count);
+        Assert.Equal(pairAgents.Count, gridAgents.Count);
+        int moved = 0;
+        for (int f = 0; f < 400; f++)
+        {
+            if (f == 150)
+                for (int i = 0; i < gridAgents.Count; i += 9)
+                {
+                    gridAgents[i].Enabled = false;
+                    pairAgents[i].Enabled = false;
+                }
+            if (f == 250)
+                for (int i = 1; i < gridAgents.Count; i += 6)
+                {
+                    gridAgents[i].IsStopped = true;
+                    pairAgents[i].IsStopped = true;
+                }
+            gridHost.Step(1);
+            pairHost.Step(1);
+            for (int i = 0; i < gridAgents.Count; i++)
+            {
+                var g = gridAgents[i].Transform;
+                var p = pairAgents[i].Transform;
+                // bit for bit: the grid may only change which pairs are looked at, never a sum or a step
+                Assert.True(g.LocalPosition.Equals(p.LocalPosition) && g.LocalRotation.Equals(p.LocalRotation)
+                            && gridAgents[i].Velocity.Equals(pairAgents[i].Velocity),
+                    $"frame {f}, agent {i}: grid {g.LocalPosition} {gridAgents[i].Velocity}, every pair {p.LocalPosition} {pairAgents[i].Velocity}");
+                if (f == 399 && g.LocalPosition != gridAgents[i].Destination && gridAgents[i].Enabled) moved++;
+            }
+        }
+        Assert.True(moved > 0);
+    }
+}
