@@ -11,9 +11,10 @@ public sealed class SceneSettings
     public float cameraOrbit;
     public float cameraSmoothing;
     public float cameraFieldOfView;
-    /// <summary>The nearest the battle view comes to the fighters it frames, and its elevation.</summary>
+    /// <summary>The nearest the battle view comes to the fighters it frames (with the arena's field of view), its elevation and its field of view.</summary>
     public float cameraBattleClosest;
     public float cameraBattleElevation;
+    public float cameraBattleFieldOfView;
     public Rgba skyColor;
     public Rgba horizonColor;
 
@@ -53,6 +54,7 @@ public sealed class SceneSettings
             cameraFieldOfView = root["camera"]["fieldOfView"].Float(10, 120),
             cameraBattleClosest = root["camera"]["battleClosest"].Float(1, 500),
             cameraBattleElevation = root["camera"]["battleElevation"].Float(root.Playable ? 10 : -89, 89),
+            cameraBattleFieldOfView = root["camera"]["battleFieldOfView"].Float(10, 120),
             skyColor = root["camera"]["skyColor"].Color(),
             horizonColor = root["camera"]["horizonColor"].Color(),
             sunAngles = root["sun"]["angles"].Vec3(),

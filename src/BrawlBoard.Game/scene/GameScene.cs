@@ -33,6 +33,7 @@ public static class GameScene
         framing.closest = s.cameraBattleClosest;
         framing.arenaElevation = s.cameraElevation;
         framing.battleElevation = s.cameraBattleElevation;
+        framing.battleFieldOfView = s.cameraBattleFieldOfView;
         BuildManagers(scene, s, hud);
         Effects.BuildSpawner(scene);
         BuildBoard(scene, s, hud);

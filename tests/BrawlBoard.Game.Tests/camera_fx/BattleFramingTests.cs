@@ -5,20 +5,21 @@ using Xunit.Abstractions;
 namespace BrawlBoard.Game.Tests;
 
 /// <summary>In a battle the camera glides in on the living fighters, keeps every one of them on the screen (a bullet that
-/// leaves the picture is lost), and goes back to the whole arena when the result shows.</summary>
+/// leaves the picture is lost) and, once settled, clear of the HUD, and goes back to the whole arena when the result shows.</summary>
 public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
 {
     public void Dispose() => (Screen.Width, Screen.Height) = (540, 960);
 
     // A full board of mixed levels against a large enemy set, a board of five against a middle set, and a duel, each with
     // the least the fighters' height on the screen must grow over that from the arena view the battle starts from (the
-    // median over every living fighter in every frame); a crowd spread across the arena leaves the least room to close in.
+    // median over every living fighter in every frame); a crowd spread across the arena leaves the least room to close
+    // in, and most of all on a narrow screen, whose width the crowd fills first.
     [Theory]
-    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.6f)]
-    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, 1.8f)]
-    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, 2.5f)]
-    [InlineData(1280, 720, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.5f)]
-    [InlineData(300, 1000, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.5f)]
+    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 2f)]
+    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, 2f)]
+    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, 3f)]
+    [InlineData(1280, 720, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.8f)]
+    [InlineData(300, 1000, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.7f)]
     public void Every_living_fighter_stays_on_the_screen_and_stands_taller_than_from_the_arena_view(
         int width, int height, int level, int[] board, float taller)
     {
@@ -36,8 +37,11 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
         // the camera that never moved: the arena view the battle starts from
         var cameraAtFight = Camera.Main.Transform;
         Matrix4x4 arenaViewPose = Matrix4x4.CreateFromQuaternion(cameraAtFight.Rotation) * Matrix4x4.CreateTranslation(cameraAtFight.Position);
+        float arenaViewField = Camera.Main.FieldOfView;
         GameManager.instance.Fight();
 
+        var hud = play.Scene.FindComponent<HudLayout>().BattleRegion;
+        int underHud = 0;
         var tall = new List<float>();
         var bullets = new List<BulletMovement>();
         var tallFixed = new List<float>();
@@ -58,15 +62,18 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
                     var q = Camera.Main.WorldToViewportPoint(p);
                     Assert.True(q.Z > 0 && q.X >= 0 && q.X <= 1 && q.Y >= 0 && q.Y <= 1,
                                 $"frame {frames} of the battle: the level {w.playerLvl} at {w.Transform.Position} is off the screen, at {q}");
+                    // once the view has settled on the battle, the team bars and the level label stand above every fighter
+                    if (frames > 60 && q.Y > hud.YMax + 0.01f) underHud++;
                 }
                 tall.Add(Tall(w));
-                tallFixed.Add(TallFrom(arenaViewPose, w));
+                tallFixed.Add(TallFrom(arenaViewPose, arenaViewField, w));
             }
             // a bullet flies on to a target that has just fallen, and is lost if the picture has left it behind
             play.Scene.FindComponents(bullets);
             foreach (var b in bullets)
             {
-                if (!b.Exists() || b is RocketShoot) continue;
+                // a bullet back in its pool waits, inactive, where it struck
+                if (!b.Exists() || !b.SceneObject.ActiveInHierarchy || b is RocketShoot) continue;
                 var q = Camera.Main.WorldToViewportPoint(b.Transform.Position);
                 Assert.True(q.X >= 0 && q.X <= 1 && q.Y >= 0 && q.Y <= 1, $"frame {frames} of the battle: a bullet at {b.Transform.Position} is off the screen, at {q}");
             }
@@ -76,6 +83,7 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{width}x{height}, level {level + 1}: {fighters} fighters {arenaView:0} px tall from the arena view, " +
                          $"{battle:0} px from the battle view (median of {tall.Count}), over {frames} frames; the camera moved at most {fastest:0.0} units/s");
         Assert.True(battle >= taller * arenaView, $"fighters stand {battle:0} px tall in the battle, {arenaView:0} px from the arena view");
+        Assert.True(underHud == 0, $"{underHud} times a fighter's head or bar stood under the team bars or the level label");
         // it glides: no frame jumps the camera by a unit
         Assert.True(fastest < 60, $"the camera moved at {fastest:0.0} units/s");
 
@@ -96,11 +104,11 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
         return MathF.Abs(b.Y - a.Y);
     }
 
-    // the same from a camera fixed at a pose (its turn and place as a matrix)
-    static float TallFrom(Matrix4x4 pose, AttackController w)
+    // the same from a camera fixed at a pose (its turn and place as a matrix) with a field of view
+    static float TallFrom(Matrix4x4 pose, float fieldOfView, AttackController w)
     {
         Matrix4x4.Invert(pose, out var toCamera);
-        float t = MathF.Tan(Camera.Main.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float t = MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
         float Y(Vector3 world)
         {
             var v = Vector3.Transform(world, toCamera);
