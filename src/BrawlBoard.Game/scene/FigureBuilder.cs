@@ -17,12 +17,13 @@ public static partial class FigureBuilder
     static readonly Rgba Gold = new(1f, 0.8f, 0.2f, 1);
 
     /// <summary>The body as built: its root, the bones by name and the muzzle of a gun, if any.</summary>
+    /// <remarks>The build sets the root and the renderer before it hands the figure out.</remarks>
     public sealed class Figure
     {
-        public SceneObject body;
+        public SceneObject body = null!;
         public readonly Dictionary<string, Transform> bones = new(StringComparer.Ordinal);
-        public Transform muzzle;
-        public SkinnedMeshRenderer renderer;
+        public Transform? muzzle;
+        public SkinnedMeshRenderer renderer = null!;
     }
 
     /// <summary>The colours one body is dressed in: its team's, and the accent of its level's tier.</summary>

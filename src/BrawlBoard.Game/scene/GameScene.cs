@@ -26,7 +26,7 @@ public static class GameScene
         var hud = HudBuilder.Build(scene, s);
         hud.layout.arena = s.ArenaBox();
         hud.layout.rig = rig;
-        hud.layout.view = rig.SceneObject.GetComponent<Camera>();
+        hud.layout.view = rig.SceneObject.GetRequiredComponent<Camera>();
         var framing = rig.SceneObject.AddComponent<CameraFraming>();
         framing.rig = rig;
         framing.layout = hud.layout;
@@ -132,9 +132,8 @@ public static class GameScene
         ground.AddComponent<PlaneCollider>();
 
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
-        var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor);
+        var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor, SurfacePattern.Sand);
         arena.Layer = GroundLayer;
-        arena.GetComponent<MeshRenderer>().Material.SetFloat(SurfacePattern.Property, SurfacePattern.Sand);
         // warriors stepping round each other stay on the arena
         scene.Service<NavigationSystem>().Bounds = (-s.arenaSize / 2, s.arenaSize / 2);
         const float Line = 0.12f;
@@ -145,7 +144,8 @@ public static class GameScene
         Flat(scene, "LineNear", new Vector3(0, 0.01f, -s.arenaSize.Y / 2), new Vector2(s.arenaSize.X, Line), s.arenaLineColor);
     }
 
-    static SceneObject Flat(Scene scene, string name, Vector3 pos, Vector2 size, Rgba colour)
+    // a plane on the ground; with a pattern, its material paints that surface pattern
+    static SceneObject Flat(Scene scene, string name, Vector3 pos, Vector2 size, Rgba colour, float? pattern = null)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = pos;
@@ -153,7 +153,9 @@ public static class GameScene
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Plane;
         r.CastShadow = false;
-        r.Material = new Material(name, colour);
+        var material = new Material(name, colour);
+        if (pattern is float p) material.SetFloat(SurfacePattern.Property, p);
+        r.Material = material;
         return o;
     }
 }

@@ -16,7 +16,7 @@ public static partial class HudBuilder
         Border = new Rgba(0, 0, 0, 0.35f), BorderWidth = 6,
     };
 
-    static SceneObject TeamBar(Scene scene, Transform parent, string name, float anchorX, float x, string label, Rgba colour, out UIImage fill)
+    static SceneObject TeamBar(Scene scene, Transform parent, string name, float anchorX, float x, string label, Rgba colour, out UIImage fill, out UIRect caption)
     {
         var group = Element(scene, name, parent, new Vector2(anchorX, 1), new Vector2(x, -120), new Vector2(440, 64));
         group.AddComponent<UIImage>().Sprite = TeamBarBack;
@@ -25,7 +25,9 @@ public static partial class HudBuilder
         fill.Sprite = TeamBarFill;
         fill.Color = colour;
         fill.FillMethod = FillMethod.Horizontal;
-        var text = Element(scene, "Label", group.Transform, new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(440, 50)).AddComponent<UIText>();
+        var labelObj = Element(scene, "Label", group.Transform, new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(440, 50));
+        caption = labelObj.GetRequiredComponent<UIRect>();
+        var text = labelObj.AddComponent<UIText>();
         text.Text = label;
         text.FontSize = 40;
         text.Outline = new Rgba(0, 0, 0, 0.6f);
@@ -36,8 +38,8 @@ public static partial class HudBuilder
     static void BuildBattle(Scene scene, Hud hud, SceneSettings s)
     {
         var root = hud.canvas.Transform;
-        hud.playerHealth = TeamBar(scene, root, "PlayerHealth", 0, 250, "YOU", s.battle.playerBarColor, out hud.playerFill);
-        hud.enemyHealth = TeamBar(scene, root, "EnemyHealth", 1, -250, "ENEMY", s.battle.enemyBarColor, out hud.enemyFill);
+        hud.playerHealth = TeamBar(scene, root, "PlayerHealth", 0, 250, "YOU", s.battle.playerBarColor, out hud.playerFill, out hud.playerLabel);
+        hud.enemyHealth = TeamBar(scene, root, "EnemyHealth", 1, -250, "ENEMY", s.battle.enemyBarColor, out hud.enemyFill, out hud.enemyLabel);
 
         hud.fightButton = Element(scene, "FightButton", root, new Vector2(0.5f, 0), new Vector2(HudLayout.Apart, 170), new Vector2(440, 170));
         hud.fightButton.AddComponent<UIImage>().Sprite = ButtonSprite("Fight", new Rgba(0.2f, 0.72f, 0.36f, 1));

@@ -74,7 +74,7 @@ public static partial class HudBuilder
         backdrop.Color = win.backdrop;
 
         var card = Element(scene, "Card", content.Transform, new Vector2(0.5f, 0.5f), ResultLayout.CardPosition, ResultLayout.CardSize);
-        hud.resultCard = card.GetComponent<UIRect>();
+        hud.resultCard = card.GetRequiredComponent<UIRect>();
         var cardImage = card.AddComponent<UIImage>();
         cardImage.Sprite = win.card;
 
@@ -156,7 +156,7 @@ public static partial class HudBuilder
             image.Sprite = CoinSprite(s);
             image.RaycastTarget = false;
             c.SetActive(false);
-            show.coins[i] = c.GetComponent<UIRect>();
+            show.coins[i] = c.GetRequiredComponent<UIRect>();
         }
         var gain = Element(scene, "Gain", flight.Transform, Vector2.Zero, Vector2.Zero, new Vector2(300, 90)).AddComponent<UIText>();
         gain.FontSize = 64;

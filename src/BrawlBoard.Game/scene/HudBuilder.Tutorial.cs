@@ -22,7 +22,7 @@ public static partial class HudBuilder
         // pointing down: the index finger reaches from the back of the hand to the spot at the rectangle's bottom, the
         // thumb lies against its left, the other three fingers curl under the knuckles to its right, a cuff at the wrist
         var hand = Element(scene, "Hand", root.Transform, Vector2.Zero, Vector2.Zero, TutorialHand.HandSize);
-        hand.GetComponent<UIRect>().Pivot = Vector2.Zero;
+        hand.GetRequiredComponent<UIRect>().Pivot = Vector2.Zero;
         float tip = TutorialHand.FingerX;
         var index = (x: tip - 22, y: 0f, w: 44f, h: 160f);
         var thumb = (x: 2f, y: 106f, w: 50f, h: 84f);
@@ -32,7 +32,7 @@ public static partial class HudBuilder
 
         const float Edge = 6;
         var silhouette = Element(scene, "Outline", hand.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        silhouette.GetComponent<UIRect>().AnchorMax = Vector2.One;
+        silhouette.GetRequiredComponent<UIRect>().AnchorMax = Vector2.One;
         foreach (var (name, r, shape, round, shadow) in new[]
         {
             ("Index", index, SpriteShape.RoundedRect, 1f, true), ("Thumb", thumb, SpriteShape.Ellipse, 1f, false),
@@ -67,7 +67,7 @@ public static partial class HudBuilder
         hint.Outline = new Rgba(0, 0, 0, 0.5f);
 
         var t = root.AddComponent<TutorialHand>();
-        t.hand = hand.GetComponent<UIRect>();
+        t.hand = hand.GetRequiredComponent<UIRect>();
         t.hint = hint;
         t.buyButton = hud.buy;
         t.canvas = canvas;
@@ -80,7 +80,7 @@ public static partial class HudBuilder
     static void HandPart(Scene scene, Transform parent, string name, (float x, float y, float w, float h) r, Sprite sprite)
     {
         var o = Element(scene, name, parent, Vector2.Zero, new Vector2(r.x, r.y), new Vector2(r.w, r.h));
-        o.GetComponent<UIRect>().Pivot = Vector2.Zero;
+        o.GetRequiredComponent<UIRect>().Pivot = Vector2.Zero;
         var image = o.AddComponent<UIImage>();
         image.Sprite = sprite;
         image.RaycastTarget = false;

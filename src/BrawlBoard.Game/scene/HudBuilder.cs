@@ -7,24 +7,27 @@ namespace BrawlBoard.Game;
 public static partial class HudBuilder
 {
     /// <summary>The HUD elements the managers are wired to.</summary>
+    /// <remarks><see cref="Build"/> sets every one before it hands the HUD out.</remarks>
     public sealed class Hud
     {
-        public SceneObject canvas;
-        public SceneObject cashHeader;
-        public UIText cashText;
-        public UIText levelText;
-        public SceneObject playerHealth, enemyHealth, fightButton;
-        public UIImage playerFill, enemyFill;
-        public UIButton fight, next, buy;
-        public SceneObject buyButton;
-        public UIText priceText;
-        public UIText levelHeader, rewardText;
-        public CanvasGroup resultGroup;
-        public UIRect cashCoin;
-        public ResultShow resultShow;
-        public LevelTransition transition;
-        public UIRect resultCard;
-        public HudLayout layout;
+        public SceneObject canvas = null!;
+        public SceneObject cashHeader = null!;
+        public UIText cashText = null!;
+        public UIText levelText = null!;
+        public SceneObject playerHealth = null!, enemyHealth = null!, fightButton = null!;
+        public UIImage playerFill = null!, enemyFill = null!;
+        /// <summary>The captions under the team bars.</summary>
+        public UIRect playerLabel = null!, enemyLabel = null!;
+        public UIButton fight = null!, next = null!, buy = null!;
+        public SceneObject buyButton = null!;
+        public UIText priceText = null!;
+        public UIText levelHeader = null!, rewardText = null!;
+        public CanvasGroup resultGroup = null!;
+        public UIRect cashCoin = null!;
+        public ResultShow resultShow = null!;
+        public LevelTransition transition = null!;
+        public UIRect resultCard = null!;
+        public HudLayout layout = null!;
     }
 
     static Sprite CoinSprite(SceneSettings s) => new()
@@ -48,7 +51,7 @@ public static partial class HudBuilder
 
         var coin = Element(scene, "Coin", hud.cashHeader.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(84, 84));
         coin.AddComponent<UIImage>().Sprite = CoinSprite(s);
-        hud.cashCoin = coin.GetComponent<UIRect>();
+        hud.cashCoin = coin.GetRequiredComponent<UIRect>();
 
         var cashTextObj = Element(scene, "CashText", hud.cashHeader.Transform, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(260, 100));
         hud.cashText = cashTextObj.AddComponent<UIText>();
@@ -65,12 +68,12 @@ public static partial class HudBuilder
         BuildBattle(scene, hud, s);
         hud.layout = hud.canvas.AddComponent<HudLayout>();
         hud.layout.canvas = canvas;
-        hud.layout.left = hud.buyButton.GetComponent<UIRect>();
-        hud.layout.right = hud.fightButton.GetComponent<UIRect>();
-        var level = levelObj.GetComponent<UIRect>();
-        hud.layout.top = [hud.cashHeader.GetComponent<UIRect>(), level];
-        hud.layout.battleTop = [hud.playerHealth.GetComponent<UIRect>(), hud.playerHealth.Transform.Find("Label").SceneObject.GetComponent<UIRect>(),
-                                hud.enemyHealth.GetComponent<UIRect>(), hud.enemyHealth.Transform.Find("Label").SceneObject.GetComponent<UIRect>(), level];
+        hud.layout.left = hud.buyButton.GetRequiredComponent<UIRect>();
+        hud.layout.right = hud.fightButton.GetRequiredComponent<UIRect>();
+        var level = levelObj.GetRequiredComponent<UIRect>();
+        hud.layout.top = [hud.cashHeader.GetRequiredComponent<UIRect>(), level];
+        hud.layout.battleTop = [hud.playerHealth.GetRequiredComponent<UIRect>(), hud.playerLabel,
+                                hud.enemyHealth.GetRequiredComponent<UIRect>(), hud.enemyLabel, level];
         hud.layout.card = hud.resultCard;
         BuildTutorial(scene, hud, canvas);
         BuildTransition(scene, hud, s);

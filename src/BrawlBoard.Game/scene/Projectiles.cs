@@ -38,21 +38,22 @@ public static class Projectiles
         Part(root, Mesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.36f, 0.12f, 0.03f), new Rgba(0.9f, 0.2f, 0.15f, 1));
         Part(root, Mesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.03f, 0.12f, 0.36f), new Rgba(0.9f, 0.2f, 0.15f, 1));
         var flame = Part(root, Mesh.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.14f, 0.2f, 0.14f), new Rgba(1f, 0.7f, 0.2f, 1));
-        flame.Material.SetFloat("_Emission", 1f);
+        flame.SetFloat("_Emission", 1f);
         root.Attach(Trail(new Rgba(0.85f, 0.85f, 0.85f, 0.7f), new Rgba(0.5f, 0.5f, 0.5f, 0), 0.5f, 0.35f, additive: false));
         MuzzleFlash(root, 0.5f);
         return Made[(true, flightsPerSecond, arcHeight)] = new ObjectTemplate("Rocket", root) { Pooled = true };
     }
 
-    static MeshRenderer Part(SceneObject root, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour)
+    static Material Part(SceneObject root, Mesh mesh, Vector3 pos, Vector3 size, Rgba colour)
     {
         var o = new SceneObject(mesh.ToString());
         o.Transform.SetParent(root.Transform, false);
         o.Transform.LocalPosition = pos;
         o.Transform.LocalScale = size;
         var r = (MeshRenderer)o.Attach(new MeshRenderer { Mesh = mesh, CastShadow = false });
-        r.Material = new Material(o.Name, colour);
-        return r;
+        var material = new Material(o.Name, colour);
+        r.Material = material;
+        return material;
     }
 
     // a burst of sparks where the projectile is born: the muzzle flash (particles stay where they were emitted)

@@ -110,7 +110,7 @@ public static partial class TemplateBuilder
         for (int i = 1; i < bodies.Length; i++)
         {
             var bone = bodies[i].Transform;
-            var parentBody = bone.Parent.SceneObject.GetComponent<Rigidbody>();
+            var parentBody = bone.Parent?.SceneObject.GetComponent<Rigidbody>();
             bone.SceneObject.Attach(new RagdollJoint
             {
                 ConnectedBody = parentBody,
