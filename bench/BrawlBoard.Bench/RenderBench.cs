@@ -118,7 +118,7 @@ static class RenderBench
                 {
                     using var profile = new RenderProfile();
                     var bareFinished = new List<double>();
-                    for (int i = 0; i < 40; i++)
+                    for (int i = 0; i < 80; i++)
                     {
                         if (!run.Fighting) { run.Dispose(); run = BattleRun.Start(content, arena, Width, Height); }
                         run.Loop.Frame(BattleRun.FrameTime);

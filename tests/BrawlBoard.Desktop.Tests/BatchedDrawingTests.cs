@@ -142,3 +142,32 @@ public class BatchedDrawingTests
         Assert.Equal(Enumerable.Range(0, Height).Count(y => OldRow(y, row, span, Height) != clear), painted);
     }
 }
+
+/// <summary>A mesh indexed over its shared corners must give back every vertex of every triangle, bit for bit.</summary>
+public class SharedCornerTests
+{
+    [Fact]
+    public void Every_vertex_comes_back_from_its_index_and_only_exact_copies_are_shared()
+    {
+        // two triangles sharing an edge, as raylib lists them (six vertices), plus a corner that differs from a kept
+        // one only in its normal and one only in the sign of a zero: neither may be merged
+        float[] pos = { 0, 0, 0, 1, 0, 0, 0, 1, 0, /**/ 1, 0, 0, 1, 1, 0, 0, 1, 0, /**/ 0, 0, 0, -0f, 1, 0, 1, 1, 0 };
+        float[] nrm = { 0, 0, 1, 0, 0, 1, 0, 0, 1, /**/ 0, 0, 1, 0, 0, 1, 0, 0, 1, /**/ 0, 1, 0, 0, 0, 1, 0, 0, 1 };
+        float[] uv = { 0, 0, 1, 0, 0, 1, /**/ 1, 0, 1, 1, 0, 1, /**/ 0, 0, 0, 1, 1, 1 };
+        var indices = new ushort[pos.Length / 3];
+        var kept = PrimitiveMeshes.ShareCorners(pos, nrm, uv, indices);
+        Assert.NotNull(kept);
+        // corners: 4 of the quad, the first corner with another normal, the -0 copy of the third
+        Assert.Equal(6, kept.Count);
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int k = kept[indices[i]];
+            for (int a = 0; a < 3; a++)
+            {
+                Assert.Equal(BitConverter.SingleToInt32Bits(pos[i * 3 + a]), BitConverter.SingleToInt32Bits(pos[k * 3 + a]));
+                Assert.Equal(BitConverter.SingleToInt32Bits(nrm[i * 3 + a]), BitConverter.SingleToInt32Bits(nrm[k * 3 + a]));
+            }
+            Assert.Equal((uv[i * 2], uv[i * 2 + 1]), (uv[k * 2], uv[k * 2 + 1]));
+        }
+    }
+}

@@ -52,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
     public InstanceBatch OpaqueBatch => opaqueBatch;
 
     /// <summary>True (the default, where the driver can) to draw the opaque shapes one instanced draw per mesh and
-    /// pattern; false draws each one by itself, as a reference to compare the pictures with.</summary>
+    /// pattern and the blob shadows in one; false draws each one by itself, as a reference to compare the pictures with.</summary>
     public bool Batching
     {
         get => batching && batches != null;
@@ -112,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
         else DrawItems(0, drawList.OpaqueCount);
         PassEnded?.Invoke(RenderPass.Opaque);
         // shadows come after the opaque shapes: the ground is a shape too and would paint over them
-        shadows.Draw(scene, meshes[PrimitiveShape.Plane]);
+        shadows.Draw(scene, meshes[PrimitiveShape.Plane], batched: batching);
         PassEnded?.Invoke(RenderPass.Shadows);
         DrawItems(drawList.OpaqueCount, drawList.Items.Length);
         PassEnded?.Invoke(RenderPass.SeeThrough);
