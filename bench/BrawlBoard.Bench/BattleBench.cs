@@ -75,7 +75,7 @@ static class BattleBench
         Charts.Pairs("battle-growth", "Battle: growth from N = 50 to N = 200 (full-crowd frames), per round", "round", "N=200 / N=50",
             ("full crowd", growths), ("whole battle", wholeGrowths));
 
-        if (o.TraceAllocations) TraceAllocations(setups[50].content, setups[50].arena, o);
+        if (o.TraceAllocations) TraceAllocations(setups[200].content, setups[200].arena, o);
         if (o.Profile) Profile(setups, o);
         foreach (var d in dirs) BenchPaths.Remove(d);
         return zeroBytes && growthOk;

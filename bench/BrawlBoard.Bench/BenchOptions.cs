@@ -29,7 +29,7 @@ sealed class BenchOptions
           --rounds N    battle rounds, each running N = 10, 50, 200 in turn (5)
           --max-frames N  frame cap of a battle (7200, two minutes of game time)
           --steady-from N / --steady-frames N   the steady window of a battle, in frames after Fight (120 / 300)
-          --trace-alloc  after the battles, sample what a 50 against 50 battle allocates, by type
+          --trace-alloc  after the battles, sample what a 200 against 200 battle allocates, by type
           --profile     after the battles, split a frame of N = 50 and N = 200 into stopwatch sections
           --phases      after the start-up pair, time the game's start-up steps in fresh processes
           --plain-build start-up: launch the bench's own build of the game and bare window, not the package and a Player publish

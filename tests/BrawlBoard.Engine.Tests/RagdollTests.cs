@@ -12,10 +12,9 @@ public class RagdollTests
         public RagdollJoint Joint;
         public Vector3 AnchorInHips;
 
-        public TwoPartRagdoll(Scene scene, RagdollJointKind kind, Vector3 at)
+        public TwoPartRagdoll(Scene scene, RagdollJointKind kind, Vector3 at, bool withGround = true)
         {
-            var ground = scene.CreateObject("ground");
-            ground.AddComponent<PlaneCollider>();
+            if (withGround) scene.CreateObject("ground").AddComponent<PlaneCollider>();
 
             var h = scene.CreateObject("hips");
             h.Transform.Position = at;
@@ -48,6 +47,9 @@ public class RagdollTests
                 rb.AddForce(new Vector3(-100 * n.X, 500, -100 * n.Z));
             }
         }
+
+        public Rigidbody[] Parts => parts ??= new[] { Hips, Leg };
+        Rigidbody[]? parts;
 
         public float AnchorGap => Vector3.Distance(Leg.Transform.TransformPoint(Joint.Anchor), Hips.Transform.TransformPoint(AnchorInHips));
 
@@ -149,5 +151,60 @@ public class RagdollTests
             widestGap = MathF.Max(widestGap, doll.AnchorGap);
         }
         Assert.True(widestGap < 0.05f, $"the joint let the parts drift {widestGap} apart");
+    }
+
+    // A warrior's figure grows after it is made and its ragdoll takes over at the size it has grown to: the parts'
+    // shapes are resized and the joints set up again in place, so a death in the battle makes nothing.
+    [Fact]
+    public void ARagdollTakingOverAtItsGrownSizeAllocatesNothing()
+    {
+        var dolls = new List<TwoPartRagdoll>();
+        var host = new HeadlessHost(scene =>
+        {
+            for (int i = 0; i < 3; i++) dolls.Add(new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(2 * i, 1, 0), withGround: i == 0));
+        });
+        var parts = dolls.SelectMany(d => new[] { d.Hips, d.Leg }).ToList();
+        foreach (var rb in parts) rb.GetComponent<BoxCollider>()!.Enabled = false;
+        for (int i = 1; i <= 20; i++)
+        {
+            foreach (var d in dolls) d.Hips.Transform.LocalScale = Vector3.One * (0.3f + 0.01f * i);
+            host.Step(1);
+        }
+        Assert.All(dolls, d => Assert.True(d.Joint.IsBuilt));
+
+        // the first falls grow what the physics world keeps for falls; then they are laid to rest, as fallen warriors
+        // are, and the last one's fall must take nothing new
+        var last = dolls[^1];
+        foreach (var d in dolls.Take(2)) TakeOver(d);
+        foreach (var d in dolls) _ = d.Parts;
+        host.Step(60);
+        foreach (var rb in dolls.Take(2).SelectMany(d => d.Parts))
+        {
+            rb.IsKinematic = true;
+            rb.GetComponent<BoxCollider>()!.Enabled = false;
+        }
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var posed = last.Hips.Transform.Position;
+        TakeOver(last);
+        host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(Vector3.Distance(posed, last.Hips.Transform.Position) > 0.5f, $"thrown off its pose: {last.Hips.Transform.Position}");
+        Assert.True(last.AnchorGap < 0.05f, $"the joint holds: {last.AnchorGap}");
+        var box = last.Hips.GetComponent<BoxCollider>()!;
+        Assert.Equal(new Vector3(0.2f, 0.2f, 0.2f), box.shape!.OriginalShape is Jitter2.Collision.Shapes.BoxShape b ? (Vector3)b.Size : Vector3.Zero);
+    }
+
+    // as a warrior's death does, making nothing of its own
+    static void TakeOver(TwoPartRagdoll d)
+    {
+        foreach (var rb in d.Parts)
+        {
+            rb.GetComponent<BoxCollider>()!.Enabled = true;
+            rb.IsKinematic = false;
+            rb.UseGravity = true;
+            rb.AddForce(new Vector3(-100, 500, 0));
+        }
     }
 }

@@ -16,6 +16,13 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(in ShapeKey key) =>
         new BoxShape(MathF.Max(key.Dims.X, MinSize), MathF.Max(key.Dims.Y, MinSize), MathF.Max(key.Dims.Z, MinSize));
 
+    internal override bool Reshape(RigidBodyShape shape, in ShapeKey key)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = new Jitter2.LinearMath.JVector(MathF.Max(key.Dims.X, MinSize), MathF.Max(key.Dims.Y, MinSize), MathF.Max(key.Dims.Z, MinSize));
+        return true;
+    }
+
     internal override Vector3 HalfExtents(in ShapeKey key) => key.Dims * 0.5f;
 
     internal override float Volume(in ShapeKey key) => key.Dims.X * key.Dims.Y * key.Dims.Z;

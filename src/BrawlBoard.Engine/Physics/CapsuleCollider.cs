@@ -24,6 +24,14 @@ public sealed class CapsuleCollider : Collider
     internal override RigidBodyShape CreateShape(in ShapeKey key) =>
         new CapsuleShape(MathF.Max(key.Dims.X, MinSize), key.Dims.Y - 2f * key.Dims.X);
 
+    internal override bool Reshape(RigidBodyShape shape, in ShapeKey key)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        capsule.Radius = MathF.Max(key.Dims.X, MinSize);
+        capsule.Length = key.Dims.Y - 2f * key.Dims.X;
+        return true;
+    }
+
     internal override Vector3 HalfExtents(in ShapeKey key) => new(key.Dims.X, key.Dims.Y * 0.5f, key.Dims.X);
 
     internal override float Volume(in ShapeKey key)

@@ -40,6 +40,10 @@ public abstract class Collider : Component
     /// <summary>A new Jitter shape of those measures, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreateShape(in ShapeKey key);
 
+    /// <summary>Gives a shape this collider made the measures of key in place; false when it cannot (a new one is made).</summary>
+    /// <remarks>Called only while the shape is in no body.</remarks>
+    internal virtual bool Reshape(RigidBodyShape shape, in ShapeKey key) => false;
+
     /// <summary>Half sizes of the shape's local box.</summary>
     internal abstract Vector3 HalfExtents(in ShapeKey key);
 

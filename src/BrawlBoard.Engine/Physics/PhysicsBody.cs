@@ -48,6 +48,23 @@ internal sealed class PhysicsBody
 
     public Vector3 AngularVelocity => Body.AngularVelocity;
 
+    // what a Jitter body keeps its contacts and the bodies it touches in; given room ahead, so a body's first touch
+    // (a ragdoll's fall to the ground) allocates nothing
+    static readonly System.Reflection.FieldInfo? ContactSet = Inner(typeof(Jitter2.DataStructures.ReadOnlyHashSet<Arbiter>), typeof(HashSet<Arbiter>));
+    static readonly System.Reflection.FieldInfo? ConnectionList = Inner(typeof(Jitter2.DataStructures.ReadOnlyList<JBody>), typeof(List<JBody>));
+    const int RoomForContacts = 8;
+
+    static System.Reflection.FieldInfo? Inner(Type wrapper, Type inner) =>
+        Array.Find(wrapper.GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance), f => f.FieldType == inner);
+
+    /// <summary>Makes room ahead in the Jitter body's own lists of contacts and touching bodies (when this Jitter
+    /// version keeps them where it is known to), as a body that will move is made, not when it first lands.</summary>
+    public void MakeRoomForContacts()
+    {
+        (ContactSet?.GetValue(Body.Contacts) as HashSet<Arbiter>)?.EnsureCapacity(RoomForContacts);
+        if (ConnectionList?.GetValue(Body.Connections) is List<JBody> list && list.Capacity < RoomForContacts) list.Capacity = RoomForContacts;
+    }
+
     /// <summary>Asks the next sync to rebuild the shapes (a collider left, or the rigid body came or went).</summary>
     public void MarkShapesChanged() => shapesPending = true;
 
@@ -187,6 +204,20 @@ internal sealed class PhysicsBody
         massPending = true;
     }
 
+    /// <summary>Makes a collider's shape ahead, at the object's present size, while it takes no part yet: a collider
+    /// switched on later (a ragdoll taking over) then only resizes it. Measures a shape cannot have are left to the
+    /// step that needs the shape.</summary>
+    public void PrepareShape(Collider c)
+    {
+        var key = c.Key(Owner.Transform.LossyScale);
+        if (!(Positive(key.Dims.X) && (Positive(key.Dims.Y) || key.Dims.Y == 0f) && (Positive(key.Dims.Z) || key.Dims.Z == 0f))
+            || !float.IsFinite(key.Center.X) || !float.IsFinite(key.Center.Y) || !float.IsFinite(key.Center.Z)) return;
+        c.shape = new ColliderShape(c, c.CreateShape(key), JVector.Zero);
+        c.builtKey = key;
+    }
+
+    static bool Positive(float v) => v > 0f && float.IsFinite(v);
+
     bool ShapesChanged(bool active, MotionType motion, Vector3 scale)
     {
         for (int i = 0; i < Colliders.Count; i++)
@@ -227,12 +258,10 @@ internal sealed class PhysicsBody
             if (!TakesPart(c, active, motion)) continue;
             var key = c.Key(scale);
             JVector offset = key.Center - newCom;
-            if (c.shape == null || key != c.builtKey)
-            {
+            if (c.shape == null || key != c.builtKey && !c.Reshape(c.shape.OriginalShape, key))
                 c.shape = new ColliderShape(c, c.CreateShape(key), offset);
-                c.builtKey = key;
-            }
             else c.shape.Translation = offset;
+            c.builtKey = key;
             Body.AddShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.attached = true;
         }
@@ -242,7 +271,7 @@ internal sealed class PhysicsBody
             com = newCom;
             posePending = true;
             // the joints hold anchors relative to the old centre of mass
-            if (Joined.Count > 0) World.RequeueJointsOf(this);
+            if (Joined.Count > 0) World.ReanchorJointsOf(this);
         }
     }
 

@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         c.body = b;
         c.attached = false;
         c.shape = null;
+        b.PrepareShape(c);
         b.Sync();
     }
 
@@ -107,6 +108,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         var b = BodyOf(rb.SceneObject);
         b.Rigidbody = rb;
         rb.body = b;
+        b.MakeRoomForContacts();
         b.MarkShapesChanged();
         b.Sync();
     }

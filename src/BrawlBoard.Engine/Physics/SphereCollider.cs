@@ -16,6 +16,13 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(in ShapeKey key) => new SphereShape(MathF.Max(key.Dims.X, MinSize));
 
+    internal override bool Reshape(RigidBodyShape shape, in ShapeKey key)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = MathF.Max(key.Dims.X, MinSize);
+        return true;
+    }
+
     internal override Vector3 HalfExtents(in ShapeKey key) => new(key.Dims.X);
 
     internal override float Volume(in ShapeKey key) => 4f / 3f * MathF.PI * key.Dims.X * key.Dims.X * key.Dims.X;
