@@ -1,13 +1,16 @@
 using System.Numerics;
 using BrawlBoard.Engine;
+using BrawlBoard.Game;
 using Raylib_cs;
 
 namespace BrawlBoard.Desktop.Rendering;
 
 /// <summary>What the host itself shows over the game: the sound switch (a speaker in the middle of the screen for a moment
-/// when M is pressed, and a small crossed speaker in the top-left corner while the sound is off), and for the debug view
-/// (F3) a label over each of its shapes and a key to what they mean.</summary>
-/// <remarks>Drawn in screen pixels after the game's UI, sized with the window as the HUD is.</remarks>
+/// when M is pressed, and a small crossed speaker while the sound is off), and for the debug view (F3) a label over each
+/// of its shapes and a key to what they mean.</summary>
+/// <remarks>Drawn in screen pixels after the game's UI, sized with the window as the HUD is. The game's HUD layout says
+/// where the crossed speaker goes (the top-left corner, or between the team bars in a battle) and where the key may stand
+/// without covering the arena or the HUD; without a layout they take the top-left corner.</remarks>
 public sealed unsafe class HostOverlay
 {
     /// <summary>Seconds the sound switch shows in the middle of the screen, and the last part of them in which it fades.</summary>
@@ -62,6 +65,12 @@ public sealed unsafe class HostOverlay
     {
         float r = 22f * u;
         var c = new Vector2(12f * u + r, 12f * u + r);
+        if (HudLayout.instance is { } layout && layout.Exists() && layout.soundMark.Exists())
+        {
+            var place = Pixels(layout, layout.soundMark.GetRect());
+            r = MathF.Min(place.Width, place.Height) * 0.5f;
+            c = new Vector2(place.X + place.Width * 0.5f, place.Y + place.Height * 0.5f);
+        }
         Raylib.DrawCircleV(c, r, Panel);
         Speaker(c, r * 0.55f, Ink, muted: true, alpha: 1f);
     }
@@ -111,13 +120,33 @@ public sealed unsafe class HostOverlay
             Write(cube.Label, at + new Vector2(1, 1), size, new Color(0, 0, 0, 200), centre: true);
             Write(cube.Label, at, size, Ink, centre: true);
         }
+        DrawKey(u);
+    }
+
+    // the key to the debug view's shapes: where the layout finds room clear of the arena and the HUD, else at the left
+    void DrawKey(float u)
+    {
         var key = DebugDraw.Key;
-        float line = 22f * u, pad = 8f * u, text = 16f * u;
-        var origin = new Vector2(10f * u, 130f * u);
+        // sizes in canvas units when the HUD's layout places the key, else in pixels of one HUD unit
+        var layout = HudLayout.instance is { } l && l.Exists() && l.canvas.Exists() ? l : null;
+        float k = layout?.canvas.Scale ?? u / KeyUnits;
+        float line = 44f, pad = 16f, text = 32f, swatch = 60f;
         float width = 0f;
-        for (int i = 0; i < key.Count; i++) width = MathF.Max(width, Measure(key[i].Meaning, text));
-        width = MathF.Max(width + 30f * u, Measure(DebugTitle, text)) + 2 * pad;
-        var box = new Rectangle(origin.X, origin.Y, width, pad * 2 + line * (1 + MathF.Max(key.Count, 1)));
+        for (int i = 0; i < key.Count; i++) width = MathF.Max(width, Measure(key[i].Meaning, text * k) / k);
+        width = MathF.Max(width + swatch, Measure(DebugTitle, text * k) / k) + 2 * pad;
+        var size = new Vector2(width, pad * 2 + line * (1 + MathF.Max(key.Count, 1)));
+        Rectangle box;
+        if (layout != null)
+        {
+            layout.ClearSpot(size, KeyLeast, out var spot, out float scale);
+            box = Pixels(layout, spot);
+            k *= scale;
+        }
+        else box = new Rectangle(10f * u, 130f * u, size.X * k, size.Y * k);
+        line *= k;
+        pad *= k;
+        text *= k;
+        var origin = new Vector2(box.X, box.Y);
         Raylib.DrawRectangleRounded(box, 0.15f, 6, Panel);
         Write(DebugTitle, new Vector2(origin.X + pad, origin.Y + pad + line * 0.5f), text, Ink, centre: false);
         if (key.Count == 0)
@@ -125,10 +154,21 @@ public sealed unsafe class HostOverlay
         for (int i = 0; i < key.Count; i++)
         {
             float y = origin.Y + pad + line * (i + 1.5f);
-            var swatch = new Rectangle(origin.X + pad, y - 6f * u, 22f * u, 12f * u);
-            Raylib.DrawRectangleGradientH((int)swatch.X, (int)swatch.Y, (int)swatch.Width, (int)MathF.Max(swatch.Height, 2), GlSpace.Bytes(key[i].From, 1f), GlSpace.Bytes(key[i].To, 1f));
-            Write(key[i].Meaning, new Vector2(origin.X + pad + 30f * u, y), text, Ink, centre: false);
+            var sw = new Rectangle(origin.X + pad, y - 12f * k, 44f * k, 24f * k);
+            Raylib.DrawRectangleGradientH((int)sw.X, (int)sw.Y, (int)sw.Width, (int)MathF.Max(sw.Height, 2), GlSpace.Bytes(key[i].From, 1f), GlSpace.Bytes(key[i].To, 1f));
+            Write(key[i].Meaning, new Vector2(origin.X + pad + swatch * k, y), text, Ink, centre: false);
         }
+    }
+
+    // HUD units in canvas units (the canvas is twice the 540 x 960 window it is laid out for), and the least the key is
+    // shrunk to find room
+    const float KeyUnits = 2f, KeyLeast = 0.55f;
+
+    // a rectangle of the HUD's canvas (units, origin bottom-left) in window pixels (origin top-left)
+    static Rectangle Pixels(HudLayout layout, UIRectangle r)
+    {
+        float k = layout.canvas.Scale;
+        return new Rectangle(r.X * k, Screen.Height - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
     }
 
     float Measure(string text, float size)

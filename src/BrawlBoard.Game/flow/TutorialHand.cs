@@ -18,9 +18,6 @@ public sealed class TutorialHand : Component
     public const float FingerX = 56;
     /// <summary>Height of the caption's pill and the size of its letters, in canvas units.</summary>
     public const float CaptionHeight = 92, CaptionFontSize = 52;
-    /// <summary>Room kept at the top of the screen for the cash and the level label, in canvas units.</summary>
-    public const float TopBand = 300;
-
     // the widest the HUD's font draws a letter, as a share of its size, and the pill's room either side of the text
     const float LetterWidth = 0.54f, CaptionPadding = 40;
     const float Gap = 24, Margin = 16, BobHeight = 30;
@@ -29,7 +26,10 @@ public sealed class TutorialHand : Component
     public UIText hint = null!;
     public UIButton buyButton = null!;
     public Canvas canvas = null!;
+    /// <summary>The HUD's layout, whose shown elements the caption keeps clear of.</summary>
+    public HudLayout layout = null!;
     float clock;
+    readonly List<UIRectangle> keepClear = new();
 
     protected override void OnStart()
     {
@@ -93,8 +93,9 @@ public sealed class TutorialHand : Component
     /// <summary>Width of the caption's pill for a text: wide enough for the HUD font's widest letters.</summary>
     public static float CaptionWidth(string text) => text.Length * CaptionFontSize * LetterWidth + 2 * CaptionPadding;
 
-    /// <summary>Puts the caption above the rectangle the hand sweeps from one end of its path to the other, else beside
-    /// it, inside the screen and clear of the rectangle to avoid (the button the hand points at).</summary>
+    /// <summary>Puts the caption as near the rectangle the hand sweeps (from one end of its path to the other) as it can
+    /// stand inside the screen and clear of the hand, of the button it points at, of the board with the warriors on it
+    /// and of the HUD: above or below the hand or the board, beside the hand, or at a side.</summary>
     void PlaceCaption(UIRectangle start, UIRectangle end, UIRectangle? avoid)
     {
         var rect = hint.GetRequiredComponent<UIRect>();
@@ -104,17 +105,59 @@ public sealed class TutorialHand : Component
         rect.SizeDelta = new Vector2(w, h);
         float left = MathF.Min(start.X, end.X), right = MathF.Max(start.X + start.Width, end.X + end.Width);
         float bottom = MathF.Min(start.Y, end.Y), top = MathF.Max(start.Y + start.Height, end.Y + end.Height);
+        var sweep = new UIRectangle(left, bottom, right - left, top - bottom);
 
-        float x = (left + right) * 0.5f - w * 0.5f, y = top + Gap;
-        if (y + h > size.Y - TopBand)
+        keepClear.Clear();
+        if (layout.Exists()) layout.Shown(keepClear);
+        keepClear.Add(sweep);
+        if (avoid is UIRectangle button) keepClear.Add(button);
+        bool withBoard = BoardRect(out var board);
+        if (withBoard) keepClear.Add(board);
+
+        ReadOnlySpan<float> ys = [top + Gap, board.Y + board.Height + Gap, MathF.Max(top, board.Y + board.Height) + Gap,
+                                  board.Y - Gap - h, bottom - Gap - h, (avoid?.Y ?? 0) + (avoid?.Height ?? 0) + Gap];
+        ReadOnlySpan<float> xs = [(left + right - w) * 0.5f, right + Gap, left - Gap - w, Margin, size.X - Margin - w, (size.X - w) * 0.5f];
+        Vector2 middle = sweep.Center;
+        UIRectangle? best = null;
+        float nearest = float.MaxValue;
+        // the board counts while a spot clear of it is left; on a screen too small for one the caption may cross it
+        for (int pass = withBoard ? 0 : 1; pass < 2 && best == null; pass++)
         {
-            // no room above: beside the hand, on the side with more room, above the button it points at
-            x = right + Gap;
-            if (x + w > size.X - Margin) x = left - Gap - w;
-            y = MathF.Max(bottom + HandSize.Y * 0.5f, (avoid is UIRectangle b ? b.Y + b.Height : 0) + Gap);
+            if (pass == 1 && withBoard) keepClear.RemoveAt(keepClear.Count - 1);
+            foreach (float cy in ys)
+                foreach (float cx in xs)
+                {
+                    var c = new UIRectangle(Math.Clamp(cx, Margin, MathF.Max(Margin, size.X - Margin - w)),
+                                            Math.Clamp(cy, Margin, MathF.Max(Margin, size.Y - Margin - h)), w, h);
+                    float d = Vector2.DistanceSquared(c.Center, middle);
+                    if (d < nearest && HudLayout.Clear(c, keepClear, default)) (best, nearest) = (c, d);
+                }
         }
-        x = Math.Clamp(x, Margin, MathF.Max(Margin, size.X - Margin - w));
-        rect.AnchoredPosition = new Vector2(x + w * 0.5f, y + h * 0.5f);
+        var at = best ?? new UIRectangle(Math.Clamp((left + right - w) * 0.5f, Margin, MathF.Max(Margin, size.X - Margin - w)), top + Gap, w, h);
+        rect.AnchoredPosition = at.Center;
+    }
+
+    // the screen rectangle, in canvas units, of the board's cells and of warriors standing on them
+    bool BoardRect(out UIRectangle board)
+    {
+        board = default;
+        var grid = GridSystem.instance;
+        if (!grid.Exists() || Camera.Main is not { } cam || grid.rows <= 0 || grid.cols <= 0) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, half = grid.cellSize * 0.5f, k = canvas.Scale;
+        foreach (var cell in (ReadOnlySpan<GridIndex>)[new(0, 0), new(grid.rows - 1, 0), new(0, grid.cols - 1), new(grid.rows - 1, grid.cols - 1)])
+        {
+            Vector3 c = grid.GridToWorldPos(cell);
+            for (int i = 0; i < 8; i++)
+            {
+                var p = c + new Vector3((i & 1) == 0 ? -half : half, (i & 4) == 0 ? 0 : GameContent.FigureTop.Y, (i & 2) == 0 ? -half : half);
+                Vector3 q = cam.WorldToScreenPoint(p);
+                if (!(q.Z > 0)) return false;
+                x0 = MathF.Min(x0, q.X / k); x1 = MathF.Max(x1, q.X / k);
+                y0 = MathF.Min(y0, q.Y / k); y1 = MathF.Max(y1, q.Y / k);
+            }
+        }
+        board = new UIRectangle(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     static bool FindTwins([NotNullWhen(true)] out AttackController? from, [NotNullWhen(true)] out AttackController? to)

@@ -25,7 +25,8 @@ public static partial class HudBuilder
         fill.Sprite = TeamBarFill;
         fill.Color = colour;
         fill.FillMethod = FillMethod.Horizontal;
-        var labelObj = Element(scene, "Label", group.Transform, new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(440, 50));
+        // no wider than "ENEMY" needs, so it keeps clear of the level label between the bars
+        var labelObj = Element(scene, "Label", group.Transform, new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(200, 50));
         caption = labelObj.GetRequiredComponent<UIRect>();
         var text = labelObj.AddComponent<UIText>();
         text.Text = label;

@@ -71,6 +71,7 @@ public static partial class HudBuilder
         t.hint = hint;
         t.buyButton = hud.buy;
         t.canvas = canvas;
+        t.layout = hud.layout;
     }
 
     static Sprite SkinShape(SpriteShape shape, float roundness, float crease) =>

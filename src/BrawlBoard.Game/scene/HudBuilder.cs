@@ -59,7 +59,8 @@ public static partial class HudBuilder
         hud.cashText.Color = s.hudTextColor;
         hud.cashText.Shadow = true;
 
-        var levelObj = Element(scene, "LevelLabel", hud.canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, HudLayout.LabelY), new Vector2(440, 80));
+        // as wide as "Level 100" needs, so it keeps clear of the team bars' labels in a battle
+        var levelObj = Element(scene, "LevelLabel", hud.canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, HudLayout.LabelY), new Vector2(320, 80));
         hud.levelText = levelObj.AddComponent<UIText>();
         hud.levelText.FontSize = 56;
         hud.levelText.Color = s.hudTextColor;
@@ -75,6 +76,9 @@ public static partial class HudBuilder
         hud.layout.battleTop = [hud.playerHealth.GetRequiredComponent<UIRect>(), hud.playerLabel,
                                 hud.enemyHealth.GetRequiredComponent<UIRect>(), hud.enemyLabel, level];
         hud.layout.card = hud.resultCard;
+        // an empty square: the host draws its muted-sound mark in it
+        hud.layout.soundMark = Element(scene, "SoundMark", hud.canvas.Transform, new Vector2(0, 1), Vector2.Zero,
+                                       new Vector2(HudLayout.MarkSize, HudLayout.MarkSize)).GetRequiredComponent<UIRect>();
         BuildTutorial(scene, hud, canvas);
         BuildTransition(scene, hud, s);
         return hud;

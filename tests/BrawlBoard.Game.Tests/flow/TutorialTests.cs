@@ -50,12 +50,8 @@ public class TutorialTests : IDisposable
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Theory]
-    [InlineData(360, 640)]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1280, 720)]
-    [InlineData(400, 1000)]
-    public void TheHandScalesWithTheHudAndItsCaptionKeepsClearOfItAndOfTheButton(int width, int height)
+    [MemberData(nameof(ScreenLayoutTests.Windows), MemberType = typeof(ScreenLayoutTests))]
+    public void TheHandScalesWithTheHudAndItsCaptionKeepsClearOfItTheButtonTheBoardAndTheHud(int width, int height)
     {
         Screen.Width = width;
         Screen.Height = height;
@@ -67,12 +63,19 @@ public class TutorialTests : IDisposable
         var caption = tutorial.Transform.Find("Hint").SceneObject.GetComponent<UIRect>();
         var canvas = tutorial.GetComponentInParent<Canvas>();
         var buy = play.Scene.FindComponent<CreateWarrior>().SceneObject.GetComponent<UIRect>();
+        var layout = play.Scene.FindComponent<HudLayout>();
+        var hud = new[] { UIManager.instance.cashHeader.GetComponent<UIRect>(), play.Scene.FindComponent<LevelLabel>().GetComponent<UIRect>(),
+                          UIManager.instance.fightButt.GetComponent<UIRect>(), layout.soundMark };
 
         void Check(string phase, bool pointsAtBuy)
         {
             UIRectangle h = hand.GetRect(), c = caption.GetRect(), b = buy.GetRect();
             Assert.False(Overlap(h, c), $"{phase}: caption {c} over the hand {h}");
             Assert.False(Overlap(c, b), $"{phase}: caption {c} over the Buy button {b}");
+            foreach (var e in hud)
+                Assert.False(e.SceneObject.ActiveInHierarchy && Overlap(c, HudLayout.Extent(e)), $"{phase}: caption {c} over the {e.SceneObject.Name} {HudLayout.Extent(e)}");
+            foreach (var p in CellPoints(canvas.Scale))
+                Assert.False(c.Contains(p), $"{phase}: caption {c} over a board cell at {p}");
             Vector2 size = canvas.Size;
             Assert.True(c.X >= 0 && c.Y >= 0 && c.X + c.Width <= size.X && c.Y + c.Height <= size.Y, $"{phase}: caption {c} off the screen {size}");
             Assert.True(c.Width >= TutorialHand.CaptionWidth(caption.SceneObject.GetComponent<UIText>().Text) - 1, $"{phase}: caption cut short");
@@ -91,5 +94,28 @@ public class TutorialTests : IDisposable
         shop.Upgrade();
         shop.Upgrade();
         for (int i = 0; i < 100; i++) { play.Step(); Check("twins", false); }
+
+        // twins in the back row, which the hand reaches up from
+        var grid = GridSystem.instance;
+        foreach (var w in MergeManager.instance.totalWarriors.ToArray())
+            w.Transform.Position = grid.GridToWorldPos(new GridIndex(grid.rows - 1, MergeManager.instance.totalWarriors.IndexOf(w) + 2));
+        for (int i = 0; i < 100; i++) { play.Step(); Check("twins in the back row", false); }
+    }
+
+    // the corners and middles of the board's cells on the screen, in canvas units
+    static IEnumerable<Vector2> CellPoints(float scale)
+    {
+        var grid = GridSystem.instance;
+        float h = grid.cellSize * 0.5f;
+        for (int r = 0; r < grid.rows; r++)
+            for (int c = 0; c < grid.cols; c++)
+            {
+                var m = grid.GridToWorldPos(new GridIndex(r, c));
+                foreach (var p in new[] { m, m + new Vector3(-h, 0, -h), m + new Vector3(h, 0, -h), m + new Vector3(-h, 0, h), m + new Vector3(h, 0, h) })
+                {
+                    var q = Camera.Main!.WorldToScreenPoint(p) / scale;
+                    yield return new Vector2(q.X, q.Y);
+                }
+            }
     }
 }
