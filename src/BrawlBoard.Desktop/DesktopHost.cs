@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrawlBoard.Desktop.Controls;
+using BrawlBoard.Desktop.Pause;
 using BrawlBoard.Desktop.Window;
 using BrawlBoard.Engine;
 using BrawlBoard.Game;
@@ -76,7 +77,13 @@ public static class DesktopHost
                 // the game is set up beside the window opening; nothing of it touches the window
                 Screen.Width = options.Width;
                 Screen.Height = options.Height;
-                var window = new WindowSession(WindowSettings.Read(store), () => store);
+                // the pause menu's reset: a fresh store in place of the old, and level 1 on it
+                GameLoop ResetInGame()
+                {
+                    store = InGameReset.Run(store!, dataDir, DateTime.Now);
+                    return GameSession.Start(content!, store, options.Autoplay);
+                }
+                var window = new WindowSession(WindowSettings.Read(store), () => store, ResetInGame);
                 var starting = Task.Run(StartGame);
                 try { return WindowHost.Run(starting, options, autoplay, window); }
                 // the store closes only once the set-up is over; its failure, if any, was reported by the window host

@@ -1,5 +1,6 @@
 using BrawlBoard.Desktop.Audio;
 using BrawlBoard.Desktop.Controls;
+using BrawlBoard.Desktop.Pause;
 using BrawlBoard.Desktop.Rendering;
 using BrawlBoard.Desktop.Window;
 using BrawlBoard.Engine;
@@ -45,7 +46,8 @@ public static class WindowHost
             return DesktopHost.Failure;
         }
         Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(HostKeys.Exit);
+        // Esc opens the pause menu; only closing the window ends the game at once
+        Raylib.SetExitKey(KeyboardKey.Null);
         if (session != null)
         {
             // the monitors are known once the window system is up: the saved size and place are fitted to them now
@@ -60,11 +62,26 @@ public static class WindowHost
         // --mute wins; without it the sound is as it was left
         var sound = SoundBoard.Open(options.Mute || session?.Saved.Muted == true);
         var pacing = new FramePacing();
+        var pause = new PauseControl(followFocus: options.Screenshot == null);
         renderer.Overlay.Muted = sound.Muted;
         try
         {
             var loop = starting.GetAwaiter().GetResult();
-            Action<Scene> draw = renderer.Draw;
+            Action<Scene> draw = scene =>
+            {
+                renderer.Draw(scene);
+                pause.Draw(sound.Muted, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            };
+            void SwitchSound()
+            {
+                sound.ToggleMute();
+                keeper?.SoundSwitched(sound.Muted);
+            }
+            void SwitchFullScreen()
+            {
+                Raylib.ToggleBorderlessWindowed();
+                keeper?.FullScreenSwitched(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            }
             int? limit = options.Screenshot != null ? options.Frames ?? DesktopOptions.DefaultFrames : options.Frames;
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
@@ -77,20 +94,34 @@ public static class WindowHost
                 if (hostKeys.ToggleOverlay) loop.DebugDraw = !loop.DebugDraw;
                 if (hostKeys.ToggleMute)
                 {
-                    sound.ToggleMute();
+                    SwitchSound();
                     renderer.Overlay.SoundSwitched(sound.Muted);
-                    keeper?.SoundSwitched(sound.Muted);
                 }
-                if (hostKeys.ToggleFullScreen)
+                if (hostKeys.ToggleFullScreen) SwitchFullScreen();
+                bool wasPaused = loop.Paused;
+                var chosen = pause.Update(loop, hostKeys.TogglePause, Input.GetKeyDown(Key.Up), Input.GetKeyDown(Key.Down),
+                                          Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space), back: false);
+                if (chosen == PauseAction.Quit) break;
+                if (chosen == PauseAction.ToggleSound)
                 {
-                    Raylib.ToggleBorderlessWindowed();
-                    keeper?.FullScreenSwitched(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+                    SwitchSound();
+                    renderer.Overlay.Muted = sound.Muted;
+                }
+                if (chosen == PauseAction.ToggleFullScreen) SwitchFullScreen();
+                if (chosen == PauseAction.ResetProgress && session?.ResetProgress is { } reset)
+                {
+                    bool debug = loop.DebugDraw;
+                    loop = reset();
+                    loop.DebugDraw = debug;
                 }
                 keeper?.Watch(Raylib.GetTime());
                 renderer.DebugOverlay = loop.DebugDraw;
                 // a screenshot shows the same moment of the game on any machine
-                float dt = options.Screenshot != null ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                // the first frame after a pause is an ordinary one, not the time spent away
+                float dt = options.Screenshot != null || wasPaused ? DesktopHost.FixedFrameTime : MathF.Min(Raylib.GetFrameTime(), MaxFrameTime);
 
+                // away from the window the picture is kept up at a low rate, the game standing
+                if (pause.Away) Thread.Sleep(PauseControl.AwayFrameMs);
                 Raylib.BeginDrawing();
                 loop.Frame(dt, draw);
                 bool done = autoplay is { Done: true };
@@ -110,6 +141,7 @@ public static class WindowHost
         finally
         {
             sound.Dispose();
+            pause.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

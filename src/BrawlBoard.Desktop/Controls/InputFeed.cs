@@ -10,6 +10,7 @@ public sealed class InputFeed
     static readonly (Key key, KeyboardKey raylib)[] Keys =
     {
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.B, KeyboardKey.B), (Key.N, KeyboardKey.N),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
     };
 
     // presses of one key waiting for frames of their own; more in one frame than this are not a player's

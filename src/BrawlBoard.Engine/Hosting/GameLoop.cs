@@ -16,6 +16,11 @@ public sealed class GameLoop
     /// <summary>Scene loads so far (1 after the first).</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>While true a frame only draws: the game's time stands, no step, system or routine runs, and the scene
+    /// is as it was when the pause began; clearing it carries on from there.</summary>
+    /// <remarks>The host pauses while the window is minimised or has lost focus, and while its pause menu is open.</remarks>
+    public bool Paused { get; set; }
+
     /// <summary>Runs the debug-draw step of components in each frame.</summary>
     public bool DebugDraw { get; set; }
 
@@ -50,12 +55,20 @@ public sealed class GameLoop
     /// <summary>Asks for the scene to be rebuilt at the end of the current frame.</summary>
     public void RequestReload() => reloadRequested = true;
 
-    /// <summary>Runs one frame of dt seconds; draw, when given, runs between the late steps and the end of frame.</summary>
+    /// <summary>Runs one frame of dt seconds; draw, when given, runs between the late steps and the end of frame.
+    /// A paused loop only draws (<see cref="Paused"/>).</summary>
     public void Frame(float dt, Action<Scene>? draw = null)
     {
         if (Scene == null) LoadScene();
         var scene = Scene;
         Scene.Current = scene;
+        if (Paused)
+        {
+            // the picture goes on (a host menu over it, a resized window); the input the host fed was not the game's
+            draw?.Invoke(scene);
+            Input.EndFrame();
+            return;
+        }
         Time.BeginFrame(dt);
 
         scene.RunStarts();
