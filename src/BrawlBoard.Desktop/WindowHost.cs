@@ -62,7 +62,8 @@ public static class WindowHost
         // --mute wins; without it the sound is as it was left
         var sound = SoundBoard.Open(options.Mute || session?.Saved.Muted == true);
         var pacing = new FramePacing();
-        var pause = new PauseControl(followFocus: options.Screenshot == null);
+        // a run of counted frames, an autoplay or a screenshot plays on without the focus; only the player's own game stops
+        var pause = new PauseControl(followFocus: options.Screenshot == null && options.Frames == null && !options.Autoplay);
         renderer.Overlay.Muted = sound.Muted;
         try
         {

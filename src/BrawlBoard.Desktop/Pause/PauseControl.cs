@@ -44,6 +44,8 @@ public sealed class PauseControl : IDisposable
                 overlay.MatchHud(loop.Scene);
                 lastPointer = Input.MousePosition;
                 pressedLine = -1;
+                // keys that came with the Esc, after it, are the menu's already
+                action = MenuInput(up, down, choose, back);
             }
         }
         else if (Menu.IsOpen) action = MenuInput(up, down, choose, back);

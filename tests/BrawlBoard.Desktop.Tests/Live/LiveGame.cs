@@ -147,11 +147,16 @@ internal sealed class LiveGame : IDisposable
         }
     }
 
-    /// <summary>Presses Esc and waits for the game to exit; returns its exit code.</summary>
+    /// <summary>Quits from the pause menu (Esc, then up from Resume to Quit, then Enter) and waits for the game to exit;
+    /// returns its exit code.</summary>
     public int Quit()
     {
         KeyTap("Escape");
-        if (!game.WaitForExit(TimeSpan.FromSeconds(30))) Assert.Fail($"The game did not exit within 30 s of Esc:\n{Output}");
+        Thread.Sleep(200);
+        KeyTap("Up");
+        Thread.Sleep(200);
+        KeyTap("Return");
+        if (!game.WaitForExit(TimeSpan.FromSeconds(30))) Assert.Fail($"The game did not exit within 30 s of Quit in the pause menu:\n{Output}");
         game.WaitForExit();
         return game.ExitCode;
     }
