@@ -19,7 +19,7 @@ internal static class BoardFixture
 
     static Vector3 Screen(Vector3 world)
     {
-        var s = Camera.Main.WorldToScreenPoint(world);
+        var s = Camera.Main.OrFail().WorldToScreenPoint(world);
         return new Vector3(s.X, s.Y, 0);
     }
 
@@ -60,8 +60,13 @@ internal static class BoardFixture
 
     public static Vector3 Cell(int x, int y) => GridSystem.instance.GridToWorldPos(new GridIndex(x, y));
 
-    public static AttackController At(int x, int y) =>
+    /// <summary>The warrior standing on cell (x, y), or null when none does.</summary>
+    public static AttackController? At(int x, int y) =>
         GridSystem.instance.cellOccupied[new GridIndex(x, y)]?.GetComponent<AttackController>();
+
+    /// <summary>The warrior the test expects on cell (x, y); fails the test when the cell is empty.</summary>
+    public static AttackController WarriorAt(int x, int y) =>
+        At(x, y) ?? throw new Xunit.Sdk.XunitException($"no warrior on cell ({x}, {y})");
 
     public static int Entry(this PrefsStore store, int x, int y) =>
         store.GetInt(MergeManager.CellKey(GridSystem.instance.CellInd(new GridIndex(x, y))));

@@ -7,7 +7,7 @@ internal sealed class Play
 {
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
-    static GameContent shipped;
+    static GameContent? shipped;
     public static GameContent Shipped => shipped ??= GameContent.Load(ContentDir);
 
     /// <summary>The text of a shipped content file with the value at a dotted path ("camera.fieldOfView",
@@ -37,7 +37,7 @@ internal sealed class Play
     public AttackController SpawnPlayer(int level, System.Numerics.Vector3 position)
     {
         var t = Resources.LoadAll(GameContent.WarriorsPath)[level - 1];
-        return Scene.Instantiate(t, position, System.Numerics.Quaternion.Identity).GetComponent<AttackController>();
+        return Scene.Instantiate(t, position, System.Numerics.Quaternion.Identity).GetRequiredComponent<AttackController>();
     }
 
     /// <summary>The enemy warriors of the level's set, in registration order.</summary>
@@ -46,7 +46,7 @@ internal sealed class Play
     /// <summary>The headless host the game runs on.</summary>
     public readonly HeadlessHost Host;
 
-    public Play(PrefsStore store, GameContent content = null) =>
+    public Play(PrefsStore store, GameContent? content = null) =>
         Host = new HeadlessHost(GameSession.Prepare(content ?? Shipped), 0.02f, store);
 
     public GameLoop Loop => Host.Loop;

@@ -31,6 +31,9 @@ public sealed class ObjectTemplate
     /// <summary>First component of the kind on the prototype root.</summary>
     public T? GetComponent<T>() where T : class => Prototype.GetComponent<T>();
 
+    /// <summary>The prototype's first component of the kind; throws when there is none.</summary>
+    public T GetRequiredComponent<T>() where T : class => Prototype.GetRequiredComponent<T>();
+
     public override string ToString() => Name;
 }
 

@@ -53,7 +53,7 @@ public sealed class ParticleSpawner : Component
         auto.myContainer = entry;
         auto.playPar = true;
         if (!float.IsPositiveInfinity(parCount))
-            effect.RateOverTimeMultiplier = entry.parFX.Prototype.GetRequiredComponent<ParticleSystem>().RateOverTimeMultiplier * parCount;
+            effect.RateOverTimeMultiplier = entry.parFX.GetRequiredComponent<ParticleSystem>().RateOverTimeMultiplier * parCount;
         effect.SceneObject.SetActive(true);
     }
 }

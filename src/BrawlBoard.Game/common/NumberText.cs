@@ -36,7 +36,7 @@ public static class NumberText
     }
 
     /// <summary>Reads a general number text (fixed or exponent form, "." separator); false for anything but a finite number.</summary>
-    public static bool TryParse(string text, out double value)
+    public static bool TryParse(string? text, out double value)
     {
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value))
             return true;

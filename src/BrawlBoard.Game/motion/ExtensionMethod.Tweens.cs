@@ -171,10 +171,10 @@ public static partial class ExtensionMethod
 
     /// <summary>Fills the image from init to final over allowedTime seconds, one step a frame, showing the percentage on txt (optional).</summary>
     /// <remarks>With allowedTime 0 it never finishes and holds the fill at init. A full meter hides txt at the end.</remarks>
-    public static Routine FillImageMeter(UIImage img, float init, float final, float allowedTime, UIText txt) =>
+    public static Routine FillImageMeter(UIImage img, float init, float final, float allowedTime, UIText? txt) =>
         new(FillImageMeterSteps(img, init, final, allowedTime, txt));
 
-    static IEnumerator<Wait> FillImageMeterSteps(UIImage img, float init, float final, float allowedTime, UIText txt)
+    static IEnumerator<Wait> FillImageMeterSteps(UIImage img, float init, float final, float allowedTime, UIText? txt)
     {
         if (!img.Exists()) yield break;
         float lerp = 0;

@@ -18,7 +18,7 @@ internal static class BadContentPlay
     /// empty) and presses Fight; the battle must end in a win or a loss and the result panel must open fully. Nothing may
     /// throw or log an error on the way.
     /// </summary>
-    public static string Trouble(GameContent content, int levelNum = 0, int boardLevel = 0)
+    public static string? Trouble(GameContent content, int levelNum = 0, int boardLevel = 0)
     {
         using var problems = new LogCapture();
         try
@@ -27,7 +27,7 @@ internal static class BadContentPlay
             store.SetInt("LevelNum", levelNum);
             if (boardLevel > 0) store.SetInt(MergeManager.CellKey(content.Scene.board.rows * content.Scene.board.cols - 1), boardLevel);
             var loop = GameSession.Start(content, store);
-            string trouble = PlayOneLevel(loop, boardLevel > 0);
+            string? trouble = PlayOneLevel(loop, boardLevel > 0);
             if (trouble != null) return trouble;
         }
         catch (Exception e)
@@ -39,16 +39,16 @@ internal static class BadContentPlay
         return null;
     }
 
-    static string PlayOneLevel(GameLoop loop, bool placed)
+    static string? PlayOneLevel(GameLoop loop, bool placed)
     {
         loop.Frame(FrameTime);
-        var shop = loop.Scene.FindComponent<CreateWarrior>();
+        var shop = loop.Scene.OrFail().FindComponent<CreateWarrior>().OrFail();
         if (shop.uiButton.Interactable) shop.uiButton.Press();
         else if (!placed) return $"the first warrior costs {shop.upgradeVal}, more than the cash {GameManager.instance.totalCash}";
         loop.Frame(FrameTime);
         var fight = UIManager.instance.fightButt;
         if (!fight.ActiveInHierarchy) return "no Fight button with a warrior on the board";
-        fight.GetComponent<UIButton>().Press();
+        fight.GetRequiredComponent<UIButton>().Press();
         int players = AttackManager.instance.players.Count;
         if (players == 0) return "the battle began without a warrior of the player";
 

@@ -85,7 +85,7 @@ public class BadContentTests(ITestOutputHelper output)
         path.StartsWith(list, StringComparison.Ordinal) ? int.Parse(path[list.Length..path.IndexOf(']')]) : -1;
 
     // null when the message starts with the file and names the changed field (or a field the change affects), else what is wrong
-    static string Blame(ContentException e, string file, Variant v)
+    static string? Blame(ContentException e, string file, Variant v)
     {
         string m = e.Message;
         // a level fewer or more in warriors.json shows in the files that refer to the levels
@@ -102,7 +102,7 @@ public class BadContentTests(ITestOutputHelper output)
     // every field a message names: its own, then each 'path' in the text, with the file last named before it
     static IEnumerable<(string file, string path)> NamedFields(ContentException e)
     {
-        yield return (e.File, e.Field);
+        if (e.Field != null) yield return (e.File, e.Field);
         string file = e.File;
         foreach (System.Text.RegularExpressions.Match match in System.Text.RegularExpressions.Regex.Matches(e.Message, @"(\w+\.json)|'([\w.\[\]]+)'"))
         {

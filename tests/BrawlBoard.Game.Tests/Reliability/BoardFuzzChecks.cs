@@ -38,7 +38,7 @@ internal sealed class BoardFuzzChecks
                 int level = 0;
                 if (o.Exists())
                 {
-                    var ac = o.GetComponent<AttackController>();
+                    var ac = o.GetRequiredComponent<AttackController>();
                     level = ac.playerLvl;
                     if (!ac.isPlayer) fail($"the enemy {o.Name} stands on the board at {cell}");
                     if (!seen.Add(o)) fail($"{o.Name} stands on two cells, one of them {cell}");
@@ -88,21 +88,21 @@ internal sealed class BoardFuzzChecks
         if (text != NumberText.General(now)) fail($"the saved cash \"{text}\" is not the cash {now}");
     }
 
-    public static bool OverUI(Vector3 p) => UIEventSystem.Current.IsOverUI(new Vector2(p.X, p.Y));
+    public static bool OverUI(Vector3 p) => UIEventSystem.Current.OrFail().IsOverUI(new Vector2(p.X, p.Y));
 
     public static Vector3 CellWorld(int x, int y) => Grid.GridToWorldPos(new GridIndex(x, y));
 
     public static Vector3 Screen(Vector3 world)
     {
-        var s = Camera.Main.WorldToScreenPoint(world);
+        var s = Camera.Main.OrFail().WorldToScreenPoint(world);
         return new Vector3(s.X, s.Y, 0);
     }
 
     /// <summary>The screen point at fractions (fx, fy) of a HUD element's rectangle.</summary>
     public static Vector3 OnElement(SceneObject element, float fx, float fy)
     {
-        var r = element.GetComponent<UIRect>().GetRect();
-        float scale = element.GetComponentInParent<Canvas>().Scale;
+        var r = element.GetRequiredComponent<UIRect>().GetRect();
+        float scale = element.GetComponentInParent<Canvas>().OrFail().Scale;
         return new Vector3((r.X + r.Width * fx) * scale, (r.Y + r.Height * fy) * scale, 0);
     }
 

@@ -46,7 +46,7 @@ public class BoardFuzzTests(ITestOutputHelper output)
     /// it); BRAWLBOARD_FUZZ_SEEDS=first-last (or a comma list of both) runs others by hand.</summary>
     static IEnumerable<int> Seeds()
     {
-        string chosen = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
+        string? chosen = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
         if (string.IsNullOrWhiteSpace(chosen))
         {
             foreach (int s in new[] { 1, 2, 3, 4 }) yield return s;
@@ -75,7 +75,7 @@ public class BoardFuzzTests(ITestOutputHelper output)
         int runs = 0, merges = 0, whileHeld = 0, busy = 0;
         foreach (int seed in Seeds())
         {
-            var fuzz = RunSeed(seed, out string failure);
+            var fuzz = RunSeed(seed, out string? failure);
             runs++;
             if (failure != null) failures.Add($"seed {seed}: {failure}");
             if (fuzz == null) continue;
@@ -88,12 +88,12 @@ public class BoardFuzzTests(ITestOutputHelper output)
             $"the runs no longer reach the hard frames: {merges} merges, {whileHeld} fights while holding, {busy} in a merge or purchase frame");
     }
 
-    BoardFuzzerAllPhases RunSeed(int seed, out string failure)
+    BoardFuzzerAllPhases? RunSeed(int seed, out string? failure)
     {
         var problems = new ProblemLog();
         Log.AddSink(problems);
         int width = Screen.Width, height = Screen.Height;
-        BoardFuzzerAllPhases fuzz = null;
+        BoardFuzzerAllPhases? fuzz = null;
         failure = null;
         try
         {
@@ -132,7 +132,7 @@ public class BoardFuzzTests(ITestOutputHelper output)
         }
         string line = $"seed {seed}: {fuzz?.Figures}: {(failure == null ? "ok" : "FAILED " + failure.Split('\n')[0])}";
         output.WriteLine(line);
-        string report = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_REPORT");
+        string? report = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_REPORT");
         if (!string.IsNullOrEmpty(report)) File.AppendAllText(report, line + Environment.NewLine);
         return fuzz;
     }

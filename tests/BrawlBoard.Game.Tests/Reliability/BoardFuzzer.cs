@@ -39,7 +39,7 @@ internal sealed class BoardFuzzer
 
     static GridSystem Grid => GridSystem.instance;
     static MergeManager Board => MergeManager.instance;
-    CreateWarrior Shop => play.Scene.FindComponent<CreateWarrior>();
+    CreateWarrior Shop => play.Scene.FindComponent<CreateWarrior>().OrFail();
 
     public void Run(int steps)
     {
@@ -90,8 +90,8 @@ internal sealed class BoardFuzzer
     void ClickBuy()
     {
         var shop = Shop;
-        var rect = shop.uiButton.GetComponent<UIRect>();
-        var centre = rect.GetRect().Center * shop.SceneObject.GetComponentInParent<Canvas>().Scale;
+        var rect = shop.uiButton.GetRequiredComponent<UIRect>();
+        var centre = rect.GetRect().Center * shop.SceneObject.GetComponentInParent<Canvas>().OrFail().Scale;
         pointer = new Vector3(centre.X, centre.Y, 0);
         Note($"click the buy button at {centre}");
         double? bought = ExpectPurchase();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BrawlBoard.Engine;
 using static BrawlBoard.Game.Tests.Reliability.BoardFuzzChecks;
@@ -152,7 +153,7 @@ internal sealed class BoardFuzzerAllPhases
         return true;
     }
 
-    bool Mate(AttackController w, out AttackController mate)
+    bool Mate(AttackController w, [NotNullWhen(true)] out AttackController? mate)
     {
         mate = null;
         var roster = MergeManager.instance.totalWarriors;
@@ -185,7 +186,7 @@ internal sealed class BoardFuzzerAllPhases
         dragSteps--;
     }
 
-    Vector3 Target(out string what, out AttackController warrior)
+    Vector3 Target(out string what, out AttackController? warrior)
     {
         // in the merge phase the hand goes mostly to the warriors and the shop: warriors, cells, buttons, anywhere
         bool merging = AttackManager.instance.gameStates == GameStates.Merge;
@@ -207,7 +208,7 @@ internal sealed class BoardFuzzerAllPhases
         if (r < toButton)
         {
             var hud = UIManager.instance;
-            var shop = play.Scene.FindComponent<CreateWarrior>();
+            var shop = play.Scene.OrFail().FindComponent<CreateWarrior>();
             var (button, name) = rng.Next(merging ? 5 : 3) switch
             {
                 0 => (hud.fightButt, "Fight"),
@@ -225,7 +226,7 @@ internal sealed class BoardFuzzerAllPhases
     SceneObject NextButton() => play.Scene.FindObject("NextButton") ?? UIManager.instance.fightButt;
 
     // the player's warriors three times in four, an enemy otherwise
-    bool Warrior(out AttackController w)
+    bool Warrior([NotNullWhen(true)] out AttackController? w)
     {
         var am = AttackManager.instance;
         var team = am.players.Count > 0 && (am.enemies.Count == 0 || rng.NextDouble() < 0.75) ? am.players : am.enemies;
@@ -276,7 +277,7 @@ internal sealed class BoardFuzzerAllPhases
         int bought = store.GetInt("WarriorPurchases") - purchases;
         Purchases += bought;
         // Next pays at once; the next level follows once the coins have flown and the screen has faded
-        bool paid = !paidBefore && (reloaded || UIManager.instance.RewardPaid);
+        bool paid = !paidBefore && (reloaded || UIManager.instance?.RewardPaid == true);
         CheckCash(reloaded, bought, cash, freshLevel ? double.NaN : price, paid ? reward : 0);
         freshLevel = reloaded;
         if (reloaded)
@@ -310,7 +311,7 @@ internal sealed class BoardFuzzerAllPhases
             LongestBattle = Math.Max(LongestBattle, battleTime);
         }
         if (now == GameStates.Merge) MergeFrames++;
-        checks.Board(play.Scene, standing: now == GameStates.Merge);
+        checks.Board(play.Scene.OrFail(), standing: now == GameStates.Merge);
         CheckLifted(now);
         if (lifting && MergeManager.instance.selectedButton != null) Lifts++;
     }
@@ -362,7 +363,7 @@ internal sealed class BoardFuzzerAllPhases
         {
             if (w == held) continue;
             // a warrior made this frame has not run its start step, which looks its animator up
-            if (w.GetComponent<Animator>().GetBool("Fly")) Fail($"{w.Name} is lifted (\"Fly\") in the phase {now} without being held");
+            if (w.GetRequiredComponent<Animator>().GetBool("Fly")) Fail($"{w.Name} is lifted (\"Fly\") in the phase {now} without being held");
             if (!w.alive) continue;
             colliders.Clear();
             w.SceneObject.GetComponents(colliders);

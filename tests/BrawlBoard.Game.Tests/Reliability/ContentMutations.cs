@@ -17,7 +17,7 @@ internal static class ContentMutations
 
     static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static JsonNode Parse(string text) => JsonNode.Parse(text, documentOptions: Options);
+    public static JsonNode Parse(string text) => JsonNode.Parse(text, documentOptions: Options).OrFail();
 
     /// <summary>All variants of the document, one change each.</summary>
     public static List<Variant> Of(JsonNode root)
@@ -27,7 +27,7 @@ internal static class ContentMutations
         return list;
     }
 
-    static void Walk(JsonNode root, JsonNode node, List<object> steps, List<Variant> list)
+    static void Walk(JsonNode root, JsonNode? node, List<object> steps, List<Variant> list)
     {
         if (steps.Count > 0)
         {
@@ -65,7 +65,7 @@ internal static class ContentMutations
     }
 
     // values of every other JSON kind than the field's own
-    static IEnumerable<string> WrongTypes(JsonNode node) => node switch
+    static IEnumerable<string> WrongTypes(JsonNode? node) => node switch
     {
         JsonObject => new[] { "[]", "\"text\"", "3" },
         JsonArray => new[] { "{}", "\"text\"", "3" },
@@ -79,7 +79,7 @@ internal static class ContentMutations
     };
 
     // values of the right kind that no field should take: huge, negative, fractional, blank, unknown names
-    static IEnumerable<string> OutOfRange(JsonNode node) => node is JsonValue v
+    static IEnumerable<string> OutOfRange(JsonNode? node) => node is JsonValue v
         ? v.GetValueKind() switch
         {
             JsonValueKind.Number => new[] { "-1000000000", "-1", "0", "0.5", "1000000000000" },

@@ -7,7 +7,7 @@ public class DamagedStoreTests
 {
     const string Purchases = "WarriorPurchases";
 
-    public static TheoryData<string, bool, string> Cases => new()
+    public static TheoryData<string, bool, string?> Cases => new()
     {
         // name, whether the file is moved aside, what the warning names (null: the place it was moved to)
         { "random bytes", true, null },
@@ -50,7 +50,7 @@ public class DamagedStoreTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheGameStartsWarnsOnceKeepsTheDamageAsideAndPlays(string name, bool movedAside, string warningNames)
+    public void TheGameStartsWarnsOnceKeepsTheDamageAsideAndPlays(string name, bool movedAside, string? warningNames)
     {
         using var dir = new TempDir();
         Makers[name](dir.Path);
@@ -67,8 +67,8 @@ public class DamagedStoreTests
             Assert.True(log.Count(LogLevel.Warn) == 1 && log.Count(LogLevel.Error) == 0, Lines(log));
             Assert.Equal(movedAside, store.MovedAsidePath != null);
             // a damaged file is kept as it was found
-            if (movedAside) Assert.Equal(damaged, File.ReadAllBytes(store.MovedAsidePath));
-            Assert.True(log.Contains(warningNames ?? store.MovedAsidePath), Lines(log));
+            if (movedAside) Assert.Equal(damaged, File.ReadAllBytes(store.MovedAsidePath.OrFail()));
+            Assert.True(log.Contains(warningNames ?? store.MovedAsidePath.OrFail()), Lines(log));
             Assert.True(store.GetInt(Purchases) >= 1, "the game played and saved a purchase");
         }
         // what the game wrote is a sound store: it opens again without a word and keeps the count

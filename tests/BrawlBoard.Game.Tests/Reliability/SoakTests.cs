@@ -20,7 +20,7 @@ public class SoakTests
         var flyingAtEnd = new List<string>();
         AutoPlayer.levelFinished = r =>
         {
-            int n = Count<BulletMovement>(Scene.Current);
+            int n = Count<BulletMovement>(Scene.Current.OrFail());
             if (n > 0) flyingAtEnd.Add($"{r}: {n} projectiles still flying");
         };
         try
@@ -28,8 +28,8 @@ public class SoakTests
             using var store = PrefsStore.Open(dir.Path);
             var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
             // a brisker player: the soak is about many levels, not about watching them
-            loop.SceneLoaded += s => s.FindComponent<AutoPlayer>().pace = 0.1f;
-            loop.Scene.FindComponent<AutoPlayer>().pace = 0.1f;
+            loop.SceneLoaded += s => s.FindComponent<AutoPlayer>().OrFail().pace = 0.1f;
+            loop.Scene.OrFail().FindComponent<AutoPlayer>().OrFail().pace = 0.1f;
             int measured = 0;
             const int MaxFrames = 100 * 60 * 60;
             for (int frame = 0; frame < MaxFrames && starts.Count < 100; frame++)
@@ -85,7 +85,7 @@ public class SoakTests
 
     static LevelStart Snapshot(GameLoop loop)
     {
-        var scene = loop.Scene;
+        var scene = loop.Scene.OrFail();
         int inWarriors = 0, warriors = 0, loose = 0, playing = 0;
         foreach (var o in scene.Objects)
         {

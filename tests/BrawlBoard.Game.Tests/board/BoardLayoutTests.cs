@@ -9,7 +9,7 @@ public class BoardLayoutTests
 {
     static GridSystem Grid(BoardAxis xAxis, BoardAxis yAxis, Vector3 start)
     {
-        GridSystem g = null;
+        GridSystem? g = null;
         var host = new HeadlessHost(scene =>
         {
             g = scene.CreateObject("grid").AddComponent<GridSystem>();
@@ -21,7 +21,7 @@ public class BoardLayoutTests
             g.yAxis = yAxis;
         });
         host.Step();
-        return g;
+        return g.OrFail();
     }
 
     // the axes, the corner, and the centre of cell (2, 3): two cells along the x axis and three along the y axis
@@ -65,9 +65,9 @@ public class BoardLayoutTests
             for (int y = 0; y < unturned.cols; y++)
             {
                 int n = unturned.CellInd(new GridIndex(x, y));
-                var standing = grid.cellOccupied.Values.Single(o => Vector3.Distance(o.Transform.Position, unturned.GridToWorldPos(new GridIndex(x, y))) < 0.01f);
-                Assert.Equal(1 + n % 3, standing.GetComponent<AttackController>().playerLvl);
-                Assert.Equal(n, grid.CellInd(standing.GetComponent<AttackController>().currCellInd));
+                var standing = grid.cellOccupied.Values.Single(o => Vector3.Distance(o.OrFail().Transform.Position, unturned.GridToWorldPos(new GridIndex(x, y))) < 0.01f).OrFail();
+                Assert.Equal(1 + n % 3, standing.GetRequiredComponent<AttackController>().playerLvl);
+                Assert.Equal(n, grid.CellInd(standing.GetRequiredComponent<AttackController>().currCellInd));
             }
     }
 
@@ -89,8 +89,8 @@ public class BoardLayoutTests
         store.SetString("TotalCash", "1e12");
         var play = new Play(store);
         play.Step();
-        var shop = play.Scene.FindComponent<CreateWarrior>();
-        var cam = Camera.Main;
+        var shop = play.Scene.FindComponent<CreateWarrior>().OrFail();
+        var cam = Camera.Main.OrFail();
         var bought = new List<(float depth, float screenX)>();
         var grid = GridSystem.instance;
         for (int i = 0; i < grid.rows * grid.cols; i++)

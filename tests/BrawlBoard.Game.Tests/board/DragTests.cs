@@ -17,11 +17,8 @@ public class DragTests : IDisposable
 
     public void Dispose() => store.Dispose();
 
-    AttackController Place(int level, int x, int y)
-    {
+    void Place(int level, int x, int y) =>
         store.SetInt(MergeManager.CellKey(GridSystem.instance.CellInd(new GridIndex(x, y))), level);
-        return null;
-    }
 
     Play Reload()
     {
@@ -35,7 +32,7 @@ public class DragTests : IDisposable
     {
         Place(2, 1, 2);
         Reload();
-        var w = At(1, 2);
+        var w = WarriorAt(1, 2);
         play.Drag(w, Cell(0, 3));
         Assert.Same(w, At(0, 3));
         Assert.Null(At(1, 2));
@@ -43,7 +40,7 @@ public class DragTests : IDisposable
         Assert.Equal(0, store.Entry(1, 2));
         Assert.Equal(2, store.Entry(0, 3));
         Assert.False(w.anim.GetBool("Fly"));
-        Assert.True(w.GetComponent<Collider>().Enabled);
+        Assert.True(w.GetRequiredComponent<Collider>().Enabled);
     }
 
     [Fact]
@@ -51,11 +48,11 @@ public class DragTests : IDisposable
     {
         Place(1, 0, 0);
         Reload();
-        var w = At(0, 0);
+        var w = WarriorAt(0, 0);
         long before = Keys();
         play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         Assert.True(w.anim.GetBool("Fly"));
-        Assert.False(w.GetComponent<Collider>().Enabled);
+        Assert.False(w.GetRequiredComponent<Collider>().Enabled);
         play.HoldAt(w.Transform.Position + new Vector3(0.3f, 0, 0));
         play.Release();
         Assert.False(w.anim.GetBool("Fly"));
@@ -76,10 +73,10 @@ public class DragTests : IDisposable
         Place(1, 0, 0);
         Place(1, 2, 1);
         Reload();
-        var dragged = At(0, 0);
-        var target = At(2, 1);
+        var dragged = WarriorAt(0, 0);
+        var target = WarriorAt(2, 1);
         play.Drag(dragged, Cell(2, 1));
-        var merged = At(2, 1);
+        var merged = WarriorAt(2, 1);
         Assert.Equal(2, merged.playerLvl);
         Assert.Null(At(0, 0));
         Assert.False(dragged.Exists());
@@ -87,7 +84,7 @@ public class DragTests : IDisposable
         Assert.Equal(new[] { merged }, MergeManager.instance.totalWarriors);
         Assert.Equal(0, store.Entry(0, 0));
         Assert.Equal(2, store.Entry(2, 1));
-        var fx = play.Scene.FindObject("MergeFX").Transform;
+        var fx = play.Scene.FindObject("MergeFX").OrFail().Transform;
         Assert.Equal(1, fx.ChildCount);
         Assert.Equal(Cell(2, 1) + new Vector3(0, 1, 0), fx.GetChild(0).Position);
     }
@@ -101,7 +98,7 @@ public class DragTests : IDisposable
         Place(1, 0, 0);
         Place(otherLevel + 1, 2, 3);
         Reload();
-        var w = At(0, 0);
+        var w = WarriorAt(0, 0);
         play.Drag(w, ownCell ? Cell(targetX, 0) + new Vector3(0.2f, 0, 0.1f) : Cell(2, 3));
         Assert.Same(w, At(0, 0));
         Assert.Equal(Cell(0, 0), w.Transform.Position);
@@ -116,10 +113,10 @@ public class DragTests : IDisposable
         Place(top, 0, 0);
         Place(top, 1, 0);
         Reload();
-        var w = At(0, 0);
+        var w = WarriorAt(0, 0);
         play.Drag(w, Cell(1, 0));
         Assert.Same(w, At(0, 0));
-        Assert.Equal(top, At(1, 0).playerLvl);
+        Assert.Equal(top, WarriorAt(1, 0).playerLvl);
     }
 
     [Fact]
@@ -127,7 +124,7 @@ public class DragTests : IDisposable
     {
         Place(1, 1, 1);
         Reload();
-        var w = At(1, 1);
+        var w = WarriorAt(1, 1);
         play.Drag(w, new Vector3(0, 0, 5)); // the enemy half of the arena
         Assert.Same(w, At(1, 1));
         Assert.Equal(Cell(1, 1), w.Transform.Position);
@@ -138,11 +135,11 @@ public class DragTests : IDisposable
     {
         Place(1, 0, 0);
         Reload();
-        var w = At(0, 0);
+        var w = WarriorAt(0, 0);
         play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         var ground = Cell(2, 1);
         play.HoldAt(ground, 2);
-        var toCamera = Vector3.Normalize(Camera.Main.Transform.Position - ground);
+        var toCamera = Vector3.Normalize(Camera.Main.OrFail().Transform.Position - ground);
         var expected = ground + toCamera * MergeManager.instance.buttonLiftDis;
         Assert.True(Vector3.Distance(expected, w.Transform.Position) < 0.05f, $"{w.Transform.Position} vs {expected}");
         play.Release();
@@ -155,15 +152,15 @@ public class DragTests : IDisposable
     {
         Place(1, 1, 2);
         Reload();
-        var w = At(1, 2);
-        var shadow = w.GetComponent<BlobShadow>();
+        var w = WarriorAt(1, 2);
+        var shadow = w.GetRequiredComponent<BlobShadow>();
         play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         play.HoldAt(Cell(x, y), 2);
         Assert.True(w.Transform.Position.Y > 1f, "the warrior is lifted");
 
         // seen from the camera, the disc's centre and the feet fall on the same pixel
-        var feet = Camera.Main.WorldToScreenPoint(w.Transform.Position);
-        var centre = Camera.Main.WorldToScreenPoint(shadow.GroundPoint());
+        var feet = Camera.Main.OrFail().WorldToScreenPoint(w.Transform.Position);
+        var centre = Camera.Main.OrFail().WorldToScreenPoint(shadow.GroundPoint());
         float apart = new Vector2(feet.X - centre.X, feet.Y - centre.Y).Length();
         Assert.True(apart < 1.5f, $"the shadow is {apart} px from the feet");
         Assert.Equal(new GridIndex(x, y), GridSystem.instance.GridPos(shadow.GroundPoint()));
@@ -179,18 +176,18 @@ public class DragTests : IDisposable
     {
         Place(1, 0, 0);
         Reload();
-        var w = At(0, 0);
-        var screen = Camera.Main.WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0));
+        var w = WarriorAt(0, 0);
+        var screen = Camera.Main.OrFail().WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0));
         // a HUD panel laid right over the warrior
-        var canvas = play.Scene.FindObject("HUD");
+        var canvas = play.Scene.FindObject("HUD").OrFail();
         var cover = play.Scene.CreateObject("Cover", canvas.Transform);
         var rect = cover.AddComponent<UIRect>();
-        float s = canvas.GetComponent<Canvas>().Scale;
+        float s = canvas.GetRequiredComponent<Canvas>().Scale;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / s;
         rect.SizeDelta = new Vector2(200, 200);
         cover.AddComponent<UIImage>();
-        Assert.True(UIEventSystem.Current.IsOverUI(new Vector2(screen.X, screen.Y)));
+        Assert.True(UIEventSystem.Current.OrFail().IsOverUI(new Vector2(screen.X, screen.Y)));
         play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         Assert.Same(w, MergeManager.instance.selectedButton);
     }
@@ -204,7 +201,7 @@ public class DragTests : IDisposable
     {
         Place(1, 0, 0);
         Reload();
-        var mate = At(0, 0);
+        var mate = WarriorAt(0, 0);
         var enemy = AttackManager.instance.enemies[0];
         Assert.Equal(1, enemy.playerLvl);
         var stood = enemy.Transform.Position;
@@ -228,7 +225,7 @@ public class DragTests : IDisposable
     {
         Place(1, 0, 0);
         Reload();
-        var w = At(0, 0);
+        var w = WarriorAt(0, 0);
         GameManager.instance.Fight();
         play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         Assert.Null(MergeManager.instance.selectedButton);

@@ -7,7 +7,7 @@ public class GridTests
 {
     static GridSystem Grid(int rows, int cols, float cellSize = 1, Vector3 start = default)
     {
-        GridSystem g = null;
+        GridSystem? g = null;
         var host = new HeadlessHost(scene =>
         {
             g = scene.CreateObject("grid").AddComponent<GridSystem>();
@@ -17,7 +17,7 @@ public class GridTests
             g.gridStartPos = start;
         });
         host.Step();
-        return g;
+        return g.OrFail();
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class GridTests
         var g = Grid(3, 4);
         Assert.True(g.IsFreeSpace(out var cell));
         Assert.Equal(new GridIndex(0, 0), cell);
-        var scene = g.SceneObject.Scene;
+        var scene = g.LiveScene;
         g.cellOccupied[new GridIndex(0, 0)] = scene.CreateObject("a");
         var b = scene.CreateObject("b");
         g.cellOccupied[new GridIndex(0, 1)] = b;
@@ -87,8 +87,8 @@ public class GridTests
         foreach (var key in g.cellOccupied.Keys.ToList()) g.cellOccupied[key] = scene.CreateObject("x");
         Assert.False(g.IsFreeSpace(out cell));
         Assert.Equal(new GridIndex(0, 0), cell);
-        scene.Destroy(g.cellOccupied[new GridIndex(1, 1)]);
-        GameLoop.Current.Frame(0.02f);
+        scene.Destroy(g.cellOccupied[new GridIndex(1, 1)].OrFail());
+        GameLoop.Current.OrFail().Frame(0.02f);
         Assert.True(g.IsFreeSpace(out cell));
         Assert.Equal(new GridIndex(1, 1), cell);
     }
@@ -118,10 +118,10 @@ public class GridTests
             var grid = GridSystem.instance;
             var labels = new List<string>();
             foreach (var (cell, o) in grid.cellOccupied)
-                if (o.Exists()) labels.Add($"({cell.X},{cell.Y}) L{o.GetComponent<AttackController>().playerLvl}");
+                if (o.Exists()) labels.Add($"({cell.X},{cell.Y}) L{o.GetRequiredComponent<AttackController>().playerLvl}");
             labels.Sort(StringComparer.Ordinal);
             var drawn = new List<string>();
-            foreach (var cube in DebugDraw.Cubes) drawn.Add(cube.Label);
+            foreach (var cube in DebugDraw.Cubes) drawn.Add(cube.Label.OrFail());
             drawn.Sort(StringComparer.Ordinal);
             Assert.Equal(2, labels.Count);
             Assert.Equal(labels, drawn);

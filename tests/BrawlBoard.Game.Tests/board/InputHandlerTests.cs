@@ -26,9 +26,9 @@ public class InputHandlerTests : IDisposable
         Screen.Height = screenH;
     }
 
-    static HeadlessHost Build(out InputHandler handler, Action<InputHandler> author = null)
+    static HeadlessHost Build(out InputHandler handler, Action<InputHandler>? author = null)
     {
-        InputHandler made = null;
+        InputHandler? made = null;
         var host = new HeadlessHost(s =>
         {
             made = s.CreateObject("InputHandler").AddComponent<InputHandler>();
@@ -40,7 +40,7 @@ public class InputHandlerTests : IDisposable
             button.AddComponent<UIImage>();
             button.AddComponent<UIButton>();
         });
-        handler = made;
+        handler = made.OrFail();
         return host;
     }
 

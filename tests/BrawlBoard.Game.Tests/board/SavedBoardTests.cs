@@ -29,7 +29,7 @@ public class SavedBoardTests
         store.SetInt(MergeManager.CellKey(entry), 2);
         var play = new Play(store, content);
         play.Step();
-        var w = At(1, 2);
+        var w = WarriorAt(1, 2);
         Assert.NotNull(w);
         Assert.Equal(2, w.playerLvl);
         Assert.Equal(new GridIndex(1, 2), w.currCellInd);

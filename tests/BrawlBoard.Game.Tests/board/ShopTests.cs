@@ -22,7 +22,7 @@ public class ShopTests
     {
         var play = new Play(store);
         play.Step();
-        return (play, play.Scene.FindComponent<CreateWarrior>());
+        return (play, play.Scene.FindComponent<CreateWarrior>().OrFail());
     }
 
     [Fact]
@@ -38,12 +38,12 @@ public class ShopTests
         Assert.Equal(1, store.GetInt(shop.prefsStr));
         Assert.Equal(shop.PriceAt(1), shop.upgradeVal);
         Assert.Equal(NumToCash.DisplayFourDigitText(shop.upgradeVal, 3), shop.powText.Text);
-        var bought = At(0, 1); // the next cell of the front row
+        var bought = WarriorAt(0, 1); // the next cell of the front row
         Assert.NotNull(bought);
         Assert.Equal(1, store.Entry(0, 1));
         Assert.Equal(Cell(0, 1), bought.Transform.Position);
         Assert.Contains(bought, MergeManager.instance.totalWarriors);
-        Assert.Equal(Cell(0, 1), play.Scene.FindObject("MergeFX").Transform.GetChild(0).Position);
+        Assert.Equal(Cell(0, 1), play.Scene.FindObject("MergeFX").OrFail().Transform.GetChild(0).Position);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class ShopTests
     {
         using var store = PrefsStore.OpenInMemory();
         var (play, shop) = Start(store);
-        var img = shop.uiButton.GetComponent<UIImage>();
+        var img = shop.uiButton.GetRequiredComponent<UIImage>();
         var original = img.Sprite;
         GameManager.instance.UpdateCash(-GameManager.instance.totalCash);
         play.Step();
@@ -100,7 +100,7 @@ public class ShopTests
         shop.Upgrade();
         SceneManager.ReloadActiveScene();
         play.Step(2);
-        var again = play.Scene.FindComponent<CreateWarrior>();
+        var again = play.Scene.FindComponent<CreateWarrior>().OrFail();
         Assert.NotSame(shop, again);
         Assert.Equal(2, again.upgradeLevel);
         Assert.Equal(again.PriceAt(2), again.upgradeVal);

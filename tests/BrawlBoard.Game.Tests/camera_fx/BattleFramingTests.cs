@@ -35,23 +35,23 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
         var am = AttackManager.instance;
         int fighters = am.players.Count + am.enemies.Count;
         // the camera that never moved: the arena view the battle starts from
-        var cameraAtFight = Camera.Main.Transform;
+        var cameraAtFight = Camera.Main.OrFail().Transform;
         Matrix4x4 arenaViewPose = Matrix4x4.CreateFromQuaternion(cameraAtFight.Rotation) * Matrix4x4.CreateTranslation(cameraAtFight.Position);
-        float arenaViewField = Camera.Main.FieldOfView;
+        float arenaViewField = Camera.Main.OrFail().FieldOfView;
         GameManager.instance.Fight();
 
-        var hud = play.Scene.FindComponent<HudLayout>().BattleRegion;
+        var hud = play.Scene.FindComponent<HudLayout>().OrFail().BattleRegion;
         int underHud = 0;
         var tall = new List<float>();
         var bullets = new List<BulletMovement>();
         var tallFixed = new List<float>();
-        Vector3 last = Camera.Main.Transform.Position;
+        Vector3 last = Camera.Main.OrFail().Transform.Position;
         float fastest = 0;
         int frames = 0;
         while (am.gameStates == GameStates.Attack && frames++ < 60 * 120)
         {
             play.Step();
-            var cam = Camera.Main.Transform.Position;
+            var cam = Camera.Main.OrFail().Transform.Position;
             fastest = MathF.Max(fastest, Vector3.Distance(cam, last) * 60);
             last = cam;
             foreach (var w in am.players.Concat(am.enemies))
@@ -59,7 +59,7 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
                 if (!w.Exists() || !w.SceneObject.ActiveInHierarchy) continue;
                 foreach (var p in new[] { w.Transform.Position, w.Transform.Position + GameContent.FigureTop * w.Transform.LossyScale.Y })
                 {
-                    var q = Camera.Main.WorldToViewportPoint(p);
+                    var q = Camera.Main.OrFail().WorldToViewportPoint(p);
                     Assert.True(q.Z > 0 && q.X >= 0 && q.X <= 1 && q.Y >= 0 && q.Y <= 1,
                                 $"frame {frames} of the battle: the level {w.playerLvl} at {w.Transform.Position} is off the screen, at {q}");
                     // once the view has settled on the battle, the team bars and the level label stand above every fighter
@@ -74,7 +74,7 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
             {
                 // a bullet back in its pool waits, inactive, where it struck
                 if (!b.Exists() || !b.SceneObject.ActiveInHierarchy || b is RocketShoot) continue;
-                var q = Camera.Main.WorldToViewportPoint(b.Transform.Position);
+                var q = Camera.Main.OrFail().WorldToViewportPoint(b.Transform.Position);
                 Assert.True(q.X >= 0 && q.X <= 1 && q.Y >= 0 && q.Y <= 1, $"frame {frames} of the battle: a bullet at {b.Transform.Position} is off the screen, at {q}");
             }
         }
@@ -91,7 +91,7 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
         Assert.True(play.StepUntil(() => UIManager.instance.compCanGroup.Alpha >= 1, 300));
         play.Step(60);
         var corner = new Vector3(Play.Shipped.Scene.arenaSize.X / 2, 0, -Play.Shipped.Scene.arenaSize.Y / 2);
-        var v = Camera.Main.WorldToViewportPoint(corner);
+        var v = Camera.Main.OrFail().WorldToViewportPoint(corner);
         Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1, $"the arena's near corner is at {v} with the result shown");
     }
 
@@ -99,8 +99,8 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
     static float Tall(AttackController w)
     {
         var p = w.Transform.Position;
-        var a = Camera.Main.WorldToScreenPoint(p);
-        var b = Camera.Main.WorldToScreenPoint(p + GameContent.FigureTop * w.Transform.LossyScale.Y);
+        var a = Camera.Main.OrFail().WorldToScreenPoint(p);
+        var b = Camera.Main.OrFail().WorldToScreenPoint(p + GameContent.FigureTop * w.Transform.LossyScale.Y);
         return MathF.Abs(b.Y - a.Y);
     }
 

@@ -17,15 +17,15 @@ public class CameraRigTests : IDisposable
     }
 
     /// <summary>A scene with the rig on "Main Camera"; author sets its fields before its creation step runs.</summary>
-    static HeadlessHost Rig(float frameTime, out CameraController rig, Action<Scene, CameraController> author = null)
+    static HeadlessHost Rig(float frameTime, out CameraController rig, Action<Scene, CameraController>? author = null)
     {
-        CameraController made = null;
+        CameraController? made = null;
         var host = new HeadlessHost(s =>
         {
             made = s.CreateObject("Main Camera").AddComponent<CameraController>();
             author?.Invoke(s, made);
         }, frameTime);
-        rig = made;
+        rig = made.OrFail();
         return host;
     }
 
@@ -47,9 +47,9 @@ public class CameraRigTests : IDisposable
         var host = Rig(0.02f, out var rig);
         Assert.Same(rig, CameraController.instance);
         host.Step(1);
-        Assert.Equal("Camera Target", rig.CameraTarget.Name);
+        Assert.Equal("Camera Target", rig.CameraTarget.OrFail().Name);
         Assert.Same(rig.CameraTarget, rig.dummyTarget);
-        Assert.Equal(Vector3.Zero, rig.CameraTarget.Position);
+        Assert.Equal(Vector3.Zero, rig.CameraTarget.OrFail().Position);
         Near(new Vector3(0, 15, -25.98f), rig.desiredPosition, 0.005f);
     }
 
@@ -87,7 +87,7 @@ public class CameraRigTests : IDisposable
     [Fact]
     public void FreeModeKeepsHeadingForTheOriginAndLooksAtTheTarget()
     {
-        Transform target = null;
+        Transform? target = null;
         var host = Rig(0.1f, out var rig, (s, r) =>
         {
             r.CameraMode = CameraModes.Free;
@@ -97,7 +97,7 @@ public class CameraRigTests : IDisposable
         host.Step(10);
         Assert.Equal(Vector3.Zero, rig.desiredPosition);
         Assert.True(rig.Transform.Position.Length() < new Vector3(0, 10, -10).Length());
-        var toTarget = Vector3.Normalize(target.Position - rig.Transform.Position);
+        var toTarget = Vector3.Normalize(target.OrFail().Position - rig.Transform.Position);
         Assert.True(Vector3.Dot(rig.Transform.Forward, toTarget) > 0.99999f);
     }
 
@@ -177,7 +177,7 @@ public class CameraRigTests : IDisposable
             r.CameraTarget = Target(s, new Vector3(2, 1, 3), 40);
         });
         host.Step(2);
-        var toTarget = Vector3.Normalize(rig.CameraTarget.Position - rig.Transform.Position);
+        var toTarget = Vector3.Normalize(rig.CameraTarget.OrFail().Position - rig.Transform.Position);
         Assert.True(Vector3.Dot(rig.Transform.Forward, toTarget) > 0.99999f);
         Assert.True(Vector3.Dot(rig.Transform.Up, Vector3.UnitY) > 0, "the camera stays upright");
     }
@@ -207,10 +207,10 @@ public class CameraRigTests : IDisposable
     [Fact]
     public void ADestroyedTargetLeavesTheCameraWhereItIs()
     {
-        Transform target = null;
+        Transform? target = null;
         var host = Rig(0.02f, out var rig, (s, r) => r.CameraTarget = target = Target(s, Vector3.Zero));
         host.Step(5);
-        host.Scene.Destroy(target.SceneObject);
+        host.Scene.Destroy(target.OrFail().SceneObject);
         host.Step(1);
         Vector3 pos = rig.Transform.Position;
         Quaternion rot = rig.Transform.Rotation;
@@ -224,7 +224,7 @@ public class CameraRigTests : IDisposable
     {
         Screen.Width = 540;
         Screen.Height = 960;
-        Camera camera = null;
+        Camera? camera = null;
         var host = Rig(1 / 60f, out var rig, (s, r) =>
         {
             camera = r.SceneObject.AddComponent<Camera>();
@@ -239,13 +239,13 @@ public class CameraRigTests : IDisposable
         var cam = rig.Transform;
         Assert.True(cam.Position.Z < -15 && cam.Position.Y > 12, $"camera at {cam.Position}");
         Assert.True(cam.Forward.Z > 0 && cam.Forward.Y < 0, $"looking along {cam.Forward}");
-        var centre = camera.WorldToViewportPoint(new Vector3(0, 0, 0.5f));
+        var centre = camera.OrFail().WorldToViewportPoint(new Vector3(0, 0, 0.5f));
         Assert.Equal(0.5f, centre.X, 3);
         Assert.Equal(0.5f, centre.Y, 3);
         // the board's near corners and the far end of the arena are in view
         foreach (var p in new[] { new Vector3(-4, 0, -8.6f), new Vector3(4, 0, -8.6f), new Vector3(0, 0, 10.5f) })
         {
-            var v = camera.WorldToViewportPoint(p);
+            var v = camera.OrFail().WorldToViewportPoint(p);
             Assert.True(v.Z > 0 && v.X > 0 && v.X < 1 && v.Y > 0 && v.Y < 1, $"{p} lands at {v}");
         }
     }
@@ -304,7 +304,7 @@ public class CameraRigTests : IDisposable
         host.Step(100);
         Assert.False(move.IsFinished);
         Assert.Equal((12f, 20f, 5f), (rig.FollowDistance, rig.ElevationAngle, rig.OrbitalAngle));
-        Assert.Equal(new Vector3(1, 2, 3), rig.CameraTarget.Position);
+        Assert.Equal(new Vector3(1, 2, 3), rig.CameraTarget.OrFail().Position);
     }
 
     [Fact]
@@ -318,10 +318,10 @@ public class CameraRigTests : IDisposable
         var move = rig.MoveCamera(start, end, 1, wild, true);
         rig.StartRoutine(move); // no frame has run: progress 0
         Assert.Equal((10f, 20f, 0f), (rig.FollowDistance, rig.ElevationAngle, rig.OrbitalAngle));
-        Assert.Equal(Vector3.Zero, rig.CameraTarget.Position);
+        Assert.Equal(Vector3.Zero, rig.CameraTarget.OrFail().Position);
         host.Step(2); // progress 0.5
         Assert.Equal((20f, 40f, 90f), (rig.FollowDistance, rig.ElevationAngle, rig.OrbitalAngle));
-        Assert.Equal(new Vector3(4, 0, 0), rig.CameraTarget.Position);
+        Assert.Equal(new Vector3(4, 0, 0), rig.CameraTarget.OrFail().Position);
         host.Step(2); // progress 1: the last loop step
         Assert.False(move.IsFinished);
         host.Step(1);

@@ -11,7 +11,7 @@ public class EffectPoolTests
         var ps = (ParticleSystem)proto.Attach(new ParticleSystem { Duration = 0.1f, Bursts = new[] { new ParticleBurst(0, 3) },
                                                                   StartLifetime = 0.1f, RateOverTimeMultiplier = 2, PlayOnAwake = playOnAwake });
         var template = new ObjectTemplate("Spark", proto);
-        ParticleSpawner spawner = null;
+        ParticleSpawner? spawner = null;
         var host = new HeadlessHost(scene =>
         {
             var root = scene.CreateObject("Effects");
@@ -20,7 +20,7 @@ public class EffectPoolTests
                 ? new[] { new ParticleContainerData { parType = ParticleTypes.BulletHitFX, parFX = template, mainContainer = root.Transform } }
                 : Array.Empty<ParticleContainerData>();
         });
-        return (host, spawner, template);
+        return (host, spawner.OrFail(), template);
     }
 
     static bool Idle(ParticleSpawner s) => s.parContainer[0].collectionFX.Count > 0;
@@ -60,12 +60,12 @@ public class EffectPoolTests
     {
         var (host, spawner, template) = Pool();
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero, 3);
-        var effect = spawner.parContainer[0].particleParent.GetChild(0).SceneObject.GetComponent<ParticleSystem>();
+        var effect = spawner.parContainer[0].particleParent.GetChild(0).SceneObject.GetRequiredComponent<ParticleSystem>();
         Assert.Equal(6f, effect.RateOverTimeMultiplier);
         host.StepUntil(() => Idle(spawner), 100);
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
         Assert.Equal(6f, effect.RateOverTimeMultiplier);
-        Assert.Equal(2f, template.GetComponent<ParticleSystem>().RateOverTimeMultiplier);
+        Assert.Equal(2f, template.GetRequiredComponent<ParticleSystem>().RateOverTimeMultiplier);
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public class EffectPoolTests
     {
         var (host, spawner, _) = Pool(playOnAwake: true);
         spawner.SpawnFX(ParticleTypes.BulletHitFX, Vector3.Zero);
-        var effect = spawner.parContainer[0].particleParent.GetChild(0).SceneObject.GetComponent<ParticleSystem>();
-        var auto = effect.GetComponent<AutoDestructParticle>();
+        var effect = spawner.parContainer[0].particleParent.GetChild(0).SceneObject.GetRequiredComponent<ParticleSystem>();
+        var auto = effect.GetRequiredComponent<AutoDestructParticle>();
         int plays = 0;
         bool wasPlaying = false;
         for (int i = 0; i < 100 && !Idle(spawner); i++)
@@ -104,6 +104,6 @@ public class EffectPoolTests
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store);
         foreach (var name in new[] { "RocketFX", "BulletHitFX", "MergeFX" })
-            Assert.Same(ParticleSpawner.instance.Transform, play.Scene.FindObject(name).Transform.Parent);
+            Assert.Same(ParticleSpawner.instance.Transform, play.Scene.FindObject(name).OrFail().Transform.Parent);
     }
 }

@@ -31,7 +31,7 @@ public class BattleTests
         Assert.False(UIManager.instance.cashHeader.ActiveSelf);
         Assert.False(UIManager.instance.fightButt.ActiveSelf, "the Fight button cannot be pressed twice");
         Assert.False(a.levelNumTxt.SceneObject.ActiveSelf);
-        Assert.True(a.healthImg.Transform.Parent.SceneObject.ActiveSelf);
+        Assert.True(a.healthImg.Transform.Parent.OrFail().SceneObject.ActiveSelf);
         Assert.True(a.agent.Enabled);
     }
 
@@ -79,9 +79,9 @@ public class BattleTests
         var e = play.Enemies[0];
         e.Damage(0, Vector3.Zero); // a zero hit still flashes
         play.Step();
-        var mat = e.GetComponentInChildren<SkinnedMeshRenderer>().Materials[0];
+        var mat = e.GetComponentInChildren<SkinnedMeshRenderer>().OrFail().Materials[0].OrFail();
         Assert.True(mat.GetFloat("_Flash") > 0f);
-        Assert.Equal(0f, q.GetComponentInChildren<SkinnedMeshRenderer>().Materials[0].GetFloat("_Flash"));
+        Assert.Equal(0f, q.GetComponentInChildren<SkinnedMeshRenderer>().OrFail().Materials[0].OrFail().GetFloat("_Flash"));
 
         p.Damage(30, Vector3.Zero);
         Assert.Equal(70f, p.health);
@@ -94,13 +94,13 @@ public class BattleTests
         Assert.Equal(0f, p.health);
         Assert.False(p.alive);
         Assert.Equal(0f, p.healthImg.FillAmount);
-        Assert.False(p.healthImg.Transform.Parent.SceneObject.ActiveSelf);
+        Assert.False(p.healthImg.Transform.Parent.OrFail().SceneObject.ActiveSelf);
         Assert.DoesNotContain(p, AttackManager.instance.players);
-        Assert.False(p.GetComponent<Collider>().Enabled);
+        Assert.False(p.GetRequiredComponent<Collider>().Enabled);
         Assert.False(p.anim.Enabled);
         Assert.False(p.agent.Enabled);
-        Assert.All(p.rbs, rb => Assert.False(rb.IsKinematic));
-        Assert.All(p.rbs, rb => Assert.True(rb.UseGravity));
+        Assert.All(p.rbs.OrFail(), rb => Assert.False(rb.IsKinematic));
+        Assert.All(p.rbs.OrFail(), rb => Assert.True(rb.UseGravity));
         p.Damage(10, Vector3.Zero);
         Assert.Equal(0f, p.health);
     }
@@ -124,12 +124,12 @@ public class BattleTests
         // in the frame of the blow every part already moves, the top of the body fastest, away from the attacker
         var from = e.Transform.Position - attacker.Transform.Position;
         var away = Vector3.Normalize(new Vector3(from.X, 0, from.Z));
-        var head = Array.Find(e.rbs, rb => rb.Name == "Head");
-        var hips = Array.Find(e.rbs, rb => rb.Name == "Hips");
+        var head = Array.Find(e.rbs.OrFail(), rb => rb.Name == "Head").OrFail();
+        var hips = Array.Find(e.rbs.OrFail(), rb => rb.Name == "Hips").OrFail();
         var headV = head.Velocity;
         Assert.True(Vector3.Dot(headV, away) > 2f, $"the head moves at {headV}");
         Assert.True(Vector3.Dot(headV, away) > Vector3.Dot(hips.Velocity, away), "the body tips rather than slides");
-        Assert.All(e.rbs, rb => Assert.InRange(rb.Velocity.Y, 0f, 1f)); // no part is thrown up
+        Assert.All(e.rbs.OrFail(), rb => Assert.InRange(rb.Velocity.Y, 0f, 1f)); // no part is thrown up
 
         float headAt = head.Transform.Position.Y, hipsAt = hips.Transform.Position.Y, hipsTop = hipsAt;
         for (int f = 0; f < 30; f++)
@@ -153,7 +153,7 @@ public class BattleTests
         play.Step();
         GameManager.instance.Fight();
         p.Damage(1000, p.Transform.Position + new Vector3(0, 5, 0));
-        foreach (var rb in p.rbs)
+        foreach (var rb in p.rbs.OrFail())
             Assert.True(MathF.Abs(rb.Velocity.X) < 1e-4f && MathF.Abs(rb.Velocity.Z) < 1e-4f, $"{rb.Name} is pushed sideways");
     }
 
@@ -254,16 +254,16 @@ public class BattleTests
         var p = play.SpawnPlayer(1, V(0, 0, 0));
         play.SpawnPlayer(1, V(3, 0, 0));
         play.Step();
-        foreach (var rb in p.rbs) Assert.False(rb.GetComponent<Collider>().Enabled); // a passive ragdoll touches nothing
+        foreach (var rb in p.rbs.OrFail()) Assert.False(rb.GetRequiredComponent<Collider>().Enabled); // a passive ragdoll touches nothing
         GameManager.instance.Fight();
         p.Damage(1000, Vector3.Zero);
-        Assert.All(p.rbs, rb => Assert.True(rb.GetComponent<Collider>().Enabled));
+        Assert.All(p.rbs.OrFail(), rb => Assert.True(rb.GetRequiredComponent<Collider>().Enabled));
         play.Step(100); // 2 s: still tumbling
-        Assert.All(p.rbs, rb => Assert.False(rb.IsKinematic));
+        Assert.All(p.rbs.OrFail(), rb => Assert.False(rb.IsKinematic));
         play.Step(60);
-        Assert.All(p.rbs, rb => Assert.True(rb.IsKinematic && !rb.GetComponent<Collider>().Enabled));
-        var pose = p.rbs[2].Transform.Position;
+        Assert.All(p.rbs.OrFail(), rb => Assert.True(rb.IsKinematic && !rb.GetRequiredComponent<Collider>().Enabled));
+        var pose = p.rbs.OrFail()[2].Transform.Position;
         play.Step(30);
-        Assert.Equal(pose, p.rbs[2].Transform.Position); // it lies where it fell
+        Assert.Equal(pose, p.rbs.OrFail()[2].Transform.Position); // it lies where it fell
     }
 }

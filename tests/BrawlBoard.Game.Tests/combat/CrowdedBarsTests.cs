@@ -6,7 +6,7 @@ namespace BrawlBoard.Game.Tests;
 
 public class CrowdedBarsTests
 {
-    static CanvasGroup Group(AttackController w) => w.healthImg.Transform.Parent.SceneObject.GetComponent<CanvasGroup>();
+    static CanvasGroup Group(AttackController w) => w.healthImg.Transform.Parent.OrFail().SceneObject.GetRequiredComponent<CanvasGroup>();
 
     [Fact]
     public void ABarBehindANearerOneFadesBackAndComesBackWhenClear()
@@ -16,15 +16,15 @@ public class CrowdedBarsTests
         var front = play.SpawnPlayer(1, V(0, 0, 0));
         play.Step();
         // the camera holds still, so the line through the front bar stays the camera's line
-        play.Scene.FindComponent<CameraFraming>().Enabled = false;
+        play.Scene.FindComponent<CameraFraming>().OrFail().Enabled = false;
         GameManager.instance.Fight();
         var back = play.Enemies[1];
         foreach (var w in new[] { front, back, play.Enemies[0] }) w.agent.Enabled = false; // they stand where they are put
 
         // the back warrior stands where its bar lies on the camera's line through the front one's bar, farther on
-        var cam = Camera.Main.Transform.Position;
-        var frontBar = front.healthImg.Transform.Parent.Position;
-        var barAbove = back.healthImg.Transform.Parent.Position - back.Transform.Position;
+        var cam = Camera.Main.OrFail().Transform.Position;
+        var frontBar = front.healthImg.Transform.Parent.OrFail().Position;
+        var barAbove = back.healthImg.Transform.Parent.OrFail().Position - back.Transform.Position;
         back.Transform.Position = frontBar + Vector3.Normalize(frontBar - cam) * 3f - barAbove;
         play.Step(30);
         Assert.Equal(CrowdedBars.Behind, Group(back).Alpha, 3);

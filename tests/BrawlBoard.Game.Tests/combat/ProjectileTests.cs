@@ -21,7 +21,7 @@ public class ProjectileTests
 
     static BulletMovement Fire(Play play, AttackController shooter, ObjectTemplate t, Vector3 at)
     {
-        var bullet = play.Scene.Instantiate(t, at, Quaternion.Identity).GetComponent<BulletMovement>();
+        var bullet = play.Scene.Instantiate(t, at, Quaternion.Identity).GetRequiredComponent<BulletMovement>();
         bullet.myAttacker = shooter;
         return bullet;
     }
@@ -137,7 +137,7 @@ public class ProjectileTests
         play.Step(1);
         Assert.False(Flying(rocket));
         Assert.Equal(90f, target.health);
-        var blast = play.Scene.FindObject("RocketFX").Transform.GetChild(0).Position;
+        var blast = play.Scene.FindObject("RocketFX").OrFail().Transform.GetChild(0).Position;
         Assert.Equal(target.Transform.Position.Y + 2, blast.Y, 3);
         Assert.True(Vector3.Distance(before, blast) > 0.1f, "the last step moves it onto the aim point");
 

@@ -19,7 +19,7 @@ public class WarriorRigTests
 
         public void DamageStick()
         {
-            var anim = GetComponent<Animator>();
+            var anim = GetRequiredComponent<Animator>();
             Blows++;
             if (BlowTimes.Count < BlowTimes.Capacity) BlowTimes.Add(anim.NormalizedTime);
             PositionAtEvent = Transform.Position;
@@ -35,7 +35,7 @@ public class WarriorRigTests
         protected override void OnUpdate()
         {
             Phase += Time.DeltaTime;
-            GetComponent<NavAgent>().SetDestination(new Vector3(MathF.Cos(Phase) * 5f, 0f, MathF.Sin(Phase) * 5f));
+            GetRequiredComponent<NavAgent>().SetDestination(new Vector3(MathF.Cos(Phase) * 5f, 0f, MathF.Sin(Phase) * 5f));
         }
     }
 
@@ -72,8 +72,8 @@ public class WarriorRigTests
     static Quaternion[] Snapshot(SceneObject figure, out float hipsY)
     {
         var rots = new Quaternion[BoneNames.Length];
-        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(BoneNames[i]).LocalRotation;
-        hipsY = figure.Transform.Find("Hips").LocalPosition.Y;
+        for (int i = 0; i < rots.Length; i++) rots[i] = figure.Transform.Find(BoneNames[i]).OrFail().LocalRotation;
+        hipsY = figure.Transform.Find("Hips").OrFail().LocalPosition.Y;
         return rots;
     }
 
@@ -86,7 +86,7 @@ public class WarriorRigTests
 
     /// <summary>World direction a limb points along (its −y axis).</summary>
     static Vector3 Along(SceneObject figure, string bone) =>
-        figure.Transform.Find(bone).TransformDirection(-Vector3.UnitY);
+        figure.Transform.Find(bone).OrFail().TransformDirection(-Vector3.UnitY);
 
     [Theory]
     [InlineData(0f, "StickSwing", "DamageStick")]
@@ -97,8 +97,8 @@ public class WarriorRigTests
     [InlineData(-4f, "StickSwing", "DamageStick")]
     public void AttackIndPicksTheClipAndItsEventOfTheWarriorRig(float attackInd, string clip, string handler)
     {
-        Animator anim = null;
-        Weapon weapon = null;
+        Animator? anim = null;
+        Weapon? weapon = null;
         var host = new HeadlessHost(scene =>
         {
             var o = Figure(scene);
@@ -107,6 +107,8 @@ public class WarriorRigTests
             anim.SetFloat("AttackInd", attackInd);
             anim.SetBool("Attack", true);
         }, Dt);
+        Assert.NotNull(anim);
+        Assert.NotNull(weapon);
 
         Assert.True(host.StepUntil(() => weapon.Blows + weapon.Shots > 0, 60));
         Assert.Equal(clip, anim.CurrentClip.Name);
@@ -122,8 +124,9 @@ public class WarriorRigTests
     [InlineData(false, false, false, false, "Idle")]
     public void TheStateFollowsTheParametersByPriority(bool fly, bool win, bool attack, bool run, string expected)
     {
-        Animator anim = null;
+        Animator? anim = null;
         var host = new HeadlessHost(scene => anim = Animate(Figure(scene)), Dt);
+        Assert.NotNull(anim);
         host.Step(3);
         anim.SetBool("Fly", fly);
         anim.SetBool("Win", win);
@@ -136,13 +139,15 @@ public class WarriorRigTests
     [Fact]
     public void EveryChangeOfStateBlendsWithoutAJump()
     {
-        SceneObject figure = null;
-        Animator anim = null;
+        SceneObject? figure = null;
+        Animator? anim = null;
         var host = new HeadlessHost(scene =>
         {
             figure = Figure(scene);
             anim = Animate(figure);
         }, Dt);
+        Assert.NotNull(figure);
+        Assert.NotNull(anim);
         host.Step(20);
 
         // each switch moves some bone by far more than the bound overall, but never in one frame
@@ -170,13 +175,15 @@ public class WarriorRigTests
     [Fact]
     public void ThePosesReadAsTheirStates()
     {
-        SceneObject figure = null;
-        Animator anim = null;
+        SceneObject? figure = null;
+        Animator? anim = null;
         var host = new HeadlessHost(scene =>
         {
             figure = Figure(scene);
             anim = Animate(figure);
         }, Dt);
+        Assert.NotNull(figure);
+        Assert.NotNull(anim);
         host.Step(20);
         float restHips = 0.78f;
 
@@ -191,7 +198,7 @@ public class WarriorRigTests
             legLForward = MathF.Max(legLForward, l);
             legLBack = MathF.Min(legLBack, l);
             if (MathF.Abs(l) > 0.2f) Assert.True(l * r < 0f, "legs swing together");
-            Assert.True(figure.Transform.Find("Torso").Up.Z > 0.1f, "torso does not lean forward");
+            Assert.True(figure.Transform.Find("Torso").OrFail().Up.Z > 0.1f, "torso does not lean forward");
         }
         Assert.True(legLForward > 0.4f && legLBack < -0.4f, $"stride {legLBack}..{legLForward}");
 
@@ -203,7 +210,7 @@ public class WarriorRigTests
         {
             host.Step(1);
             Assert.True(Along(figure, "ArmL").Y > 0.5f && Along(figure, "ArmR").Y > 0.5f, "arms not raised");
-            highest = MathF.Max(highest, figure.Transform.Find("Hips").LocalPosition.Y - restHips);
+            highest = MathF.Max(highest, figure.Transform.Find("Hips").OrFail().LocalPosition.Y - restHips);
         }
         Assert.True(highest > 0.1f, "no hop");
 

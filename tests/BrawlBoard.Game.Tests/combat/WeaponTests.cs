@@ -62,7 +62,7 @@ public class WeaponTests
         Assert.Equal(0f, target.health);
         Assert.True(fighter.readyToAttack);
         Assert.Equal(AttackController.AttackState.Chase, fighter.attackState);
-        var hit = play.Scene.FindObject("BulletHitFX").Transform.GetChild(0).Position;
+        var hit = play.Scene.FindObject("BulletHitFX").OrFail().Transform.GetChild(0).Position;
         Assert.Equal(fighter.Transform.Position + new Vector3(0, 2, 0), hit);
     }
 
@@ -78,10 +78,10 @@ public class WeaponTests
         play.Step();
         gunman.selTar = play.Enemies[0];
         ((Shooter)gunman.weaponBase).ReleaseBullet();
-        var bullet = play.Scene.FindObject("Bullet");
+        var bullet = play.Scene.FindObject("Bullet").OrFail();
         var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
         Assert.True(Rotations.Angle(expected, bullet.Transform.Rotation) < 0.5f);
-        Assert.Same(gunman, bullet.GetComponent<BulletMovement>().myAttacker);
+        Assert.Same(gunman, bullet.GetRequiredComponent<BulletMovement>().myAttacker);
         Assert.False(gunman.anim.GetBool("Attack"));
     }
 

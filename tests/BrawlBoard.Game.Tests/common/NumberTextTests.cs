@@ -98,7 +98,7 @@ public class NumberTextTests
     [InlineData("1E+400")]
     [InlineData("350,5")]
     [InlineData("12abc")]
-    public void RejectsTextsThatAreNoFiniteNumber(string text)
+    public void RejectsTextsThatAreNoFiniteNumber(string? text)
     {
         Assert.False(NumberText.TryParse(text, out double read));
         Assert.Equal(0, read);

@@ -15,7 +15,7 @@ public class AutoPlayerTests
         store.SetInt(MergeManager.CellKey(5), 7);
         store.SetInt(MergeManager.CellKey(10), 7);
         var loop = GameSession.Start(Play.Shipped, store, autoplay: true);
-        loop.Scene.FindComponent<AutoPlayer>().pace = 0.1f;
+        loop.Scene.OrFail().FindComponent<AutoPlayer>().OrFail().pace = 0.1f;
         loop.Frame(1 / 60f); // the start steps place the saved warriors
         return loop;
     }
@@ -28,7 +28,7 @@ public class AutoPlayerTests
 
     static bool Hides(AttackController front, AttackController back)
     {
-        var cam = Camera.Main;
+        var cam = Camera.Main.OrFail();
         var point = cam.WorldToScreenPoint(back.Transform.Position + new System.Numerics.Vector3(0, 0.5f, 0)) with { Z = 0 };
         return Physics.Raycast(cam.ScreenPointToRay(point), 100f, MergeManager.instance.warriorLayer, out var hit)
             && hit.SceneObject == front.SceneObject;

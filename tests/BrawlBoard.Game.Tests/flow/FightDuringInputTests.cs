@@ -12,7 +12,8 @@ public class FightDuringInputTests : IDisposable
 
     readonly PrefsStore store = PrefsStore.OpenInMemory();
     readonly int screenW = Screen.Width, screenH = Screen.Height;
-    Play play;
+    // set by Start, which every test calls first
+    Play play = null!;
 
     public void Dispose()
     {
@@ -55,7 +56,7 @@ public class FightDuringInputTests : IDisposable
             Assert.False(w.levelNumTxt.SceneObject.ActiveSelf, $"{w.Name} still shows its label");
             Assert.Equal(w.maxHealth, w.health);
             Assert.False(w.anim.GetBool("Fly"), $"{w.Name} is still lifted");
-            Assert.True(w.GetComponent<Collider>().Enabled, $"{w.Name} has its collider off");
+            Assert.True(w.GetRequiredComponent<Collider>().Enabled, $"{w.Name} has its collider off");
         }
         Assert.Equal(total, am.overAllHealth[0]);
         Assert.Equal(1f, UIManager.instance.healthBar[0].FillAmount);
@@ -76,7 +77,7 @@ public class FightDuringInputTests : IDisposable
     public void FightWhileDraggingPutsTheWarriorBackAndItFights()
     {
         Start(0, (1, 0, 0), (2, 1, 2));
-        var w = At(0, 0);
+        var w = WarriorAt(0, 0);
         play.Press(w.Transform.Position + new Vector3(0, 1, 0));
         play.HoldAt(Cell(2, 3), 2);
         Assert.NotEqual(Cell(0, 0), w.Transform.Position);
@@ -105,7 +106,7 @@ public class FightDuringInputTests : IDisposable
             for (int y = 0; y < board.cols; y++) all.Add((1 + (x + y) % 3, x, y));
         Start(0, all.ToArray());
         play.Step();
-        FightButtonOver(At(0, 2));
+        FightButtonOver(WarriorAt(0, 2));
         var at = PointOverFightAndAWarrior();
         Input.FeedMouse(at, 0, true, false, true);
         play.Step();
@@ -121,10 +122,10 @@ public class FightDuringInputTests : IDisposable
 
     void FightButtonOver(AttackController w)
     {
-        play.Scene.FindComponent<HudLayout>().Enabled = false;
-        var fight = UIManager.instance.fightButt.GetComponent<UIRect>();
-        var canvas = fight.SceneObject.GetComponentInParent<Canvas>();
-        var p = Camera.Main.WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0)) / canvas.Scale;
+        play.Scene.FindComponent<HudLayout>().OrFail().Enabled = false;
+        var fight = UIManager.instance.fightButt.GetRequiredComponent<UIRect>();
+        var canvas = fight.SceneObject.GetComponentInParent<Canvas>().OrFail();
+        var p = Camera.Main.OrFail().WorldToScreenPoint(w.Transform.Position + new Vector3(0, 1, 0)) / canvas.Scale;
         fight.AnchoredPosition = new Vector2(p.X - canvas.Size.X * 0.5f, p.Y);
         play.Step();
     }
@@ -132,14 +133,14 @@ public class FightDuringInputTests : IDisposable
     static Vector3 PointOverFightAndAWarrior()
     {
         var fight = UIManager.instance.fightButt;
-        var r = fight.GetComponent<UIRect>().GetRect();
-        float scale = fight.GetComponentInParent<Canvas>().Scale;
+        var r = fight.GetRequiredComponent<UIRect>().GetRect();
+        float scale = fight.GetComponentInParent<Canvas>().OrFail().Scale;
         for (float fy = 0.1f; fy < 1; fy += 0.1f)
             for (float fx = 0.1f; fx < 1; fx += 0.1f)
             {
                 var p = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy) * scale;
-                var ray = Camera.Main.ScreenPointToRay(new Vector3(p, 0));
-                if (Physics.Raycast(ray, 100, MergeManager.instance.warriorLayer, out _) && UIEventSystem.Current.IsOverUI(p))
+                var ray = Camera.Main.OrFail().ScreenPointToRay(new Vector3(p, 0));
+                if (Physics.Raycast(ray, 100, MergeManager.instance.warriorLayer, out _) && UIEventSystem.Current.OrFail().IsOverUI(p))
                     return new Vector3(p, 0);
             }
         throw new Xunit.Sdk.XunitException("no point of the Fight button lies over a warrior");
@@ -159,15 +160,15 @@ public class FightDuringInputTests : IDisposable
     public void FightInTheFrameOfAMergeFightsWithTheMergedWarriorOnly(int levelNum)
     {
         Start(levelNum, (3, 0, 0), (3, 1, 2), (2, 2, 4));
-        var dragged = At(0, 0);
-        var target = At(1, 2);
+        var dragged = WarriorAt(0, 0);
+        var target = WarriorAt(1, 2);
         play.Press(dragged.Transform.Position + new Vector3(0, 1, 0));
         play.HoldAt(Vector3.Lerp(Cell(0, 0), Cell(1, 2), 0.5f));
         play.HoldAt(Cell(1, 2), 2);
         Space(true);
         play.Release();
         Space(false);
-        var merged = At(1, 2);
+        var merged = WarriorAt(1, 2);
         Assert.Equal(4, merged.playerLvl);
         Assert.DoesNotContain(dragged, AttackManager.instance.players);
         Assert.DoesNotContain(target, AttackManager.instance.players);
@@ -180,8 +181,8 @@ public class FightDuringInputTests : IDisposable
     public void FightInTheFrameOfAPurchaseFightsWithTheNewWarrior()
     {
         Start(9, (4, 0, 0));
-        var buy = play.Scene.FindComponent<CreateWarrior>();
-        var centre = buy.uiButton.GetComponent<UIRect>().GetRect().Center * buy.SceneObject.GetComponentInParent<Canvas>().Scale;
+        var buy = play.Scene.FindComponent<CreateWarrior>().OrFail();
+        var centre = buy.uiButton.GetRequiredComponent<UIRect>().GetRect().Center * buy.SceneObject.GetComponentInParent<Canvas>().OrFail().Scale;
         var at = new Vector3(centre.X, centre.Y, 0);
         Input.FeedMouse(at, 0, true, false, true);
         play.Step();

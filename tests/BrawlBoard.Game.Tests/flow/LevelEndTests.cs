@@ -38,7 +38,7 @@ public class LevelEndTests
         Assert.Equal(reward, ui.rewardVal, 9);
         Assert.Equal(NumToCash.DisplayFourDigitText(reward, 3), ui.rewardValTxt.Text);
         Assert.All(winners, w => Assert.True(w.anim.GetBool("Win")));
-        Assert.All(winners, w => Assert.False(w.healthImg.Transform.Parent.SceneObject.ActiveSelf, "a winner's bar is put away"));
+        Assert.All(winners, w => Assert.False(w.healthImg.Transform.Parent.OrFail().SceneObject.ActiveSelf, "a winner's bar is put away"));
 
         play.Step(45); // 0.9 s
         Assert.False(ui.compCanGroup.SceneObject.ActiveSelf);
@@ -93,7 +93,7 @@ public class LevelEndTests
         UIManager.instance.Next();
         Assert.True(play.StepToNextLevel());
         Assert.Equal(next, GameManager.instance.levelNum);
-        Assert.Equal("Level " + (next + 1L), play.Scene.FindObject("LevelLabel").GetComponent<UIText>().Text);
+        Assert.Equal("Level " + (next + 1L), play.Scene.FindObject("LevelLabel").OrFail().GetRequiredComponent<UIText>().Text);
     }
 
     // The reward factor is a single-precision power, held finite once it overflows.

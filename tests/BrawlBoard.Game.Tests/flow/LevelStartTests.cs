@@ -20,7 +20,7 @@ public class LevelStartTests
         Assert.False(store.HasKey("LevelNum"));
         Assert.Equal(sdkCalls + 1, PublisherSdk.SetupCalls);
         play.Step();
-        Assert.Equal("Level 1", play.Scene.FindObject("LevelLabel").GetComponent<UIText>().Text);
+        Assert.Equal("Level 1", play.Scene.FindObject("LevelLabel").OrFail().GetRequiredComponent<UIText>().Text);
     }
 
     const string FourSets = """
@@ -46,7 +46,7 @@ public class LevelStartTests
         store.SetInt("LevelNum", level);
         using var log = new LogCapture();
         var play = new Play(store, content);
-        var placed = play.Scene.FindObject(set);
+        var placed = play.Scene.FindObject(set).OrFail();
         Assert.True(placed.Exists());
         Assert.Null(placed.Transform.Parent);
         Assert.Equal(1, CountEnemySets(play.Scene));

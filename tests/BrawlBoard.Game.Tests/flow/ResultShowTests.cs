@@ -44,8 +44,8 @@ public class ResultShowTests : IDisposable
         return back;
     }
 
-    static ResultShow Show => UIManager.instance.show;
-    static SceneObject Double => Show.doubleBadge;
+    static ResultShow Show => UIManager.instance.show.OrFail();
+    static SceneObject Double => Show.doubleBadge.OrFail();
 
     [Theory]
     [InlineData(true)]
@@ -77,9 +77,9 @@ public class ResultShowTests : IDisposable
         Assert.Equal(win, Double.ActiveSelf);
         Assert.Equal(win ? "NEXT" : "TRY AGAIN", Show.nextText.Text);
         // the loss has its own look, not the win's with another title
-        Assert.Same(win ? Show.win.card : Show.loss.card, Show.card.Sprite);
-        Assert.NotEqual(Show.win.title, Show.loss.title);
-        Assert.NotEqual(Show.win.iconText, Show.loss.iconText);
+        Assert.Same(win ? Show.win.OrFail().card : Show.loss.OrFail().card, Show.card.Sprite);
+        Assert.NotEqual(Show.win.OrFail().title, Show.loss.OrFail().title);
+        Assert.NotEqual(Show.win.OrFail().iconText, Show.loss.OrFail().iconText);
     }
 
     // Next pressed at any moment of the show: as the panel opens, mid-count, after the count; pressed again while the
@@ -114,7 +114,7 @@ public class ResultShowTests : IDisposable
             if (frames % 7 == 3)
             {
                 ui.Next();
-                ui.show.nextButton.GetComponent<UIButton>().Press();
+                ui.show.OrFail().nextButton.GetRequiredComponent<UIButton>().Press();
                 PressEnter(play);
             }
             else play.Step();
@@ -122,13 +122,13 @@ public class ResultShowTests : IDisposable
             Assert.True(Show.Landed >= landed, "a landed coin flew off again");
             landed = Show.Landed;
             // the amount paid stands beside the pill from the first coin on
-            Assert.Equal(landed > 0, Show.gain.SceneObject.ActiveSelf);
-            if (landed > 0) Assert.Equal("+" + NumToCash.DisplayFourDigitText(reward, 3), Show.gain.Text);
+            Assert.Equal(landed > 0, Show.gain.OrFail().SceneObject.ActiveSelf);
+            if (landed > 0) Assert.Equal("+" + NumToCash.DisplayFourDigitText(reward, 3), Show.gain.OrFail().Text);
             Assert.Equal(paid, gm.totalCash);
             Assert.Equal(NumberText.General(paid), store.GetString("TotalCash"));
             if (!Show.Paying) Assert.Equal(NumToCash.DisplayFourDigitText(paid, 3), gm.totalCashTxt.Text);
         }
-        Assert.Equal(Show.coins.Length, landed);
+        Assert.Equal(Show.coins.OrFail().Length, landed);
         Assert.True(frames > 2, $"the next level came {frames} frames after Next, with no show");
         play.Step();
         // the new level reads the cash back from its saved text
@@ -163,7 +163,7 @@ public class ResultShowTests : IDisposable
         play.Step(90);
         var ui = UIManager.instance;
         // a press on Next is held through the whole show and let go in the new level
-        var at = OnElement(ui.show.nextButton.SceneObject, 0.5f, 0.5f);
+        var at = OnElement(ui.show.OrFail().nextButton.SceneObject, 0.5f, 0.5f);
         Input.FeedMouse(at, 0, true, false, true);
         play.Step();
         Input.FeedMouse(at, 0, false, true, false);
@@ -172,15 +172,15 @@ public class ResultShowTests : IDisposable
         Input.FeedMouse(at, 0, true, false, true);
         Assert.True(play.StepUntil(() => UIManager.instance != ui, (int)(UIManager.MaxNextTime / play.FrameTime) + 2));
         // the old level went fully under the cover before it was left
-        Assert.Equal(1f, ui.transition.Alpha);
-        var fade = UIManager.instance.transition;
+        Assert.Equal(1f, ui.transition.OrFail().Alpha);
+        var fade = UIManager.instance.transition.OrFail();
         Assert.True(fade.Alpha > 0.9f, "the new level opens under the cover");
         Input.FeedMouse(at, 0, false, true, false);
         play.Step();
         Input.FeedMouse(at, 0, false, false, false);
 
         // while the cover clears, a click on Buy buys
-        var shop = play.Scene.FindComponent<CreateWarrior>();
+        var shop = play.Scene.FindComponent<CreateWarrior>().OrFail();
         int purchases = store.GetInt("WarriorPurchases");
         var buy = OnElement(shop.SceneObject, 0.5f, 0.5f);
         Assert.True(fade.Alpha > 0.5f);
@@ -191,7 +191,7 @@ public class ResultShowTests : IDisposable
         Input.FeedMouse(buy, 0, false, false, false);
         Assert.Equal(purchases + 1, store.GetInt("WarriorPurchases"));
         Assert.True(play.StepUntil(() => fade.Alpha == 0f, (int)(LevelTransition.RevealTime / play.FrameTime) + 2));
-        Assert.False(fade.cover.SceneObject.ActiveSelf);
+        Assert.False(fade.cover.OrFail().SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -199,13 +199,13 @@ public class ResultShowTests : IDisposable
     {
         var (play, store, dir) = EndLevel(false);
         using var storeGuard = store; using var dirGuard = dir;
-        Assert.Equal(0f, UIManager.instance.transition.Alpha);
+        Assert.Equal(0f, UIManager.instance.transition.OrFail().Alpha);
         UIManager.instance.Next();
         play.Step(3);
         // a new game on the store while the cover closes: it starts clear
         var again = new Play(store, Play.Shipped);
         again.Step();
-        Assert.Equal(0f, UIManager.instance.transition.Alpha);
+        Assert.Equal(0f, UIManager.instance.transition.OrFail().Alpha);
     }
 
     // Enter as the keyboard gives it: down in one frame, up in the next

@@ -28,10 +28,10 @@ public sealed class ScreenLayoutTests : IDisposable
         play.Step(30);
 
         var ui = UIManager.instance;
-        var level = play.Scene.FindComponent<LevelLabel>().SceneObject;
-        var buy = play.Scene.FindComponent<CreateWarrior>().uiButton.SceneObject;
+        var level = play.Scene.FindComponent<LevelLabel>().OrFail().SceneObject;
+        var buy = play.Scene.FindComponent<CreateWarrior>().OrFail().uiButton.SceneObject;
         Assert.True(ui.fightButt.ActiveInHierarchy && buy.ActiveInHierarchy && ui.cashHeader.ActiveInHierarchy);
-        var layout = play.Scene.FindComponent<HudLayout>();
+        var layout = play.Scene.FindComponent<HudLayout>().OrFail();
         var mark = layout.soundMark.SceneObject;
         AssertLaidOut("the merge phase", width, height, ui.cashHeader, level, buy, ui.fightButt, mark);
         AssertKeyFindsRoom(layout, width, height, ui.cashHeader, level, buy, ui.fightButt, mark);
@@ -44,7 +44,7 @@ public sealed class ScreenLayoutTests : IDisposable
         // the panel shows a second after the end and fades in; the camera glides back meanwhile
         Assert.True(play.StepUntil(() => ui.compCanGroup.SceneObject.ActiveInHierarchy && ui.compCanGroup.Alpha >= 1, 300));
         play.Step(75);
-        var card = ui.compCanGroup.Transform.Find("Card").SceneObject;
+        var card = ui.compCanGroup.Transform.Find("Card").OrFail().SceneObject;
         AssertLaidOut("the result", width, height, ui.cashHeader, level, card, mark);
     }
 
@@ -64,7 +64,7 @@ public sealed class ScreenLayoutTests : IDisposable
             for (int j = 0; j <= 40; j++)
             {
                 var p = Vector3.Lerp(round[i], round[(i + 1) % 4], j / 40f);
-                var q = Camera.Main!.WorldToScreenPoint(p);
+                var q = Camera.Main.OrFail().WorldToScreenPoint(p);
                 Assert.False(key.Contains(new Vector2(q.X, q.Y)), $"{at} {key} (at {scale:0.00} of its size) covers the arena's edge at {p}, on the screen at {q}");
             }
         foreach (var o in hud)
@@ -82,7 +82,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
         foreach (var (what, p) in corners)
         {
-            var q = Camera.Main.WorldToScreenPoint(p);
+            var q = Camera.Main.OrFail().WorldToScreenPoint(p);
             Assert.True(q.Z > 0 && q.X >= 0 && q.X <= width && q.Y >= 0 && q.Y <= height, $"{at}, {what} at {p} is off the window, at {q}");
             foreach (var (name, r) in rects)
                 Assert.False(r.Contains(new Vector2(q.X, q.Y)), $"{at}, {name} covers {what} at {p}, on the screen at {q}");
@@ -109,8 +109,8 @@ public sealed class ScreenLayoutTests : IDisposable
     // the rectangles of an element and of each part shown inside it, in screen pixels, origin bottom-left
     static IEnumerable<UIRectangle> PartPixels(SceneObject element)
     {
-        float k = element.GetComponentInParent<Canvas>().Scale;
-        foreach (var part in Parts(element.Transform).Prepend(element.GetComponent<UIRect>()))
+        float k = element.GetComponentInParent<Canvas>().OrFail().Scale;
+        foreach (var part in Parts(element.Transform).Prepend(element.GetRequiredComponent<UIRect>()))
         {
             var r = part.GetRect();
             yield return new UIRectangle(r.X * k, r.Y * k, r.Width * k, r.Height * k);
@@ -120,14 +120,14 @@ public sealed class ScreenLayoutTests : IDisposable
     // an element's rectangle with everything inside it, in screen pixels, origin bottom-left
     static UIRectangle Pixels(SceneObject element)
     {
-        var r = element.GetComponent<UIRect>().GetRect();
+        var r = element.GetRequiredComponent<UIRect>().GetRect();
         foreach (var part in Parts(element.Transform))
         {
             var p = part.GetRect();
             float x0 = MathF.Min(r.X, p.X), y0 = MathF.Min(r.Y, p.Y);
             r = new UIRectangle(x0, y0, MathF.Max(r.X + r.Width, p.X + p.Width) - x0, MathF.Max(r.Y + r.Height, p.Y + p.Height) - y0);
         }
-        float k = element.GetComponentInParent<Canvas>().Scale;
+        float k = element.GetComponentInParent<Canvas>().OrFail().Scale;
         return new UIRectangle(r.X * k, r.Y * k, r.Width * k, r.Height * k);
     }
 

@@ -20,30 +20,30 @@ public class TutorialTests : IDisposable
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store);
         play.Step();
-        var tutorial = play.Scene.FindObject("Tutorial");
-        var hint = tutorial.Transform.Find("Hint").SceneObject.GetComponent<UIText>();
+        var tutorial = play.Scene.FindObject("Tutorial").OrFail();
+        var hint = tutorial.Transform.Find("Hint").OrFail().SceneObject.GetRequiredComponent<UIText>();
         Assert.True(tutorial.ActiveSelf);
         Assert.Equal("Tap to buy a warrior", hint.Text);
 
-        var shop = play.Scene.FindComponent<CreateWarrior>();
+        var shop = play.Scene.FindComponent<CreateWarrior>().OrFail();
         shop.Upgrade();
         shop.Upgrade();
         play.Step();
         Assert.Equal("Drag a warrior onto its twin", hint.Text);
 
-        var hand = tutorial.Transform.Find("Hand").SceneObject;
-        play.Press(At(0, 1).Transform.Position + new Vector3(0, 1, 0));
+        var hand = tutorial.Transform.Find("Hand").OrFail().SceneObject;
+        play.Press(WarriorAt(0, 1).Transform.Position + new Vector3(0, 1, 0));
         play.HoldAt(Cell(1, 1));
         Assert.False(hand.ActiveSelf); // out of the way of the warrior being dragged
         play.HoldAt(Cell(0, 0), 2);
         play.Release();
-        Assert.Equal(2, At(0, 0).playerLvl);
+        Assert.Equal(2, WarriorAt(0, 0).playerLvl);
         Assert.False(tutorial.ActiveSelf);
         Assert.Equal(1, store.GetInt(TutorialHand.DoneKey));
 
         SceneManager.ReloadActiveScene();
         play.Step(2);
-        Assert.False(play.Scene.FindObject("Tutorial").ActiveSelf);
+        Assert.False(play.Scene.FindObject("Tutorial").OrFail().ActiveSelf);
     }
 
     static bool Overlap(UIRectangle a, UIRectangle b) =>
@@ -58,14 +58,14 @@ public class TutorialTests : IDisposable
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store);
         play.Step();
-        var tutorial = play.Scene.FindObject("Tutorial");
-        var hand = tutorial.Transform.Find("Hand").SceneObject.GetComponent<UIRect>();
-        var caption = tutorial.Transform.Find("Hint").SceneObject.GetComponent<UIRect>();
-        var canvas = tutorial.GetComponentInParent<Canvas>();
-        var buy = play.Scene.FindComponent<CreateWarrior>().SceneObject.GetComponent<UIRect>();
-        var layout = play.Scene.FindComponent<HudLayout>();
-        var hud = new[] { UIManager.instance.cashHeader.GetComponent<UIRect>(), play.Scene.FindComponent<LevelLabel>().GetComponent<UIRect>(),
-                          UIManager.instance.fightButt.GetComponent<UIRect>(), layout.soundMark };
+        var tutorial = play.Scene.FindObject("Tutorial").OrFail();
+        var hand = tutorial.Transform.Find("Hand").OrFail().SceneObject.GetRequiredComponent<UIRect>();
+        var caption = tutorial.Transform.Find("Hint").OrFail().SceneObject.GetRequiredComponent<UIRect>();
+        var canvas = tutorial.GetComponentInParent<Canvas>().OrFail();
+        var buy = play.Scene.FindComponent<CreateWarrior>().OrFail().SceneObject.GetRequiredComponent<UIRect>();
+        var layout = play.Scene.FindComponent<HudLayout>().OrFail();
+        var hud = new[] { UIManager.instance.cashHeader.GetRequiredComponent<UIRect>(), play.Scene.FindComponent<LevelLabel>().OrFail().GetRequiredComponent<UIRect>(),
+                          UIManager.instance.fightButt.GetRequiredComponent<UIRect>(), layout.soundMark };
 
         void Check(string phase, bool pointsAtBuy)
         {
@@ -78,7 +78,7 @@ public class TutorialTests : IDisposable
                 Assert.False(c.Contains(p), $"{phase}: caption {c} over a board cell at {p}");
             Vector2 size = canvas.Size;
             Assert.True(c.X >= 0 && c.Y >= 0 && c.X + c.Width <= size.X && c.Y + c.Height <= size.Y, $"{phase}: caption {c} off the screen {size}");
-            Assert.True(c.Width >= TutorialHand.CaptionWidth(caption.SceneObject.GetComponent<UIText>().Text) - 1, $"{phase}: caption cut short");
+            Assert.True(c.Width >= TutorialHand.CaptionWidth(caption.SceneObject.GetRequiredComponent<UIText>().Text) - 1, $"{phase}: caption cut short");
             // the hand is a size in the HUD's units, like the buttons, not in the screen's pixels
             Assert.Equal(TutorialHand.HandSize, new Vector2(h.Width, h.Height));
             if (pointsAtBuy) Assert.True(b.Contains(new Vector2(h.X + TutorialHand.FingerX, h.Y)), $"{phase}: the fingertip is off the button");
@@ -90,7 +90,7 @@ public class TutorialTests : IDisposable
         if (width * 16 == height * 9) Assert.Equal(0.1385f, pixels / height, 3); // the same share of any 9:16 screen
 
         // sliding between two twins, a whole sweep
-        var shop = play.Scene.FindComponent<CreateWarrior>();
+        var shop = play.Scene.FindComponent<CreateWarrior>().OrFail();
         shop.Upgrade();
         shop.Upgrade();
         for (int i = 0; i < 100; i++) { play.Step(); Check("twins", false); }
@@ -113,7 +113,7 @@ public class TutorialTests : IDisposable
                 var m = grid.GridToWorldPos(new GridIndex(r, c));
                 foreach (var p in new[] { m, m + new Vector3(-h, 0, -h), m + new Vector3(h, 0, -h), m + new Vector3(-h, 0, h), m + new Vector3(h, 0, h) })
                 {
-                    var q = Camera.Main!.WorldToScreenPoint(p) / scale;
+                    var q = Camera.Main.OrFail().WorldToScreenPoint(p) / scale;
                     yield return new Vector2(q.X, q.Y);
                 }
             }

@@ -12,9 +12,9 @@ public class CurveTests
 
     public CurveTests()
     {
-        Owner o = null;
+        Owner? o = null;
         host = new HeadlessHost(s => o = s.CreateObject("owner").AddComponent<Owner>(), 0.125f);
-        owner = o;
+        owner = o.OrFail();
     }
 
     static readonly Vector3 Far = new(-50, 60, -70); // where the handles a segment does not read sit
@@ -61,7 +61,7 @@ public class CurveTests
         Assert.Equal((P0 + 3 * P1 + 3 * (P2 + Vector3.UnitX) + P3 + Vector3.UnitX) / 8, ExtensionMethod.GetPoint(a, b, 0.5f));
     }
 
-    public static TheoryData<int, int, string[], string> MissingHandles => new()
+    public static TheoryData<int, int, string[], string?> MissingHandles => new()
     {
         { 1, 2, new[] { "a" }, "a" },
         { 2, 0, new[] { "b" }, "b" },
@@ -71,7 +71,7 @@ public class CurveTests
 
     [Theory]
     [MemberData(nameof(MissingHandles))]
-    public void ANodeWithoutTwoHandlesIsLoggedByNameAndAMissingReadHandleThrowsNamingIt(int handlesA, int handlesB, string[] logged, string thrownFor)
+    public void ANodeWithoutTwoHandlesIsLoggedByNameAndAMissingReadHandleThrowsNamingIt(int handlesA, int handlesB, string[] logged, string? thrownFor)
     {
         var a = Node("a", P0, Far, P1, handlesA);
         var b = Node("b", P3, P2, Far, handlesB);

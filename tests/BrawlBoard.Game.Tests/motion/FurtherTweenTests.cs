@@ -278,13 +278,13 @@ public class FurtherTweenTests : RoutineFixture
     static readonly Dictionary<string, Func<SceneObject, Routine>> Factories = new()
     {
         ["Squeeze"] = o => ExtensionMethod.Squeeze(o.Transform, Vector3.One, Vector3.UnitY, 0.2f, 1, 3),
-        ["MoveAnchorPos"] = o => ExtensionMethod.MoveAnchorPos(o.GetComponent<UIRect>(), new Vector3(5, 5, 0), 1, true, Line),
+        ["MoveAnchorPos"] = o => ExtensionMethod.MoveAnchorPos(o.GetRequiredComponent<UIRect>(), new Vector3(5, 5, 0), 1, true, Line),
         ["MoveObjectXYZ"] = o => ExtensionMethod.MoveObjectXYZ(o.Transform, Vector3.One, Quaternion.Identity, 1, true, Line, Line, Line),
         ["PopObj"] = o => ExtensionMethod.PopObj(o.Transform, Line, 1, 0.05f, 0.05f, false),
-        ["FadeOutScreen"] = o => ExtensionMethod.FadeOutScreen(o.GetComponent<UIImage>(), 1, 0, 1, false),
+        ["FadeOutScreen"] = o => ExtensionMethod.FadeOutScreen(o.GetRequiredComponent<UIImage>(), 1, 0, 1, false),
         ["ButtonPressed"] = o => ExtensionMethod.ButtonPressed(o.Transform, 1, 1),
         ["ButtonPressedWithDirection"] = o => ExtensionMethod.ButtonPressedWithDirection(o.Transform, Vector3.Zero, Vector3.UnitX, 1, 1),
-        ["FillImageMeter"] = o => ExtensionMethod.FillImageMeter(o.GetComponent<UIImage>(), 0, 1, 1, o.GetComponent<UIText>()),
+        ["FillImageMeter"] = o => ExtensionMethod.FillImageMeter(o.GetRequiredComponent<UIImage>(), 0, 1, 1, o.GetComponent<UIText>()),
     };
 
     public static TheoryData<string> AllTweens => new(Factories.Keys);

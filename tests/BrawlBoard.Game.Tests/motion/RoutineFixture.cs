@@ -10,15 +10,16 @@ public abstract class RoutineFixture
 
     protected static readonly TimingCurve Line = TimingCurve.Linear(0, 0, 1, 1);
 
-    protected HeadlessHost Host;
-    Owner owner;
+    // set by Setup, which every test calls first
+    protected HeadlessHost Host = null!;
+    Owner owner = null!;
 
     // Routines started here run their first step outside a frame, at frame time 0.
     protected void Setup(float frameTime)
     {
-        Owner o = null;
+        Owner? o = null;
         Host = new HeadlessHost(s => o = s.CreateObject("owner").AddComponent<Owner>(), frameTime);
-        owner = o;
+        owner = o.OrFail();
     }
 
     protected Routine Start(Routine r)

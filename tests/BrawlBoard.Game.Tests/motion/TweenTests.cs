@@ -11,9 +11,9 @@ public class TweenTests
 
     static (HeadlessHost host, Owner owner) Setup(float frameTime)
     {
-        Owner owner = null;
+        Owner? owner = null;
         var host = new HeadlessHost(s => owner = s.CreateObject("owner").AddComponent<Owner>(), frameTime);
-        return (host, owner);
+        return (host, owner.OrFail());
     }
 
     [Fact]

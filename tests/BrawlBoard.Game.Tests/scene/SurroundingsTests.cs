@@ -29,7 +29,7 @@ public class SurroundingsTests : IDisposable
     static List<(MeshRenderer shape, Vector3 min, Vector3 max)> Props(Scene scene)
     {
         var shapes = new List<MeshRenderer>();
-        scene.FindObject(WorldBuilder.RootName).GetComponentsInChildren(shapes);
+        scene.FindObject(WorldBuilder.RootName).OrFail().GetComponentsInChildren(shapes);
         var props = new List<(MeshRenderer, Vector3, Vector3)>();
         foreach (var r in shapes)
         {
@@ -91,16 +91,16 @@ public class SurroundingsTests : IDisposable
             play = Start(width, height);
             props = Props(play.Scene);
             play.Step(5);
-            eyes.Add(Camera.Main.Transform.Position);
-            var shop = play.Scene.FindComponent<CreateWarrior>();
+            eyes.Add(Camera.Main.OrFail().Transform.Position);
+            var shop = play.Scene.FindComponent<CreateWarrior>().OrFail();
             shop.Upgrade();
             shop.Upgrade();
             play.Step();
-            play.Scene.FindComponent<GameManager>().Fight();
+            play.Scene.FindComponent<GameManager>().OrFail().Fight();
             for (int f = 0; f < 30 && AttackManager.instance.gameStates == GameStates.Attack; f++)
             {
                 play.Step(15);
-                eyes.Add(Camera.Main.Transform.Position);
+                eyes.Add(Camera.Main.OrFail().Transform.Position);
             }
         }
         Vector2 half = Play.Shipped.Scene.arenaSize * 0.5f;
@@ -126,7 +126,7 @@ public class SurroundingsTests : IDisposable
     public void TheGrassReachesPastTheFarPlaneAtEveryAspectAndFieldOfView(int width, int height)
     {
         var play = Start(width, height);
-        var camera = Camera.Main;
+        var camera = Camera.Main.OrFail();
         foreach (float fov in new[] { camera.FieldOfView, 70f, 90f })
         {
             camera.FieldOfView = fov;

@@ -36,7 +36,7 @@ public class WarriorLookTests
         var scene = Play.Shipped.Scene;
         var team = Materials(Ladder[0], scene.playerLook, scene.enemyLook);
         var top = Materials(Ladder[^1], scene.playerLook, scene.enemyLook);
-        Rgba accent = Ladder[^1].accent.Value;
+        Rgba accent = Ladder[^1].accent.OrFail();
 
         // the team accent follows the team; the tier accent does not
         Assert.Contains(team.player, m => m.Color == scene.playerLook.trim);
@@ -49,7 +49,7 @@ public class WarriorLookTests
     static (Material[] player, Material[] enemy) Materials(WarriorData w, TeamLook player, TeamLook enemy) =>
         (Body(TemplateBuilder.Warrior(w, player, true)), Body(TemplateBuilder.Warrior(w, enemy, false)));
 
-    static Material[] Body(ObjectTemplate t) => t.Prototype.GetComponentInChildren<SkinnedMeshRenderer>().Materials;
+    static Material[] Body(ObjectTemplate t) => Array.ConvertAll(t.Prototype.GetComponentInChildren<SkinnedMeshRenderer>().OrFail().Materials, m => m.OrFail());
 
     // the first level of the shipped file with one look field changed (field: its path)
     [Theory]
