@@ -123,6 +123,45 @@ public class RagdollTests
         PhysicsTests.AssertNear(legAt, doll.Leg.Transform.Position, 1e-3f);
         Assert.True(stranger.Transform.Position.Y < 1.85f, $"an unjoined overlap is pushed apart: {stranger.Transform.Position}");
     }
+    // A foot joined to the leg, the leg to the hips: the foot reaches into the hips, which it is not joined to, yet it
+    // is a part of the same ragdoll and is left there; a box on a layer told not to collide with the hips' falls
+    // through them, though a ray still finds them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PartsOfOneRagdollAndIgnoredLayersDoNotCollide(bool ignoredLayer)
+    {
+        TwoPartRagdoll doll = null!;
+        Rigidbody foot = null!, box = null!;
+        var host = new HeadlessHost(scene =>
+        {
+            doll = new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(0, 2, 0));
+            var f = scene.CreateObject("foot", doll.Leg.Transform);
+            f.Transform.LocalPosition = new Vector3(0, 0.05f, 0.1f); // inside the hip box
+            f.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.1f);
+            foot = f.AddComponent<Rigidbody>();
+            foot.UseGravity = false;
+            f.AddComponent<RagdollJoint>().ConnectedBody = doll.Leg;
+            doll.Hips.SceneObject.Layer = 4;
+            var b = scene.CreateObject("box");
+            b.Layer = 3;
+            b.Transform.Position = new Vector3(0.15f, 2.5f, 0); // over the hips, beside the leg
+            b.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.1f);
+            box = b.AddComponent<Rigidbody>();
+            if (ignoredLayer) scene.Service<PhysicsWorld>().IgnoreCollision(3, 4);
+        });
+        doll.Leg.IsKinematic = true;
+        var footAt = foot.Transform.Position;
+        host.Step(60);
+        PhysicsTests.AssertNear(footAt, foot.Transform.Position, 1e-3f);
+        Assert.Same(doll.Hips.body!.Ragdoll, foot.body!.Ragdoll);
+        Assert.NotSame(doll.Hips.body.Ragdoll, box.body!.Ragdoll);
+        float y = box.Transform.Position.Y;
+        if (ignoredLayer) Assert.True(y < 1.5f, $"fell through the hips: {y}");
+        else Assert.InRange(y, 2.2f, 2.3f); // resting on the hips' top at 2.2
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0, 2, -5), Vector3.UnitZ), out var hit) && hit.SceneObject == doll.Hips.SceneObject);
+    }
+
     // As a living warrior's parts are: kinematic, colliders off, carried along by the figure. The steps leave such a
     // part alone; when it is switched on it falls from where it stands then, held by its joint.
     [Fact]

@@ -17,6 +17,8 @@ internal sealed class AgentGrid
 
     readonly int[] head = new int[Buckets];
     int[] next = Array.Empty<int>(), prev = Array.Empty<int>(), cellX = Array.Empty<int>(), cellZ = Array.Empty<int>();
+    // one bit per agent: the candidates of a gather, read back in ascending order without a sort
+    ulong[] marks = Array.Empty<ulong>();
     int count;
     float cell = 1f;
 
@@ -38,6 +40,7 @@ internal sealed class AgentGrid
             prev = new int[size];
             cellX = new int[size];
             cellZ = new int[size];
+            marks = new ulong[(size + 63) / 64];
         }
         float limit = TameCells * cellSize;
         for (int i = 0; i < n; i++)
@@ -94,14 +97,30 @@ internal sealed class AgentGrid
     {
         into.Clear();
         int cx = CellOf(p.X), cz = CellOf(p.Z);
+        int low = int.MaxValue, high = -1;
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
             {
                 int x = cx + dx, z = cz + dz;
                 for (int i = head[Bucket(x, z)]; i >= 0; i = next[i])
-                    if (i > after && i != except && cellX[i] == x && cellZ[i] == z) into.Add(i);
+                {
+                    if (i <= after || i == except || cellX[i] != x || cellZ[i] != z) continue;
+                    int w = i >> 6;
+                    marks[w] |= 1UL << (i & 63);
+                    if (w < low) low = w;
+                    if (w > high) high = w;
+                }
             }
-        into.Sort();
+        for (int w = low; w <= high; w++)
+        {
+            ulong bits = marks[w];
+            marks[w] = 0;
+            while (bits != 0)
+            {
+                into.Add((w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits));
+                bits &= bits - 1;
+            }
+        }
     }
 
     /// <summary>Agents bucketed by the last <see cref="Build"/>.</summary>

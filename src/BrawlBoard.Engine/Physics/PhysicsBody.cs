@@ -19,6 +19,9 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new();
     public readonly List<PhysicsBody> Joined = new();
     public Rigidbody? Rigidbody;
+    /// <summary>The body standing for the ragdoll this one is part of (the bodies joined to it, directly or through
+    /// others); itself when it is joined to none. Parts of one ragdoll never collide.</summary>
+    public PhysicsBody Ragdoll;
 
     Vector3 com;
     Vector3 lastPos;
@@ -35,6 +38,7 @@ internal sealed class PhysicsBody
         this.Owner = owner;
         this.Body = body;
         body.Tag = this;
+        Ragdoll = this;
         body.MotionType = MotionType.Static;
         body.AffectedByGravity = false; // gravity is ours: it acts in the step it is due, as forces do
         for (var t = owner.Transform.Parent; t != null; t = t.Parent) Depth++;
@@ -67,13 +71,6 @@ internal sealed class PhysicsBody
 
     /// <summary>Asks the next sync to rebuild the shapes (a collider left, or the rigid body came or went).</summary>
     public void MarkShapesChanged() => shapesPending = true;
-
-    public bool IsJoinedTo(PhysicsBody other)
-    {
-        for (int i = 0; i < Joined.Count; i++)
-            if (Joined[i] == other) return true;
-        return false;
-    }
 
     /// <summary>Carries the active flag, the components' fields and a pose changed by code into the Jitter body.</summary>
     public void Sync()

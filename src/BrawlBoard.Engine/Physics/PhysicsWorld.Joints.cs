@@ -7,6 +7,30 @@ public sealed partial class PhysicsWorld
 {
     readonly List<RagdollJoint> pendingJoints = new();
     readonly List<RagdollJoint> builtJoints = new();
+    readonly Stack<PhysicsBody> ragdollWalk = new();
+    bool ragdollsStale;
+
+    /// <summary>Marks every body with the ragdoll it belongs to, after joints came or went: the bodies joined to each
+    /// other, directly or through others, share one.</summary>
+    void GroupRagdolls()
+    {
+        if (!ragdollsStale) return;
+        ragdollsStale = false;
+        foreach (var b in bodies) b.Ragdoll = null!;
+        foreach (var b in bodies)
+        {
+            if (b.Ragdoll != null) continue;
+            b.Ragdoll = b;
+            ragdollWalk.Push(b);
+            while (ragdollWalk.TryPop(out var at))
+                foreach (var next in at.Joined)
+                    if (next.Ragdoll == null)
+                    {
+                        next.Ragdoll = b;
+                        ragdollWalk.Push(next);
+                    }
+        }
+    }
 
     internal void AddJoint(RagdollJoint j)
     {
@@ -142,6 +166,7 @@ public sealed partial class PhysicsWorld
         own.Joined.Add(other);
         other.Joined.Add(own);
         builtJoints.Add(j);
+        ragdollsStale = true;
     }
 
     void Unbuild(RagdollJoint j)
@@ -154,6 +179,7 @@ public sealed partial class PhysicsWorld
         {
             j.body1.Joined.Remove(j.body2);
             j.body2.Joined.Remove(j.body1);
+            ragdollsStale = true;
         }
         j.body1 = j.body2 = null;
         builtJoints.Remove(j);

@@ -46,6 +46,13 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
     // bodies exist only while the Jitter world does
     World Live => world ?? throw new InvalidOperationException("The physics world has no body.");
 
+    /// <summary>Stops (or, with ignore false, lets again) the colliders of objects on two layers colliding with each
+    /// other, such as fallen bodies and the living walking through them; ray casts still see both.</summary>
+    public void IgnoreCollision(int layerA, int layerB, bool ignore = true) => pairFilter.Ignore(layerA, layerB, ignore);
+
+    /// <summary>True when objects on the two layers do not collide.</summary>
+    public bool IgnoresCollision(int layerA, int layerB) => pairFilter.Ignores(layerA, layerB);
+
     /// <summary>Runs the fixed steps that fit into the time accumulated so far.</summary>
     public void Step(float dt)
     {
@@ -75,6 +82,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
     {
         SyncAll();
         BuildPendingJoints();
+        GroupRagdolls();
         Vector3 fall = Physics.Gravity * Physics.FixedDeltaTime;
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -130,6 +130,11 @@ public static class GameScene
         ground.Layer = GroundLayer;
         ground.Transform.LocalScale = new Vector3(s.groundSize.X, 1, s.groundSize.Y);
         ground.AddComponent<PlaneCollider>();
+        // the fallen lie among the living, who walk through them: a body tumbles on the ground and on the other
+        // fallen, never against the pick-up collider of a warrior still fighting (which would shove it every step)
+        var physics = scene.Service<PhysicsWorld>();
+        physics.IgnoreCollision(TemplateBuilder.RagdollLayer, TemplateBuilder.WarriorLayer);
+        physics.IgnoreCollision(TemplateBuilder.RagdollLayer, TemplateBuilder.EnemyLayer);
 
         // the arena: a lighter field with a centre line and side lines, slightly above the grass
         var arena = Flat(scene, "Arena", new Vector3(0, 0.005f, 0), s.arenaSize, s.arenaColor, SurfacePattern.Sand);
