@@ -68,6 +68,9 @@ sealed class BattleRun : IDisposable
         // a frame counts as a full crowd when at least 90 % of each team stood at its start
         int crowdPlayers = (int)Math.Ceiling(0.9 * Players), crowdEnemies = (int)Math.Ceiling(0.9 * Enemies);
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        // every warrior of the battle, the fallen included: where they all stand after each frame is the battle's print
+        var warriors = AttackManager.instance.players.Concat(AttackManager.instance.enemies).ToList();
+        ulong print = 14695981039346656037UL;
         for (int f = 0; f < maxFrames && Fighting; f++)
         {
             beforeFrame?.Invoke(f);
@@ -81,10 +84,16 @@ sealed class BattleRun : IDisposable
             afterFrame?.Invoke(f, bytes[^1]);
             ms.Add(Stats.Ms(dt));
             if (full) crowd.Add(ms[^1]);
+            foreach (var w in warriors)
+            {
+                var p = w.Transform.Position;
+                print = (print ^ BitConverter.SingleToUInt32Bits(p.X)) * 1099511628211UL;
+                print = (print ^ BitConverter.SingleToUInt32Bits(p.Z)) * 1099511628211UL;
+            }
         }
         return new BattleResult(ms, bytes, steadyFrom, steadyFrames, Outcome,
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2)
-        { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd };
+        { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd, Print = print };
     }
 
     public void Dispose()
@@ -103,6 +112,10 @@ sealed class BattleResult
     public readonly int Gen0, Gen1, Gen2;
     public readonly int SteadyFrom, SteadyTo;
     public int AlivePlayers, AliveEnemies;
+
+    /// <summary>A hash of every warrior's ground position after every frame: two runs with the same print fought the
+    /// same battle to the last bit.</summary>
+    public ulong Print;
 
     /// <summary>The times of the frames that began with at least 90 % of both teams alive.</summary>
     public List<double> FullCrowdMs = new();

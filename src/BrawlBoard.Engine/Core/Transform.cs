@@ -3,15 +3,90 @@ using System.Numerics;
 namespace BrawlBoard.Engine;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+/// <remarks>The world rotation, scale and matrix and the world position are kept once worked out, until a local
+/// value of the transform or of one above it changes or it moves to another parent: a body read several times a frame
+/// walks its hierarchy once. Each is worked out exactly as without keeping (the same operations in the same order), so
+/// keeping them changes no result. A transform whose world values are kept has its parent's kept too, so a change
+/// marks the ones below it only as far as they are kept.</remarks>
 public sealed class Transform
 {
-    /// <summary>Position in the parent's space (world space without a parent); moving it moves the children too.</summary>
-    public Vector3 LocalPosition;
-    public Quaternion LocalRotation = Quaternion.Identity;
-    public Vector3 LocalScale = Vector3.One;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
 
     Transform? parent;
     internal readonly List<Transform> children = new();
+
+    // the world values worked out since the last change above or here
+    bool kept;
+    Vector3 keptPosition, keptScale;
+    Quaternion keptRotation;
+    Matrix4x4 keptMatrix;
+
+    /// <summary>Position in the parent's space (world space without a parent); moving it moves the children too.</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Rotation in the parent's space.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Changed();
+        }
+    }
+
+    /// <summary>Scale along the local axes.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Changed();
+        }
+    }
+
+    // the kept world values here and below are stale; below a transform not kept none is kept
+    void Changed()
+    {
+        if (!kept) return;
+        kept = false;
+        for (int i = 0; i < children.Count; i++) children[i].Changed();
+    }
+
+    // works out the world values, the parent's first (so a kept transform always has its parent kept)
+    void Keep()
+    {
+        if (kept) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                          * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null)
+        {
+            keptPosition = localPosition;
+            keptRotation = localRotation;
+            keptScale = localScale;
+            keptMatrix = local;
+        }
+        else
+        {
+            parent.Keep();
+            keptPosition = parent.TransformPoint(localPosition);
+            keptRotation = parent.keptRotation * localRotation;
+            keptScale = parent.keptScale * localScale;
+            keptMatrix = local * parent.keptMatrix;
+        }
+        kept = true;
+    }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -41,6 +116,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Changed();
         if (worldPositionStays)
         {
             Position = pos;
@@ -51,14 +127,24 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        get
+        {
+            if (parent == null) return localPosition;
+            Keep();
+            return keptPosition;
+        }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : parent.Rotation * LocalRotation;
+        get
+        {
+            if (parent == null) return localRotation;
+            Keep();
+            return keptRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
@@ -88,16 +174,23 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
 
     /// <summary>Product of the local scales up the hierarchy.</summary>
-    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            Keep();
+            return keptScale;
+        }
+    }
 
     /// <summary>Local-to-world matrix in the row-vector convention of System.Numerics.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                              * Matrix4x4.CreateTranslation(LocalPosition);
-            return parent == null ? local : local * parent.LocalToWorldMatrix;
+            Keep();
+            return keptMatrix;
         }
     }
 
@@ -119,5 +212,6 @@ public sealed class Transform
     {
         parent?.children.Remove(this);
         parent = null;
+        Changed();
     }
 }
