@@ -18,10 +18,13 @@ public static class DesktopHost
     /// <summary>Time of one headless frame.</summary>
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>The name of the game's folder under the user's data home.</summary>
+    public const string DataFolderName = "brawlboard";
+
     /// <summary>Runs the game as asked and returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(DataFolderName));
         string contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         try
         {

@@ -455,7 +455,7 @@ public class PrefsStoreTests
     [InlineData(null, "/home/ann", "/home/ann/.local/share/brawlboard")]
     public void TheDataFolderFollowsXdgDataHomeOnlyWhenAbsolute(string? xdg, string home, string expected)
     {
-        Assert.Equal(expected, DataFolder.Resolve(xdg, home));
+        Assert.Equal(expected, DataFolder.Resolve(xdg, home, "brawlboard"));
     }
 
     [Fact]

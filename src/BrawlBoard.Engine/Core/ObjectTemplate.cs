@@ -37,7 +37,7 @@ public sealed class ObjectTemplate
     public override string ToString() => Name;
 }
 
-/// <summary>Templates by resource path ("Prefabs/Mafias/Mafia01"), registered by the content loader.</summary>
+/// <summary>Templates by resource path ("Prefabs/Props/Crate01"), registered by the content loader.</summary>
 public static class Resources
 {
     static readonly SortedDictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);

@@ -26,7 +26,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Runs the start step of a component created since the last frame now rather than at the next frame.</summary>
-    /// <remarks>For a component that must take part in something opened before its first frame, such as a battle
+    /// <remarks>For a component that must take part in something opened before its first frame, such as a round
     /// begun in the frame the component was made. Does nothing for a component already started or removed, not yet
     /// created, on an inactive object or disabled, or of another scene.</remarks>
     public void StartNow(Component c)

@@ -32,7 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>True once a failure (or Dispose) has turned the sink off.</summary>
     public bool Disabled { get; private set; }
 
-    /// <summary>Lines below this level are not written (debug lines would fill the file in every battle).</summary>
+    /// <summary>Lines below this level are not written (debug lines would fill the file in every busy stretch of play).</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Creates the file and its folder if need be, setting a full file aside first.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BrawlBoard.Engine;
 
-/// <summary>The game's rotation conventions: y up, z forward, x right; yaw θ turns +z toward +x.</summary>
+/// <summary>The world's rotation conventions: y up, z forward, x right; yaw θ turns +z toward +x.</summary>
 public static class Rotations
 {
     /// <summary>Rotation of the given degrees about the vertical axis.</summary>

@@ -8,7 +8,7 @@ namespace BrawlBoard.Engine;
 /// <remarks>One per scene through <c>scene.Service&lt;PhysicsWorld&gt;()</c>. The Jitter world is made when the first
 /// collider or rigid body is created and disposed when the last one is destroyed (a scene unload destroys them all).
 /// A fixed step first brings kinematic and collider-only bodies to their transforms' poses (all but a kinematic body
-/// with no shape in the world, such as a living warrior's ragdoll part, whose pose moves nothing until it changes), adds the pending forces
+/// with no shape in the world, such as the ragdoll part of a figure still animated, whose pose moves nothing until it changes), adds the pending forces
 /// and gravity to the velocities, steps, then writes the poses of moving dynamic bodies back to their transforms,
 /// parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.
 /// The body of an inactive object is parked as static and takes no part in collisions or ray casts. A body's depth

@@ -1,21 +1,18 @@
 namespace BrawlBoard.Engine;
 
-/// <summary>Where the game keeps its saves when the command line names no folder.</summary>
+/// <summary>Where a game keeps its saves when the command line names no folder.</summary>
 public static class DataFolder
 {
-    /// <summary>The folder's name under the user's data home.</summary>
-    public const string Name = "brawlboard";
-
-    /// <summary>The default data folder: $XDG_DATA_HOME/brawlboard, or ~/.local/share/brawlboard.</summary>
+    /// <summary>The default data folder of the named game: $XDG_DATA_HOME/name, or ~/.local/share/name.</summary>
     /// <remarks>XDG_DATA_HOME counts only when it is an absolute path, as the XDG rules say.</remarks>
-    public static string Default() =>
+    public static string Default(string name) =>
         Resolve(Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), name);
 
-    internal static string Resolve(string? xdgDataHome, string home)
+    internal static string Resolve(string? xdgDataHome, string home, string name)
     {
         if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
-            return Path.Combine(xdgDataHome, Name);
-        return Path.Combine(home ?? "", ".local", "share", Name);
+            return Path.Combine(xdgDataHome, name);
+        return Path.Combine(home ?? "", ".local", "share", name);
     }
 }

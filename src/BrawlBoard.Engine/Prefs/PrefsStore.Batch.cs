@@ -28,7 +28,7 @@ public sealed partial class PrefsStore
         }
     }
 
-    // prepared once, like the upserts: a purchase must not pay for parsing its brackets every time
+    // prepared once, like the upserts: a group of writes must not pay for parsing its brackets every time
     SqliteCommand? beginCmd, commitCmd, rollbackCmd; // none in a read-only store
 
     void PrepareBatchCommands()

@@ -13,7 +13,7 @@ public sealed partial class PrefsStore
         SQLitePCL.raw.sqlite3_db_config(conn.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _);
 
     // NOTADB (random bytes, a foreign file) and CORRUPT (a damaged page) are about the file's content;
-    // everything else (busy, read-only, disk) is about the moment and must not cost the player the file.
+    // everything else (busy, read-only, disk) is about the moment and must not cost the user the file.
     static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 26 or 11;
 
     // Returns null when the file is a readable store (or empty), else what is wrong with it.

@@ -5,18 +5,18 @@ using SQLitePCL;
 namespace BrawlBoard.Engine;
 
 // Folding the journal into the file. SQLite would do it inside the commit that fills the journal, and a fold writes
-// pages and waits for the disk twice: a purchase that happened to be that commit took most of a frame, or more. So
+// pages and waits for the disk twice: a user action that happened to be that commit took most of a frame, or more. So
 // SQLite's own folding is off, and a worker with a connection of its own folds the journal while the game plays on.
-// A lone write (a level's end, the cash after a battle) still folds by itself when the worker has fallen behind, so
-// the journal stays short however fast the writes come; a group (a purchase, a merge) never does.
+// A lone write still folds by itself when the worker has fallen behind, so the journal stays short however fast the
+// writes come; a group (the writes of one user action) never does.
 public sealed partial class PrefsStore
 {
     /// <summary>Commits after which the worker is asked to fold the journal (about a journal page a commit).</summary>
     internal const int FoldAfterCommits = 8;
 
     /// <summary>How long the store must go without a commit before the worker folds. A fold flushes the journal to the
-    /// disk, and a commit appending to it meanwhile waits for the disk too: the worker folds between purchases, not
-    /// during a run of them.</summary>
+    /// disk, and a commit appending to it meanwhile waits for the disk too: the worker folds between bursts of writes,
+    /// not during one.</summary>
     internal const int QuietMs = 10;
 
     // commits made by this store, and how many of them the last complete fold took in (both only grow)
@@ -51,7 +51,7 @@ public sealed partial class PrefsStore
         long unfolded = UnfoldedCommits;
         if (unfolded >= JournalPages && lone)
         {
-            // the worker has not kept up: fold here, where no frame waits on a purchase
+            // the worker has not kept up: fold here, where no frame waits on a group of writes
             long upTo = commits;
             if (FoldOn(connection, upTo)) Interlocked.Increment(ref loneFolds);
             return;

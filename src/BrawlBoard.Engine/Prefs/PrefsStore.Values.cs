@@ -84,7 +84,7 @@ public sealed partial class PrefsStore
 
     // Writes every unsaved value: one alone commits by itself, several in one transaction, so they land
     // together or not at all. On failure they all stay unsaved, and the file keeps its last commit.
-    // lone: the save holds a single write, not a group (a purchase, a merge), which must never wait on the disk.
+    // lone: the save holds a single write, not a group (the writes of one user action), which must never wait on the disk.
     void Save(bool closing = false, bool lone = true)
     {
         if (unsaved.Count == 0 || readOnly) return;
@@ -205,7 +205,7 @@ public sealed partial class PrefsStore
         }
         catch (SqliteException e)
         {
-            // once: a file that fails one read tends to fail them all, and the game reads every level
+            // once: a file that fails one read tends to fail them all, and a game reads keys all the time
             if (!readFailureLogged) Log.Error($"Reading prefs key '{key}' failed ({e.Message}); using the default.");
             readFailureLogged = true;
             value = default;

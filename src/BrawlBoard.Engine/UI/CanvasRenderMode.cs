@@ -5,6 +5,6 @@ public enum CanvasRenderMode
 {
     /// <summary>Over the whole screen, scaled from the reference resolution.</summary>
     ScreenSpace,
-    /// <summary>A flat panel in the world (a bar or a label above a figure), sized by <see cref="Canvas.WorldSize"/>.</summary>
+    /// <summary>A flat panel in the world (a meter or a label above an object), sized by <see cref="Canvas.WorldSize"/>.</summary>
     WorldSpace,
 }

@@ -3,7 +3,7 @@ namespace BrawlBoard.Engine;
 /// <summary>A pressable UI element: a press and release over it runs its action while usable.</summary>
 public sealed class UIButton : Component
 {
-    /// <summary>Whether the button reacts (a greyed purchase button does not).</summary>
+    /// <summary>Whether the button reacts (a greyed-out button does not).</summary>
     public bool Interactable = true;
     /// <summary>What a press runs.</summary>
     public Action? OnClick;
