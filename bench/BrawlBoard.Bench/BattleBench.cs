@@ -85,13 +85,13 @@ static class BattleBench
     /// fitting the bytes of each frame to the events in it.</summary>
     static void TraceAllocations(GameContent content, Arena arena, BenchOptions o)
     {
-        Console.WriteLine($"   allocation trace: a {arena.N} against {arena.N} battle, frames {o.SteadyFrom} to the end");
+        Console.WriteLine($"   allocation trace: a {arena.N} against {arena.N} battle, frames {o.SteadyFrom} to the end (types: the steady window only)");
         using var trace = new AllocationTrace();
         using var fit = new AllocationFit();
         BattleResult r;
         using (var run = BattleRun.Start(content, arena, Width, Height))
             r = run.Run(o.MaxFrames, o.SteadyFrom, o.SteadyFrames,
-                f => { trace.Record(f >= o.SteadyFrom); fit.BeforeFrame(); },
+                f => { trace.Record(f >= o.SteadyFrom && f < o.SteadyFrom + o.SteadyFrames); fit.BeforeFrame(); },
                 (f, b) => fit.AfterFrame(b, f >= o.SteadyFrom));
         trace.Record(false);
         // the events arrive on the runtime's dispatch thread; give it a moment to drain

@@ -96,4 +96,30 @@ public class PoolTests
         host.Step(2);
         Assert.Equal(2, log.Count);
     }
+
+    // a battle's start reserves what its shots will use: the clones wait idle, never step, and come out as fresh
+    [Fact]
+    public void ReservedClonesWaitIdleAndComeOutAsFreshClones()
+    {
+        var journal = new Journal();
+        var pooled = Template(journal, "a", pooled: true);
+        var host = new HeadlessHost(_ => { });
+        host.Step();
+        var scene = host.Scene;
+        scene.Reserve(pooled, 3);
+        scene.Reserve(pooled, 2); // already enough
+        Assert.Equal(3, scene.IdleCount(pooled));
+        int objects = scene.ObjectCount;
+        host.Step(3);
+        Assert.Empty(journal.Lines); // idle: no start step, no frame step
+
+        var taken = Enumerable.Range(0, 3).Select(i => scene.Instantiate(pooled, new Vector3(i, 0, 0), Quaternion.Identity)).ToList();
+        Assert.Equal(0, scene.IdleCount(pooled));
+        Assert.Equal(objects, scene.ObjectCount);
+        Assert.All(taken, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(new Vector3(2, 0, 0), taken[2].Transform.Position);
+        host.Step();
+        Assert.Equal(3, journal.Lines.Count(l => l.StartsWith("start a@", StringComparison.Ordinal)));
+        Assert.Throws<ArgumentException>(() => scene.Reserve(Template(journal, "b", pooled: false), 1));
+    }
 }

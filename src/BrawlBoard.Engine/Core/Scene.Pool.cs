@@ -32,6 +32,24 @@ public sealed partial class Scene
         releaseQueue.Add(obj);
     }
 
+    /// <summary>Makes idle clones of a pooled template until count of them wait, so that many can be in use at once
+    /// before another is made: the cloning is done at a moment chosen for it (a battle's start) rather than in play.
+    /// A reserved clone comes out of the pool as any released one does, as a fresh clone would.</summary>
+    public void Reserve(ObjectTemplate template, int count)
+    {
+        if (!template.Pooled) throw new ArgumentException("Only a pooled template's clones can be kept idle.", nameof(template));
+        if (!idle.TryGetValue(template, out var stack)) idle[template] = stack = new Stack<SceneObject>(count);
+        while (stack.Count < count)
+        {
+            var root = ObjectCloner.Clone(template.Prototype, out var components);
+            root.Transform.Position = template.Position;
+            root.Transform.Rotation = template.Rotation;
+            AdoptClone(root, components, template);
+            root.SetActive(false);
+            stack.Push(root);
+        }
+    }
+
     /// <summary>Idle clones kept for the template.</summary>
     public int IdleCount(ObjectTemplate template) => idle.TryGetValue(template, out var s) ? s.Count : 0;
 

@@ -25,11 +25,34 @@ public sealed class ParticleSpawner : Component
     /// <summary>Plays an effect of the type at pos with its emission rate scaled by parCount.</summary>
     public void SpawnFX(ParticleTypes parType, Vector3 pos, int parCount) => SpawnParticle(parType, pos, parCount);
 
+    /// <summary>Makes idle effects of the type until count of them wait (a battle's start makes what its hits will use).</summary>
+    public void Reserve(ParticleTypes parType, int count)
+    {
+        var entry = Entry(parType);
+        if (entry == null) return;
+        if (entry.collectionFX.Capacity < count) entry.collectionFX.Capacity = count;
+        while (entry.collectionFX.Count < count) entry.collectionFX.Add(MakeIdle(entry));
+    }
+
+    ParticleContainerData? Entry(ParticleTypes parType)
+    {
+        foreach (var e in parContainer)
+            if (e.parType == parType) return e;
+        return null;
+    }
+
+    ParticleSystem MakeIdle(ParticleContainerData entry)
+    {
+        var clone = LiveScene.Instantiate(entry.parFX, entry.particleParent);
+        var effect = clone.GetRequiredComponent<ParticleSystem>();
+        clone.SetActive(false);
+        if (clone.GetComponent<AutoDestructParticle>() == null) clone.AddComponent<AutoDestructParticle>();
+        return effect;
+    }
+
     void SpawnParticle(ParticleTypes parType, Vector3 pos, float parCount)
     {
-        ParticleContainerData? entry = null;
-        foreach (var e in parContainer)
-            if (e.parType == parType) { entry = e; break; }
+        var entry = Entry(parType);
         if (entry == null)
         {
             Log.Error("Particle not initialized in inspector");
@@ -41,13 +64,7 @@ public sealed class ParticleSpawner : Component
             effect = entry.collectionFX[0];
             entry.collectionFX.RemoveAt(0);
         }
-        else
-        {
-            var clone = LiveScene.Instantiate(entry.parFX, entry.particleParent);
-            effect = clone.GetRequiredComponent<ParticleSystem>();
-            clone.SetActive(false);
-            if (clone.GetComponent<AutoDestructParticle>() == null) clone.AddComponent<AutoDestructParticle>();
-        }
+        else effect = MakeIdle(entry);
         effect.Transform.Position = pos;
         var auto = effect.GetRequiredComponent<AutoDestructParticle>();
         auto.myContainer = entry;

@@ -64,6 +64,7 @@ public sealed partial class AttackManager : Component
         StartWarriorsMadeThisFrame();
         players = players.FindAll(static w => w.Outlasts());
         enemies = enemies.FindAll(static w => w.Outlasts());
+        BattleReserve.For(LiveScene, players, enemies);
         foreach (var w in players)
         {
             w.StartFight();
