@@ -100,8 +100,11 @@ public static class WindowHost
                 }
                 if (hostKeys.ToggleFullScreen) SwitchFullScreen();
                 bool wasPaused = loop.Paused;
-                var chosen = pause.Update(loop, hostKeys.TogglePause, Input.GetKeyDown(Key.Up), Input.GetKeyDown(Key.Down),
-                                          Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space), back: false);
+                var chosen = pause.Update(loop, hostKeys.TogglePause,
+                                          Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.Up),
+                                          Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.Down),
+                                          Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.A),
+                                          back: Input.GetPadButtonDown(PadButton.B));
                 if (chosen == PauseAction.Quit) break;
                 if (chosen == PauseAction.ToggleSound)
                 {

@@ -13,6 +13,15 @@ public sealed class InputFeed
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
     };
 
+    // the first gamepad's buttons (raylib's names: the right face's lower button is A, and so on); Start is the host's
+    static readonly (PadButton button, GamepadButton raylib)[] Pad =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+    };
+
     // presses of one key waiting for frames of their own; more in one frame than this are not a player's
     const int MaxPendingPresses = 4;
 
@@ -60,6 +69,8 @@ public sealed class InputFeed
         }
         Input.FeedTouches(touches.Finish());
 
+        // the pad's Start joins the host's keys before they move to this frame
+        FeedPad(HostKeys);
         FeedKeys();
         Input.FeedAxes(Held(KeyboardKey.Right, KeyboardKey.D) - Held(KeyboardKey.Left, KeyboardKey.A),
                        Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S));
@@ -99,6 +110,16 @@ public sealed class InputFeed
             bool down = pressed || Raylib.IsKeyDown(Keys[i].raylib);
             Input.FeedKey(Keys[i].key, pressed, down);
         }
+    }
+
+    /// <summary>Feeds the first gamepad, if one is plugged in; its Start goes to the host's pause.</summary>
+    static void FeedPad(HostKeys host)
+    {
+        const int First = 0;
+        bool present = Raylib.IsGamepadAvailable(First);
+        foreach (var (button, raylib) in Pad)
+            Input.FeedPadButton(button, present && Raylib.IsGamepadButtonPressed(First, raylib), present && Raylib.IsGamepadButtonDown(First, raylib));
+        if (present && Raylib.IsGamepadButtonPressed(First, GamepadButton.MiddleRight)) host.TakePadPause();
     }
 
     static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;

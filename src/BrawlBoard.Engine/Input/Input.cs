@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BrawlBoard.Engine;
 
-/// <summary>This frame's pointer, touches, keys and axes, pushed in by the host before each frame.</summary>
+/// <summary>This frame's pointer, touches, keys, gamepad buttons and axes, pushed in by the host before each frame.</summary>
 /// <remarks>Screen positions are pixels with the origin at the bottom-left, y up.</remarks>
 public static class Input
 {
@@ -10,6 +10,7 @@ public static class Input
     static readonly bool[] Down = new bool[Buttons], Up = new bool[Buttons], Held = new bool[Buttons];
     static readonly List<Touch> Touches = new();
     static readonly HashSet<Key> KeysDown = new(), KeysHeld = new();
+    static readonly bool[] PadDown = new bool[Enum.GetValues<PadButton>().Length], PadHeld = new bool[PadDown.Length];
     static float horizontal, vertical;
 
     /// <summary>The mouse pointer in pixels (z is 0).</summary>
@@ -31,6 +32,11 @@ public static class Input
     public static bool GetKeyDown(Key key) => KeysDown.Contains(key);
     /// <summary>The key is held.</summary>
     public static bool GetKey(Key key) => KeysHeld.Contains(key);
+
+    /// <summary>The gamepad button went down this frame.</summary>
+    public static bool GetPadButtonDown(PadButton button) => (uint)button < (uint)PadDown.Length && PadDown[(int)button];
+    /// <summary>The gamepad button is held.</summary>
+    public static bool GetPadButton(PadButton button) => (uint)button < (uint)PadHeld.Length && PadHeld[(int)button];
 
     /// <summary>A named axis: "Horizontal" (left/right, A/D) or "Vertical" (down/up, S/W), −1..1; others read 0.</summary>
     public static float GetAxis(string name) => name switch
@@ -64,6 +70,14 @@ public static class Input
         if (isHeld) KeysHeld.Add(key); else KeysHeld.Remove(key);
     }
 
+    /// <summary>Sets a gamepad button's state for this frame.</summary>
+    public static void FeedPadButton(PadButton button, bool wentDown, bool isHeld)
+    {
+        if ((uint)button >= (uint)PadDown.Length) return;
+        PadDown[(int)button] = wentDown;
+        PadHeld[(int)button] = isHeld;
+    }
+
     /// <summary>Sets the axes from the held direction keys.</summary>
     public static void FeedAxes(float horizontalValue, float verticalValue)
     {
@@ -80,6 +94,8 @@ public static class Input
         Touches.Clear();
         KeysDown.Clear();
         KeysHeld.Clear();
+        Array.Clear(PadDown);
+        Array.Clear(PadHeld);
         horizontal = vertical = 0;
         MousePosition = Vector3.Zero;
     }
@@ -90,5 +106,6 @@ public static class Input
         Array.Clear(Down);
         Array.Clear(Up);
         KeysDown.Clear();
+        Array.Clear(PadDown);
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class MergeManager
     /// dropped: it would float through the battle out of everyone's reach. Nothing is saved; the warrior never left its cell.</remarks>
     public void PutBackHeld()
     {
+        heldByCursor = false;
         if (selectedButton == null) return;
         if (selectedButton.Exists())
         {
@@ -46,13 +47,19 @@ public sealed partial class MergeManager
 
     void WarriorMovement()
     {
+        // a warrior the cursor holds is the cursor's: a press of the pointer puts it back, then acts as ever
+        if (heldByCursor)
+        {
+            if (!Input.GetMouseButtonDown(0)) return;
+            PutBackHeld();
+        }
         if (Input.GetMouseButtonDown(0))
         {
             selectedButton = null;
             if (!ViewRay(out var ray) || !Physics.Raycast(ray, RayLength, warriorLayer, out var hit)) return;
             var ac = hit.SceneObject?.GetComponent<AttackController>();
             if (ac == null) return;
-            SelectWarrior(hit, ac);
+            SelectWarrior(hit.Point, ac);
         }
         else if (Input.GetMouseButtonUp(0) && selectedButton != null) Release(selectedButton);
         else if (Input.GetMouseButton(0) && selectedButton != null) Hold(selectedButton);
@@ -109,11 +116,11 @@ public sealed partial class MergeManager
         }
     }
 
-    void SelectWarrior(RaycastHit hit, AttackController attackController)
+    void SelectWarrior(Vector3 groundPoint, AttackController attackController)
     {
         selectedButton = attackController;
         prevSelPos = attackController.Transform.Position;
-        initialGroundPos = hit.Point;
+        initialGroundPos = groundPoint;
         selMove = false;
         heldShadowGroundY = attackController.GetComponent<BlobShadow>()?.GroundY ?? 0f;
         SetColliders(attackController, false);

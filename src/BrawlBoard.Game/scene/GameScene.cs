@@ -117,6 +117,7 @@ public static class GameScene
         shop.powText = hud.priceText;
         hud.buy.OnClick = shop.Upgrade;
 
+        CursorBuilder.Build(scene, s.board);
         var keys = scene.CreateObject("Keyboard").AddComponent<KeyboardShortcuts>();
         keys.fight = hud.fight;
         keys.buy = hud.buy;
