@@ -30,7 +30,10 @@ public class WeaponTests
         play.Step(40);
         Assert.Equal(AttackController.AttackState.Fight, gunman.attackState);
         Assert.False(gunman.readyToAttack);
-        Assert.Null(play.Scene.FindObject("Bullet"));
+        // Fight reserved the gunman's bullet; it still waits in its pool
+        var bullet = play.Scene.FindObject("Bullet");
+        Assert.True(bullet == null || !bullet.ActiveSelf, "no bullet flies");
+        Assert.Equal(1, play.Scene.IdleCount(((Shooter)gunman.weaponBase).bulletObj));
     }
 
     [Fact]
