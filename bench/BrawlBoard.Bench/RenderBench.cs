@@ -142,14 +142,22 @@ static class RenderBench
 
         double g = Median(game), gd = Median(gameDraw), b = Median(bare);
         double ratio = g / b;
-        bool met = ratio <= 1.2;
+        bool met = ratio <= 1.0;
         Console.WriteLine($"   meshes a frame (bare side): median {F(Median(drawCounts), 0)}; battles started: {battles}");
         Console.WriteLine($"   game frame  (simulation + draw + swap): median {F(g)} ms, p95 {F(Percentile(game, 0.95))} ms");
         Console.WriteLine($"     of which draw + swap:                 median {F(gd)} ms");
         Console.WriteLine($"   bare frame  (clear + meshes + swap):    median {F(b)} ms, p95 {F(Percentile(bare, 0.95))} ms");
-        Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= 1.2: {Verdict(met)}); drawing only: {F(gd / b, 3)}");
+        Console.WriteLine($"   ratio game / bare: {F(ratio, 3)} (target <= 1.0: {Verdict(met)}); drawing only: {F(gd / b, 3)}");
+        // each pair's two blocks ran back to back, so their ratio saw one machine; its spread shows how far the load
+        // moved the figure within the run
+        var gameBlocks = BlockMedians(game, o.RenderBlock);
+        var bareBlocks = BlockMedians(bare, o.RenderBlock);
+        var pairRatios = gameBlocks.Zip(bareBlocks, (gb, bb) => gb / bb).ToList();
+        Console.WriteLine($"   the pairs' own ratios: median {F(Median(pairRatios), 3)}, middle half {F(Percentile(pairRatios, 0.25), 3)}-{F(Percentile(pairRatios, 0.75), 3)}, "
+            + $"range {F(pairRatios.Min(), 3)}-{F(pairRatios.Max(), 3)}");
         Charts.Pairs("render", $"Rendering {N} against {N}: median frame of each block of {o.RenderBlock}", "block", "ms",
-            ("game", BlockMedians(game, o.RenderBlock)), ("bare loop", BlockMedians(bare, o.RenderBlock)));
+            ("game", gameBlocks), ("bare loop", bareBlocks));
+        Charts.Pairs("render-ratio", $"Rendering {N} against {N}: game / bare loop, per pair of blocks", "pair", "ratio", ("game / bare", pairRatios));
         return met;
     }
 
