@@ -10,10 +10,10 @@ internal static class BoardFixture
     public static string SceneWithBoard(int rows, int cols, float cornerY = 0)
     {
         var scene = Reliability.ContentMutations.Parse(File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile)));
-        var board = scene["board"]!;
+        var board = scene["board"].OrFail();
         board["rows"] = rows;
         board["cols"] = cols;
-        board["corner"]![1] = cornerY;
+        board["corner"].OrFail()[1] = cornerY;
         return scene.ToJsonString();
     }
 

@@ -102,9 +102,9 @@ public class BadContentRulesTests
         var root = Shipped(file);
         JsonNode list = root;
         foreach (var part in path.Replace("[", ".").Replace("]", "").Split('.'))
-            list = int.TryParse(part, out int i) ? list[i]! : list[part]!;
+            list = (int.TryParse(part, out int i) ? list[i] : list[part]).OrFail();
         var items = list.AsArray();
-        var last = items[^1]!;
+        var last = items[^1].OrFail();
         while (items.Count > count) items.RemoveAt(items.Count - 1);
         for (int i = items.Count; i < count; i++)
         {

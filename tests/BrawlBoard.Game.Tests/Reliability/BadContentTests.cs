@@ -75,7 +75,7 @@ public class BadContentTests(ITestOutputHelper output)
     {
         using var dir = new TempDir();
         var scene = Parse(File.ReadAllText(Path.Combine(Play.ContentDir, GameContent.SceneFile)));
-        scene["board"]!["corner"]![0] = 1e39;
+        scene["board"].OrFail()["corner"].OrFail()[0] = 1e39;
         var e = Assert.Throws<ContentException>(() => Play.ContentWith(dir.Path, GameContent.SceneFile, scene.ToJsonString()));
         Assert.StartsWith("scene.json: field 'board.corner[0]'", e.Message);
     }

@@ -56,7 +56,7 @@ internal static class ContentMutations
                 list.Add(new(path, Kind.Resized, "with its last entry twice", Edit(root, steps, (p, last) =>
                 {
                     var a = At(p, last).AsArray();
-                    a.Add(a[^1]!.DeepClone());
+                    a.Add(a[^1].OrFail().DeepClone());
                 })));
             }
             for (int i = 0; i < array.Count; i++)
@@ -105,7 +105,7 @@ internal static class ContentMutations
         return copy.ToJsonString();
     }
 
-    static JsonNode At(JsonNode parent, object step) => step is string name ? parent[name]! : parent[(int)step]!;
+    static JsonNode At(JsonNode parent, object step) => (step is string name ? parent[name] : parent[(int)step]).OrFail();
 
     /// <summary>The document with the value at a dotted path ("camera.elevation", "sets[0].position") replaced by a JSON text.</summary>
     public static string With(JsonNode root, string path, string json) => Replace(root, StepsOf(path), json);
