@@ -58,6 +58,23 @@ public class WindowPlacementTests
     }
 
     [Fact]
+    public void Headless_and_screenshot_runs_leave_the_window_as_it_was_saved()
+    {
+        using var tmp = new TempDir();
+        string data = tmp["data"];
+        var left = new WindowSettings { Width = 700, Height = 900, X = 10, Y = 20, FullScreen = true, Muted = false };
+        using (var store = PrefsStore.Open(data)) left.Write(store);
+
+        var headless = GameProcess.Run(needsDisplay: false, "--headless", "--frames", "30", "--width", "300", "--height", "600", "--mute", "--data-dir", data);
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+        var shot = GameProcess.Run(needsDisplay: true, "--screenshot", tmp["shot.png"], "--frames", "5", "--width", "320", "--height", "480", "--mute", "--data-dir", data);
+        Assert.True(shot.ExitCode == 0, shot.Stderr);
+
+        using (var store = PrefsStore.Open(data))
+            Assert.Equal(left, WindowSettings.Read(store));
+    }
+
+    [Fact]
     public void A_store_that_never_held_them_reads_as_nothing_saved()
     {
         using var store = PrefsStore.OpenInMemory();
