@@ -26,7 +26,9 @@ public class BulletMovement : Component
         Vector3 t = target.Transform.Position;
         Vector3 b = Transform.Position;
         dis = new Vector3(t.X - b.X, 0, t.Z - b.Z);
-        Transform.Position = b + Mathx.Normalize(dis) * speed * Time.DeltaTime;
+        // no further than the target: a long frame (a slow machine's, up to 0.1 s) would carry the bullet to and fro past
+        // it for ever, never within the striking distance, until it left the screen and was lost
+        Transform.Position = b + Mathx.Normalize(dis) * MathF.Min(speed * Time.DeltaTime, dis.Length());
         if (dis.Length() < 0.5f)
         {
             ParticleSpawner.instance.SpawnFX(ParticleTypes.BulletHitFX, Transform.Position);

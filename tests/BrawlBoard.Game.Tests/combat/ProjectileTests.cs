@@ -27,12 +27,16 @@ public class ProjectileTests
     }
 
     [Theory]
-    [InlineData(10f, 25)]
-    [InlineData(0f, 1)] // fired on the target's spot: a hit without moving
-    public void ABulletHitsWhenTheDistanceBeforeItsMoveIsBelowHalfAUnit(float distance, int hitStep)
+    [InlineData(10f, 0.02f, 25)]
+    [InlineData(0f, 0.02f, 1)] // fired on the target's spot: a hit without moving
+    // a slow machine's long frames: 2 units a step would carry it to and fro past the target, never within half a unit;
+    // it stops on the target in the fifth step and strikes in the sixth
+    [InlineData(9f, 0.1f, 6)]
+    public void ABulletHitsWhenTheDistanceBeforeItsMoveIsBelowHalfAUnit(float distance, float frameTime, int hitStep)
     {
         var (play, store, dir, shooter, target) = Aim();
         using var storeGuard = store; using var dirGuard = dir;
+        play.FrameTime = frameTime;
         var bullet = Fire(play, shooter, Projectiles.Bullet(20), target.Transform.Position + new Vector3(0, 1, -distance));
         play.Step(hitStep - 1);
         Assert.True(Flying(bullet));
@@ -129,6 +133,8 @@ public class ProjectileTests
         var (play, store, dir, shooter, target) = Aim();
         using var storeGuard = store; using var dirGuard = dir;
         AttackManager.instance.gameStates = GameStates.Attack;
+        // only the rockets placed here strike: the gunman itself stands still and does not shoot
+        shooter.Enabled = false;
         play.FrameTime = 0.1f;
         var rocket = Fire(play, shooter, Projectiles.Rocket(2, 3), target.Transform.Position + new Vector3(-7, 1, 0));
         play.Step(4);
