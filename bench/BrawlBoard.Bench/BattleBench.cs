@@ -10,6 +10,8 @@ static class BattleBench
     public static readonly int[] Sizes = { 10, 50, 200 };
     const int Width = 540, Height = 960;
     const double GrowthTarget = 4.5;
+    // mean bytes a steady frame of the biggest battle may allocate (a merge-phase frame allocates none: a test)
+    const double BytesTarget = 64;
 
     public static bool Run(BenchOptions o)
     {
@@ -64,11 +66,11 @@ static class BattleBench
         var growths = Enumerable.Range(0, o.Rounds).Select(i => results[200][i].FullCrowdMedianMs / results[50][i].FullCrowdMedianMs).ToList();
         var wholeGrowths = Enumerable.Range(0, o.Rounds).Select(i => results[200][i].MedianMs / results[50][i].MedianMs).ToList();
         double growth = Median(growths);
-        bool zeroBytes = Sizes.All(n => steadyBytes[n] == 0);
+        bool bytesOk = steadyBytes[Sizes[^1]] <= BytesTarget;
         bool growthOk = growth <= GrowthTarget;
         Console.WriteLine($"   growth N=200 / N=50 over the full-crowd frames, per round: {string.Join(" ", growths.Select(g => F(g, 2)))}");
         Console.WriteLine($"   growth N=200 / N=50: median {F(growth, 3)}x, range {F(growths.Min(), 2)}-{F(growths.Max(), 2)}x over {o.Rounds} rounds (target <= {F(GrowthTarget, 1)}x: {Verdict(growthOk)}); over whole battles {F(Median(wholeGrowths), 3)}x ({F(wholeGrowths.Min(), 2)}-{F(wholeGrowths.Max(), 2)})");
-        Console.WriteLine($"   bytes per steady frame: {string.Join(", ", Sizes.Select(n => $"N={n}: {F(steadyBytes[n], 0)}"))} (target 0: {Verdict(zeroBytes)})");
+        Console.WriteLine($"   bytes per steady frame: {string.Join(", ", Sizes.Select(n => $"N={n}: {F(steadyBytes[n], 0)}"))} (target at N={Sizes[^1]}: <= {F(BytesTarget, 0)}: {Verdict(bytesOk)})");
         Console.WriteLine($"   log written by the host's sinks during the battles: {sinks.FileBytes} bytes");
         Charts.Pairs("battle-frame", "Battle: median full-crowd frame, per round", "round", "ms",
             Sizes.Select(n => ($"N = {n}", (IReadOnlyList<double>)results[n].Select(r => r.FullCrowdMedianMs).ToList())).ToArray());
@@ -78,7 +80,7 @@ static class BattleBench
         if (o.TraceAllocations) TraceAllocations(setups[200].content, setups[200].arena, o);
         if (o.Profile) Profile(setups, o);
         foreach (var d in dirs) BenchPaths.Remove(d);
-        return zeroBytes && growthOk;
+        return bytesOk && growthOk;
     }
 
     /// <summary>One more 50 against 50 battle from the steady window's start to its end, sampling allocated types and

@@ -93,7 +93,7 @@ internal sealed class AgentGrid
 
     /// <summary>Fills into, in ascending order, the agents after index after (all of them for -1) whose cells lie
     /// around the cell of p: every agent less than one cell width from p along both axes is among them.</summary>
-    public void Gather(Vector3 p, int after, List<int> into, int except = -1)
+    public void Gather(Vector3 p, int after, List<int> into)
     {
         into.Clear();
         int cx = CellOf(p.X), cz = CellOf(p.Z);
@@ -104,7 +104,7 @@ internal sealed class AgentGrid
                 int x = cx + dx, z = cz + dz;
                 for (int i = head[Bucket(x, z)]; i >= 0; i = next[i])
                 {
-                    if (i <= after || i == except || cellX[i] != x || cellZ[i] != z) continue;
+                    if (i <= after || cellX[i] != x || cellZ[i] != z) continue;
                     int w = i >> 6;
                     marks[w] |= 1UL << (i & 63);
                     if (w < low) low = w;

@@ -74,35 +74,29 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             LookAroundAllPairs();
             return;
         }
-        // every agent takes the others in ascending order, as the loop over every pair hands them to it: the ones
-        // before it as the second of their pair, the ones after it as the first
-        for (int k = 0; k < moving.Count; k++)
+        // the near pairs in the order of the loop over every pair (the first ascending, then the second): each agent
+        // meets the others in the very order that loop hands them to it
+        for (int i = 0; i < moving.Count; i++)
         {
-            var self = moving[k];
-            grid.Gather(self.work, -1, near, k);
-            for (int c = 0; c < near.Count; c++)
-            {
-                int m = near[c];
-                var other = moving[m];
-                if (m < k) Meet(other, self, false);
-                else Meet(self, other, true);
-            }
+            var a = moving[i];
+            grid.Gather(a.work, i, near);
+            for (int c = 0; c < near.Count; c++) Meet(a, moving[near[c]]);
         }
     }
 
-    /// <summary>One pair as the loop over every pair meets it (a before b), noticed only by the first agent (forFirst)
-    /// or only by the second.</summary>
-    static void Meet(NavAgent a, NavAgent b, bool forFirst)
+    /// <summary>What each agent of a pair (a before b) makes of the other.</summary>
+    static void Meet(NavAgent a, NavAgent b)
     {
         float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
         float distSq = dx * dx + dz * dz;
         float reach = a.Radius + b.Radius;
+        // farther than either looks ahead and outside both rooms, the two do not matter to each other
         float sight = MathF.Max(MathF.Max(a.look, b.look), reach + MathF.Max(a.Separation, b.Separation));
         if (distSq >= sight * sight) return;
         var ab = new Vector3(dx, 0f, dz);
         float dist = MathF.Sqrt(distSq);
-        if (forFirst) Notice(a, b, ab, dist, reach);
-        else Notice(b, a, -ab, dist, reach);
+        Notice(a, b, ab, dist, reach);
+        Notice(b, a, -ab, dist, reach);
     }
 
     /// <summary>The farthest reach of two agents' circles (twice the largest radius) and the farthest any pair can
@@ -132,23 +126,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     {
         int n = moving.Count;
         for (int i = 0; i < n; i++)
-        {
-            var a = moving[i];
             for (int j = i + 1; j < n; j++)
-            {
-                var b = moving[j];
-                float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
-                float distSq = dx * dx + dz * dz;
-                float reach = a.Radius + b.Radius;
-                // farther than either looks ahead and outside both rooms, the two do not matter to each other
-                float sight = MathF.Max(MathF.Max(a.look, b.look), reach + MathF.Max(a.Separation, b.Separation));
-                if (distSq >= sight * sight) continue;
-                var ab = new Vector3(dx, 0f, dz);
-                float dist = MathF.Sqrt(distSq);
-                Notice(a, b, ab, dist, reach);
-                Notice(b, a, -ab, dist, reach);
-            }
-        }
+                Meet(moving[i], moving[j]);
     }
 
     /// <summary>What agent a makes of agent b, standing off from it by off (dist long).</summary>
