@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BrawlBoard.Desktop;
 using BrawlBoard.Desktop.Rendering;
 using BrawlBoard.Engine;
@@ -14,6 +15,9 @@ static class GamePhases
 {
     public const string Flag = "--game-phases";
 
+    [DllImport("libGL.so.1")]
+    static extern void glFinish();
+
     /// <summary>Arguments: --game-phases DATA_DIR WIDTH HEIGHT.</summary>
     public static int Run(string[] args)
     {
@@ -24,6 +28,10 @@ static class GamePhases
         long t = Stopwatch.GetTimestamp();
         var jitted = new List<(string, double)>();
         var jitMs = new List<(string, double)>();
+        var gcMs = new List<(string, double)>();
+        double paused = GC.GetTotalPauseDuration().TotalMilliseconds;
+        var allocated = new List<(string, double)>();
+        long bytes = GC.GetTotalAllocatedBytes();
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
         double compiling = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         void Mark(string name)
@@ -37,6 +45,13 @@ static class GamePhases
             jitMs.Add((name, c - compiling));
             methods = m;
             compiling = c;
+            // the collector's pauses in the step: a collection lands wherever the allocations run out of room
+            double p = GC.GetTotalPauseDuration().TotalMilliseconds;
+            gcMs.Add((name, p - paused));
+            paused = p;
+            long b = GC.GetTotalAllocatedBytes();
+            allocated.Add((name, (b - bytes) / 1048576.0));
+            bytes = b;
             t = Stopwatch.GetTimestamp();
         }
 
@@ -63,13 +78,15 @@ static class GamePhases
         BrawlBoard.Desktop.Controls.MouseButtonHook.Install();
         Mark("mouse button hook installed");
         var sound = BrawlBoard.Desktop.Audio.SoundBoard.Open(true);
-        Mark("sound opened (the device, the effects made)");
+        Mark("sound opened (the device, the effects made; the game does it on a worker beside the window)");
         string? fontFile = FontSource.Find();
         Mark("font looked up through fontconfig (fc-match child process)");
         fontFile = FontSource.Locate();
         Mark("font looked up where it usually lives (as the game does)");
-        var font = FontSource.Load(out bool ownsFont);
-        Mark("font looked up again and rasterized");
+        var glyphs = FontSource.Rasterize();
+        Mark("font looked up again and rasterized (the game does it on a worker beside the window)");
+        var font = FontSource.Load(glyphs, out bool ownsFont);
+        Mark("font atlas uploaded");
         if (ownsFont) Raylib.UnloadFont(font);
         using (new LitShader()) Mark("lit shader compiled");
         using (new ShadowPass()) Mark("shadow shader compiled");
@@ -92,8 +109,22 @@ static class GamePhases
         using (new ParticleRenderer()) Mark("particle texture made");
         var renderer = new SceneRenderer();
         Mark("renderer made (all of the above once more)");
-        Action<Scene> draw = renderer.Draw;
-        for (int frame = 1; frame <= 3; frame++)
+        // each of the first frames split: its simulation, each pass of the draw finished on the GL side (so a shader the
+        // driver compiles at its first use shows in the pass that uses it), and the swap
+        int frame = 0;
+        string Of(int f) => f == 1 ? "first frame" : $"frame {f}";
+        Action<Scene> draw = scene =>
+        {
+            Mark($"{Of(frame)}: simulated");
+            renderer.Draw(scene);
+        };
+        renderer.PassEnded = pass =>
+        {
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
+            Mark($"{Of(frame)}: {pass} drawn and finished");
+        };
+        for (frame = 1; frame <= 3; frame++)
         {
             Screen.Width = Raylib.GetRenderWidth();
             Screen.Height = Raylib.GetRenderHeight();
@@ -101,7 +132,7 @@ static class GamePhases
             loop.Frame(DesktopHost.FixedFrameTime, draw);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndDrawing();
-            Mark(frame == 1 ? "first frame (simulated, drawn, shown)" : $"frame {frame}, for comparison");
+            Mark($"{Of(frame)}: the rest of the loop's frame, swap");
         }
         renderer.Dispose();
         sound.Dispose();
@@ -109,6 +140,8 @@ static class GamePhases
         foreach (var (name, ms) in phases) Console.WriteLine($"phase\t{name}\t{F(ms, 1)}");
         foreach (var (name, n) in jitted) Console.WriteLine($"jitted\t{name}\t{F(n, 0)}");
         foreach (var (name, ms) in jitMs) Console.WriteLine($"jitms\t{name}\t{F(ms, 1)}");
+        foreach (var (name, ms) in gcMs) Console.WriteLine($"gcms\t{name}\t{F(ms, 1)}");
+        foreach (var (name, mb) in allocated) Console.WriteLine($"allocmb\t{name}\t{F(mb, 1)}");
         return 0;
     }
 }

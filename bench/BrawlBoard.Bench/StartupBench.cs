@@ -101,16 +101,16 @@ static class StartupBench
             foreach (var line in runner.Output(Path.Combine(dir, "data"), $"{Width}", $"{Height}").Split('\n'))
             {
                 var parts = line.Split('\t');
-                if (parts.Length != 3 || parts[0] is not ("phase" or "jitted" or "jitms")) continue;
+                if (parts.Length != 3 || parts[0] is not ("phase" or "jitted" or "jitms" or "gcms" or "allocmb")) continue;
                 string key = parts[0] + "\t" + parts[1];
                 if (!byPhase.TryGetValue(key, out var list)) { byPhase[key] = list = new List<double>(); if (parts[0] == "phase") order.Add(parts[1]); }
                 list.Add(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
             }
-        Console.WriteLine("   the game's start-up, step by step (median over fresh processes: ms; methods the JIT compiled in the step, and its ms on all threads):");
+        Console.WriteLine("   the game's start-up, step by step (median over fresh processes: ms; methods the JIT compiled in the step, and its ms on all threads; the collector's pauses in ms; MB allocated on all threads):");
         foreach (var name in order)
         {
             string Of(string kind, int digits) => byPhase.TryGetValue(kind + "\t" + name, out var l) ? F(Median(l), digits) : "";
-            Console.WriteLine($"     {Of("phase", 1),8}  {Of("jitted", 0),5}  {Of("jitms", 1),6}  {name}");
+            Console.WriteLine($"     {Of("phase", 1),8}  {Of("jitted", 0),5}  {Of("jitms", 1),6}  {Of("gcms", 1),6}  {Of("allocmb", 1),6}  {name}");
         }
     }
 

@@ -39,10 +39,21 @@ public static class WindowHost
         if (options.Screenshot != null) session = null;
         var keeper = session == null ? null : new WindowKeeper(session.Store, session.Saved);
         int? askedWidth = options.WidthGiven || session == null ? options.Width : null, askedHeight = options.HeightGiven || session == null ? options.Height : null;
+        // --mute wins; without it the sound is as it was left. The device opens and the effects are made beside the
+        // window's opening, the renderer's set-up and the first frame (which plays no cue); the loop takes the board
+        // after that frame, or at once if a key asks it earlier
+        bool muted = options.Mute || session?.Saved.Muted == true;
+        var opening = Task.Run(() => SoundBoard.Open(muted));
+        SoundBoard? sound = null;
+        SoundBoard Sound() => sound ??= opening.GetAwaiter().GetResult();
+        // so is the font: its glyphs need no window, only the atlas's upload does
+        var glyphs = Task.Run(FontSource.Rasterize);
         Raylib.InitWindow(askedWidth ?? session?.Saved.Width ?? options.Width, askedHeight ?? session?.Saved.Height ?? options.Height, "Brawl Board");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window. Is a display available (DISPLAY set, or run under xvfb-run)?");
+            Sound().Dispose();
+            FontSource.Free(glyphs.GetAwaiter().GetResult());
             return DesktopHost.Failure;
         }
         Raylib.SetWindowMinSize(270, 480);
@@ -57,26 +68,24 @@ public static class WindowHost
         if (!MouseButtonHook.Install()) Log.Info("Clicks are read once a frame here: a click shorter than a frame may be missed.");
 
         int exit = 0;
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(glyphs.GetAwaiter().GetResult());
         var input = new InputFeed(options.Clicks);
-        // --mute wins; without it the sound is as it was left
-        var sound = SoundBoard.Open(options.Mute || session?.Saved.Muted == true);
         var pacing = new FramePacing();
         // a run of counted frames, an autoplay or a screenshot plays on without the focus; only the player's own game stops
         var pause = new PauseControl(followFocus: options.Screenshot == null && options.Frames == null && !options.Autoplay);
-        renderer.Overlay.Muted = sound.Muted;
+        renderer.Overlay.Muted = muted;
         try
         {
             var loop = starting.GetAwaiter().GetResult();
             Action<Scene> draw = scene =>
             {
                 renderer.Draw(scene);
-                pause.Draw(sound.Muted, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+                pause.Draw(sound?.Muted ?? muted, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
             };
             void SwitchSound()
             {
-                sound.ToggleMute();
-                keeper?.SoundSwitched(sound.Muted);
+                Sound().ToggleMute();
+                keeper?.SoundSwitched(Sound().Muted);
             }
             void SwitchFullScreen()
             {
@@ -96,7 +105,7 @@ public static class WindowHost
                 if (hostKeys.ToggleMute)
                 {
                     SwitchSound();
-                    renderer.Overlay.SoundSwitched(sound.Muted);
+                    renderer.Overlay.SoundSwitched(Sound().Muted);
                 }
                 if (hostKeys.ToggleFullScreen) SwitchFullScreen();
                 bool wasPaused = loop.Paused;
@@ -109,7 +118,7 @@ public static class WindowHost
                 if (chosen == PauseAction.ToggleSound)
                 {
                     SwitchSound();
-                    renderer.Overlay.Muted = sound.Muted;
+                    renderer.Overlay.Muted = Sound().Muted;
                 }
                 if (chosen == PauseAction.ToggleFullScreen) SwitchFullScreen();
                 if (chosen == PauseAction.ResetProgress && session?.ResetProgress is { } reset)
@@ -133,6 +142,11 @@ public static class WindowHost
                 if (last && options.Screenshot != null) exit = SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 if (icon is { IsCompleted: true }) { SetIcon(icon.Result); icon = null; }
+                if (frame == 1)
+                {
+                    Sound();
+                    Log.Info($"First frame shown, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start.");
+                }
                 if (!last) continue;
                 if (!done && autoplay?.Wanted != null)
                 {
@@ -144,7 +158,7 @@ public static class WindowHost
         }
         finally
         {
-            sound.Dispose();
+            Sound().Dispose();
             pause.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();

@@ -77,23 +77,95 @@ public static class FontSource
     }
 
     /// <summary>Loads the found font with bilinear filtering, or raylib's default font; needs a window.</summary>
-    public static Font Load(out bool owned)
+    public static Font Load(out bool owned) => Load(Rasterize(), out owned);
+
+    /// <summary>Loads a font rasterized beforehand (its atlas goes to the GPU), or raylib's default font when there was
+    /// none; needs a window.</summary>
+    public static unsafe Font Load(Glyphs? glyphs, out bool owned)
     {
         owned = false;
-        string? path = Locate();
-        if (path != null)
+        if (glyphs is { } g)
         {
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            var font = new Font
+            {
+                BaseSize = BaseSize, GlyphCount = g.Count, GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(g.Atlas), Recs = g.Recs, Glyphs = g.Info,
+            };
+            Raylib.UnloadImage(g.Atlas);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 owned = true;
                 return font;
             }
-            Log.Warn($"Font {path} could not be loaded; using the built-in font.");
+            Raylib.UnloadFont(font);
+            Log.Warn($"Font {g.Path} could not be loaded; using the built-in font.");
         }
-        else Log.Warn("No TrueType font found through fontconfig; using the built-in font.");
         return Raylib.GetFontDefault();
+    }
+
+    /// <summary>Frees glyphs that were never loaded (a window that did not open).</summary>
+    public static unsafe void Free(Glyphs? glyphs)
+    {
+        if (glyphs is not { } g) return;
+        Raylib.UnloadImage(g.Atlas);
+        Raylib.UnloadFontData(g.Info, g.Count);
+        Raylib.MemFree(g.Recs);
+    }
+
+    // the spacing raylib itself leaves round each glyph of a TrueType font's atlas
+    const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs rasterized at <see cref="BaseSize"/> and packed into an atlas image, not yet on the GPU.</summary>
+    public readonly unsafe struct Glyphs(string path, int count, GlyphInfo* info, Rectangle* recs, Image atlas)
+    {
+        /// <summary>The font file.</summary>
+        public string Path { get; } = path;
+        /// <summary>How many glyphs there are.</summary>
+        public int Count { get; } = count;
+        /// <summary>The glyphs (raylib's memory).</summary>
+        public GlyphInfo* Info { get; } = info;
+        /// <summary>Where each glyph lies in the atlas (raylib's memory).</summary>
+        public Rectangle* Recs { get; } = recs;
+        /// <summary>The atlas image.</summary>
+        public Image Atlas { get; } = atlas;
+    }
+
+    /// <summary>Finds the font and rasterizes its glyphs as raylib's LoadFontEx does, up to the atlas's upload; null when
+    /// there is no font or it cannot be read. Needs no window: the game runs it beside the window's opening.</summary>
+    public static unsafe Glyphs? Rasterize()
+    {
+        string? path = Locate();
+        if (path == null)
+        {
+            Log.Warn("No TrueType font found through fontconfig; using the built-in font.");
+            return null;
+        }
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Font {path} could not be read ({e.Message}); using the built-in font.");
+            return null;
+        }
+        var cps = Codepoints();
+        GlyphInfo* info;
+        fixed (byte* data = file)
+        fixed (int* codepoints = cps)
+            info = Raylib.LoadFontData(data, file.Length, BaseSize, codepoints, cps.Length, FontType.Default);
+        if (info == null)
+        {
+            Log.Warn($"Font {path} could not be loaded; using the built-in font.");
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(info, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        // each glyph's own image becomes its part of the atlas, as raylib keeps them
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(info[i].Image);
+            info[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Glyphs(path, cps.Length, info, recs, atlas);
     }
 }

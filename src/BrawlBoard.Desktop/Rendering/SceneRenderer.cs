@@ -25,11 +25,15 @@ public sealed class SceneRenderer : IDisposable
     DirectionalLight? light;
 
     /// <summary>Loads the meshes, shaders and font; call after the window is open.</summary>
-    public SceneRenderer()
+    public SceneRenderer() : this(FontSource.Rasterize()) { }
+
+    /// <summary>Loads the meshes and shaders, and the font from glyphs rasterized beforehand (the game does that beside
+    /// the window's opening); call after the window is open.</summary>
+    public SceneRenderer(FontSource.Glyphs? glyphs)
     {
         // a driver that cannot compile the instanced shader gets every mesh drawn one by one
         if (lit.InstancingReady) batches = new MeshBatches(lit, meshes);
-        font = FontSource.Load(out ownsFont);
+        font = FontSource.Load(glyphs, out ownsFont);
         ui = new UIRenderer(font);
         Overlay = new HostOverlay(font);
     }
