@@ -42,10 +42,10 @@ internal sealed class LiveGame : IDisposable
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
-        // the window opens beside the set-up; frames run once both the set-up and the sound are ready
-        WaitUntil(() => Output.Contains("Brawl Board started") && (Output.Contains("No sound device") || Output.Contains("Sound ")), StartLimit, "the game to start");
+        // the window opens beside the set-up and the sound's, and says when its first frame is shown
+        WaitUntil(() => Output.Contains("Brawl Board started") && Output.Contains("First frame shown"), StartLimit, "the game to start");
         string? window = null;
-        WaitUntil(() => (window = Xdo("search", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()) != null,
+        WaitUntil(() => (window = Xdo("search", "--onlyvisible", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()) != null,
             StartLimit, "the game's window");
         Window = window ?? throw new InvalidOperationException("xdotool found no window of the game");
         // the pointer over the window also gives it the keyboard on a screen without a window manager
