@@ -10,7 +10,9 @@ using BrawlBoard.Game;
 //   balance    plays from a fresh start with the autoplay player and a buy-only player, prints the targets
 //              table and writes the charts and the per-battle figures to docs/balance/
 // Options: --levels N (100), --seed N (1), --seeds N,N,... (balance: each seed's targets, the first charted), --content DIR (the repository's content), --out DIR (docs/balance),
-//          --rule Name=Value (generate: try another value of a SetRules rule, repeatable)
+//          --rule Name=Value (generate: try another value of a SetRules rule, repeatable),
+//          --workers N (generate: worker processes the seeds of a search are played in, 4; 0 plays them in this one)
+//   worker     (started by generate) plays the tries it is sent on its standard input
 return Author.Run(args);
 
 static class Author
@@ -31,7 +33,8 @@ static class Author
         int[] seeds = Option(args, "--seeds") is string list ? list.Split(',').Select(int.Parse).ToArray() : [seed];
         switch (args[0])
         {
-            case "generate": return Generate(content, Rules(args), seed);
+            case "generate": return Generate(content, Rules(args), seed, int.Parse(Option(args, "--workers") ?? "4"));
+            case "worker": return TrialPool.Serve(GameContent.Load(content));
             case "ladder": return Ladder(content);
             case "balance": return Balance(content, output, levels, seeds);
             case "save": return Save(content, Option(args, "--data-dir"), int.Parse(Option(args, "--level") ?? "1"));
@@ -70,7 +73,7 @@ static class Author
         return rules;
     }
 
-    static int Generate(string contentDir, SetRules rules, int seed)
+    static int Generate(string contentDir, SetRules rules, int seed, int workers)
     {
         var game = GameContent.Load(contentDir);
         var generator = SetGenerator.For(game, rules);
@@ -79,12 +82,19 @@ static class Author
         File.WriteAllText(path, SetFile.Write(sets, generator));
         // the spikes are found by playing the levels in order on the sets just written
         var written = GameContent.Load(contentDir);
-        SpikeCalibration.Apply(written, rules, generator, seed, Console.WriteLine);
+        SpikeCalibration.Chosen[] chosen;
+        using (var pool = new TrialPool(written, contentDir, workers))
+            chosen = SpikeCalibration.Apply(written, rules, generator, seed, pool, Console.WriteLine);
         sets = written.EnemySets.ToList();
         File.WriteAllText(path, SetFile.Write(sets, generator));
         // read back through the game's own loader: a file the game refuses is not written silently
         var check = GameContent.Load(contentDir);
         Console.WriteLine($"wrote {check.EnemySets.Count} sets to {path}, {sets.Min(s => s.members.Length)}–{sets.Max(s => s.members.Length)} members each");
+        // what the measured odds promise a run (from the search's own saves, which a run at another seed only nears)
+        var late = chosen.Skip(11).Take(90).ToList();
+        Console.WriteLine($"spikes: {chosen.Count(c => c?.Spike == true)} of {Enumerable.Range(1, sets.Count).Count(generator.IsSpike)} candidates; " +
+                          $"levels 11–100 expected to take two or more tries: {late.Sum(c => c.Odds.LostFirst):0.0}; " +
+                          $"levels expected to take more than {rules.Tries}: {chosen.Skip(1).Sum(c => c.Odds.Tail):0.000}");
         for (int l = 1; l <= sets.Count; l++)
             Console.WriteLine($"  {l,3} {generator.FormationOf(l),-10} board {generator.Board(l),7:0.0} budget {generator.Budget(l),7:0.0} strength {generator.StrengthOf(sets[l - 1]),7:0.0} " +
                               $"[{string.Join(' ', sets[l - 1].members.Select(m => m.Level))}]");

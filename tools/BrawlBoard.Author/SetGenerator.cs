@@ -117,7 +117,41 @@ public sealed class SetGenerator
             left -= units[q - 1];
         }
         if (picked.Count == 0) picked.Add(1);
+        return Arrange(picked);
+    }
 
+    /// <summary>Sets a little harder than the given troop of a level, weakest first, all under the given strength: it
+    /// with one more warrior, of each level allowed there in turn, or, when it is full, with its weakest one, two, …
+    /// members a level higher. The warriors come in whole levels and the ladder's steps are large, so two strengths
+    /// in a row can make sets far apart; these fill the gap.</summary>
+    public List<EnemySetData> Between(int level, EnemySetData easier, double below)
+    {
+        var levels = easier.members.Select(m => m.Level).OrderBy(l => l).ToList();
+        var candidates = new List<List<int>>();
+        if (levels.Count < rules.MaxMembers)
+            foreach (int extra in Enumerable.Range(1, ladder.Count).Where(l => Allowed(ladder[l - 1].weapon, level)))
+                candidates.Add(levels.Append(extra).ToList());
+        else
+            for (int raised = 1; raised <= levels.Count; raised++)
+                candidates.Add(levels.Select((l, i) => i < raised && l < ladder.Count && Allowed(ladder[l].weapon, level) ? l + 1 : l).ToList());
+        var list = new List<EnemySetData>();
+        foreach (var picked in candidates)
+        {
+            if (IsBoss(level) || picked.Sum(l => units[l - 1]) >= below) break;
+            list.Add(new EnemySetData
+            {
+                name = easier.name,
+                position = easier.position,
+                rotationY = easier.rotationY,
+                members = Arrange(picked).ToArray(),
+            });
+        }
+        return list;
+    }
+
+    // melee fighters in rows in front, guns in rows behind them, rockets in the back corners
+    List<EnemyMember> Arrange(List<int> picked)
+    {
         var list = new List<EnemyMember>();
         Rows(list, picked.Where(l => ladder[l - 1].weapon is not (WeaponKind.Gun or WeaponKind.Rocket)).ToList(), front: 0f, depth: -1.3f);
         Rows(list, picked.Where(l => ladder[l - 1].weapon == WeaponKind.Gun).ToList(), front: -2.6f, depth: -1.3f);

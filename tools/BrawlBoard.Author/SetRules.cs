@@ -16,16 +16,26 @@ public sealed record SetRules
     /// <see cref="SpikeCalibration"/>), from Share upwards in steps of SpikeStep.</summary>
     public double SpikeShare { get; init; } = 1.6;
     public double SpikeStep { get; init; } = 1.03;
-    /// <summary>Lost tries a spike may take, at any seed it is played at, before the board the player has then beats
-    /// it. One, not the two or three a real run may take: a battle's small differences make a spike that every seed
-    /// of the search wins within two tries take four or more in a run at another seed.</summary>
-    public int Retries { get; init; } = 1;
-    /// <summary>Session seeds a spike is played at (from the seed given on): it must hold at every one.</summary>
-    public int SpikeSeeds { get; init; } = 6;
-    /// <summary>Seeds of those that must lose a spike at the first try. Few, not half: a set that half the seeds lose
-    /// at the first try is lost about as often at the second, and every seed winning it within the tries allowed is
-    /// then luck; a spike that a third of the seeds lose at first is one a run still passes within four tries.</summary>
-    public int SpikeLostFirst { get; init; } = 2;
+    /// <summary>Tries a level may take: a set is measured try by try up to this many, each try from the save the lost
+    /// tries before it leave (the player has bought with their rewards), and the chance that all of them are lost is
+    /// what <see cref="TailRisk"/> bounds.</summary>
+    public int Tries { get; init; } = 4;
+    /// <summary>Runs the search plays side by side, each from a fresh start at its own seeds: a run at another seed
+    /// reaches a level with a little more or less cash, so a set is measured on each.</summary>
+    public int SearchRuns { get; init; } = 3;
+    /// <summary>Session seeds each try of a set is played at on each run (one try each, from the same save).</summary>
+    public int SpikeSeeds { get; init; } = 8;
+    /// <summary>The least share of the seeds that must lose a spike at the first try.</summary>
+    public double SpikeLostFirst { get; init; } = 0.125;
+    /// <summary>The largest chance, measured, that a set is lost at every one of its <see cref="Tries"/> tries. A lost
+    /// try buys about one level-1 warrior, so the retry is mostly the same battle and a set lost first one time in p
+    /// takes more than four tries about one time in p⁴: over seventy spikes that bounds p to about one in six, except
+    /// where the warrior a lost try buys completes a merge and the retry is a clearly stronger board.</summary>
+    public double TailRisk { get; init; } = 0.001;
+    /// <summary>The largest chance, measured, that a set is lost at every try but the last allowed. A set lost at the
+    /// first tries for certain and won once the board completes a merge is one a run whose board comes a loss later
+    /// than the search's runs loses once more, so a level keeps a try to spare.</summary>
+    public double LastTryRisk { get; init; } = 0.03;
     /// <summary>The weakest an ordinary set (or a boss) may be eased to, against the player's board, when the seeds do
     /// not all win it within the tries allowed.</summary>
     public double EaseFloor { get; init; } = 0.4;
