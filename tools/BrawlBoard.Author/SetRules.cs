@@ -14,8 +14,12 @@ public sealed record SetRules
     public int SpikeEvery { get; init; } = 1;
     /// <summary>The strongest a spike set may be against the player's board; the spike is found by playing (see
     /// <see cref="SpikeCalibration"/>), from Share upwards in steps of SpikeStep.</summary>
-    public double SpikeShare { get; init; } = 1.6;
+    public double SpikeShare { get; init; } = 2.4;
     public double SpikeStep { get; init; } = 1.03;
+    /// <summary>Where one set of a spike's search is more than this many times stronger than the one before, the
+    /// sets between (the easier with one warrior more) are tried too: a spike's odds turn from won to lost within a
+    /// few percent of strength.</summary>
+    public double SpikeGap { get; init; } = 1.015;
     /// <summary>Tries a level may take: a set is measured try by try up to this many, each try from the save the lost
     /// tries before it leave (the player has bought with their rewards), and the chance that all of them are lost is
     /// what <see cref="TailRisk"/> bounds.</summary>

@@ -188,7 +188,7 @@ public static class SpikeCalibration
         for (int i = 0; i < made.Count; i++)
         {
             list.Add(made[i]);
-            if (i + 1 < made.Count && generator.StrengthOf(made[i + 1]) > generator.StrengthOf(made[i]) * rules.SpikeStep * rules.SpikeStep)
+            if (i + 1 < made.Count && generator.StrengthOf(made[i + 1]) > generator.StrengthOf(made[i]) * rules.SpikeGap)
                 list.AddRange(generator.Between(level, made[i], generator.StrengthOf(made[i + 1])));
         }
         return list;
