@@ -142,10 +142,13 @@ internal sealed class LiveGame : IDisposable
         while (!condition())
         {
             if (game.HasExited) Assert.Fail($"The game exited ({game.ExitCode}) while waiting for {what}:\n{Output}");
-            if (clock.Elapsed > limit) Assert.Fail($"Waited {limit.TotalSeconds} s for {what}:\n{Output}");
+            if (clock.Elapsed > limit) Assert.Fail($"Waited {limit.TotalSeconds} s for {what}; saved: {Describe(Saved)}\n{Output}");
             Thread.Sleep(50);
         }
     }
+
+    static string Describe(SavedGame saved) =>
+        $"level {saved.LevelNum}, purchases {saved.Purchases}, board [{string.Join(' ', saved.Board)}]{(saved.Problems.Count > 0 ? ", " + string.Join("; ", saved.Problems) : "")}";
 
     /// <summary>Quits from the pause menu (Esc, then up from Resume to Quit, then Enter) and waits for the game to exit;
     /// returns its exit code.</summary>
