@@ -21,21 +21,17 @@ public sealed unsafe partial class UIRenderer
             if (!Place(new UIRectangle(r.X, r.Y, r.Width * fill, r.Height), out var shown)) return;
             shown = press.Apply(shown);
             int left = (int)MathF.Floor(shown.X), right = (int)MathF.Ceiling(shown.X + shown.Width);
-            Rlgl.DrawRenderBatchActive();
-            // clip sideways only, so the drop shadow below the bar survives
-            Raylib.BeginScissorMode(left, 0, Math.Max(right - left, 1), screenHeight);
+            // clip sideways only, so the drop shadow below the bar survives; the shapes are cut by hand, which
+            // covers the pixels a scissor over these columns would and keeps the batch going
+            shapes.ClipSideways(left, left + Math.Max(right - left, 1));
         }
         float unit = scale * press.Factor;
         var sprite = image.Sprite;
-        if (sprite == null)
-            Raylib.DrawRectangleRec(px, GlSpace.Bytes(press.Darken(image.Color), alpha));
-        else
+        if (sprite != null)
             DrawSprite(sprite, press.Darken(image.Color), px, unit, alpha, press);
-        if (clip)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndScissorMode();
-        }
+        else if (!clip || shapes.ClipRectangle(ref px))
+            Raylib.DrawRectangleRec(px, GlSpace.Bytes(press.Darken(image.Color), alpha));
+        if (clip) shapes.Unclip();
     }
 
     void DrawSprite(Sprite s, Rgba tint, Rectangle px, float unit, float alpha, in PressLook press)

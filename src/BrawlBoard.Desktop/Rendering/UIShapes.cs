@@ -14,6 +14,70 @@ public sealed class UIShapes
 
     readonly Vector2[] outer = new Vector2[Capacity];
     readonly Vector2[] inner = new Vector2[Capacity];
+    readonly Vector2[] clipped = new Vector2[5];
+    float clipLeft = float.NegativeInfinity, clipRight = float.PositiveInfinity;
+
+    /// <summary>Keeps what follows to the columns from left up to right (whole pixels), as a sideways scissor would,
+    /// but by cutting the triangles, so the batch is not flushed.</summary>
+    public void ClipSideways(int left, int right) { clipLeft = left; clipRight = right; }
+
+    public void Unclip() { clipLeft = float.NegativeInfinity; clipRight = float.PositiveInfinity; }
+
+    /// <summary>Cuts a triangle to the band left ≤ x ≤ right; writes the convex polygon left (0, or 3 to 5 points,
+    /// in the triangle's own winding) and returns its point count.</summary>
+    public static int ClipToBand(Vector2 a, Vector2 b, Vector2 c, float left, float right, Span<Vector2> polygon)
+    {
+        Span<Vector2> half = stackalloc Vector2[4];
+        Span<Vector2> tri = stackalloc Vector2[3];
+        tri[0] = a; tri[1] = b; tri[2] = c;
+        int n = ClipEdge(tri, half, left, keepAbove: true);
+        return n == 0 ? 0 : ClipEdge(half[..n], polygon, right, keepAbove: false);
+    }
+
+    static int ClipEdge(ReadOnlySpan<Vector2> points, Span<Vector2> result, float x, bool keepAbove)
+    {
+        int n = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            Vector2 p = points[i], q = points[(i + 1) % points.Length];
+            bool pIn = keepAbove ? p.X >= x : p.X <= x, qIn = keepAbove ? q.X >= x : q.X <= x;
+            if (pIn) result[n++] = p;
+            if (pIn != qIn)
+            {
+                float t = (x - p.X) / (q.X - p.X);
+                result[n++] = new Vector2(x, p.Y + (q.Y - p.Y) * t);
+            }
+        }
+        return n < 3 ? 0 : n;
+    }
+
+    /// <summary>One triangle into the open Triangles batch, cut to the sideways clip when there is one.</summary>
+    void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        if (float.IsInfinity(clipLeft) || (MathF.Min(a.X, MathF.Min(b.X, c.X)) >= clipLeft && MathF.Max(a.X, MathF.Max(b.X, c.X)) <= clipRight))
+        {
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+            return;
+        }
+        int n = ClipToBand(a, b, c, clipLeft, clipRight, clipped);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.Vertex2f(clipped[0].X, clipped[0].Y);
+            Rlgl.Vertex2f(clipped[i].X, clipped[i].Y);
+            Rlgl.Vertex2f(clipped[i + 1].X, clipped[i + 1].Y);
+        }
+    }
+
+    /// <summary>A rectangle in the sideways clip, as the scissor would leave it; false when nothing is left.</summary>
+    public bool ClipRectangle(ref Rectangle r)
+    {
+        float l = MathF.Max(r.X, clipLeft), rt = MathF.Min(r.X + r.Width, clipRight);
+        if (rt <= l) return false;
+        r = new Rectangle(l, r.Y, rt - l, r.Height);
+        return true;
+    }
 
     /// <summary>Writes the closed outline of a shape, inset by some pixels, into a buffer; returns the point count.</summary>
     /// <param name="rect">Screen rectangle, y down.</param>
@@ -66,9 +130,7 @@ public sealed class UIShapes
         for (int i = 0; i < n; i++)
         {
             Vector2 a = outer[i], b = outer[(i + 1) % n];
-            Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.Vertex2f(b.X, MathF.Min(b.Y, maxRow));
-            Rlgl.Vertex2f(a.X, MathF.Min(a.Y, maxRow));
+            Triangle(c, new Vector2(b.X, MathF.Min(b.Y, maxRow)), new Vector2(a.X, MathF.Min(a.Y, maxRow)));
         }
         Rlgl.End();
     }
@@ -84,12 +146,8 @@ public sealed class UIShapes
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Rlgl.Vertex2f(outer[i].X, outer[i].Y);
-            Rlgl.Vertex2f(inner[j].X, inner[j].Y);
-            Rlgl.Vertex2f(outer[j].X, outer[j].Y);
-            Rlgl.Vertex2f(outer[i].X, outer[i].Y);
-            Rlgl.Vertex2f(inner[i].X, inner[i].Y);
-            Rlgl.Vertex2f(inner[j].X, inner[j].Y);
+            Triangle(outer[i], inner[j], outer[j]);
+            Triangle(outer[i], inner[i], inner[j]);
         }
         Rlgl.End();
     }
