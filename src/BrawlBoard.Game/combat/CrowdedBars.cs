@@ -22,11 +22,14 @@ public sealed class CrowdedBars : Component
     {
         public CanvasGroup group;
         public float depth;
-        public Vector2 min, max;
+        public BarRect rect;
     }
 
     readonly List<Bar> bars = new();
     static readonly Comparison<Bar> NearestFirst = static (a, b) => a.depth.CompareTo(b.depth);
+    BarRect[] rects = new BarRect[64];
+    bool[] covered = new bool[64];
+    readonly BarCover cover = new();
 
     protected override void OnLateUpdate()
     {
@@ -38,11 +41,22 @@ public sealed class CrowdedBars : Component
         Collect(am.enemies, cam);
         bool battle = am.gameStates == GameStates.Attack;
         bars.Sort(NearestFirst);
+        int n = bars.Count;
+        if (battle)
+        {
+            if (rects.Length < n)
+            {
+                rects = new BarRect[Math.Max(n, 2 * rects.Length)];
+                covered = new bool[rects.Length];
+            }
+            for (int i = 0; i < n; i++) rects[i] = bars[i].rect;
+            cover.Find(rects.AsSpan(0, n), covered.AsSpan(0, n));
+        }
         float step = FadeSpeed * Time.DeltaTime;
-        for (int i = 0; i < bars.Count; i++)
+        for (int i = 0; i < n; i++)
         {
             var b = bars[i];
-            float want = battle && CoveredByNearer(i) ? Behind : 1f;
+            float want = battle && covered[i] ? Behind : 1f;
             b.group.Alpha = battle ? Mathx.MoveTowards(b.group.Alpha, want, step) : 1f;
         }
     }
@@ -70,28 +84,160 @@ public sealed class CrowdedBars : Component
             {
                 group = group,
                 depth = c.Z,
-                min = new Vector2(c.X - halfW, c.Y - halfH),
-                max = new Vector2(c.X + halfW, c.Y + halfH),
+                rect = new BarRect(new Vector2(c.X - halfW, c.Y - halfH), new Vector2(c.X + halfW, c.Y + halfH)),
             });
         }
     }
+}
 
-    // the nearer bars before index i together cover at least the covered share of it
-    bool CoveredByNearer(int i)
+/// <summary>A bar's rectangle on screen, in pixels.</summary>
+internal readonly record struct BarRect(Vector2 Min, Vector2 Max);
+
+/// <summary>Finds the bars mostly covered by nearer ones: bar i is covered when the bars before it (the nearer ones)
+/// together lie over at least <see cref="CrowdedBars.CoveredShare"/> of its area, their overlaps summed in the order
+/// of the bars and stopping once the share is reached.</summary>
+/// <remarks>The bars are bucketed in a screen grid of cells about twice as wide as a bar, so a bar meets only the
+/// nearer bars in the cells it lies in, not every nearer bar; it meets them in ascending order, so every sum is the
+/// one a walk over all nearer bars makes, to the bit (a bar that does not overlap adds nothing there). A set the grid
+/// cannot hold (a coordinate that is not a finite number or far off the screen, a corner past the other, a bar over very many cells) is taken pair by pair.</remarks>
+internal sealed class BarCover
+{
+    // farther from the origin than this many cells the grid does not go; such a set is taken pair by pair
+    const float MaxCell = 1 << 20;
+    // a bar over more cells than this (one very near the camera) makes the set be taken pair by pair
+    const int MaxCellsABar = 64;
+
+    readonly Dictionary<long, int> cellOf = new();
+    readonly List<List<int>> cells = new();
+    int usedCells;
+    int[] seen = new int[64];
+    int[] near = new int[64];
+
+    /// <summary>Sets covered[i] for each bar, the bars in order nearest first.</summary>
+    public void Find(ReadOnlySpan<BarRect> bars, Span<bool> covered)
     {
-        var b = bars[i];
-        float area = (b.max.X - b.min.X) * (b.max.Y - b.min.Y);
-        if (area <= 0f) return false;
-        float covered = 0f;
-        for (int j = 0; j < i; j++)
+        if (!Bucketed(bars, covered)) AllPairs(bars, covered);
+    }
+
+    /// <summary>The same answer, every bar against every nearer one: what the grid must match.</summary>
+    public static void AllPairs(ReadOnlySpan<BarRect> bars, Span<bool> covered)
+    {
+        for (int i = 0; i < bars.Length; i++)
         {
-            var n = bars[j];
-            float w = MathF.Min(b.max.X, n.max.X) - MathF.Max(b.min.X, n.min.X);
-            float h = MathF.Min(b.max.Y, n.max.Y) - MathF.Max(b.min.Y, n.min.Y);
-            if (w <= 0f || h <= 0f) continue;
-            covered += w * h;
-            if (covered >= CoveredShare * area) return true;
+            covered[i] = false;
+            float area = Area(bars[i]);
+            if (area <= 0f) continue;
+            float sum = 0f;
+            for (int j = 0; j < i; j++)
+                if (Adds(bars[i], bars[j], ref sum) && sum >= CrowdedBars.CoveredShare * area)
+                {
+                    covered[i] = true;
+                    break;
+                }
         }
+    }
+
+    static float Area(BarRect b) => (b.Max.X - b.Min.X) * (b.Max.Y - b.Min.Y);
+
+    // adds the overlap of bar b and the nearer bar n to the sum; false when they do not overlap
+    static bool Adds(BarRect b, BarRect n, ref float sum)
+    {
+        float w = MathF.Min(b.Max.X, n.Max.X) - MathF.Max(b.Min.X, n.Min.X);
+        float h = MathF.Min(b.Max.Y, n.Max.Y) - MathF.Max(b.Min.Y, n.Min.Y);
+        if (w <= 0f || h <= 0f) return false;
+        sum += w * h;
+        return true;
+    }
+
+    bool Bucketed(ReadOnlySpan<BarRect> bars, Span<bool> covered)
+    {
+        if (bars.Length == 0) return true;
+        // cells twice the mean size of a bar, so a bar lies in 1 to 4 of them mostly
+        double extent = 0;
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var b = bars[i];
+            if (!float.IsFinite(b.Min.X) || !float.IsFinite(b.Min.Y) || !float.IsFinite(b.Max.X) || !float.IsFinite(b.Max.Y)
+                || b.Min.X > b.Max.X || b.Min.Y > b.Max.Y) return false;
+            extent += MathF.Max(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
+        }
+        float cell = (float)(2 * extent / bars.Length);
+        if (!(cell > 0f) || !float.IsFinite(cell)) return false;
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var b = bars[i];
+            if (MathF.Abs(b.Min.X / cell) > MaxCell || MathF.Abs(b.Min.Y / cell) > MaxCell
+                || MathF.Abs(b.Max.X / cell) > MaxCell || MathF.Abs(b.Max.Y / cell) > MaxCell) return false;
+        }
+        if (seen.Length < bars.Length)
+        {
+            seen = new int[Math.Max(bars.Length, 2 * seen.Length)];
+            near = new int[seen.Length];
+        }
+        Array.Fill(seen, -1, 0, bars.Length);
+        ClearCells();
+        try
+        {
+            for (int i = 0; i < bars.Length; i++)
+            {
+                var b = bars[i];
+                int x0 = (int)MathF.Floor(b.Min.X / cell), x1 = (int)MathF.Floor(b.Max.X / cell);
+                int y0 = (int)MathF.Floor(b.Min.Y / cell), y1 = (int)MathF.Floor(b.Max.Y / cell);
+                if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsABar) return false;
+                covered[i] = CoveredByNearer(bars, i, x0, x1, y0, y1);
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++) Cell(x, y).Add(i);
+            }
+            return true;
+        }
+        finally { ClearCells(); }
+    }
+
+    // the nearer bars met in the bar's cells, each once and in ascending order, summed as the walk over all would
+    bool CoveredByNearer(ReadOnlySpan<BarRect> bars, int i, int x0, int x1, int y0, int y1)
+    {
+        float area = Area(bars[i]);
+        if (area <= 0f) return false;
+        int count = 0;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!cellOf.TryGetValue(Key(x, y), out int c)) continue;
+                var list = cells[c];
+                for (int k = 0; k < list.Count; k++)
+                {
+                    int j = list[k];
+                    if (seen[j] == i) continue;
+                    seen[j] = i;
+                    near[count++] = j;
+                }
+            }
+        var order = near.AsSpan(0, count);
+        order.Sort();
+        float sum = 0f;
+        for (int k = 0; k < order.Length; k++)
+            if (Adds(bars[i], bars[order[k]], ref sum) && sum >= CrowdedBars.CoveredShare * area) return true;
         return false;
+    }
+
+    static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    List<int> Cell(int x, int y)
+    {
+        long key = Key(x, y);
+        if (!cellOf.TryGetValue(key, out int c))
+        {
+            c = usedCells++;
+            if (c == cells.Count) cells.Add(new List<int>());
+            cellOf.Add(key, c);
+        }
+        return cells[c];
+    }
+
+    void ClearCells()
+    {
+        for (int c = 0; c < usedCells; c++) cells[c].Clear();
+        usedCells = 0;
+        cellOf.Clear();
     }
 }
