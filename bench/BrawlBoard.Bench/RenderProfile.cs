@@ -22,7 +22,7 @@ sealed class RenderProfile : IDisposable
     readonly Font font;
     readonly bool ownsFont;
     readonly string[] names = { "sky", "opaque shapes", "blob shadows", "see-through shapes", "particles", "UI (bars, HUD)", "swap",
-                                "UI again, bar fills drawn whole (no scissor)", "  of the UI pass: the CPU's part (walk, layout, vertices)",
+                                "UI again, bar fills drawn whole (not cut)", "  of the UI pass: the CPU's part (walk, layout, vertices)",
                                 "  a scene walk for every Canvas (FindComponents), alone", "scene objects walked" };
     readonly List<Canvas> canvases = new();
     readonly List<UIImage> images = new();
@@ -86,7 +86,7 @@ sealed class RenderProfile : IDisposable
         glFinish();
         mark = Stopwatch.GetTimestamp();
         renderer.Draw(scene);
-        // the same UI with the horizontal fills drawn whole: what the scissor and its two batch flushes per bar cost
+        // the same UI with the horizontal fills drawn whole: what cutting the fills to their filled columns costs
         images.Clear();
         scene.FindComponents(images);
         clipped.Clear();
