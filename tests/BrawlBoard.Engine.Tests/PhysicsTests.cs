@@ -122,6 +122,42 @@ public class PhysicsTests
         Assert.Null(probe.HitAtOldPlace);
     }
 
+    // a bar turned in place, moved without a turn, and put back: the world sees each pose whichever part changed
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABarTurnedOnlyOrMovedOnlyIsFoundWhereItNowLies(bool kinematic)
+    {
+        SceneObject? bar = null;
+        var host = new HeadlessHost(scene =>
+        {
+            bar = scene.CreateObject("bar");
+            bar.Transform.Position = new Vector3(0, 0, 5);
+            var box = bar.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6f, 0.2f, 0.2f);
+            box.Center = new Vector3(0.5f, 0f, 0f); // off the object's origin: a turn moves the body's centre too
+            if (kinematic) Body(bar, kinematic: true);
+        });
+        var t = (bar ?? throw new InvalidOperationException("no bar")).Transform;
+        string? Down(float x, float z) => HitName(new Ray(new Vector3(x, 5, z), -Vector3.UnitY), 10, Physics.AllLayers);
+        void Expect(bool xAt5, bool zFrom0)
+        {
+            host.Step(2);
+            Assert.Equal(xAt5 ? "bar" : null, Down(3f, 5f));
+            Assert.Equal(zFrom0 ? "bar" : null, Down(0f, 2.5f));
+        }
+
+        Expect(true, false);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // now along -z: z from 1.5 to 7.5
+        Expect(false, true);
+        t.Position = new Vector3(0, 0, -1.5f); // the same turn, farther on: z from -5 to 1
+        Expect(false, false);
+        Assert.Equal("bar", Down(0f, -3f));
+        t.Position = new Vector3(0, 0, 5);
+        t.Rotation = Quaternion.Identity;
+        Expect(true, false);
+    }
+
     public enum Shape { Box, Sphere, CapsuleSide, CapsuleEnd, Plane, TiltedPlane }
 
     [Theory]

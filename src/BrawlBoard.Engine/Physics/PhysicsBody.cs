@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
     public PhysicsBody Ragdoll;
 
     Vector3 com;
+    // the Jitter body's motion type, which only this class sets: read here without reaching into Jitter's body data
+    MotionType motion = MotionType.Static;
     Vector3 lastPos;
     Quaternion lastRot;
     bool posePending = true;
@@ -46,7 +48,7 @@ internal sealed class PhysicsBody
 
     public bool IsEmpty => Rigidbody == null && Colliders.Count == 0;
 
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+    public bool IsDynamic => motion == MotionType.Dynamic;
 
     public Vector3 Velocity => Body.Velocity;
 
@@ -78,15 +80,15 @@ internal sealed class PhysicsBody
         var t = Owner.Transform;
         bool active = Owner.ActiveInHierarchy;
         var rb = Rigidbody;
-        var motion = !active || rb == null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var want = !active || rb == null ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
 
         Vector3 scale = t.LossyScale;
-        if (shapesPending || ShapesChanged(active, motion, scale))
+        if (shapesPending || ShapesChanged(active, want, scale))
         {
-            RebuildShapes(active, motion, scale);
+            RebuildShapes(active, want, scale);
             shapesPending = false;
         }
-        if (Body.MotionType != motion) SetMotion(motion);
+        if (motion != want) SetMotion(want);
 
         if (rb != null)
         {
@@ -109,13 +111,28 @@ internal sealed class PhysicsBody
         if (posePending || p != lastPos || q != lastRot)
         {
             Quaternion unit = Quaternion.Normalize(q);
-            Body.Position = p + Vector3.Transform(com, unit);
-            Body.Orientation = unit;
+            JVector at = p + Vector3.Transform(com, unit);
+            JQuaternion turn = unit;
+            // each setter brings the body's bounds up to date in the broad phase, drops its contacts and wakes it;
+            // one that would store what the body holds already is left out, and the other does all of that (the
+            // position is set when neither changes, as a pose set by code still drops the contacts and wakes)
+            bool turns = !SameBits(Body.Orientation, turn);
+            if (!turns || !SameBits(Body.Position, at)) Body.Position = at;
+            if (turns) Body.Orientation = turn;
             lastPos = p;
             lastRot = q;
             posePending = false;
         }
     }
+
+    // the same bits, so a zero of the other sign or a different not-a-number counts as a change
+    static bool SameBits(JVector a, JVector b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    static bool SameBits(JQuaternion a, JQuaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
 
     /// <summary>A kinematic body with no shape in the world, on an active object, whose colliders all stay off: its
     /// pose touches nothing and moves nothing, so the steps need not carry it; a full <see cref="Sync"/> runs again
@@ -125,7 +142,7 @@ internal sealed class PhysicsBody
     public bool FollowsNothing()
     {
         var rb = Rigidbody;
-        if (rb == null || !rb.IsKinematic || shapesPending || posePending || Body.MotionType != MotionType.Kinematic) return false;
+        if (rb == null || !rb.IsKinematic || shapesPending || posePending || motion != MotionType.Kinematic) return false;
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].attached || Colliders[i].Enabled) return false;
         return Owner.ActiveInHierarchy;
@@ -134,7 +151,7 @@ internal sealed class PhysicsBody
     /// <summary>After a step: a moving dynamic body writes its pose to its transform.</summary>
     public void WriteBack()
     {
-        if (Body.MotionType != MotionType.Dynamic || !Body.IsActive) return;
+        if (motion != MotionType.Dynamic || !Body.IsActive) return;
         Quaternion q = Body.Orientation;
         Vector3 p = (Vector3)Body.Position - Vector3.Transform(com, q);
         var t = Owner.Transform;
@@ -159,7 +176,7 @@ internal sealed class PhysicsBody
     public void ApplyGravity(Vector3 dv)
     {
         var rb = Rigidbody;
-        if (rb == null || !rb.UseGravity || !Body.IsActive || Body.MotionType != MotionType.Dynamic) return;
+        if (rb == null || !rb.UseGravity || motion != MotionType.Dynamic || !Body.IsActive) return;
         Body.Velocity = (Vector3)Body.Velocity + dv;
     }
 
@@ -274,8 +291,9 @@ internal sealed class PhysicsBody
 
     void SetMotion(MotionType motion)
     {
-        var was = Body.MotionType;
+        var was = this.motion;
         Body.MotionType = motion;
+        this.motion = motion;
         if (motion == MotionType.Kinematic && was == MotionType.Dynamic)
         {
             Body.Velocity = JVector.Zero;
