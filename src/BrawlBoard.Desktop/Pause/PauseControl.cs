@@ -6,8 +6,9 @@ namespace BrawlBoard.Desktop.Pause;
 
 /// <summary>Pauses the game while the window is minimised or has lost focus, and while the pause menu is open; runs the
 /// menu from the keys, the pad and the pointer, and draws it.</summary>
-/// <remarks>The game sees none of the input of a paused frame. A button let go while paused is given to the game as a
-/// release in the first frame it runs again, so a warrior held when the pause began is dropped, not left in the air.</remarks>
+/// <remarks>The game sees none of the input of a paused frame. A button let go while paused (or in the frame that
+/// paused) is given to the game as a release in the first frame it runs again, so a warrior held when the pause began
+/// is dropped, not left in the air.</remarks>
 public sealed class PauseControl : IDisposable
 {
     /// <summary>Milliseconds a frame waits while the window is away: the picture is kept up at about ten frames a second.</summary>
@@ -40,8 +41,9 @@ public sealed class PauseControl : IDisposable
             action = Menu.Toggle();
             if (Menu.IsOpen)
             {
-                overlay ??= new PauseOverlay();
-                overlay.MatchHud(loop.Scene);
+                // drawn only in a window; without one the menu still runs from the keys
+                if (overlay == null && Raylib.IsWindowReady()) overlay = new PauseOverlay();
+                overlay?.MatchHud(loop.Scene);
                 lastPointer = Input.MousePosition;
                 pressedLine = -1;
                 // keys that came with the Esc, after it, are the menu's already
@@ -53,7 +55,8 @@ public sealed class PauseControl : IDisposable
         Away = followFocus && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
         // the frame that closes the menu is still the menu's: the Enter or click that chose Resume is not the game's
         bool paused = Menu.IsOpen || wasOpen || Away;
-        if (paused && !loop.Paused) heldAtPause = Input.GetMouseButton(0);
+        // a button let go in the very frame that pauses is a release the game never sees: it counts as held
+        if (paused && !loop.Paused) heldAtPause = Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
         if (!paused && loop.Paused && heldAtPause && !Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0))
             Input.FeedMouse(Input.MousePosition, 0, false, true, false);
         loop.Paused = paused;

@@ -55,7 +55,8 @@ public sealed partial class MergeManager
         }
         if (Input.GetMouseButtonDown(0))
         {
-            selectedButton = null;
+            // a press while one is still held means its release was lost (to a pause): it goes back to its cell first
+            PutBackHeld();
             if (!ViewRay(out var ray) || !Physics.Raycast(ray, RayLength, warriorLayer, out var hit)) return;
             var ac = hit.SceneObject?.GetComponent<AttackController>();
             if (ac == null) return;

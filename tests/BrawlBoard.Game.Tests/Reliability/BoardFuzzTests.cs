@@ -67,12 +67,13 @@ public class BoardFuzzTests(ITestOutputHelper output)
 
     /// <remarks>Every seed runs, a failing one included, and each prints one line of figures (BRAWLBOARD_FUZZ_REPORT=FILE
     /// adds them to a file). Together the runs must have merged, fought while a warrior was held and fought in a frame
-    /// that also merged or bought: those are the frames that once left a battle without end.</remarks>
+    /// that also merged or bought: those are the frames that once left a battle without end; and merged with the
+    /// board cursor, fought while it held a warrior and paused while one was held.</remarks>
     [Fact]
     public void RandomInputThroughWholeLevelsKeepsTheBoardTheSaveAndTheBattlesSound()
     {
         var failures = new List<string>();
-        int runs = 0, merges = 0, whileHeld = 0, busy = 0;
+        int runs = 0, merges = 0, whileHeld = 0, busy = 0, cursorMerges = 0, cursorFights = 0, pausesHolding = 0;
         foreach (int seed in Seeds())
         {
             var fuzz = RunSeed(seed, out string? failure);
@@ -82,10 +83,15 @@ public class BoardFuzzTests(ITestOutputHelper output)
             merges += fuzz.Merges;
             whileHeld += fuzz.FightsWhileHeld;
             busy += fuzz.FightsInABusyFrame;
+            cursorMerges += fuzz.CursorMerges;
+            cursorFights += fuzz.FightsWhileCursorHeld;
+            pausesHolding += fuzz.PausesWhileHeld;
         }
         Assert.True(failures.Count == 0, $"{failures.Count} of {runs} runs failed:\n{string.Join("\n\n", failures)}");
         Assert.True(merges > 0 && whileHeld > 0 && busy > 0,
             $"the runs no longer reach the hard frames: {merges} merges, {whileHeld} fights while holding, {busy} in a merge or purchase frame");
+        Assert.True(cursorMerges > 0 && cursorFights > 0 && pausesHolding > 0,
+            $"the runs no longer reach the cursor's and the pause's frames: {cursorMerges} cursor merges, {cursorFights} fights while the cursor held, {pausesHolding} pauses while holding");
     }
 
     BoardFuzzerAllPhases? RunSeed(int seed, out string? failure)

@@ -33,12 +33,15 @@ internal sealed class BoardFuzzerAllPhases
     readonly BoardFuzzChecks checks;
     readonly Queue<string> recent = new();
     readonly List<Key> keys = new();
+    readonly List<PadButton> pads = new();
     readonly List<AttackController> warriors = new();
     readonly List<Collider> colliders = new();
 
-    bool held, onMate, freshLevel;
+    bool held, onMate, freshLevel, heldAtPause, unstarted;
     Vector3 pointer, dragTo;
-    int dragSteps, frame;
+    int dragSteps, frame, pauseFrames;
+    // the cell the cursor walks to (a mate of the warrior it holds, or a warrior to pick up); null when it wanders
+    GridIndex? cursorGoal;
     double battleTime;
     string doing = "start";
 
@@ -59,6 +62,17 @@ internal sealed class BoardFuzzerAllPhases
     /// <summary>Presses that lifted a warrior.</summary>
     public int Lifts { get; private set; }
     public double LongestBattle { get; private set; }
+    /// <summary>Warriors picked up by the board cursor.</summary>
+    public int CursorLifts { get; private set; }
+    /// <summary>Merges made by a drop of the cursor.</summary>
+    public int CursorMerges { get; private set; }
+    /// <summary>Battles begun while the cursor held a warrior.</summary>
+    public int FightsWhileCursorHeld { get; private set; }
+    /// <summary>Pauses (the menu, or the window away), and those begun while a warrior was held.</summary>
+    public int Pauses { get; private set; }
+    public int PausesWhileHeld { get; private set; }
+    /// <summary>Frames played paused.</summary>
+    public int PausedFrames { get; private set; }
 
     public BoardFuzzerAllPhases(Play play, PrefsStore store, Random rng, ProblemLog problems, Shape shape)
     {
@@ -73,6 +87,8 @@ internal sealed class BoardFuzzerAllPhases
     public string Figures =>
         $"{frame} frames, {Battles} battles ({Won} won, {Lost} lost, longest {LongestBattle:F1} s), {Levels} levels, " +
         $"{Purchases} purchases, {Merges} merges, {FightsWhileHeld} fights while holding, {FightsInABusyFrame} in a merge or purchase frame, " +
+        $"{CursorLifts} cursor lifts, {CursorMerges} cursor merges, {FightsWhileCursorHeld} fights while the cursor held, " +
+        $"{Pauses} pauses ({PausesWhileHeld} holding, {PausedFrames} frames), " +
         $"{ShapeChanges} window changes, {MergeFrames} frames in the merge phase, {Lifts} warriors lifted";
 
     public void Run(int frames)
@@ -83,8 +99,10 @@ internal sealed class BoardFuzzerAllPhases
         {
             if (rng.NextDouble() < 0.003) Resize(Shapes[rng.Next(Shapes.Length)]);
             Compose(out bool down, out bool up);
+            Pause(ref down, ref up);
             Frame(down, up);
         }
+        play.Loop.Paused = false;
         // a battle the last frame left running must still end in time
         if (held)
         {
@@ -93,6 +111,35 @@ internal sealed class BoardFuzzerAllPhases
             Frame(false, true);
         }
         while (AttackManager.instance.gameStates == GameStates.Attack) Frame(false, false);
+    }
+
+    // Esc, P or a pad's Start opens the pause menu, or the window goes away (minimised, unfocused): the loop stands
+    // for a while as the window host pauses it, the input of those frames the host's, not the game's. A button
+    // held when the pause began, or let go in that very frame, and up when it ends, is given to the game as a
+    // release in its first frame again, as the host does.
+    void Pause(ref bool down, ref bool up)
+    {
+        var loop = play.Loop;
+        if (!loop.Paused && rng.NextDouble() < 0.004)
+        {
+            pauseFrames = rng.Next(1, 40);
+            heldAtPause = held || up;
+            loop.Paused = true;
+            Pauses++;
+            if (MergeManager.instance?.selectedButton != null) PausesWhileHeld++;
+            Note($"pause for {pauseFrames} frames ({(rng.Next(2) == 0 ? "the menu" : "the window away")})");
+        }
+        else if (loop.Paused && --pauseFrames <= 0)
+        {
+            loop.Paused = false;
+            Note("resume");
+            if (heldAtPause && !held && !down && !up)
+            {
+                up = true;
+                Note($"the host's release at {Show(pointer)}");
+            }
+        }
+        if (loop.Paused) PausedFrames++;
     }
 
     void Resize(Shape s)
@@ -143,6 +190,80 @@ internal sealed class BoardFuzzerAllPhases
         Press(Engine.Key.Space, fight);
         Press(Engine.Key.Enter, 0.01);
         Press(Engine.Key.N, 0.01);
+        CursorInput(merging);
+    }
+
+    // the board cursor: arrows and the d-pad walk it, mostly toward a warrior to pick up or a mate of the one it
+    // holds; Enter or the pad's A pick up and drop, B puts back, X buys; they come with the pointer's edges too
+    void CursorInput(bool merging)
+    {
+        var cursor = BoardCursor.instance;
+        var board = MergeManager.instance;
+        if (cursor == null || board == null) return;
+        bool pad = rng.Next(2) == 0;
+        // a warrior in the cursor's hands is mostly carried on to a mate: a merge
+        if (merging && rng.NextDouble() < (board.HeldByCursor ? 0.6 : 0.15))
+        {
+            if (cursorGoal is not { } goal || rng.NextDouble() < 0.1) cursorGoal = goal = CursorGoal(board);
+            var step = StepToward(cursor.cell, goal);
+            if (step is { } dir)
+            {
+                if (pad) PressPad(dir.pad, 1);
+                else Press(dir.key, 1);
+            }
+            else if (rng.NextDouble() < 0.7)
+            {
+                // on the cell it walked to: pick up, or drop (a merge when it holds a mate's level)
+                if (pad) PressPad(PadButton.A, 1);
+                else Press(Engine.Key.Enter, 1);
+                cursorGoal = null;
+            }
+        }
+        else
+        {
+            foreach (var k in new[] { Engine.Key.Up, Engine.Key.Down, Engine.Key.Left, Engine.Key.Right }) Press(k, 0.006);
+            foreach (var b in new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }) PressPad(b, 0.006);
+            Press(Engine.Key.Enter, 0.01);
+            PressPad(PadButton.A, merging ? 0.01 : 0.02);
+        }
+        PressPad(PadButton.B, 0.01);
+        PressPad(PadButton.X, 0.01);
+        PressPad(PadButton.Y, 0.002);
+        // Start belongs to the host's pause, as Esc and P: the game must not see it as anything
+        PressPad(PadButton.Start, 0.002);
+    }
+
+    GridIndex CursorGoal(MergeManager board)
+    {
+        var roster = board.totalWarriors;
+        var grid = GridSystem.instance;
+        if (board.HeldByCursor && Mate(board.selectedButton!, out var mate) && rng.NextDouble() < 0.8) return mate.currCellInd;
+        if (!board.HeldByCursor && roster.Count > 0 && rng.NextDouble() < 0.8) return roster[rng.Next(roster.Count)].currCellInd;
+        return new GridIndex(rng.Next(grid.rows), rng.Next(grid.cols));
+    }
+
+    // the arrow whose neighbour is nearer the goal, or null on it (or stuck)
+    static (Key key, PadButton pad)? StepToward(GridIndex from, GridIndex goal)
+    {
+        if (from.Equals(goal)) return null;
+        int best = Math.Abs(from.X - goal.X) + Math.Abs(from.Y - goal.Y);
+        (Key, PadButton)? chosen = null;
+        foreach (var (dir, key, pad) in new[] { (Vector2.UnitY, Engine.Key.Up, PadButton.Up), (-Vector2.UnitY, Engine.Key.Down, PadButton.Down),
+                                                  (-Vector2.UnitX, Engine.Key.Left, PadButton.Left), (Vector2.UnitX, Engine.Key.Right, PadButton.Right) })
+        {
+            var n = BoardCursor.Neighbour(from, dir);
+            int d = Math.Abs(n.X - goal.X) + Math.Abs(n.Y - goal.Y);
+            if (d < best) { best = d; chosen = (key, pad); }
+        }
+        return chosen;
+    }
+
+    bool PressPad(PadButton button, double p)
+    {
+        if (rng.NextDouble() >= p) return false;
+        pads.Add(button);
+        Note($"pad {button}");
+        return true;
     }
 
     bool Press(Key key, double p)
@@ -251,9 +372,14 @@ internal sealed class BoardFuzzerAllPhases
         double reward = UIManager.instance?.rewardVal ?? 0;
         bool paidBefore = UIManager.instance?.RewardPaid ?? false;
         int mergesBefore = Merges;
+        bool cursorHeld = board != null && board.HeldByCursor;
+        bool paused = play.Loop.Paused;
+        long ticks = Time.GameTicks;
+        var still = paused ? Snapshot() : null;
 
         Input.FeedMouse(pointer, 0, down, up, held);
         foreach (var k in keys) Input.FeedKey(k, true, true);
+        foreach (var b in pads) Input.FeedPadButton(b, true, true);
         frame++;
         Action<AttackController> onMerge = _ => Merges++;
         MergeManager.Merged += onMerge;
@@ -270,9 +396,21 @@ internal sealed class BoardFuzzerAllPhases
             MergeManager.Merged -= onMerge;
             foreach (var k in keys) Input.FeedKey(k, false, false);
             keys.Clear();
+            foreach (var b in pads) Input.FeedPadButton(b, false, false);
+            pads.Clear();
         }
 
         if (problems.Lines.Count > 0) Fail($"logged: {problems.Lines[0]}");
+        if (paused)
+        {
+            // a paused frame only draws: no time passes and nothing in the scene moves, buys, merges or is saved
+            if (Time.GameTicks != ticks) Fail($"the game time moved from {ticks} to {Time.GameTicks} ticks while paused");
+            string after = Snapshot();
+            if (after != still) Fail($"the scene changed while paused:\n before {still}\n after  {after}");
+        }
+        // a level loaded just before the pause has not run its start steps: its saved board comes back once it runs
+        if (paused && unstarted) return;
+        if (!paused) unstarted = false;
         bool reloaded = gm != null && GameManager.instance != gm;
         int bought = store.GetInt("WarriorPurchases") - purchases;
         Purchases += bought;
@@ -286,6 +424,7 @@ internal sealed class BoardFuzzerAllPhases
             // the new level's start steps, which bring the saved board back, run in the next frame
             Levels++;
             battleTime = 0;
+            unstarted = true;
             return;
         }
 
@@ -296,6 +435,7 @@ internal sealed class BoardFuzzerAllPhases
             Battles++;
             battleTime = 0;
             if (wasHeld && !up) FightsWhileHeld++; // a release in that frame drops it first
+            if (cursorHeld) FightsWhileCursorHeld++;
             if (bought > 0 || Merges > mergesBefore) FightsInABusyFrame++;
             CheckTeams(now);
         }
@@ -314,6 +454,31 @@ internal sealed class BoardFuzzerAllPhases
         checks.Board(play.Scene.OrFail(), standing: now == GameStates.Merge);
         CheckLifted(now);
         if (lifting && MergeManager.instance.selectedButton != null) Lifts++;
+        var mm = MergeManager.instance;
+        if (!cursorHeld && mm.HeldByCursor) CursorLifts++;
+        if (cursorHeld && !mm.HeldByCursor && Merges > mergesBefore && !up) CursorMerges++;
+        // the pointer holds a warrior only while its button is down: a release lost (to a pause) would leave it in the air
+        if (mm.selectedButton != null && !mm.HeldByCursor && !held && !play.Loop.Paused)
+            Fail($"{mm.selectedButton.Name} is held by the pointer with its button up");
+    }
+
+    // what a paused frame must leave as it was: the phase, the cash, the store's board, who is held, and every object's place
+    string Snapshot()
+    {
+        var sb = new System.Text.StringBuilder();
+        var am = AttackManager.instance;
+        var mm = MergeManager.instance;
+        sb.Append(am?.gameStates).Append(' ').Append(GameManager.instance?.totalCash).Append(' ')
+          .Append(store.GetInt("WarriorPurchases")).Append(' ').Append(mm?.selectedButton?.Name).Append(mm?.HeldByCursor).Append(' ')
+          .Append(BoardCursor.instance?.cell).Append(BoardCursor.instance?.shown);
+        var scene = play.Scene;
+        sb.Append(" objects ").Append(scene.Objects.Count);
+        int h = 17;
+        foreach (var o in scene.Objects)
+            h = HashCode.Combine(h, o.ActiveSelf, o.Transform.LocalPosition, o.Transform.LocalRotation);
+        foreach (var w in mm?.totalWarriors ?? new List<AttackController>())
+            h = HashCode.Combine(h, w.currCellInd, w.playerLvl, w.alive);
+        return sb.Append(" hash ").Append(h).ToString();
     }
 
     void CheckCash(bool reloaded, int bought, double before, double price, double paid)
