@@ -213,8 +213,10 @@ internal sealed class BoardFuzzerAllPhases
             }
             else if (rng.NextDouble() < 0.7)
             {
-                // on the cell it walked to: pick up, or drop (a merge when it holds a mate's level)
-                if (pad) PressPad(PadButton.A, 1);
+                // on the cell it walked to: pick up, or drop (a merge when it holds a mate's level); the pad's A on nothing
+                // to pick up would press Fight, so there it is mostly Enter, and the merge phase lasts
+                bool aFights = !board.HeldByCursor && !GridSystem.instance.cellOccupied[cursor.cell].Exists();
+                if (pad && (!aFights || rng.NextDouble() < 0.2)) PressPad(PadButton.A, 1);
                 else Press(Engine.Key.Enter, 1);
                 cursorGoal = null;
             }
@@ -224,7 +226,7 @@ internal sealed class BoardFuzzerAllPhases
             foreach (var k in new[] { Engine.Key.Up, Engine.Key.Down, Engine.Key.Left, Engine.Key.Right }) Press(k, 0.006);
             foreach (var b in new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }) PressPad(b, 0.006);
             Press(Engine.Key.Enter, 0.01);
-            PressPad(PadButton.A, merging ? 0.01 : 0.02);
+            PressPad(PadButton.A, merging ? 0.003 : 0.02);
         }
         PressPad(PadButton.B, 0.01);
         PressPad(PadButton.X, 0.01);
