@@ -42,14 +42,14 @@ public class BoardFuzzTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Seeds of the whole-game fuzzing: four in the suite, one starting in each window shape (the seed picks
+    /// <summary>Seeds of the whole-game fuzzing: eight in the suite, two starting in each window shape (the seed picks
     /// it); BRAWLBOARD_FUZZ_SEEDS=first-last (or a comma list of both) runs others by hand.</summary>
     static IEnumerable<int> Seeds()
     {
         string? chosen = Environment.GetEnvironmentVariable("BRAWLBOARD_FUZZ_SEEDS");
         if (string.IsNullOrWhiteSpace(chosen))
         {
-            foreach (int s in new[] { 1, 2, 3, 4 }) yield return s;
+            for (int s = 1; s <= 8; s++) yield return s;
             yield break;
         }
         foreach (string range in chosen.Split(','))

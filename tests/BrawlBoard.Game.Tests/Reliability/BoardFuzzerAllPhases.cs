@@ -186,7 +186,8 @@ internal sealed class BoardFuzzerAllPhases
         bool buy = Press(Engine.Key.B, 0.015);
         // in the merge phase Space comes mostly with an edge or a drag, so the phase lasts a few seconds of drags and purchases
         bool merging = AttackManager.instance.gameStates == GameStates.Merge;
-        double fight = merging ? (up ? (overMate ? 0.3 : 0.02) : buy ? 0.3 : down ? 0.005 : held ? 0.01 : 0.0005) : (up ? 0.25 : down ? 0.05 : 0.01);
+        bool cursorHolds = MergeManager.instance?.HeldByCursor == true;
+        double fight = merging ? (up ? (overMate ? 0.3 : 0.02) : buy ? 0.3 : down ? 0.005 : held || cursorHolds ? 0.01 : 0.0005) : (up ? 0.25 : down ? 0.05 : 0.01);
         Press(Engine.Key.Space, fight);
         Press(Engine.Key.Enter, 0.01);
         Press(Engine.Key.N, 0.01);
