@@ -61,4 +61,65 @@ public class PauseSeamTests
         Assert.Equal(warrior.SceneObject, GridSystem.instance.cellOccupied[warrior.currCellInd]);
         Assert.True(Vector3.Distance(GridSystem.instance.GridToWorldPos(warrior.currCellInd), warrior.Transform.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void Reset_progress_in_the_middle_of_a_battle_begun_with_the_cursor_holding_starts_level_1_afresh()
+    {
+        using var tmp = new TempDir();
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var store = PrefsStore.Open(tmp.Path);
+        store.SetInt("LevelNum", 7);
+        store.SetString("TotalCash", "5000");
+        store.SetInt(MergeManager.CellKey(0), 5);
+        store.SetInt(MergeManager.CellKey(1), 5);
+        var loop = GameSession.Start(content, store);
+        var pause = new PauseControl(followFocus: false);
+        void Keys(params Key[] keys) => KeysAndEsc(false, keys);
+        void KeysAndEsc(bool esc, params Key[] keys)
+        {
+            foreach (var k in keys) Input.FeedKey(k, true, true);
+            Frame(loop, pause, Vector3.Zero, false, false, false, esc);
+            foreach (var k in keys) Input.FeedKey(k, false, false);
+        }
+        Keys();
+        // Enter picks up the warrior under the cursor, and Fight while it holds
+        Keys(Key.Enter);
+        Assert.True(MergeManager.instance.HeldByCursor);
+        Keys(Key.Space);
+        for (int i = 0; i < 30; i++) Keys();
+        Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
+
+        // Esc, down to Reset progress, Enter, and Reset in the question
+        KeysAndEsc(true);
+        for (int i = 0; i < 3; i++)
+        {
+            Input.FeedKey(Key.Down, true, true);
+            pause.Update(loop, false, false, true, false, false);
+            loop.Frame(Dt);
+            Input.FeedKey(Key.Down, false, false);
+        }
+        Assert.Equal(PauseAction.None, pause.Update(loop, false, false, false, true, false));
+        pause.Update(loop, false, false, true, false, false);
+        Assert.Equal(PauseAction.ResetProgress, pause.Update(loop, false, false, false, true, false));
+        var fresh = InGameReset.Run(store, tmp.Path, new DateTime(2026, 3, 4, 5, 6, 7));
+        try
+        {
+            loop = GameSession.Start(content, fresh);
+            Frame(loop, pause, Vector3.Zero, false, false, false);
+            Frame(loop, pause, Vector3.Zero, false, false, false);
+
+            Assert.False(loop.Paused);
+            Assert.Equal(GameStates.Merge, AttackManager.instance.gameStates);
+            Assert.Equal(0, GameManager.instance.levelNum);
+            Assert.Equal(350, GameManager.instance.totalCash);
+            Assert.Empty(MergeManager.instance.totalWarriors);
+            Assert.Null(MergeManager.instance.selectedButton);
+            Assert.False(fresh.HasKey(MergeManager.CellKey(0)));
+            Assert.False(fresh.HasKey("LevelNum"));
+        }
+        finally
+        {
+            fresh.Dispose();
+        }
+    }
 }
