@@ -40,8 +40,8 @@ public sealed record SetRules
     /// first tries for certain and won once the board completes a merge is one a run whose board comes a loss later
     /// than the search's runs loses once more, so a level keeps a try to spare.</summary>
     public double LastTryRisk { get; init; } = 0.03;
-    /// <summary>The weakest an ordinary set (or a boss) may be eased to, against the player's board, when the seeds do
-    /// not all win it within the tries allowed.</summary>
+    /// <summary>The weakest an ordinary set (or a boss) may be eased to, against the player's board, when it is too
+    /// likely to take every try (see <see cref="TailRisk"/> and <see cref="LastTryRisk"/>).</summary>
     public double EaseFloor { get; init; } = 0.4;
     /// <summary>Steps below the first set a one-seed scout loses that the full search of a spike starts at (0: it
     /// starts at an ordinary set).</summary>
