@@ -50,9 +50,7 @@ public sealed class PauseOverlay : IDisposable
         var root = scene.CreateObject("PauseMenu");
         canvas = root.AddComponent<Canvas>();
         var full = root.AddComponent<UIRect>();
-        full.AnchorMin = Vector2.Zero;
-        full.AnchorMax = Vector2.One;
-        full.SizeDelta = Vector2.Zero;
+        full.FillParent();
         var backdrop = root.AddComponent<UIImage>();
         backdrop.Color = new Rgba(0.02f, 0.03f, 0.08f, 0.62f);
 
@@ -88,9 +86,7 @@ public sealed class PauseOverlay : IDisposable
     {
         var page = scene.CreateObject(name, card);
         var r = page.AddComponent<UIRect>();
-        r.AnchorMin = Vector2.Zero;
-        r.AnchorMax = Vector2.One;
-        r.SizeDelta = Vector2.Zero;
+        r.FillParent();
         return page;
     }
 

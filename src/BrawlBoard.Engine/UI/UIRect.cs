@@ -16,6 +16,14 @@ public sealed class UIRect : Component
     /// <summary>Size beyond the distance between the anchors, in canvas units.</summary>
     public Vector2 SizeDelta = new(100, 100);
 
+    /// <summary>Stretches this rectangle over the whole of its parent (anchors at the parent's corners, no extra size).</summary>
+    public void FillParent()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+    }
+
     /// <summary>The rectangle in canvas units.</summary>
     public UIRectangle GetRect()
     {

@@ -57,17 +57,13 @@ public static partial class HudBuilder
     {
         var panel = scene.CreateObject("ResultPanel", hud.canvas.Transform);
         var full = panel.AddComponent<UIRect>();
-        full.AnchorMin = Vector2.Zero;
-        full.AnchorMax = Vector2.One;
-        full.SizeDelta = Vector2.Zero;
+        full.FillParent();
         hud.resultGroup = panel.AddComponent<CanvasGroup>();
         hud.resultGroup.Alpha = 0;
         // the panel fades in as a whole; its content fades out on its own as the coins leave it for the cash pill
         var content = scene.CreateObject("Content", panel.Transform);
         var contentRect = content.AddComponent<UIRect>();
-        contentRect.AnchorMin = Vector2.Zero;
-        contentRect.AnchorMax = Vector2.One;
-        contentRect.SizeDelta = Vector2.Zero;
+        contentRect.FillParent();
         var contentGroup = content.AddComponent<CanvasGroup>();
         var backdrop = content.AddComponent<UIImage>();
         var win = WinLook();
@@ -126,9 +122,7 @@ public static partial class HudBuilder
         // the show lives beside the panel, which is hidden until it opens; its coins draw over the panel and the cash pill
         var flight = scene.CreateObject("CoinFlight", hud.canvas.Transform);
         var layer = flight.AddComponent<UIRect>();
-        layer.AnchorMin = Vector2.Zero;
-        layer.AnchorMax = Vector2.One;
-        layer.SizeDelta = Vector2.Zero;
+        layer.FillParent();
         var show = flight.AddComponent<ResultShow>();
         show.win = win;
         show.loss = LossLook();
@@ -176,9 +170,7 @@ public static partial class HudBuilder
         canvas.SortOrder = 100; // over every other screen canvas
         var cover = scene.CreateObject("Cover", root.Transform);
         var full = cover.AddComponent<UIRect>();
-        full.AnchorMin = Vector2.Zero;
-        full.AnchorMax = Vector2.One;
-        full.SizeDelta = Vector2.Zero;
+        full.FillParent();
         var image = cover.AddComponent<UIImage>();
         image.Color = new Rgba(0.05f, 0.06f, 0.12f, 1);
         image.RaycastTarget = false;

@@ -15,9 +15,7 @@ public static partial class HudBuilder
     {
         var root = scene.CreateObject("Tutorial", hud.canvas.Transform);
         var full = root.AddComponent<UIRect>();
-        full.AnchorMin = Vector2.Zero;
-        full.AnchorMax = Vector2.One;
-        full.SizeDelta = Vector2.Zero;
+        full.FillParent();
 
         // pointing down: the index finger reaches from the back of the hand to the spot at the rectangle's bottom, the
         // thumb lies against its left, the other three fingers curl under the knuckles to its right, a cuff at the wrist
