@@ -124,6 +124,8 @@ public static class WindowHost
                 if (chosen == PauseAction.ResetProgress && session?.ResetProgress is { } reset)
                 {
                     bool debug = loop.DebugDraw;
+                    // the old game goes first: its objects' destroy steps unhook them from the game's shared events
+                    loop.UnloadScene();
                     loop = reset();
                     loop.DebugDraw = debug;
                 }

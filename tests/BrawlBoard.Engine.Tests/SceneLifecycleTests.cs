@@ -180,4 +180,33 @@ public class SceneLifecycleTests
         Assert.False(thing.Exists());
         Assert.Equal(1, host.Scene.ObjectCount);
     }
+
+    static event Action? Outside;
+
+    sealed class Listener : Component
+    {
+        protected override void OnStart() => Outside += Heard;
+        protected override void OnDestroyed() => Outside -= Heard;
+        void Heard() => Calls.Add("heard");
+    }
+
+    [Fact]
+    public void AnUnloadedSceneLetsGoOfWhatItsObjectsHeldOutsideIt()
+    {
+        Calls.Clear();
+        var host = new HeadlessHost(scene => scene.CreateObject("ear").AddComponent<Listener>());
+        host.Step(1);
+        var thing = host.Scene.FindObject("ear");
+        host.Loop.UnloadScene();
+        Outside?.Invoke();
+        Assert.Empty(Calls);
+        Assert.False(thing.Exists());
+        Assert.Null(host.Loop.Scene);
+        // the loop's next frame builds the scene again
+        host.Step(1);
+        Assert.Equal(2, host.Loop.LoadCount);
+        Outside?.Invoke();
+        Assert.Equal(new[] { "heard" }, Calls);
+        host.Loop.UnloadScene();
+    }
 }

@@ -52,6 +52,14 @@ public sealed class GameLoop
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>Destroys the current scene's objects at once (their destroy steps run, so they let go of what they
+    /// hold outside the scene); a later frame of this loop builds a new one.</summary>
+    public void UnloadScene()
+    {
+        Scene?.Unload();
+        Scene = null;
+    }
+
     /// <summary>Asks for the scene to be rebuilt at the end of the current frame.</summary>
     public void RequestReload() => reloadRequested = true;
 
