@@ -46,6 +46,16 @@ public class SetRulesTests
         Assert.True(sets[99].members[0].Level > sets[9].members[0].Level);
     }
 
+    [Theory]
+    [InlineData(6, 5, false)]
+    [InlineData(6, 6, true)]
+    [InlineData(6, 9, false)] // the level before a giant
+    [InlineData(6, 10, false)] // a giant
+    [InlineData(0, 1, false)] // the first level never
+    [InlineData(0, 2, true)]
+    public void HarderSetsComeOnlyFromTheirFirstLevelAndNeverBesideAGiant(int spikesFrom, int level, bool spike) =>
+        Assert.Equal(spike, SetGenerator.For(Shipped, new SetRules { SpikesFrom = spikesFrom }).IsSpike(level));
+
     [Fact]
     public void TheShippedFileHoldsTheGeneratedShapes()
     {

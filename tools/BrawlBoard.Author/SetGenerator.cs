@@ -41,7 +41,7 @@ public sealed class SetGenerator
 
     // no spike right before a boss, so two hard levels never come in a row
     public bool IsSpike(int level) =>
-        rules.SpikeEvery > 0 && level % rules.SpikeEvery == 0 && !IsBoss(level) && !IsBoss(level + 1) && level > 1;
+        rules.SpikeEvery > 0 && level % rules.SpikeEvery == 0 && !IsBoss(level) && !IsBoss(level + 1) && level >= Math.Max(2, rules.SpikesFrom);
 
     public Formation FormationOf(int level)
     {

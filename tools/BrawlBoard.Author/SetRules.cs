@@ -12,6 +12,9 @@ public sealed record SetRules
 
     /// <summary>Every this many levels a harder set comes (the level before a boss is never one).</summary>
     public int SpikeEvery { get; init; } = 1;
+    /// <summary>The first level a harder set may come at (the first level never is one). Later levels make the first
+    /// ones easier to learn on, at a price in the later levels' challenge (docs/balance.md, what was tried).</summary>
+    public int SpikesFrom { get; init; } = 2;
     /// <summary>The strongest a spike set may be against the player's board; the spike is found by playing (see
     /// <see cref="SpikeCalibration"/>), from Share upwards in steps of SpikeStep.</summary>
     public double SpikeShare { get; init; } = 2.4;

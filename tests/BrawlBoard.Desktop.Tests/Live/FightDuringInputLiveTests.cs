@@ -11,6 +11,8 @@ namespace BrawlBoard.Desktop.Tests.Live;
 public class FightDuringInputLiveTests
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    // a battle plays in game time, and a loaded machine's long frames are cut to 0.1 s each: a 10 s battle may take a minute
+    static readonly TimeSpan BattleLimit = TimeSpan.FromSeconds(120);
     static (int x, int y) Cell(int cell) => WindowPoints.Cell(cell);
     static (int x, int y) Body(int cell) => WindowPoints.Body(cell);
 
@@ -66,7 +68,7 @@ public class FightDuringInputLiveTests
         game.KeyTap("space");
         game.MoveInSteps(330, 600, 360, 560, steps: 4);
         game.Release();
-        game.WaitUntil(() => game.Saved.LevelNum == 1, Limit, "the battle to be won");
+        game.WaitUntil(() => game.Saved.LevelNum == 1, BattleLimit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;
@@ -83,7 +85,7 @@ public class FightDuringInputLiveTests
         using var game = new LiveGame(Board(tmp, 1, (0, 15), (1, 15)));
 
         game.Drag(Body(0).x, Body(0).y, Cell(1).x, Cell(1).y, keyWithRelease: "space");
-        game.WaitUntil(() => game.Saved.LevelNum == 2, Limit, "the battle to be won");
+        game.WaitUntil(() => game.Saved.LevelNum == 2, BattleLimit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;

@@ -10,6 +10,8 @@ namespace BrawlBoard.Desktop.Tests.Live;
 public class PauseAndCursorLiveTests
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    // a battle plays in game time, and a loaded machine's long frames are cut to 0.1 s each: a 10 s battle may take a minute
+    static readonly TimeSpan BattleLimit = TimeSpan.FromSeconds(120);
 
     static string Board(TempDir tmp, params (int cell, int level)[] warriors)
     {
@@ -62,7 +64,7 @@ public class PauseAndCursorLiveTests
         Key(game, "Escape", quick);
         Key(game, "p", quick);
         Key(game, "p", quick);
-        game.WaitUntil(() => game.Saved.LevelNum == 1, Limit, "the battle to be won");
+        game.WaitUntil(() => game.Saved.LevelNum == 1, BattleLimit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());
         var saved = game.Saved;
@@ -91,7 +93,7 @@ public class PauseAndCursorLiveTests
         // dropped where it was carried to, standing, and it fights from there
         game.WaitUntil(() => game.Saved.Board is [0, 0, 16, ..], Limit, "the drop on cell 2 after the pause");
         Key(game, "space", quick: false);
-        game.WaitUntil(() => game.Saved.LevelNum == 1, Limit, "the battle to be won");
+        game.WaitUntil(() => game.Saved.LevelNum == 1, BattleLimit, "the battle to be won");
 
         Assert.Equal(0, game.Quit());
         Assert.Empty(game.Saved.Problems);
