@@ -24,7 +24,22 @@ public static class DesktopHost
     /// <summary>Runs the game as asked and returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(DataFolderName));
+        StartTimes.Note("command line parsed");
+        // the GL driver loads on a worker while the log and the store open and the window's library starts
+        var preload = options.Headless ? null : DriverPreload.Start();
+        try
+        {
+            return RunWithLog(options, Path.GetFullPath(options.DataDir ?? DataFolder.Default(DataFolderName)));
+        }
+        finally
+        {
+            // a process must not end with the driver half loaded: the libraries' exit steps would race the loading
+            preload?.Join();
+        }
+    }
+
+    static int RunWithLog(DesktopOptions options, string dataDir)
+    {
         string contentDir = Path.GetFullPath(options.ContentDir ?? Path.Combine(AppContext.BaseDirectory, "content"));
         try
         {
@@ -37,9 +52,10 @@ public static class DesktopHost
         }
 
         using var fileLog = new FileLogSink(Path.Combine(dataDir, "brawlboard.log"));
-        var console = new ConsoleLogSink();
+        var console = new ConsoleLogSink(includeDebug: StartTimes.OnConsole);
         Log.AddSink(console);
         Log.AddSink(fileLog);
+        StartTimes.Note("log open");
         try
         {
             return Start(options, dataDir, contentDir);
@@ -63,14 +79,24 @@ public static class DesktopHost
             if (options.ResetProgress) { if (!ResetProgress(dataDir)) return Failure; }
             else ProgressReset.FinishInterrupted(dataDir);
             using var autoplay = options.Autoplay ? new AutoplayReport(Console.Out, options.Levels) : null;
-            // opened before the window, which opens at the size and place the save remembers
-            PrefsStore? store = PrefsStore.Open(dataDir);
+            // the store opens beside the window's opening; the window waits for it only to open as the player left it
+            var opening = Task.Run(() =>
+            {
+                var opened = PrefsStore.Open(dataDir);
+                StartTimes.Note("save store opened");
+                return opened;
+            });
+            PrefsStore? store = null;
+            PrefsStore Store() => store ??= opening.GetAwaiter().GetResult();
             GameLoop StartGame()
             {
                 content ??= GameContent.Load(contentDir);
-                Prefs.Store = store;
+                StartTimes.Note("content read");
+                var opened = Store();
+                Prefs.Store = opened;
                 BattleVariety.Seed = options.Seed ?? Environment.TickCount;
-                var loop = GameSession.Start(content, store, options.Autoplay);
+                var loop = GameSession.Start(content, opened, options.Autoplay);
+                StartTimes.Note("game set up: templates, first scene");
                 Log.Info($"Brawl Board started: build {BuildInfo.Describe()}, content {contentDir}, data {dataDir}{(options.Autoplay ? ", autoplay" : "")}, seed {BattleVariety.Seed}");
                 return loop;
             }
@@ -83,18 +109,24 @@ public static class DesktopHost
                 // the pause menu's reset: a fresh store in place of the old, and level 1 on it
                 GameLoop ResetInGame()
                 {
-                    store = InGameReset.Run(store!, dataDir, DateTime.Now);
+                    store = InGameReset.Run(Store(), dataDir, DateTime.Now);
                     return GameSession.Start(content!, store, options.Autoplay);
                 }
-                var window = new WindowSession(WindowSettings.Read(store), () => store, ResetInGame);
                 var starting = Task.Run(StartGame);
-                try { return WindowHost.Run(starting, options, autoplay, window); }
+                try
+                {
+                    // a screenshot keeps to the command line's size and saves nothing: its window needs no saved settings
+                    var window = options.Screenshot != null ? null : new WindowSession(WindowSettings.Read(Store()), Store, ResetInGame);
+                    return WindowHost.Run(starting, options, autoplay, window);
+                }
                 // the store closes only once the set-up is over; its failure, if any, was reported by the window host
                 finally { ((IAsyncResult)starting).AsyncWaitHandle.WaitOne(); }
             }
             finally
             {
-                store?.Dispose();
+                // a store that could not be opened has nothing to close: its failure was met where it was waited for
+                ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+                if (opening.IsCompletedSuccessfully) (store ?? opening.Result).Dispose();
             }
         }
         catch (ContentException e)

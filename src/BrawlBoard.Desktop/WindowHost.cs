@@ -29,8 +29,6 @@ public static class WindowHost
             Console.Error.WriteLine(missing);
             return DesktopHost.Failure;
         }
-        // the icon is drawn beside the window's opening and handed to it after the first frame: the start waits on neither
-        Task<byte[]>? icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // a window that opens as it was left shows only once it has its size and place
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint
@@ -39,23 +37,26 @@ public static class WindowHost
         if (options.Screenshot != null) session = null;
         var keeper = session == null ? null : new WindowKeeper(session.Store, session.Saved);
         int? askedWidth = options.WidthGiven || session == null ? options.Width : null, askedHeight = options.HeightGiven || session == null ? options.Height : null;
-        // --mute wins; without it the sound is as it was left. The device opens and the effects are made beside the
-        // window's opening, the renderer's set-up and the first frame (which plays no cue); the loop takes the board
-        // after that frame, or at once if a key asks it earlier
+        // --mute wins; without it the sound is as it was left
         bool muted = options.Mute || session?.Saved.Muted == true;
-        var opening = Task.Run(() => SoundBoard.Open(muted));
-        SoundBoard? sound = null;
-        SoundBoard Sound() => sound ??= opening.GetAwaiter().GetResult();
-        // so is the font: its glyphs need no window, only the atlas's upload does
+        // the font's glyphs need no window, only the atlas's upload does: they are rasterized beside its opening
         var glyphs = Task.Run(FontSource.Rasterize);
         Raylib.InitWindow(askedWidth ?? session?.Saved.Width ?? options.Width, askedHeight ?? session?.Saved.Height ?? options.Height, "Brawl Board");
+        StartTimes.Note("window open");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window. Is a display available (DISPLAY set, or run under xvfb-run)?");
-            Sound().Dispose();
             FontSource.Free(glyphs.GetAwaiter().GetResult());
             return DesktopHost.Failure;
         }
+        // the sound device opens and the effects are made beside the renderer's set-up and the first frame (which plays
+        // no cue), and the icon is drawn, to be handed to the window after that frame: started only now, neither
+        // loads its libraries while the window's opening loads the GL driver's. The loop takes the sound board after
+        // the first frame, or at once if a key asks it earlier
+        var opening = Task.Run(() => SoundBoard.Open(muted));
+        SoundBoard? sound = null;
+        SoundBoard Sound() => sound ??= opening.GetAwaiter().GetResult();
+        Task<byte[]>? icon = Task.Run(() => GameIcon.Pixels(GameIcon.WindowSize));
         Raylib.SetWindowMinSize(270, 480);
         // Esc opens the pause menu; only closing the window ends the game at once
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -69,6 +70,7 @@ public static class WindowHost
 
         int exit = 0;
         var renderer = new SceneRenderer(glyphs.GetAwaiter().GetResult());
+        StartTimes.Note("renderer made: shaders, meshes, font atlas");
         var input = new InputFeed(options.Clicks);
         var pacing = new FramePacing();
         // a run of counted frames, an autoplay or a screenshot plays on without the focus; only the player's own game stops
@@ -77,10 +79,15 @@ public static class WindowHost
         try
         {
             var loop = starting.GetAwaiter().GetResult();
+            StartTimes.Note("game set up, waited for");
+            bool first = true;
             Action<Scene> draw = scene =>
             {
+                if (first) StartTimes.Note("first frame simulated");
                 renderer.Draw(scene);
                 pause.Draw(sound?.Muted ?? muted, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+                if (first) StartTimes.Note("first frame drawn (GL commands given)");
+                first = false;
             };
             void SwitchSound()
             {
@@ -141,13 +148,19 @@ public static class WindowHost
                 loop.Frame(dt, draw);
                 bool done = autoplay is { Done: true };
                 bool last = frame >= limit || done;
-                if (last && options.Screenshot != null) exit = SaveScreenshot(options.Screenshot);
+                if (last && options.Screenshot != null)
+                {
+                    exit = SaveScreenshot(options.Screenshot);
+                    if (frame == 1) StartTimes.Note("screenshot read back and saved");
+                }
                 Raylib.EndDrawing();
                 if (icon is { IsCompleted: true }) { SetIcon(icon.Result); icon = null; }
                 if (frame == 1)
                 {
+                    StartTimes.Note("first frame shown (swapped)");
+                    double shown = StartTimes.Report();
                     Sound();
-                    Log.Info($"First frame shown, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the start.");
+                    Log.Info($"First frame shown, {shown:0} ms after the start.");
                 }
                 if (!last) continue;
                 if (!done && autoplay?.Wanted != null)
