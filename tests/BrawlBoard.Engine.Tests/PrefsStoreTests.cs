@@ -477,4 +477,47 @@ public class PrefsStoreTests
         Assert.Equal(1, b.GetInt("WarriorPurchases"));
         Assert.Equal(1, b.GetInt("GridInd0"));
     }
+
+    // Starting the emptied journal over waits for the disk; after a fold the worker does it, so the purchase that follows
+    // a pause only appends to the journal (its header, which says which start it is, stays as the worker wrote it).
+    [Fact]
+    public void AfterAFoldThePurchaseThatFollowsOnlyAppendsToTheJournal()
+    {
+        using var dir = new TempDir("brawlboard-prefs-");
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            for (int n = 1; n <= PrefsStore.FoldAfterCommits; n++) Purchase(store, n);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (store.JournalRestarts == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
+            Assert.Equal(1, store.JournalRestarts);
+            byte[] started = JournalHeader(dir[PrefsStore.FileName] + "-wal");
+
+            Purchase(store, PrefsStore.FoldAfterCommits + 1);
+            Assert.Equal(started, JournalHeader(dir[PrefsStore.FileName] + "-wal"));
+            // it landed in the file: another copy of the game reads it
+            using var other = PrefsStore.Open(dir.Path);
+            Assert.Equal(PrefsStore.FoldAfterCommits + 1, other.GetInt("WarriorPurchases"));
+            Assert.Equal("cash 1", other.GetString("TotalCash"));
+        }
+        using (var store = PrefsStore.Open(dir.Path)) Assert.Equal(PrefsStore.FoldAfterCommits + 1, store.GetInt("WarriorPurchases"));
+    }
+
+    static void Purchase(PrefsStore store, int n)
+    {
+        using (store.BeginBatch())
+        {
+            store.SetString("TotalCash", "cash " + (n % 2));
+            store.SetInt("WarriorPurchases", n);
+            store.SetInt("GridInd" + n % 15, 1 + n % 8);
+        }
+    }
+
+    // The journal's start count and salts (bytes 12 to 23 of its header), which a new start changes.
+    static byte[] JournalHeader(string journal)
+    {
+        using var file = new FileStream(journal, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var header = new byte[24];
+        file.ReadExactly(header);
+        return header[12..];
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -9,6 +10,9 @@ namespace BrawlBoard.Engine;
 // SQLite's own folding is off, and a worker with a connection of its own folds the journal while the game plays on.
 // A lone write still folds by itself when the worker has fallen behind, so the journal stays short however fast the
 // writes come; a group (the writes of one user action) never does.
+// A complete fold empties the journal, and the next write starts it over: it writes a new header and waits for the disk
+// to take it, so a restart may not be reordered with the pages that follow. The worker makes that write itself, so the
+// game's next write only appends.
 public sealed partial class PrefsStore
 {
     /// <summary>Commits after which the worker is asked to fold the journal (about a journal page a commit).</summary>
@@ -25,17 +29,26 @@ public sealed partial class PrefsStore
     // when the last commit was made (Stopwatch ticks)
     long lastCommit;
     readonly AutoResetEvent foldWanted = new(false);
+    // whether the worker has been asked and has not taken the request yet: a burst of commits signals it once, not at each
+    volatile bool foldAsked;
     readonly ManualResetEventSlim folderStopped = new(false);
     Thread? folder;
     volatile bool closingFolder;
 
-    int workerFolds, loneFolds;
+    int workerFolds, loneFolds, journalRestarts;
+
+    // Held by the store's writes and by the worker while it starts the journal over: a write that comes meanwhile waits
+    // for it here, not in SQLite's busy handler, which sleeps in steps of milliseconds.
+    readonly object journalGate = new();
 
     /// <summary>Complete folds made so far by the worker; for tests.</summary>
     internal int WorkerFolds => Volatile.Read(ref workerFolds);
 
     /// <summary>Complete folds made so far by lone writes, on the writing thread; for tests.</summary>
     internal int LoneFolds => Volatile.Read(ref loneFolds);
+
+    /// <summary>Times the worker has started the journal over after a fold; for tests.</summary>
+    internal int JournalRestarts => Volatile.Read(ref journalRestarts);
 
     /// <summary>Commits not yet folded into the file: about the journal's length in pages.</summary>
     internal long UnfoldedCommits => commits - Interlocked.Read(ref foldedThrough);
@@ -62,6 +75,8 @@ public sealed partial class PrefsStore
             folder = new Thread(FoldWhenAsked) { IsBackground = true, Name = "prefs fold", Priority = ThreadPriority.BelowNormal };
             folder.Start();
         }
+        if (foldAsked) return;
+        foldAsked = true;
         foldWanted.Set();
     }
 
@@ -91,10 +106,15 @@ public sealed partial class PrefsStore
             while (true)
             {
                 foldWanted.WaitOne();
+                // commits from here on ask again; the ones already made are in the fold below
+                foldAsked = false;
                 if (closingFolder || !WaitForQuiet()) return;
                 // the commits made so far are in the journal before the fold begins
                 long upTo;
                 lock (gate) upTo = commits;
+                // an earlier fold may have taken them in
+                if (upTo <= Interlocked.Read(ref foldedThrough)) continue;
+                long quietSince = Volatile.Read(ref lastCommit);
                 try
                 {
                     if (conn == null)
@@ -105,7 +125,10 @@ public sealed partial class PrefsStore
                         // a connection finds the journal when it first reads the file
                         Scalar(conn, "SELECT count(*) FROM sqlite_schema");
                     }
-                    if (FoldOn(conn, upTo)) Interlocked.Increment(ref workerFolds);
+                    if (!FoldOn(conn, upTo)) continue;
+                    Interlocked.Increment(ref workerFolds);
+                    // a commit made during the fold is in the journal after the folded pages: it is not empty to restart
+                    if (Volatile.Read(ref lastCommit) == quietSince && RestartJournal(conn)) Interlocked.Increment(ref journalRestarts);
                 }
                 catch (SqliteException e)
                 {
@@ -122,14 +145,33 @@ public sealed partial class PrefsStore
         }
     }
 
+    // Starts the emptied journal over with a write that changes nothing: it sets the file's user_version to the value it
+    // holds (the store has no other use for it). False when the journal could not be taken: the store's next write
+    // starts it over then, as SQLite does by itself.
+    bool RestartJournal(SqliteConnection conn)
+    {
+        var db = conn.Handle!;
+        lock (journalGate)
+        {
+            // the worker's connection does not wait for the write lock: another copy of the game holds it, and its write restarts
+            if (raw.sqlite3_exec(db, "BEGIN IMMEDIATE") != raw.SQLITE_OK) return false;
+            long version = (long)Scalar(conn, "PRAGMA user_version")!;
+            int rc = raw.sqlite3_exec(db, "PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(db, "COMMIT");
+            if (rc != raw.SQLITE_OK && raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
+            return rc == raw.SQLITE_OK;
+        }
+    }
+
     // Waits until no commit came for QuietMs; false when the store closes meanwhile.
     bool WaitForQuiet()
     {
         while (true)
         {
-            var left = TimeSpan.FromMilliseconds(QuietMs) - Stopwatch.GetElapsedTime(Volatile.Read(ref lastCommit));
-            if (left <= TimeSpan.Zero) return true;
-            if (folderStopped.Wait(left)) return false;
+            double left = QuietMs - Stopwatch.GetElapsedTime(Volatile.Read(ref lastCommit)).TotalMilliseconds;
+            if (left <= 0) return true;
+            // whole milliseconds, rounded up: a wait of less than one would return at once and spin
+            if (folderStopped.Wait((int)Math.Ceiling(left))) return false;
         }
     }
 

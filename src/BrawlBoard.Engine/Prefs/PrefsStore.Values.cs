@@ -89,9 +89,12 @@ public sealed partial class PrefsStore
     {
         if (unsaved.Count == 0 || readOnly) return;
         SqliteException? error = null;
-        if (unsaved.Count == 1)
-            foreach (var (key, v) in unsaved) TryWrite(key, v, out error);
-        else error = SaveTogether();
+        lock (journalGate)
+        {
+            if (unsaved.Count == 1)
+                foreach (var (key, v) in unsaved) TryWrite(key, v, out error);
+            else error = SaveTogether();
+        }
         if (error == null)
         {
             if (saveFailing) Log.Info($"Prefs file {Path} takes writes again: {unsaved.Count} waiting values are saved.");
