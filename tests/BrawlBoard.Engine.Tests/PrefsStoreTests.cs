@@ -479,27 +479,42 @@ public class PrefsStoreTests
     }
 
     // Starting the emptied journal over waits for the disk; after a fold the worker does it, so the purchase that follows
-    // a pause only appends to the journal (its header, which says which start it is, stays as the worker wrote it).
+    // a pause only appends to the journal (its header, which says which start it is, stays as the worker wrote it). After
+    // a long pause the worker sleeps, and the next burst of purchases wakes it.
     [Fact]
     public void AfterAFoldThePurchaseThatFollowsOnlyAppendsToTheJournal()
     {
         using var dir = new TempDir("brawlboard-prefs-");
+        string journal = dir[PrefsStore.FileName] + "-wal";
+        int n = 0;
         using (var store = PrefsStore.Open(dir.Path))
         {
-            for (int n = 1; n <= PrefsStore.FoldAfterCommits; n++) Purchase(store, n);
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (store.JournalRestarts == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
-            Assert.Equal(1, store.JournalRestarts);
-            byte[] started = JournalHeader(dir[PrefsStore.FileName] + "-wal");
+            for (int burst = 1; burst <= 2; burst++)
+            {
+                for (int i = 0; i < PrefsStore.FoldAfterCommits; i++) Purchase(store, ++n);
+                Until(() => store.JournalRestarts == burst);
+                Assert.Equal(burst, store.WorkerFolds);
+                byte[] started = JournalHeader(journal);
 
-            Purchase(store, PrefsStore.FoldAfterCommits + 1);
-            Assert.Equal(started, JournalHeader(dir[PrefsStore.FileName] + "-wal"));
-            // it landed in the file: another copy of the game reads it
-            using var other = PrefsStore.Open(dir.Path);
-            Assert.Equal(PrefsStore.FoldAfterCommits + 1, other.GetInt("WarriorPurchases"));
-            Assert.Equal("cash 1", other.GetString("TotalCash"));
+                Purchase(store, ++n);
+                Assert.Equal(started, JournalHeader(journal));
+                // it landed in the file: another copy of the game reads it
+                using (var other = PrefsStore.Open(dir.Path)) Assert.Equal(n, other.GetInt("WarriorPurchases"));
+                Until(() => store.FolderAsleep);
+            }
         }
-        using (var store = PrefsStore.Open(dir.Path)) Assert.Equal(PrefsStore.FoldAfterCommits + 1, store.GetInt("WarriorPurchases"));
+        using (var store = PrefsStore.Open(dir.Path))
+        {
+            Assert.Equal(n, store.GetInt("WarriorPurchases"));
+            Assert.Equal("cash " + n % 2, store.GetString("TotalCash"));
+        }
+    }
+
+    static void Until(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.True(condition(), "still not so after 10 s");
     }
 
     static void Purchase(PrefsStore store, int n)

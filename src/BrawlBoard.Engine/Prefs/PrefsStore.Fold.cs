@@ -15,7 +15,7 @@ namespace BrawlBoard.Engine;
 // game's next write only appends.
 public sealed partial class PrefsStore
 {
-    /// <summary>Commits after which the worker is asked to fold the journal (about a journal page a commit).</summary>
+    /// <summary>Commits the journal holds before the worker folds it (about a journal page a commit).</summary>
     internal const int FoldAfterCommits = 8;
 
     /// <summary>How long the store must go without a commit before the worker folds. A fold flushes the journal to the
@@ -23,14 +23,20 @@ public sealed partial class PrefsStore
     /// not during one.</summary>
     internal const int QuietMs = 10;
 
+    /// <summary>How long the worker keeps watching for commits after the last one before it sleeps until a commit wakes
+    /// it. Waking a sleeping thread cost the purchase that did it some 50 µs, more than the rest of the purchase: within
+    /// a session's bursts of writes the worker sees them by itself.</summary>
+    internal const int WatchMs = 1000;
+
     // commits made by this store, and how many of them the last complete fold took in (both only grow)
     long commits;
     long foldedThrough;
     // when the last commit was made (Stopwatch ticks)
     long lastCommit;
+    // set by the commit that finds the worker asleep with a journal to fold
     readonly AutoResetEvent foldWanted = new(false);
-    // whether the worker has been asked and has not taken the request yet: a burst of commits signals it once, not at each
-    volatile bool foldAsked;
+    // whether the worker sleeps until woken (read and written inside the store's lock)
+    bool folderAsleep;
     readonly ManualResetEventSlim folderStopped = new(false);
     Thread? folder;
     volatile bool closingFolder;
@@ -49,6 +55,12 @@ public sealed partial class PrefsStore
 
     /// <summary>Times the worker has started the journal over after a fold; for tests.</summary>
     internal int JournalRestarts => Volatile.Read(ref journalRestarts);
+
+    /// <summary>Whether the worker sleeps until a commit wakes it; for tests.</summary>
+    internal bool FolderAsleep
+    {
+        get { lock (gate) return folderAsleep; }
+    }
 
     /// <summary>Commits not yet folded into the file: about the journal's length in pages.</summary>
     internal long UnfoldedCommits => commits - Interlocked.Read(ref foldedThrough);
@@ -75,8 +87,8 @@ public sealed partial class PrefsStore
             folder = new Thread(FoldWhenAsked) { IsBackground = true, Name = "prefs fold", Priority = ThreadPriority.BelowNormal };
             folder.Start();
         }
-        if (foldAsked) return;
-        foldAsked = true;
+        if (!folderAsleep) return;
+        folderAsleep = false;
         foldWanted.Set();
     }
 
@@ -101,19 +113,17 @@ public sealed partial class PrefsStore
     void FoldWhenAsked()
     {
         SqliteConnection? conn = null;
+        // when the last commit was made as a fold failed: it is tried again after a later commit, not before
+        long failedAt = -1;
         try
         {
             while (true)
             {
-                foldWanted.WaitOne();
-                // commits from here on ask again; the ones already made are in the fold below
-                foldAsked = false;
-                if (closingFolder || !WaitForQuiet()) return;
+                if (!WaitForJournal(failedAt)) return;
+                if (!WaitForQuiet()) return;
                 // the commits made so far are in the journal before the fold begins
                 long upTo;
                 lock (gate) upTo = commits;
-                // an earlier fold may have taken them in
-                if (upTo <= Interlocked.Read(ref foldedThrough)) continue;
                 long quietSince = Volatile.Read(ref lastCommit);
                 try
                 {
@@ -125,7 +135,13 @@ public sealed partial class PrefsStore
                         // a connection finds the journal when it first reads the file
                         Scalar(conn, "SELECT count(*) FROM sqlite_schema");
                     }
-                    if (!FoldOn(conn, upTo)) continue;
+                    if (!FoldOn(conn, upTo))
+                    {
+                        // a reader holds pages the fold could not take in
+                        failedAt = quietSince;
+                        continue;
+                    }
+                    failedAt = -1;
                     Interlocked.Increment(ref workerFolds);
                     // a commit made during the fold is in the journal after the folded pages: it is not empty to restart
                     if (Volatile.Read(ref lastCommit) == quietSince && RestartJournal(conn)) Interlocked.Increment(ref journalRestarts);
@@ -136,12 +152,32 @@ public sealed partial class PrefsStore
                     Log.Debug($"Folding the prefs journal of {Path} failed ({e.Message}); it is tried again later.");
                     conn?.Dispose();
                     conn = null;
+                    failedAt = quietSince;
                 }
             }
         }
         finally
         {
             conn?.Dispose();
+        }
+    }
+
+    // Waits until the journal holds FoldAfterCommits unfolded commits, and a commit came after failedAt if a fold failed
+    // then: watching while commits come, asleep once they have paused for WatchMs. False when the store closes meanwhile.
+    bool WaitForJournal(long failedAt)
+    {
+        while (true)
+        {
+            bool sleep;
+            lock (gate)
+            {
+                if (closingFolder) return false;
+                if (UnfoldedCommits >= FoldAfterCommits && lastCommit != failedAt) return true;
+                // inside the lock: a commit either comes before and is counted above, or after and finds the worker asleep
+                sleep = folderAsleep = Stopwatch.GetElapsedTime(lastCommit).TotalMilliseconds >= WatchMs;
+            }
+            if (sleep) foldWanted.WaitOne();
+            else if (folderStopped.Wait(QuietMs)) return false;
         }
     }
 
@@ -153,12 +189,20 @@ public sealed partial class PrefsStore
         var db = conn.Handle!;
         lock (journalGate)
         {
-            // the worker's connection does not wait for the write lock: another copy of the game holds it, and its write restarts
+            // the worker's connection does not wait for the write lock: if another copy of the game holds it, that copy's
+            // next write starts the journal over
             if (raw.sqlite3_exec(db, "BEGIN IMMEDIATE") != raw.SQLITE_OK) return false;
-            long version = (long)Scalar(conn, "PRAGMA user_version")!;
-            int rc = raw.sqlite3_exec(db, "PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
-            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(db, "COMMIT");
-            if (rc != raw.SQLITE_OK && raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
+            int rc = raw.SQLITE_ERROR;
+            try
+            {
+                long version = (long)Scalar(conn, "PRAGMA user_version")!;
+                rc = raw.sqlite3_exec(db, "PRAGMA user_version = " + version.ToString(CultureInfo.InvariantCulture));
+                if (rc == raw.SQLITE_OK) rc = raw.sqlite3_exec(db, "COMMIT");
+            }
+            finally
+            {
+                if (rc != raw.SQLITE_OK && raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
+            }
             return rc == raw.SQLITE_OK;
         }
     }
