@@ -36,7 +36,7 @@ static class BattleBench
 
         var results = new Dictionary<int, List<BattleResult>>();
         foreach (int n in Sizes) results[n] = new List<BattleResult>();
-        Console.WriteLine("   round    N  frames  outcome      left   median ms   p95 ms  full crowd: frames  median ms  steady B/frame  (frames allocating)  all B/frame  GCs 0/1/2  battle's print");
+        Console.WriteLine("   round    N  frames  outcome      left   median ms   p95 ms  full crowd: frames  median ms  steady B/frame  (frames allocating)  all B/frame  GCs 0/1/2  battle's print    figures' print");
         for (int round = 1; round <= o.Rounds; round++)
         {
             foreach (int n in Sizes)
@@ -47,7 +47,7 @@ static class BattleBench
                 BattleResult r;
                 using (var run = BattleRun.Start(content, arena, Width, Height)) r = run.Run(o.MaxFrames, o.SteadyFrom, o.SteadyFrames);
                 results[n].Add(r);
-                Console.WriteLine($"   {round,5} {n,4} {r.Frames,7}  {r.Outcome,-12} {r.AlivePlayers,3}:{r.AliveEnemies,-3} {F(r.MedianMs, 3),8} {F(r.P95Ms, 3),8} {r.FullCrowdMs.Count,18} {F(r.FullCrowdMedianMs, 3),10} {F(r.SteadyBytesPerFrame, 0),15}  ({r.SteadyAllocatingFrames,3} of {r.SteadyTo - r.SteadyFrom})      {F(r.AllBytesPerFrame, 0),11}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {r.Print:x16}");
+                Console.WriteLine($"   {round,5} {n,4} {r.Frames,7}  {r.Outcome,-12} {r.AlivePlayers,3}:{r.AliveEnemies,-3} {F(r.MedianMs, 3),8} {F(r.P95Ms, 3),8} {r.FullCrowdMs.Count,18} {F(r.FullCrowdMedianMs, 3),10} {F(r.SteadyBytesPerFrame, 0),15}  ({r.SteadyAllocatingFrames,3} of {r.SteadyTo - r.SteadyFrom})      {F(r.AllBytesPerFrame, 0),11}  {r.Gen0}/{r.Gen1}/{r.Gen2}  {r.Print:x16}  {r.PartsPrint:x16}");
             }
         }
 

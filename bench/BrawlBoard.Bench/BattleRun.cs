@@ -70,7 +70,10 @@ sealed class BattleRun : IDisposable
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         // every warrior of the battle, the fallen included: where they all stand after each frame is the battle's print
         var warriors = AttackManager.instance.players.Concat(AttackManager.instance.enemies).ToList();
-        ulong print = 14695981039346656037UL;
+        ulong print = 14695981039346656037UL, partsPrint = print;
+        // and every part of every figure, which the physics moves once a warrior falls
+        var parts = new List<Rigidbody>();
+        Scene.FindComponents(parts);
         for (int f = 0; f < maxFrames && Fighting; f++)
         {
             beforeFrame?.Invoke(f);
@@ -90,14 +93,24 @@ sealed class BattleRun : IDisposable
                 print = (print ^ BitConverter.SingleToUInt32Bits(p.X)) * 1099511628211UL;
                 print = (print ^ BitConverter.SingleToUInt32Bits(p.Z)) * 1099511628211UL;
             }
+            foreach (var part in parts)
+            {
+                var p = part.Transform.Position;
+                partsPrint = (partsPrint ^ BitConverter.SingleToUInt32Bits(p.X)) * 1099511628211UL;
+                partsPrint = (partsPrint ^ BitConverter.SingleToUInt32Bits(p.Y)) * 1099511628211UL;
+                partsPrint = (partsPrint ^ BitConverter.SingleToUInt32Bits(p.Z)) * 1099511628211UL;
+            }
         }
         return new BattleResult(ms, bytes, steadyFrom, steadyFrames, Outcome,
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2)
-        { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd, Print = print };
+        { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd, Print = print, PartsPrint = partsPrint };
     }
 
+    /// <summary>Unloads the battle's scene, as the game's reload after a battle does (its physics world is emptied
+    /// and kept for the next battle), and closes the store.</summary>
     public void Dispose()
     {
+        Loop.UnloadScene();
         store.Dispose();
         Prefs.Store = null;
     }
@@ -116,6 +129,9 @@ sealed class BattleResult
     /// <summary>A hash of every warrior's ground position after every frame: two runs with the same print fought the
     /// same battle to the last bit.</summary>
     public ulong Print;
+
+    /// <summary>The same over every part of every figure (where the fallen tumble), after every frame.</summary>
+    public ulong PartsPrint;
 
     /// <summary>The times of the frames that began with at least 90 % of both teams alive.</summary>
     public List<double> FullCrowdMs = new();

@@ -138,13 +138,16 @@ internal sealed class PhysicsBody
     /// pose touches nothing and moves nothing, so the steps need not carry it; a full <see cref="Sync"/> runs again
     /// the moment a collider is turned on, the body stops being kinematic or its object goes inactive.</summary>
     /// <remarks>The joints to such a body are built by a full sync, from the poses of that moment; a pose it takes
-    /// when it wakes is its transform's of that moment, as a body followed every step would have.</remarks>
+    /// when it wakes is its transform's of that moment, as a body followed every step would have. The same holds for a static body with no rigid body whose colliders all stay off (a warrior's pick-up
+    /// collider while it fights), active or not, since an inactive one would stay static and shapeless.</remarks>
     public bool FollowsNothing()
     {
-        var rb = Rigidbody;
-        if (rb == null || !rb.IsKinematic || shapesPending || posePending || motion != MotionType.Kinematic) return false;
+        if (shapesPending || posePending) return false;
         for (int i = 0; i < Colliders.Count; i++)
             if (Colliders[i].attached || Colliders[i].Enabled) return false;
+        var rb = Rigidbody;
+        if (rb == null) return motion == MotionType.Static;
+        if (!rb.IsKinematic || motion != MotionType.Kinematic) return false;
         return Owner.ActiveInHierarchy;
     }
 

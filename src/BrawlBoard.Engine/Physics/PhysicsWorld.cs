@@ -5,8 +5,10 @@ using Jitter2.Collision;
 namespace BrawlBoard.Engine;
 
 /// <summary>The scene's physics: a Jitter2 world stepped at a fixed rate in the physics phase of each frame.</summary>
-/// <remarks>One per scene through <c>scene.Service&lt;PhysicsWorld&gt;()</c>. The Jitter world is made when the first
-/// collider or rigid body is created and disposed when the last one is destroyed (a scene unload destroys them all).
+/// <remarks>One per scene through <c>scene.Service&lt;PhysicsWorld&gt;()</c>. The Jitter world is taken when the first
+/// collider or rigid body is created and given back when the last one is destroyed (a scene unload destroys them all):
+/// emptied, it waits for the next scene, its tables keeping the room a battle grew them to, and a scene plays in it
+/// exactly as in a new one.
 /// A fixed step first brings kinematic and collider-only bodies to their transforms' poses (all but a kinematic body
 /// with no shape in the world, such as the ragdoll part of a figure still animated, whose pose moves nothing until it changes), adds the pending forces
 /// and gravity to the velocities, steps, then writes the poses of moving dynamic bodies back to their transforms,
@@ -148,7 +150,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         if (byObject.TryGetValue(obj, out var b)) return b;
         if (world == null)
         {
-            world = new World();
+            world = Shelf.Take();
             world.BroadPhaseFilter = pairFilter;
         }
         b = new PhysicsBody(this, obj, world.CreateRigidBody());
@@ -159,7 +161,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         return b;
     }
 
-    /// <summary>Removes a body that no component needs any more; an empty world is disposed.</summary>
+    /// <summary>Removes a body that no component needs any more; an empty world goes back on the shelf.</summary>
     void Release(PhysicsBody b)
     {
         if (!b.IsEmpty) return;
@@ -170,7 +172,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         byObject.Remove(b.Owner);
         bodies.Remove(b);
         if (bodies.Count > 0) return;
-        w.Dispose();
         world = null;
+        Shelf.Put(w);
     }
 }

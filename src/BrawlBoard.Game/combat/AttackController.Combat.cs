@@ -138,6 +138,9 @@ public sealed partial class AttackController
     internal void StartFight()
     {
         ShowLevelNum(false);
+        // nothing picks a warrior in a battle: its pick-up collider stays off, out of the physics' work
+        var col = GetComponent<Collider>();
+        if (col != null) col.Enabled = false;
         agent.Enabled = true;
     }
 

@@ -535,8 +535,13 @@ internal sealed class BoardFuzzerAllPhases
             if (!w.alive) continue;
             colliders.Clear();
             w.SceneObject.GetComponents(colliders);
+            // nothing picks a warrior in a battle: a warrior of the battle has its pick-up collider off from Fight on
+            bool fights = now != GameStates.Merge && (AttackManager.instance.players.Contains(w) || AttackManager.instance.enemies.Contains(w));
             foreach (var c in colliders)
-                if (!c.Enabled) Fail($"{w.Name} has its collider off in the phase {now} without being held");
+            {
+                if (fights && c.Enabled) Fail($"{w.Name} fights in the phase {now} with its pick-up collider on");
+                if (now == GameStates.Merge && !c.Enabled) Fail($"{w.Name} has its collider off in the phase {now} without being held");
+            }
         }
     }
 

@@ -56,7 +56,8 @@ public class FightDuringInputTests : IDisposable
             Assert.False(w.levelNumTxt.SceneObject.ActiveSelf, $"{w.Name} still shows its label");
             Assert.Equal(w.maxHealth, w.health);
             Assert.False(w.anim.GetBool("Fly"), $"{w.Name} is still lifted");
-            Assert.True(w.GetRequiredComponent<Collider>().Enabled, $"{w.Name} has its collider off");
+            // nothing picks a warrior in a battle, so its pick-up collider is off
+            Assert.False(w.GetRequiredComponent<Collider>().Enabled, $"{w.Name} fights with its pick-up collider on");
         }
         Assert.Equal(total, am.overAllHealth[0]);
         Assert.Equal(1f, UIManager.instance.healthBar[0].FillAmount);

@@ -1,0 +1,141 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace BrawlBoard.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Jitter worlds that no scene uses, kept for the process: a world's tables (the broad phase's tree and
+    /// pairs, the contacts and their dictionary, the islands, the pools of contacts and islands) grow to the largest
+    /// battle played in it and keep that room, so a later battle's frames need not grow them again.</summary>
+    /// <remarks>Jitter's own <see cref="World.Clear"/> removes every body, shape, contact and constraint, but leaves
+    /// the broad phase where the last scene left it (the set of overlapping pairs, the moved proxies, the tree's free
+    /// nodes, its optimisation cursor and random numbers), the count and place of the contacts' reordering, the step
+    /// lengths, and the world's fixed body asleep, and a
+    /// scene played after it tumbles its bodies differently from one in a new world. So a world coming back is also
+    /// set to a new world's state in those parts; where this Jitter version does not hold them where they are known
+    /// to be, the world is disposed instead and the next scene gets a new one. A scene in a reused world then plays to
+    /// the bit as in a new one: a test plays the same battle in both and compares every part of every figure.</remarks>
+    static class Shelf
+    {
+        const BindingFlags Inside = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+
+        static readonly Stack<World> Idle = new();
+        static int made;
+        // a world that is never stepped, the pattern of a new world's step lengths
+        static World? pattern;
+
+        /// <summary>Jitter worlds made in this process.</summary>
+        public static int Made
+        {
+            get { lock (Idle) return made; }
+        }
+
+        public static World Take()
+        {
+            lock (Idle)
+            {
+                if (Idle.TryPop(out var w)) return w;
+                made++;
+            }
+            return new World();
+        }
+
+        public static void Put(World w)
+        {
+            w.BroadPhaseFilter = null;
+            lock (Idle)
+            {
+                bool reset;
+                try { reset = Reset(w); }
+                catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidCastException) { reset = false; }
+                if (reset) Idle.Push(w);
+                else w.Dispose();
+            }
+        }
+
+        public static void Empty()
+        {
+            lock (Idle)
+                while (Idle.TryPop(out var w)) w.Dispose();
+        }
+
+        /// <summary>Empties the world and sets what a new world holds where <see cref="World.Clear"/> leaves the last
+        /// scene's state; false when a part of it is not where this Jitter version is known to keep it.</summary>
+        static bool Reset(World w)
+        {
+            w.Clear();
+            var tree = w.DynamicTree;
+            var fresh = new DynamicTree(tree.Filter);
+            pattern ??= new World();
+            return Call(tree, "potentialPairs", "Clear")
+                && Call(tree, "movedProxies", "Clear")
+                && Call(tree, "freeNodes", "Clear")
+                && Set(tree, "nodePointer", -1)
+                && Set(tree, "incrementalOptimizationCursor", 0)
+                && Set(tree, "stepper", 0u)
+                && Set(tree, "stepDt", 0f)
+                && Copy(tree, fresh, "random")
+                && Copy(tree, fresh, "rndFunc")
+                && Set(w, "sortCounter", 0)
+                && Copy(w, pattern, "lastVisited")
+                && Copy(w, pattern, "timeStep")
+                && Copy(w, pattern, "broadphaseStepDt")
+                && WakeFixedBody(w);
+        }
+
+        // a new world's fixed body is awake, in its island, among the bodies and in the bodies' data
+        static bool WakeFixedBody(World w)
+        {
+            var body = w.NullBody;
+            var island = Field(typeof(RigidBody), "InternalIsland")?.GetValue(body);
+            var handle = Field(typeof(RigidBody), "handle")?.GetValue(body);
+            var bodies = Field(typeof(World), "bodies")?.GetValue(w);
+            var data = Field(typeof(World), "memRigidBodies")?.GetValue(w);
+            var activate = typeof(World).GetMethod("AddToActiveList", Inside);
+            if (island == null || handle == null || bodies == null || data == null || activate == null) return false;
+            var toActive = bodies.GetType().GetMethod("MoveToActive", Inside);
+            var dataToActive = data.GetType().GetMethod("MoveToActive", Inside);
+            if (toActive == null || dataToActive == null) return false;
+            activate.Invoke(w, new[] { island });
+            toActive.Invoke(bodies, new object[] { body });
+            dataToActive.Invoke(data, new[] { handle });
+            return true;
+        }
+
+        static FieldInfo? Field(Type t, string name) => t.GetField(name, Inside);
+
+        static bool Call(object owner, string field, string method)
+        {
+            var value = Field(owner.GetType(), field)?.GetValue(owner);
+            var m = value?.GetType().GetMethod(method, Inside, Type.EmptyTypes);
+            if (m == null) return false;
+            m.Invoke(value, null);
+            return true;
+        }
+
+        static bool Set<T>(object owner, string field, T value)
+        {
+            var f = Field(owner.GetType(), field);
+            if (f == null || f.FieldType != typeof(T)) return false;
+            f.SetValue(owner, value);
+            return true;
+        }
+
+        static bool Copy(object owner, object from, string field)
+        {
+            var f = Field(owner.GetType(), field);
+            if (f == null) return false;
+            f.SetValue(owner, f.GetValue(from));
+            return true;
+        }
+    }
+
+    /// <summary>Jitter worlds made in this process so far; a scene that finds one on the shelf makes none.</summary>
+    internal static int JitterWorldsMade => Shelf.Made;
+
+    /// <summary>Disposes the Jitter worlds no scene uses, so the next scene's world is a new one.</summary>
+    internal static void DisposeIdleJitterWorlds() => Shelf.Empty();
+}
