@@ -10,18 +10,57 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
 {
     public void Dispose() => (Screen.Width, Screen.Height) = (540, 960);
 
-    // A full board of mixed levels against a large enemy set, a board of five against a middle set, and a duel, each with
-    // the least the fighters' height on the screen must grow over that from the arena view the battle starts from (the
-    // median over every living fighter in every frame); a crowd spread across the arena leaves the least room to close
-    // in, and most of all on a narrow screen, whose width the crowd fills first.
+    // The crowds the camera is judged on, each set as the enemies stand on the far half of the arena (facing the player,
+    // melee in front, guns behind, rockets in the back corners): pinned here, so the enemy sets the balance tool writes
+    // can change without moving the camera's measure.
+    const string Mixed8 = """
+        {"name": "Set01", "position": [0, 0, 5], "rotationY": 180, "members": [{"level": 2, "position": [0, 0, 0]},
+         {"level": 3, "position": [-1.25, 0, -2.6]}, {"level": 4, "position": [0, 0, -2.6]}, {"level": 4, "position": [1.25, 0, -2.6]},
+         {"level": 5, "position": [-3.4, 0, -5]}, {"level": 5, "position": [3.4, 0, -5]}, {"level": 5, "position": [-2.2, 0, -5]},
+         {"level": 5, "position": [2.2, 0, -5]}]}
+        """;
+    const string Rockets4 = """
+        {"name": "Set01", "position": [0, 0, 5], "rotationY": 180, "members": [{"level": 4, "position": [0, 0, -2.6]},
+         {"level": 5, "position": [-3.4, 0, -5]}, {"level": 5, "position": [3.4, 0, -5]}, {"level": 5, "position": [-2.2, 0, -5]}]}
+        """;
+    const string Pair = """
+        {"name": "Set01", "position": [0, 0, 5], "rotationY": 180, "members": [{"level": 1, "position": [-0.63, 0, 0]},
+         {"level": 1, "position": [0.63, 0, 0]}]}
+        """;
+
+    // A full board of mixed levels against a set of eight, a board of five against four, and a duel, each with the least
+    // the fighters' height on the screen must grow over that from the arena view the battle starts from (the median over
+    // every living fighter in every frame); a crowd spread across the arena leaves the least room to close in, and most
+    // of all on a narrow screen, whose width the crowd fills first.
     [Theory]
-    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 2f)]
-    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, 2f)]
-    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, 3f)]
-    [InlineData(1280, 720, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.8f)]
-    [InlineData(300, 1000, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, 1.7f)]
+    [InlineData(540, 960, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, "Mixed8", 2f)]
+    [InlineData(540, 960, 24, new[] { 6, 5, 4, 3, 2 }, "Rockets4", 2f)]
+    [InlineData(540, 960, 0, new[] { 0, 0, 2 }, "Pair", 3f)]
+    [InlineData(1280, 720, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, "Mixed8", 1.8f)]
+    [InlineData(300, 1000, 35, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, "Mixed8", 1.7f)]
     public void Every_living_fighter_stays_on_the_screen_and_stands_taller_than_from_the_arena_view(
-        int width, int height, int level, int[] board, float taller)
+        int width, int height, int level, int[] board, string set, float taller)
+    {
+        using var dir = new TempDir();
+        var members = set switch { "Mixed8" => Mixed8, "Rockets4" => Rockets4, _ => Pair };
+        var content = Play.ContentWith(dir.Path, GameContent.EnemySetsFile, $$"""{ "sets": [ {{members}} ] }""");
+        Frame(width, height, level, board, content, taller);
+    }
+
+    // The largest set the game ships (the first level with the most enemies) against a full board: fourteen enemies
+    // and fifteen of the player's spread over the whole arena leave the view the least room, and the fighters still
+    // stand half as tall again as from the arena view (on a 960 px screen some 110 px, where the arena view shows 75).
+    [Fact]
+    public void The_largest_shipped_crowd_stays_on_the_screen_and_stands_taller_than_from_the_arena_view()
+    {
+        var sets = Play.Shipped.EnemySets;
+        int largest = 0;
+        for (int l = 1; l < sets.Count; l++)
+            if (sets[l].members.Length > sets[largest].members.Length) largest = l;
+        Frame(540, 960, largest, new[] { 5, 5, 4, 4, 3, 3, 3, 2, 2, 2, 1, 1, 1, 1, 1 }, Play.Shipped, 1.45f);
+    }
+
+    void Frame(int width, int height, int level, int[] board, GameContent content, float taller)
     {
         Screen.Width = width;
         Screen.Height = height;
@@ -29,7 +68,7 @@ public sealed class BattleFramingTests(ITestOutputHelper output) : IDisposable
         store.SetInt("LevelNum", level);
         for (int n = 0; n < board.Length; n++)
             if (board[n] > 0) store.SetInt(MergeManager.CellKey(n), board[n]);
-        var play = new Play(store) { FrameTime = 1f / 60 };
+        var play = new Play(store, content) { FrameTime = 1f / 60 };
         play.Step(30);
 
         var am = AttackManager.instance;
