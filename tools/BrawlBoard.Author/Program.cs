@@ -9,7 +9,7 @@ using BrawlBoard.Game;
 //              the autoplay player has there when it wins every level (for looking at a level in the game)
 //   balance    plays from a fresh start with the autoplay player and a buy-only player, prints the targets
 //              table and writes the charts and the per-battle figures to docs/balance/
-// Options: --levels N (100), --seed N (1), --seeds N,N,... (balance: each seed's targets, the first charted), --content DIR (the repository's content), --out DIR (docs/balance),
+// Options: --levels N (100), --seed N (1), --seeds N,N,... or A-B (balance: each seed's targets, the first charted), --content DIR (the repository's content), --out DIR (docs/balance),
 //          --rule Name=Value (generate: try another value of a SetRules rule, repeatable),
 //          --workers N (generate: worker processes the seeds of a search are played in, 4; 0 plays them in this one)
 //   worker     (started by generate) plays the tries it is sent on its standard input
@@ -21,7 +21,7 @@ static class Author
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: BrawlBoard.Author ladder | generate [--rule Name=Value]... | save --level N --data-dir DIR | balance [--levels N] [--seed N | --seeds N,N,...] [--content DIR] [--out DIR]");
+            Console.WriteLine("usage: BrawlBoard.Author ladder | generate [--rule Name=Value]... | save --level N --data-dir DIR | balance [--levels N] [--seed N | --seeds N,N,... | --seeds A-B] [--content DIR] [--out DIR]");
             return args.Length == 0 ? 1 : 0;
         }
         string root = RepoRoot();
@@ -30,7 +30,7 @@ static class Author
         int levels = int.Parse(Option(args, "--levels") ?? "100");
         int seed = int.Parse(Option(args, "--seed") ?? "1");
         // balance may play several seeds: --seeds 1,2,3 (the first is charted)
-        int[] seeds = Option(args, "--seeds") is string list ? list.Split(',').Select(int.Parse).ToArray() : [seed];
+        int[] seeds = Option(args, "--seeds") is string list ? SeedList(list) : [seed];
         switch (args[0])
         {
             case "generate": return Generate(content, Rules(args), seed, int.Parse(Option(args, "--workers") ?? "4"));
@@ -102,6 +102,11 @@ static class Author
     }
 
     // The first seed's run is the one charted and written out battle by battle; every seed gets its targets table.
+    // "1,2,3" or "1-15" (or both: "1-5,9")
+    static int[] SeedList(string list) =>
+        list.Split(',').SelectMany(item => item.Split('-') is [var a, var b] && int.Parse(a) <= int.Parse(b)
+            ? Enumerable.Range(int.Parse(a), int.Parse(b) - int.Parse(a) + 1) : [int.Parse(item)]).ToArray();
+
     static int Balance(string contentDir, string output, int levels, int[] seeds)
     {
         var game = GameContent.Load(contentDir);

@@ -14,7 +14,7 @@ public sealed record SetRules
     public int SpikeEvery { get; init; } = 1;
     /// <summary>The first level a harder set may come at (the first level never is one). Later levels make the first
     /// ones easier to learn on, at a price in the later levels' challenge (docs/balance.md, what was tried).</summary>
-    public int SpikesFrom { get; init; } = 2;
+    public int SpikesFrom { get; init; } = 6;
     /// <summary>The strongest a spike set may be against the player's board; the spike is found by playing (see
     /// <see cref="SpikeCalibration"/>), from Share upwards in steps of SpikeStep.</summary>
     public double SpikeShare { get; init; } = 2.4;
@@ -33,16 +33,17 @@ public sealed record SetRules
     /// <summary>Session seeds each try of a set is played at on each run (one try each, from the same save).</summary>
     public int SpikeSeeds { get; init; } = 8;
     /// <summary>The least share of the seeds that must lose a spike at the first try.</summary>
-    public double SpikeLostFirst { get; init; } = 0.125;
+    public double SpikeLostFirst { get; init; } = 0.08;
     /// <summary>The largest chance, measured, that a set is lost at every one of its <see cref="Tries"/> tries. A lost
     /// try buys about one level-1 warrior, so the retry is mostly the same battle and a set lost first one time in p
-    /// takes more than four tries about one time in p⁴: over seventy spikes that bounds p to about one in six, except
-    /// where the warrior a lost try buys completes a merge and the retry is a clearly stronger board.</summary>
-    public double TailRisk { get; init; } = 0.001;
+    /// takes more than four tries about one time in p⁴: at 0.003 such a spike may be lost first about one time in four,
+    /// and fifty of them leave a run about one chance in fifty of a level taking five tries; a set whose retry is a
+    /// clearly stronger board (the warrior a lost try buys completes a merge) may be lost first far more often.</summary>
+    public double TailRisk { get; init; } = 0.003;
     /// <summary>The largest chance, measured, that a set is lost at every try but the last allowed. A set lost at the
     /// first tries for certain and won once the board completes a merge is one a run whose board comes a loss later
     /// than the search's runs loses once more, so a level keeps a try to spare.</summary>
-    public double LastTryRisk { get; init; } = 0.03;
+    public double LastTryRisk { get; init; } = 0.05;
     /// <summary>The weakest an ordinary set (or a boss) may be eased to, against the player's board, when it is too
     /// likely to take every try (see <see cref="TailRisk"/> and <see cref="LastTryRisk"/>).</summary>
     public double EaseFloor { get; init; } = 0.4;
