@@ -7,7 +7,11 @@ namespace BrawlBoard.Game.Tests.Reliability;
 internal static class ContentMutations
 {
     // Unrepresentable: a number no field of the game can hold, beyond a 32-bit float though inside a 64-bit one
-    public enum Kind { Removed, WrongType, Unrepresentable, OutOfRange, Resized }
+    // Defaulted: an optional field left out, which takes its default
+    public enum Kind { Removed, WrongType, Unrepresentable, OutOfRange, Resized, Defaulted }
+
+    // fields a file may leave out: a set member's scale (its level's own size when absent)
+    static readonly System.Text.RegularExpressions.Regex Optional = new(@"^sets\[\d+\]\.members\[\d+\]\.scale$");
 
     /// <summary>One broken copy of a file: which field was changed, how, and the file's text.</summary>
     public sealed record Variant(string Path, Kind Kind, string Change, string Json)
@@ -39,7 +43,7 @@ internal static class ContentMutations
             foreach (var text in OutOfRange(node))
                 list.Add(new(path, Kind.OutOfRange, "→ " + text, Replace(root, steps, text)));
             if (steps[^1] is string)
-                list.Add(new(path, Kind.Removed, "removed", Edit(root, steps, (parent, last) => ((JsonObject)parent).Remove((string)last))));
+                list.Add(new(path, Optional.IsMatch(path) ? Kind.Defaulted : Kind.Removed, "removed", Edit(root, steps, (parent, last) => ((JsonObject)parent).Remove((string)last))));
         }
         if (node is JsonObject obj)
         {
