@@ -189,6 +189,10 @@ static class StoreBench
             Console.WriteLine($"   (plain SQLite with BEGIN and COMMIT built anew each purchase: median {F(Median(freshRates), 0)} purchases/s, {F(Median(freshRates) / p)} of plain)");
             Console.WriteLine($"   per pair, PrefsStore / plain: {string.Join(" ", pairRatios.Select(v => F(v, 2)))}");
             Console.WriteLine($"   ratio PrefsStore / plain, median of the pairs: {F(ratio, 3)} (target >= {F(RateTarget)}: {Verdict(rateMet)}); of the medians: {F(g / p, 3)}");
+            // the median leaves out plain SQLite's blocks that fold (one in four), and with them what its folds cost; the
+            // whole run counts every fold on whichever side, PrefsStore's worker's only where they slow the purchases
+            double Seconds(List<double> rates) => rates.Sum(r => cash.Length / r);
+            Console.WriteLine($"   over all {gameAll.Count} purchases each, every block counted: PrefsStore / plain {F(Seconds(plainRates) / Seconds(gameRates), 3)}");
             Charts.Pairs("store-ratio", "Store: PrefsStore / plain SQLite purchases a second, per pair of blocks", "pair", "ratio", ("PrefsStore / plain", pairRatios));
             Console.WriteLine($"   slowest purchase through PrefsStore: {F(worst, 3)} ms of {gameAll.Count} (target < {F(FrameMs, 1)} ms, a frame at 60 Hz: {Verdict(worstMet)})");
             return rateMet && worstMet;

@@ -37,7 +37,8 @@ public sealed partial class PrefsStore
     readonly AutoResetEvent foldWanted = new(false);
     // whether the worker sleeps until woken (read and written inside the store's lock)
     bool folderAsleep;
-    readonly ManualResetEventSlim folderStopped = new(false);
+    // no spinning before each wait: the worker waits in 10 ms steps while it watches, and a spin would take a core from the game
+    readonly ManualResetEventSlim folderStopped = new(false, spinCount: 0);
     Thread? folder;
     volatile bool closingFolder;
 
