@@ -31,7 +31,7 @@ sealed class BenchOptions
           --steady-from N / --steady-frames N   the steady window of a battle, in frames after Fight (120 / 300)
           --trace-alloc  after the battles, sample what a 200 against 200 battle allocates, by type
           --profile     after the battles, split a frame of N = 50 and N = 200 into stopwatch sections (whole battles, full-crowd frames)
-          --phases      after the start-up pair, time the game's start-up steps in fresh processes
+          --phases      after the start-up pair, the measured game's own start timeline, and its steps timed one by one in fresh processes
           --plain-build start-up: launch the bench's own build of the game and bare window, not the package and a Player publish
           --game DIR    start-up: launch the game built in DIR instead of the one published for the pair
           --charts DIR  draw each pair's per-round figures as PNG charts into DIR

@@ -55,7 +55,8 @@ static class GamePhases
             t = Stopwatch.GetTimestamp();
         }
 
-        // the desktop host's steps, in its order
+        // the desktop host's steps one after another (the host runs several of them beside the window's opening: the
+        // timeline printed before these shows where they fall)
         int parsed = BrawlBoard.Desktop.CommandLine.Build(_ => 0).Parse(new[] { "--data-dir", data, "--frames", "1" }).Invoke();
         Mark("command line parsed (System.CommandLine)");
         using var file = new FileLogSink(Path.Combine(data, "brawlboard.log"));

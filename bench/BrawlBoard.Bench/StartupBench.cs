@@ -82,12 +82,47 @@ static class StartupBench
             Console.WriteLine($"   launches in turn (ms to the first frame file): game {string.Join(" ", gameMs.Select(v => F(v, 0)))}; bare {string.Join(" ", bareMs.Select(v => F(v, 0)))}");
             Charts.Pairs("startup", $"Start-up to the first frame file, {(o.PlainBuild ? "plain build" : "the package's binary (ReadyToRun)")}", "launch", "ms",
                 ("game", gameMs), ("bare window", bareMs));
-            if (o.Phases) Phases(dir, benchDll, o);
+            if (o.Phases)
+            {
+                Timeline(game, gamePng, o);
+                Phases(dir, benchDll, o);
+            }
             return met;
         }
         finally
         {
             BenchPaths.Remove(dir);
+        }
+    }
+
+    /// <summary>Launches the measured game again with its start's timeline asked for (StartTimes) and prints, for each
+    /// step, the median ms from the process's start to its end, the thread it ended on (1 is the window's), and the
+    /// methods jitted and collections by then.</summary>
+    static void Timeline(Launcher game, string png, BenchOptions o)
+    {
+        var line = new System.Text.RegularExpressions.Regex(@"^\[debug\] Start:\s+(?<ms>[\d.]+) ms\s+thread (?<thread>\d+)\s+jitted\s+(?<jitted>\d+)\s+collections\s+(?<gcs>\d+)\s+(?<step>.+)$",
+                                                           System.Text.RegularExpressions.RegexOptions.Multiline);
+        var steps = new Dictionary<string, (List<double> Ms, List<double> Jitted, List<double> Gcs, HashSet<string> Threads)>();
+        var order = new List<string>();
+        int launches = Math.Max(3, o.Launches / 2);
+        for (int i = 0; i < launches; i++)
+        {
+            var (_, _, stdout) = game.Launch(png, new Dictionary<string, string> { [StartTimes.ConsoleVariable] = "1" });
+            foreach (System.Text.RegularExpressions.Match m in line.Matches(stdout))
+            {
+                string step = m.Groups["step"].Value.Trim();
+                if (!steps.TryGetValue(step, out var s)) { steps[step] = s = (new(), new(), new(), new()); order.Add(step); }
+                s.Ms.Add(double.Parse(m.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture));
+                s.Jitted.Add(double.Parse(m.Groups["jitted"].Value, System.Globalization.CultureInfo.InvariantCulture));
+                s.Gcs.Add(double.Parse(m.Groups["gcs"].Value, System.Globalization.CultureInfo.InvariantCulture));
+                s.Threads.Add(m.Groups["thread"].Value == "1" ? "window" : "worker");
+            }
+        }
+        Console.WriteLine($"   the measured game's own start ({StartTimes.ConsoleVariable}=1), median of {launches} launches: ms from the process's start to the step's end, the thread, methods jitted and collections by then:");
+        foreach (var step in order.OrderBy(x => Median(steps[x].Ms)))
+        {
+            var s = steps[step];
+            Console.WriteLine($"     {F(Median(s.Ms), 1),8}  {string.Join('/', s.Threads),-13} {F(Median(s.Jitted), 0),5}  {F(Median(s.Gcs), 0),3}  {step}");
         }
     }
 
@@ -210,11 +245,21 @@ static class StartupBench
         /// <summary>Runs it to the end; returns ms from start to the PNG's last write, and to the exit.</summary>
         public (double frame, double exit) Launch(string png, params string[] more)
         {
+            var (frame, exit, _) = Launch(png, null, more);
+            return (frame, exit);
+        }
+
+        /// <summary>Runs it to the end with more environment variables; returns ms from start to the PNG's last write,
+        /// and to the exit, and what it printed.</summary>
+        public (double frame, double exit, string stdout) Launch(string png, IReadOnlyDictionary<string, string>? environment, params string[] more)
+        {
             if (File.Exists(png)) File.Delete(png);
             var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in prefix) info.ArgumentList.Add(a);
             info.ArgumentList.Add(png);
             foreach (var a in more) info.ArgumentList.Add(a);
+            if (environment != null)
+                foreach (var (name, value) in environment) info.Environment[name] = value;
             DateTime started = DateTime.UtcNow;
             long t = Stopwatch.GetTimestamp();
             using var p = Process.Start(info)!;
@@ -230,7 +275,7 @@ static class StartupBench
             if (p.ExitCode != 0 || !File.Exists(png))
                 throw new InvalidOperationException($"{Describe()} exited with {p.ExitCode}: {stderr.Result}{stdout.Result}");
             double frame = (File.GetLastWriteTimeUtc(png) - started).TotalMilliseconds;
-            return (frame, exit);
+            return (frame, exit, stdout.Result);
         }
     }
 }
