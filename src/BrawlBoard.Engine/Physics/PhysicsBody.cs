@@ -55,20 +55,22 @@ internal sealed class PhysicsBody
     public Vector3 AngularVelocity => Body.AngularVelocity;
 
     // what a Jitter body keeps its contacts and the bodies it touches in; given room ahead, so a body's first touch
-    // (a ragdoll's fall to the ground) allocates nothing
+    // (a ragdoll's fall to the ground) allocates nothing. A ragdoll part touches the ground, the parts it is joined to
+    // and those of the pile it lies in (up to 32 at once at 200 a side); the ground touches everything that lies on it.
     static readonly System.Reflection.FieldInfo? ContactSet = Inner(typeof(Jitter2.DataStructures.ReadOnlyHashSet<Arbiter>), typeof(HashSet<Arbiter>));
     static readonly System.Reflection.FieldInfo? ConnectionList = Inner(typeof(Jitter2.DataStructures.ReadOnlyList<JBody>), typeof(List<JBody>));
-    const int RoomForContacts = 8;
+    internal const int RoomForContacts = 8, RoomForConnections = 32, RoomForContactsOfTheGround = 1024;
 
     static System.Reflection.FieldInfo? Inner(Type wrapper, Type inner) =>
         Array.Find(wrapper.GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance), f => f.FieldType == inner);
 
     /// <summary>Makes room ahead in the Jitter body's own lists of contacts and touching bodies (when this Jitter
-    /// version keeps them where it is known to), as a body that will move is made, not when it first lands.</summary>
-    public void MakeRoomForContacts()
+    /// version keeps them where it is known to), as a body that will move or be lain on is made, not when it is first
+    /// touched; the lists' order is their entries', so the room changes nothing in the step.</summary>
+    public void MakeRoomForContacts(int contacts, int connections)
     {
-        (ContactSet?.GetValue(Body.Contacts) as HashSet<Arbiter>)?.EnsureCapacity(RoomForContacts);
-        if (ConnectionList?.GetValue(Body.Connections) is List<JBody> list && list.Capacity < RoomForContacts) list.Capacity = RoomForContacts;
+        (ContactSet?.GetValue(Body.Contacts) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
+        if (ConnectionList?.GetValue(Body.Connections) is List<JBody> list && list.Capacity < connections) list.Capacity = connections;
     }
 
     /// <summary>Asks the next sync to rebuild the shapes (a collider left, or the rigid body came or went).</summary>

@@ -66,7 +66,18 @@ public sealed partial class PhysicsWorld
         /// scene's state; false when a part of it is not where this Jitter version is known to keep it.</summary>
         static bool Reset(World w)
         {
+            // Clear gives the contacts' dictionary back its first size: it is given its room again (its order is its
+            // entries', so the room changes nothing)
+            var shards = Field(typeof(World), "arbiters")?.GetValue(w) is { } arbiters
+                ? Field(arbiters.GetType(), "dictionaries")?.GetValue(arbiters) as Array : null;
+            if (shards == null || shards.Length == 0) return false;
+            var room = new int[shards.Length];
+            for (int i = 0; i < shards.Length; i++) room[i] = Room(shards.GetValue(i), 0);
             w.Clear();
+            shards = Field(typeof(World), "arbiters")?.GetValue(w) is { } cleared
+                ? Field(cleared.GetType(), "dictionaries")?.GetValue(cleared) as Array : null;
+            if (shards == null || shards.Length != room.Length) return false;
+            for (int i = 0; i < shards.Length; i++) Room(shards.GetValue(i), room[i]);
             var tree = w.DynamicTree;
             var fresh = new DynamicTree(tree.Filter);
             pattern ??= new World();
@@ -106,6 +117,11 @@ public sealed partial class PhysicsWorld
         }
 
         static FieldInfo? Field(Type t, string name) => t.GetField(name, Inside);
+
+        // a dictionary's EnsureCapacity: the room it has after making at least the given room
+        static int Room(object? dictionary, int atLeast) =>
+            dictionary?.GetType().GetMethod("EnsureCapacity", Inside, new[] { typeof(int) })?.Invoke(dictionary, new object[] { atLeast }) as int?
+            ?? throw new ArgumentException("the contacts' dictionary has no EnsureCapacity");
 
         static bool Call(object owner, string field, string method)
         {

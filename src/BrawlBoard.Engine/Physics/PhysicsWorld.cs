@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         c.body = b;
         c.attached = false;
         c.shape = null;
+        if (c.StaticOnly) b.MakeRoomForContacts(PhysicsBody.RoomForContactsOfTheGround, 0);
         b.PrepareShape(c);
         b.Sync();
     }
@@ -118,7 +119,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         var b = BodyOf(rb.SceneObject);
         b.Rigidbody = rb;
         rb.body = b;
-        b.MakeRoomForContacts();
+        b.MakeRoomForContacts(PhysicsBody.RoomForContacts, PhysicsBody.RoomForConnections);
         b.MarkShapesChanged();
         b.Sync();
     }
