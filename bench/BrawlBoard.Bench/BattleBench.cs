@@ -30,9 +30,16 @@ static class BattleBench
         }
 
         // one untimed battle of each size first, so every frame step is compiled, and every list and pool of that
-        // size has grown, before any is timed
+        // size has grown, before any is timed. Each plays in a new physics world, as a player's first battle does;
+        // the rounds then play in the world the last of them grew (a battle after the process's first)
+        Console.WriteLine("   first battles, each in a new physics world (untimed; steady bytes as a process's first battle of that size):");
         foreach (int n in Sizes)
-            using (var warm = BattleRun.Start(setups[n].content, setups[n].arena, Width, Height)) warm.Run(o.MaxFrames, 0, 0);
+        {
+            PhysicsWorld.DisposeIdleJitterWorlds();
+            BattleResult w;
+            using (var warm = BattleRun.Start(setups[n].content, setups[n].arena, Width, Height)) w = warm.Run(o.MaxFrames, o.SteadyFrom, o.SteadyFrames);
+            Console.WriteLine($"     N = {n,3}: {F(w.SteadyBytesPerFrame, 0)} B a steady frame ({w.SteadyAllocatingFrames} of {w.SteadyTo - w.SteadyFrom} frames allocating), {F(w.AllBytesPerFrame, 0)} B a frame over the battle; prints {w.Print:x16}  {w.PartsPrint:x16}");
+        }
 
         var results = new Dictionary<int, List<BattleResult>>();
         foreach (int n in Sizes) results[n] = new List<BattleResult>();
