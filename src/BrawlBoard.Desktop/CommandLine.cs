@@ -13,14 +13,15 @@ public static class CommandLine
     /// <summary>Largest window side in pixels: wider than any monitor; far larger sizes crash the window system.</summary>
     public const int MaxSide = 8192;
 
-    /// <summary>Parses the arguments and runs the game; a bad command line prints one line per fault on stderr and exits 1.</summary>
-    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter error)
+    /// <summary>Parses the arguments and runs the game; a bad command line prints one line per fault on
+    /// <paramref name="error"/> (asked for only then) and exits 1.</summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run, Func<TextWriter> error)
     {
         var parse = Build(run).Parse(args);
         if (parse.Errors.Count == 0) return parse.Invoke();
         // one line, not the whole help text: the fault an option itself found says best what to change
         var fault = parse.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult) ?? parse.Errors[0];
-        error.WriteLine($"{fault.Message} Run with --help to list the options.");
+        error().WriteLine($"{fault.Message} Run with --help to list the options.");
         return DesktopHost.Failure;
     }
 

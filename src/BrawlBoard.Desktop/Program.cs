@@ -7,6 +7,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartTimes.Note("Main");
-        return CommandLine.Run(args, DesktopHost.Run, Console.Error);
+        // the error stream is made only for a command line that does not read: making the console's streams costs
+        // the start some 10 ms the window's thread has better use for
+        return CommandLine.Run(args, DesktopHost.Run, () => Console.Error);
     }
 }
