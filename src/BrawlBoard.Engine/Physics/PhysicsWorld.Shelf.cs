@@ -13,11 +13,12 @@ public sealed partial class PhysicsWorld
     /// <remarks>Jitter's own <see cref="World.Clear"/> removes every body, shape, contact and constraint, but leaves
     /// the broad phase where the last scene left it (the set of overlapping pairs, the moved proxies, the tree's free
     /// nodes, its optimisation cursor and random numbers), the count and place of the contacts' reordering, the step
-    /// lengths, and the world's fixed body asleep, and a
-    /// scene played after it tumbles its bodies differently from one in a new world. So a world coming back is also
-    /// set to a new world's state in those parts; where this Jitter version does not hold them where they are known
-    /// to be, the world is disposed instead and the next scene gets a new one. A scene in a reused world then plays to
-    /// the bit as in a new one: a test plays the same battle in both and compares every part of every figure.</remarks>
+    /// lengths and the world's fixed body asleep, and it gives the contacts' dictionary back its first size; a scene
+    /// played after it tumbled its bodies differently from one in a new world. So a world coming back is also set to
+    /// a new world's state in those parts (and its dictionary given its room again); where this Jitter version does
+    /// not hold them where they are known to be, the world is disposed instead and the next scene gets a new one. A
+    /// scene in a reused world then plays to the bit as in a new one: a test plays the same battle in both and
+    /// compares every part of every figure.</remarks>
     static class Shelf
     {
         const BindingFlags Inside = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
