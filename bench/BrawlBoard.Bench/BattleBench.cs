@@ -144,9 +144,13 @@ static class BattleBench
                     // ten seconds in, time the opponent search of one living warrior (it only reads, and logs)
                     if (!crowdOnly && f == 600 && AttackManager.instance.players.Count > 0) searchUs = TimeSearch(AttackManager.instance.players[0]);
                     profile.Booking = !crowdOnly || (run.Alive(true) >= crowdPlayers && run.Alive(false) >= crowdEnemies);
+                    profile.BookingBytes = !crowdOnly && f >= o.SteadyFrom && f < o.SteadyFrom + o.SteadyFrames;
                     fit.BeforeFrame();
                 }, (f, b) => fit.AfterFrame(b), profile.Frame);
                 columns.Add(((crowdOnly ? "crowd " : "N=") + n, profile.Sections(), profile.JitterStages()));
+                if (!crowdOnly)
+                    Console.WriteLine($"     N={n}, bytes a steady frame by section: " +
+                                      string.Join("; ", profile.SectionBytes().Select(x => $"{x.section} {F(x.bytes, 0)}")));
                 if (!crowdOnly) searches.Add((n, searchUs, fit.MeanCounts()[4]));
             }
         Console.WriteLine($"     {"section",-50} {"N=50",9} {"N=200",9}  ratio   {"crowd 50",9} {"crowd 200",9}  ratio   (crowd: the frames that begin with 90 % of both teams alive)");

@@ -16,15 +16,16 @@ sealed class FrameProfile
         readonly ISceneSystem inner;
         public readonly string Name;
         public readonly bool AfterUpdate;
-        public long Ticks, Booked, Before;
+        public long Ticks, Booked, Before, Bytes, BytesBooked, BytesBefore;
 
         public Timed(ISceneSystem inner, bool afterUpdate) { this.inner = inner; Name = inner.GetType().Name; this.AfterUpdate = afterUpdate; }
 
         public void Step(float dt)
         {
-            long t = Stopwatch.GetTimestamp();
+            long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
             inner.Step(dt);
             Ticks += Stopwatch.GetTimestamp() - t;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
         }
     }
 
@@ -47,6 +48,9 @@ sealed class FrameProfile
 
     /// <summary>Whether the next frames are booked; a frame not booked runs all the same.</summary>
     public bool Booking = true;
+    /// <summary>Whether the next frames' bytes are booked, section by section (the steady window of a battle).</summary>
+    public bool BookingBytes;
+    long frameBytes, bytesFrames;
 
     public FrameProfile(Scene scene)
     {
@@ -83,10 +87,16 @@ sealed class FrameProfile
     public void Frame(GameLoop loop, float dt)
     {
         long before = AfterUpdateTicks();
-        foreach (var s in timed) s.Before = s.Ticks;
-        long start = Stopwatch.GetTimestamp();
+        foreach (var s in timed) (s.Before, s.BytesBefore) = (s.Ticks, s.Bytes);
+        long start = Stopwatch.GetTimestamp(), startBytes = GC.GetAllocatedBytesForCurrentThread();
         loop.Frame(dt);
         long took = Stopwatch.GetTimestamp() - start;
+        if (BookingBytes)
+        {
+            frameBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            bytesFrames++;
+            foreach (var s in timed) s.BytesBooked += s.Bytes - s.BytesBefore;
+        }
         bool stepped = physics.StepCount != lastStep;
         lastStep = physics.StepCount;
         if (!Booking) return;
@@ -144,6 +154,21 @@ sealed class FrameProfile
         list.Add(("active contacts", contacts / n));
         list.Add(("potential pairs (overlapping boxes)", pairs / n));
         list.Add(("proxies updated a step", updatedProxies / n));
+        return list;
+    }
+
+    /// <summary>Mean bytes a frame of each system over the frames whose bytes were booked, and the whole frame's.</summary>
+    public List<(string section, double bytes)> SectionBytes()
+    {
+        double n = Math.Max(1, bytesFrames);
+        long systems = 0;
+        var list = new List<(string, double)> { ("whole frame", frameBytes / n) };
+        foreach (var t in timed)
+        {
+            systems += t.BytesBooked;
+            list.Add(("system " + t.Name, t.BytesBooked / n));
+        }
+        list.Add(("outside the systems (frame steps, routines, late steps, destruction)", (frameBytes - systems) / n));
         return list;
     }
 
