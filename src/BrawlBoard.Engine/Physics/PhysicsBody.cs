@@ -140,8 +140,9 @@ internal sealed class PhysicsBody
     /// pose touches nothing and moves nothing, so the steps need not carry it; a full <see cref="Sync"/> runs again
     /// the moment a collider is turned on, the body stops being kinematic or its object goes inactive.</summary>
     /// <remarks>The joints to such a body are built by a full sync, from the poses of that moment; a pose it takes
-    /// when it wakes is its transform's of that moment, as a body followed every step would have. The same holds for a static body with no rigid body whose colliders all stay off (a warrior's pick-up
-    /// collider while it fights), active or not, since an inactive one would stay static and shapeless.</remarks>
+    /// when it wakes is its transform's of that moment, as a body followed every step would have. The same holds for a
+    /// static body with no rigid body whose colliders all stay off (a warrior's pick-up collider while it fights),
+    /// active or not, since an inactive one would stay static and shapeless.</remarks>
     public bool FollowsNothing()
     {
         if (shapesPending || posePending) return false;
