@@ -196,7 +196,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void ParametersSetBeforeStartAreKeptAndClonesHaveTheirOwn()
+    public void ParametersSetBeforeStartAreKeptClonesHaveTheirOwnAndTheRigsAreHeldFromTheStart()
     {
         Animator? early = null, a = null, b = null;
         ObjectTemplate? template = null;
@@ -233,6 +233,14 @@ public class AnimatorTests
         var protoAnimator = template.GetComponent<Animator>();
         Assert.NotNull(protoAnimator);
         Assert.False(protoAnimator.GetBool("Fly"));
+
+        // once started, the parameters the rig's states read are held already: a battle's first attack sets them
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.SetFloat("AttackInd", 1f);
+        b.SetBool("Attack", true);
+        b.SetBool("Run", true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1f, b.GetFloat("AttackInd"));
     }
 
     [Fact]

@@ -235,6 +235,54 @@ public class RagdollTests
         Assert.Equal(new Vector3(0.2f, 0.2f, 0.2f), box.shape!.OriginalShape is Jitter2.Collision.Shapes.BoxShape b ? (Vector3)b.Size : Vector3.Zero);
     }
 
+    // Ragdolls that fall onto each other become one island of touching bodies in the physics world, its set of bodies
+    // growing as the pile does; given room at the start (as a battle's Fight gives it), the pile grows nothing, and
+    // every part falls exactly as it does without the room.
+    [Fact]
+    public void RagdollsPilingUpAllocateNothingOnceGivenRoomAndFallAsWithoutIt()
+    {
+        const int Dolls = 8, Frames = 150;
+        int largest = 0;
+        (long bytes, Vector3[] poses) Pile(int? room)
+        {
+            var pile = new List<TwoPartRagdoll>();
+            var host = new HeadlessHost(scene =>
+            {
+                for (int i = 0; i < Dolls; i++)
+                    pile.Add(new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(0.05f * i, 1 + 0.9f * i, 0), withGround: i == 0));
+            });
+            var parts = pile.SelectMany(d => d.Parts).ToArray();
+            var poses = new Vector3[Frames * parts.Length];
+            host.Step(2);
+            if (room is int r) host.Scene.Service<PhysicsWorld>().MakeRoomForPiles(r, 4 * r);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var rb in parts)
+            {
+                rb.IsKinematic = false;
+                rb.UseGravity = true;
+            }
+            var world = host.Scene.Service<PhysicsWorld>().Jitter!;
+            for (int f = 0; f < Frames; f++)
+            {
+                host.Step(1);
+                for (int k = 0; k < parts.Length; k++) poses[f * parts.Length + k] = parts[k].Transform.Position;
+                for (int i = 0; i < world.Islands.Count; i++) largest = Math.Max(largest, world.Islands[i].Bodies.Count);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Loop.UnloadScene();
+            return (bytes, poses);
+        }
+
+        // the first pile grows what a physics world keeps from scene to scene (its contacts, its tree)
+        Pile(null);
+        var (without, fell) = Pile(null);
+        var (with, fellAgain) = Pile(2 * Dolls);
+        Assert.True(without > 0, "without room the pile's island grows");
+        Assert.Equal(0, with);
+        Assert.Equal(fell, fellAgain);
+        Assert.Equal(2 * Dolls, largest);
+    }
+
     // as a warrior's death does, making nothing of its own
     static void TakeOver(TwoPartRagdoll d)
     {

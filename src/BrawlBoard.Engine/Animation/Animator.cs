@@ -115,6 +115,13 @@ public sealed class Animator : Component
         state = Rig.Fallback;
         stateTime = blendElapsed = 0f;
         bound = Rig;
+        // the parameters the states read are held from the start with the values an unknown one reads (false, 0),
+        // so the first time the game sets one adds nothing
+        foreach (var s in Rig.States)
+        {
+            if (s.Condition != null) bools.TryAdd(s.Condition, false);
+            if (s.ClipParameter != null) floats.TryAdd(s.ClipParameter, 0f);
+        }
     }
 
     /// <summary>One step of dt seconds of animation time: choose the state, play it, raise events, pose the bones.</summary>

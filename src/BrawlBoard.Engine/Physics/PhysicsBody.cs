@@ -56,10 +56,11 @@ internal sealed class PhysicsBody
 
     // what a Jitter body keeps its contacts and the bodies it touches in; given room ahead, so a body's first touch
     // (a ragdoll's fall to the ground) allocates nothing. A ragdoll part touches the ground, the parts it is joined to
-    // and those of the pile it lies in (up to 32 at once at 200 a side); the ground touches everything that lies on it.
+    // and those of the pile it lies in (at 200 a side up to 11 contacts and 32 bodies at once); the ground touches
+    // everything that lies on it.
     static readonly System.Reflection.FieldInfo? ContactSet = Inner(typeof(Jitter2.DataStructures.ReadOnlyHashSet<Arbiter>), typeof(HashSet<Arbiter>));
     static readonly System.Reflection.FieldInfo? ConnectionList = Inner(typeof(Jitter2.DataStructures.ReadOnlyList<JBody>), typeof(List<JBody>));
-    internal const int RoomForContacts = 8, RoomForConnections = 32, RoomForContactsOfTheGround = 1024;
+    internal const int RoomForContacts = 16, RoomForConnections = 32, RoomForContactsOfTheGround = 1024;
 
     static System.Reflection.FieldInfo? Inner(Type wrapper, Type inner) =>
         Array.Find(wrapper.GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance), f => f.FieldType == inner);

@@ -69,16 +69,15 @@ public sealed partial class PhysicsWorld
         {
             // Clear gives the contacts' dictionary back its first size: it is given its room again (its order is its
             // entries', so the room changes nothing)
-            var shards = Field(typeof(World), "arbiters")?.GetValue(w) is { } arbiters
-                ? Field(arbiters.GetType(), "dictionaries")?.GetValue(arbiters) as Array : null;
+            var shards = ContactShards(w);
             if (shards == null || shards.Length == 0) return false;
             var room = new int[shards.Length];
             for (int i = 0; i < shards.Length; i++) room[i] = Room(shards.GetValue(i), 0);
             w.Clear();
-            shards = Field(typeof(World), "arbiters")?.GetValue(w) is { } cleared
-                ? Field(cleared.GetType(), "dictionaries")?.GetValue(cleared) as Array : null;
+            shards = ContactShards(w);
             if (shards == null || shards.Length != room.Length) return false;
             for (int i = 0; i < shards.Length; i++) Room(shards.GetValue(i), room[i]);
+            GiveBackPileRoom(w);
             var tree = w.DynamicTree;
             var fresh = new DynamicTree(tree.Filter);
             pattern ??= new World();
@@ -97,6 +96,20 @@ public sealed partial class PhysicsWorld
                 && Copy(w, pattern, "broadphaseStepDt")
                 && WakeFixedBody(w);
         }
+
+        // the islands Clear left in the pool keep the room a battle gave them for its piles (MakeRoomForPiles); which
+        // of them hold a later scene's ragdolls is chance, so they give it back, and each battle gives its own: else
+        // the room would spread over every island of the world, battle after battle
+        static void GiveBackPileRoom(World w)
+        {
+            if (Field(typeof(World), "islandPool")?.GetValue(w) is not IEnumerable<Island> pool || IslandBodies == null) return;
+            foreach (var island in pool)
+                if (IslandBodies.GetValue(island.Bodies) is HashSet<RigidBody> { Count: 0 } set && set.EnsureCapacity(0) > KeptIslandRoom)
+                    set.TrimExcess();
+        }
+
+        // a ragdoll's island (seven parts) and one that small piles merged into keep their room
+        const int KeptIslandRoom = 64;
 
         // a new world's fixed body is awake, in its island, among the bodies and in the bodies' data
         static bool WakeFixedBody(World w)
@@ -118,6 +131,23 @@ public sealed partial class PhysicsWorld
         }
 
         static FieldInfo? Field(Type t, string name) => t.GetField(name, Inside);
+
+        // the contacts' dictionary is split in shards, each a dictionary of its own
+        static Array? ContactShards(World w) => Field(typeof(World), "arbiters")?.GetValue(w) is { } arbiters
+            ? Field(arbiters.GetType(), "dictionaries")?.GetValue(arbiters) as Array : null;
+
+        /// <summary>Gives the world's contacts' dictionary room for the given contacts, spread over its shards.</summary>
+        public static void MakeRoomForContacts(World w, int contacts)
+        {
+            var shards = ContactShards(w);
+            if (shards == null || shards.Length == 0) return;
+            int each = (contacts + shards.Length - 1) / shards.Length;
+            try
+            {
+                for (int i = 0; i < shards.Length; i++) Room(shards.GetValue(i), each);
+            }
+            catch (Exception e) when (e is TargetInvocationException or ArgumentException) { }
+        }
 
         // a dictionary's EnsureCapacity: the room it has after making at least the given room
         static int Room(object? dictionary, int atLeast) =>

@@ -26,6 +26,16 @@ public sealed class RoutineScheduler
     /// <summary>Routines waiting for a frame, for the end of a frame or for seconds to pass.</summary>
     public int Count => frameWaits.Count + endWaits.Count;
 
+    /// <summary>Makes room for as many routines waiting at once, so that starting or resuming them adds nothing (a
+    /// battle's hurt flashes and falls).</summary>
+    public void Reserve(int waits)
+    {
+        frameWaits.EnsureCapacity(waits);
+        frameSpare.EnsureCapacity(waits);
+        endWaits.EnsureCapacity(waits);
+        endSpare.EnsureCapacity(waits);
+    }
+
     /// <summary>Starts a routine on its owner: the first step runs now.</summary>
     public void Start(Component owner, Routine routine)
     {

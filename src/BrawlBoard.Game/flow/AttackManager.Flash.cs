@@ -9,6 +9,17 @@ public sealed partial class AttackManager
     /// flash begins the flash anew, and no hit builds anything.</remarks>
     public static Routine BlinkFlash(Transform obj, float speed, float maxFlash) => Routine.Restartable(new FlashSteps(obj, speed, maxFlash));
 
+    /// <summary>Gives the body materials the flash lights their "_Flash" value ahead (0, which they read anyway), so a
+    /// warrior's first hit adds nothing to them.</summary>
+    public static void ReadyFlash(Transform obj)
+    {
+        var r = obj.SceneObject.GetComponentInChildren<SkinnedMeshRenderer>();
+        if (r == null) return;
+        var mats = r.Materials;
+        for (int i = 0; i < mats.Length; i++)
+            if (mats[i] is { } m && !m.HasFloat("_Flash")) m.SetFloat("_Flash", 0);
+    }
+
     // the steps of the flash, written out so that they can be rewound
     sealed class FlashSteps(Transform obj, float speed, float maxFlash) : IEnumerator<Wait>
     {

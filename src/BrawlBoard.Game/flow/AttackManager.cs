@@ -64,7 +64,6 @@ public sealed partial class AttackManager : Component
         StartWarriorsMadeThisFrame();
         players = players.FindAll(static w => w.Outlasts());
         enemies = enemies.FindAll(static w => w.Outlasts());
-        BattleReserve.For(LiveScene, players, enemies);
         foreach (var w in players)
         {
             w.StartFight();
@@ -75,6 +74,7 @@ public sealed partial class AttackManager : Component
             w.StartFight();
             overAllHealth[1] += w.health;
         }
+        BattleReserve.For(LiveScene, players, enemies);
         UIManager.instance.ShowHealthBar(true);
         UpdateHealth(false);
         UpdateHealth(true);

@@ -27,6 +27,45 @@ public class BattleAllocationTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    // shipped warriors of every level on both sides, in rows that close in: they fight, fall onto each other and are
+    // laid to rest. The bytes of the frames from the third second until a side is gone, and the warriors fallen by
+    // then; the scene is unloaded at the end, as the game's reload does, so the next battle plays in its physics world.
+    static (long bytes, int fallen) BattleOfDeaths(int perSide)
+    {
+        using var dir = new TempDir();
+        var members = new List<(int level, float x, float y, float z)>();
+        for (int i = 0; i < perSide; i++) members.Add((1 + i % 8, -6f + 1.2f * (i % 11), 0, 2 + 1.2f * (i / 11)));
+        var content = Play.StagedContentWith(dir.Path, (GameContent.EnemySetsFile, Sets(members.ToArray())));
+        using var store = PrefsStore.OpenInMemory();
+        var play = new Play(store, content);
+        for (int i = 0; i < perSide; i++) play.SpawnPlayer(1 + (i + 3) % 8, V(-6f + 1.2f * (i % 11), 0, -2 - 1.2f * (i / 11)));
+        play.Step(2);
+        var warriors = AttackManager.instance.players.Concat(AttackManager.instance.enemies).ToList();
+        GameManager.instance.Fight();
+        play.Step(120);
+        long bytes = 0;
+        while (AttackManager.instance.gameStates == GameStates.Attack)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            play.Step();
+            // the frame in which a side is gone opens the result: that one makes its screen
+            if (AttackManager.instance.gameStates == GameStates.Attack) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        int fallen = warriors.Count(w => !w.alive);
+        play.Loop.UnloadScene();
+        return (bytes, fallen);
+    }
+
+    [Fact]
+    public void ABattleOfDeathsAllocatesNothingAfterItsFirstSecondsOnceTheProcessHasPlayedOne()
+    {
+        // a process's first battle grows the physics world's pools of contacts and its tree once
+        BattleOfDeaths(16);
+        var (bytes, fallen) = BattleOfDeaths(16);
+        Assert.True(fallen >= 16, $"{fallen} fell");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void SteadyMergeAndBattleFramesAllocateNothing()
     {
