@@ -85,7 +85,7 @@ static class BattleBench
             ("full crowd", growths), ("whole battle", wholeGrowths));
 
         if (o.TraceAllocations) TraceAllocations(setups[200].content, setups[200].arena, o);
-        if (o.Profile) Profile(setups, o);
+        if (o.Profile) Profile(setups, o, Sizes.ToDictionary(n => n, n => results[n][0].Print));
         foreach (var d in dirs) BenchPaths.Remove(d);
         return bytesOk && growthOk;
     }
@@ -118,10 +118,10 @@ static class BattleBench
 
     /// <summary>Where a frame's time goes at N = 50 and N = 200: the engine's systems, frame steps, and the opponent
     /// search; over the whole battle and over its full-crowd frames (a battle each).</summary>
-    static void Profile(Dictionary<int, (Arena arena, GameContent content)> setups, BenchOptions o)
+    static void Profile(Dictionary<int, (Arena arena, GameContent content)> setups, BenchOptions o, Dictionary<int, ulong> prints)
     {
-        Console.WriteLine("   frame profile (stopwatch sections, mean ms a frame; a battle for each column):");
-        var columns = new List<(string name, List<(string section, double ms)> sections, List<(string stage, double value)> jitter)>();
+        Console.WriteLine("   frame profile (stopwatch sections, mean ms a frame, and the crowd's median frame; a battle for each pair of columns):");
+        var columns = new List<(string name, List<(string section, double ms)> sections, List<(string section, double ms)> medians, List<(string stage, double value)> jitter)>();
         var searches = new List<(int n, double searchUs, double searches)>();
         var pairKinds = new List<(int n, List<(string kinds, int count)> kinds)>();
         foreach (bool crowdOnly in new[] { false, true })
@@ -135,7 +135,7 @@ static class BattleBench
                 int crowdPlayers = (int)Math.Ceiling(0.9 * run.Players), crowdEnemies = (int)Math.Ceiling(0.9 * run.Enemies);
                 double searchUs = 0;
                 bool wasCrowd = true;
-                run.Run(o.MaxFrames, 0, 0, f =>
+                var played = run.Run(o.MaxFrames, 0, 0, f =>
                 {
                     // the broad phase's pairs at the last frame of the full crowd
                     bool crowd = run.Alive(true) >= crowdPlayers && run.Alive(false) >= crowdEnemies;
@@ -147,22 +147,32 @@ static class BattleBench
                     profile.BookingBytes = !crowdOnly && f >= o.SteadyFrom && f < o.SteadyFrom + o.SteadyFrames;
                     fit.BeforeFrame();
                 }, (f, b) => fit.AfterFrame(b), profile.Frame);
-                columns.Add(((crowdOnly ? "crowd " : "N=") + n, profile.Sections(), profile.JitterStages()));
+                // the profile runs the loop's stages itself: the battle must be the one the rounds played
+                if (played.Print != prints[n])
+                    throw new InvalidOperationException($"the profiled {n} against {n} battle's print {played.Print:x16} is not the rounds' {prints[n]:x16}: the profile's frame no longer runs as GameLoop.Frame does");
+                columns.Add(((crowdOnly ? "crowd " : "N=") + n, profile.Sections(false), profile.Sections(true), profile.JitterStages()));
                 if (!crowdOnly)
                     Console.WriteLine($"     N={n}, bytes a steady frame by section: " +
                                       string.Join("; ", profile.SectionBytes().Select(x => $"{x.section} {F(x.bytes, 0)}")));
                 if (!crowdOnly) searches.Add((n, searchUs, fit.MeanCounts()[4]));
             }
-        Console.WriteLine($"     {"section",-50} {"N=50",9} {"N=200",9}  ratio   {"crowd 50",9} {"crowd 200",9}  ratio   (crowd: the frames that begin with 90 % of both teams alive)");
-        void Row(string name, Func<int, double> at)
+        Console.WriteLine($"     {"section",-50} {"N=50",9} {"N=200",9}  ratio   {"crowd 50",9} {"crowd 200",9}  ratio   {"median 50",9} {"median 200",10}  ratio");
+        Console.WriteLine("     (crowd: the frames that begin with 90 % of both teams alive; median: of each section over those frames, so the rows do not add up)");
+        void Row(string name, Func<int, double> at, Func<int, double>? median)
         {
             double a = at(0), b = at(1), c = at(2), d = at(3);
-            Console.WriteLine($"     {name,-50} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1),5}x  {F(c, 3),9} {F(d, 3),9}  {F(d / c, 1),5}x");
+            string m = median == null ? "" : $"  {F(median(2), 3),9} {F(median(3), 3),10}  {F(median(3) / median(2), 1),5}x";
+            Console.WriteLine($"     {name,-50} {F(a, 3),9} {F(b, 3),9}  {F(b / a, 1),5}x  {F(c, 3),9} {F(d, 3),9}  {F(d / c, 1),5}x{m}");
         }
-        for (int i = 0; i < columns[0].sections.Count; i++)
-            Row(columns[0].sections[i].section, k => i < columns[k].sections.Count ? columns[k].sections[i].ms : double.NaN);
+        // the sections by name, in the order first met; a step no column ran reads as nothing
+        var names = new List<string>();
+        foreach (var c in columns)
+            foreach (var (section, _) in c.sections)
+                if (!names.Contains(section)) names.Add(section);
+        foreach (var name in names)
+            Row(name, k => columns[k].sections.Find(x => x.section == name).ms, k => columns[k].medians.Find(x => x.section == name).ms);
         for (int i = 0; i < columns[0].jitter.Count; i++)
-            Row("  " + columns[0].jitter[i].stage, k => columns[k].jitter[i].value);
+            Row("  " + columns[0].jitter[i].stage, k => columns[k].jitter[i].value, null);
         foreach (var (n, kinds) in pairKinds)
             Console.WriteLine($"     N={n}: broad-phase pairs as the full crowd ends: {string.Join("; ", kinds.Take(8).Select(k => $"{k.count} {k.kinds}"))}");
         foreach (var c in searches)

@@ -5,105 +5,173 @@ using Jitter2.Collision.Shapes;
 
 namespace BrawlBoard.Bench;
 
-/// <summary>Stopwatch sections inside a frame: each engine system of the scene is wrapped in a timer, so a frame splits
-/// into the systems, the components' frame steps with their routines, and the rest.</summary>
-/// <remarks>For finding causes only: it reaches the scene's private system lists by reflection, and no benchmark
+/// <summary>Stopwatch sections inside a frame: each engine system of the scene is wrapped in a timer, and the frame's
+/// other stages are run here one by one, the frame steps and late steps timed by component type, so a frame splits into
+/// the systems, each kind of step, the routines, the start steps and the destruction.</summary>
+/// <remarks>For finding causes only: it reaches the scene's private lists by reflection and runs the loop's stages in
+/// the loop's own order (<see cref="GameLoop.Frame"/>), which the bench checks by the battle's print; no benchmark
 /// figure is taken with it on.</remarks>
 sealed class FrameProfile
 {
+    /// <summary>What a section took in each booked frame, and its bytes over the frames whose bytes were booked.</summary>
+    sealed class Tally
+    {
+        public readonly string Name;
+        public long Now, Bytes;
+        // ticks a booked frame, one entry for each (a section met only from some frame on has zeros before it)
+        public readonly List<long> Frames = new();
+        public Tally(string name) => Name = name;
+
+        public void EndFrame(int booked)
+        {
+            while (Frames.Count < booked) Frames.Add(0);
+            Frames.Add(Now);
+            Now = 0;
+        }
+
+        public long At(int frame) => frame < Frames.Count ? Frames[frame] : 0;
+    }
+
     sealed class Timed : ISceneSystem
     {
         readonly ISceneSystem inner;
-        public readonly string Name;
-        public readonly bool AfterUpdate;
-        public long Ticks, Booked, Before, Bytes, BytesBooked, BytesBefore;
+        public readonly Tally Tally;
+        readonly FrameProfile profile;
 
-        public Timed(ISceneSystem inner, bool afterUpdate) { this.inner = inner; Name = inner.GetType().Name; this.AfterUpdate = afterUpdate; }
+        public Timed(ISceneSystem inner, FrameProfile profile)
+        {
+            this.inner = inner;
+            this.profile = profile;
+            Tally = new Tally("system " + inner.GetType().Name);
+        }
 
         public void Step(float dt)
         {
             long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
             inner.Step(dt);
-            Ticks += Stopwatch.GetTimestamp() - t;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            if (profile.Booking) Tally.Now += Stopwatch.GetTimestamp() - t;
+            if (profile.BookingBytes) Tally.Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
         }
     }
 
-    /// <summary>Stamps the moment its phase's list is done.</summary>
-    sealed class Mark : ISceneSystem
-    {
-        public long At;
-        public void Step(float dt) => At = Stopwatch.GetTimestamp();
-    }
-
     static readonly PropertyInfo? JitterOf = typeof(PhysicsWorld).GetProperty("Jitter", BindingFlags.NonPublic | BindingFlags.Instance);
+    static readonly FieldInfo ReloadFlag = typeof(GameLoop).GetField("reloadRequested", BindingFlags.NonPublic | BindingFlags.Instance)
+        ?? throw new InvalidOperationException("GameLoop has no field reloadRequested; the profile needs updating");
 
+    readonly Scene scene;
     readonly List<Timed> timed = new();
+    readonly List<Component> updaters, lateUpdaters;
     readonly PhysicsWorld physics;
     readonly double[] jitterMs = new double[(int)Jitter2.World.Timings.Last];
     long lastStep, steps;
     double bodies, activeBodies, contacts, pairs, updatedProxies;
-    readonly Mark afterPhysics = new(), afterUpdate = new();
-    long frameTicks, updateTicks, frames;
+    int frames;
+    long bytesFrames;
+
+    // the whole frame, the stages outside the systems, and the steps by component type in the order first met
+    readonly Tally whole = new("whole frame"), starts = new("start steps"), frameRoutines = new("frame routines"),
+        endRoutines = new("end-of-frame routines"), destruction = new("destruction and pools"),
+        rest = new("time, input, the profile's own bookkeeping");
+    readonly Dictionary<Type, Tally> stepsOf = new(), lateStepsOf = new();
+    readonly List<Tally> stepOrder = new(), lateStepOrder = new();
 
     /// <summary>Whether the next frames are booked; a frame not booked runs all the same.</summary>
     public bool Booking = true;
     /// <summary>Whether the next frames' bytes are booked, section by section (the steady window of a battle).</summary>
     public bool BookingBytes;
-    long frameBytes, bytesFrames;
 
     public FrameProfile(Scene scene)
     {
-        Wrap(scene, "inputSystems", null, false);
-        Wrap(scene, "physicsSystems", afterPhysics, false);
-        Wrap(scene, "afterUpdateSystems", afterUpdate, true);
+        this.scene = scene;
+        foreach (var f in new[] { "inputSystems", "physicsSystems", "afterUpdateSystems" }) Wrap(f);
+        updaters = Field<List<Component>>("updaters");
+        lateUpdaters = Field<List<Component>>("lateUpdaters");
         physics = scene.Service<PhysicsWorld>();
         lastStep = physics.StepCount;
     }
 
-    void Wrap(Scene scene, string field, Mark? mark, bool after)
+    T Field<T>(string name) where T : class
     {
-        var f = typeof(Scene).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)
-            ?? throw new InvalidOperationException($"Scene has no field {field}; the profile needs updating");
-        var list = (List<ISceneSystem>?)f.GetValue(scene)
-            ?? throw new InvalidOperationException($"Scene's {field} is not set; the profile needs updating");
+        var f = typeof(Scene).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"Scene has no field {name}; the profile needs updating");
+        return f.GetValue(scene) as T ?? throw new InvalidOperationException($"Scene's {name} is not set; the profile needs updating");
+    }
+
+    void Wrap(string field)
+    {
+        var list = Field<List<ISceneSystem>>(field);
         for (int i = 0; i < list.Count; i++)
         {
-            var t = new Timed(list[i], after);
+            var t = new Timed(list[i], this);
             list[i] = t;
             timed.Add(t);
         }
-        if (mark != null) list.Add(mark);
     }
 
-    long AfterUpdateTicks()
+    // the running stopwatch of the frame: each stage books the time and bytes since the last mark
+    long mark, markBytes;
+
+    void Book(Tally t)
     {
-        long s = 0;
-        foreach (var t in timed) if (t.AfterUpdate) s += t.Ticks;
-        return s;
+        long now = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+        if (Booking) t.Now += now - mark;
+        if (BookingBytes) t.Bytes += b - markBytes;
+        (mark, markBytes) = (now, b);
+    }
+
+    // the systems book themselves; the mark moves past them
+    void SkipSystems() => (mark, markBytes) = (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+
+    IEnumerable<Tally> All()
+    {
+        yield return whole;
+        foreach (var t in timed) yield return t.Tally;
+        foreach (var t in Outside()) yield return t;
     }
 
     /// <summary>Runs one frame and books its sections.</summary>
     public void Frame(GameLoop loop, float dt)
     {
-        long before = AfterUpdateTicks();
-        foreach (var s in timed) (s.Before, s.BytesBefore) = (s.Ticks, s.Bytes);
+        if (loop.Scene != scene || loop.Paused || loop.DebugDraw) throw new InvalidOperationException("the profile runs the frames of its own scene, unpaused, without the debug overlay");
         long start = Stopwatch.GetTimestamp(), startBytes = GC.GetAllocatedBytesForCurrentThread();
-        loop.Frame(dt);
-        long took = Stopwatch.GetTimestamp() - start;
+        (mark, markBytes) = (start, startBytes);
+
+        // the stages of GameLoop.Frame, in its order
+        Time.BeginFrame(dt);
+        Book(rest);
+        scene.RunStarts();
+        Book(starts);
+        scene.RunSystems(SystemPhase.Input, dt);
+        scene.RunSystems(SystemPhase.Physics, dt);
+        SkipSystems();
+        RunSteps(updaters, false);
+        scene.Routines.ResumeFrameWaits();
+        Book(frameRoutines);
+        scene.RunSystems(SystemPhase.AfterUpdate, dt);
+        SkipSystems();
+        RunSteps(lateUpdaters, true);
+        scene.Routines.ResumeEndOfFrame();
+        Book(endRoutines);
+        scene.FlushDestroyed();
+        Book(destruction);
+        Input.EndFrame();
+        Book(rest);
+        if ((bool)ReloadFlag.GetValue(loop)!)
+        {
+            ReloadFlag.SetValue(loop, false);
+            loop.LoadScene();
+        }
+
         if (BookingBytes)
         {
-            frameBytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            whole.Bytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
             bytesFrames++;
-            foreach (var s in timed) s.BytesBooked += s.Bytes - s.BytesBefore;
         }
         bool stepped = physics.StepCount != lastStep;
         lastStep = physics.StepCount;
         if (!Booking) return;
-        frameTicks += took;
-        foreach (var s in timed) s.Booked += s.Ticks - s.Before;
-        // the frame steps and frame routines run between the physics phase and the after-update systems
-        updateTicks += afterUpdate.At - afterPhysics.At - (AfterUpdateTicks() - before);
+        whole.Now = Stopwatch.GetTimestamp() - start;
+        foreach (var section in All()) section.EndFrame(frames);
         frames++;
         // the Jitter world keeps the stage timings of its last step only; frames of 1/60 s run at most one 0.02 s step
         if (!stepped) return;
@@ -119,6 +187,37 @@ sealed class FrameProfile
         var (_, entries) = world.DynamicTree.HashSetInfo;
         pairs += entries;
         updatedProxies += world.DynamicTree.UpdatedProxyCount;
+    }
+
+    // the scene's own walk over a step list (Scene.RunUpdates, RunLateUpdates), booking each run of one component type
+    void RunSteps(List<Component> list, bool late)
+    {
+        Type? current = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.removed || !c.started || !c.IsActiveAndEnabled) continue;
+            var type = c.GetType();
+            if (type != current)
+            {
+                if (current != null) Book(TallyOf(current, late));
+                else SkipSystems();
+                current = type;
+            }
+            if (late) c.InvokeLateUpdate();
+            else c.InvokeUpdate();
+        }
+        if (current != null) Book(TallyOf(current, late));
+    }
+
+    Tally TallyOf(Type type, bool late)
+    {
+        var of = late ? lateStepsOf : stepsOf;
+        if (of.TryGetValue(type, out var t)) return t;
+        t = new Tally((late ? "late step " : "step ") + type.Name);
+        of[type] = t;
+        (late ? lateStepOrder : stepOrder).Add(t);
+        return t;
     }
 
     /// <summary>The potential pairs of the broad phase as it stands, counted by the kinds of their two shapes (collider
@@ -157,31 +256,56 @@ sealed class FrameProfile
         return list;
     }
 
-    /// <summary>Mean bytes a frame of each system over the frames whose bytes were booked, and the whole frame's.</summary>
+    IEnumerable<Tally> Outside()
+    {
+        yield return starts;
+        foreach (var t in stepOrder) yield return t;
+        yield return frameRoutines;
+        foreach (var t in lateStepOrder) yield return t;
+        yield return endRoutines;
+        yield return destruction;
+        yield return rest;
+    }
+
+    /// <summary>Mean bytes a frame of each system and of each section outside them over the frames whose bytes were
+    /// booked, and the whole frame's.</summary>
     public List<(string section, double bytes)> SectionBytes()
     {
         double n = Math.Max(1, bytesFrames);
         long systems = 0;
-        var list = new List<(string, double)> { ("whole frame", frameBytes / n) };
+        var list = new List<(string, double)> { (whole.Name, whole.Bytes / n) };
         foreach (var t in timed)
         {
-            systems += t.BytesBooked;
-            list.Add(("system " + t.Name, t.BytesBooked / n));
+            systems += t.Tally.Bytes;
+            list.Add((t.Tally.Name, t.Tally.Bytes / n));
         }
-        list.Add(("outside the systems (frame steps, routines, late steps, destruction)", (frameBytes - systems) / n));
+        list.Add(("outside the systems (frame steps, routines, late steps, destruction)", (whole.Bytes - systems) / n));
+        foreach (var t in Outside())
+            if (t.Bytes != 0) list.Add(("  " + t.Name, t.Bytes / n));
         return list;
     }
 
-    /// <summary>Mean milliseconds a frame of each section.</summary>
-    public List<(string section, double ms)> Sections()
+    /// <summary>Milliseconds a frame of each section, the mean over the booked frames or their median: the systems,
+    /// the two sums the earlier profiles gave (the frame steps with the frame routines; the rest outside the systems),
+    /// and, indented under each sum, what it is made of.</summary>
+    /// <remarks>A median of a sum is not the sum of the medians: the rows do not add up in the median's column.</remarks>
+    public List<(string section, double ms)> Sections(bool median)
     {
-        double Per(long ticks) => Stats.Ms(ticks) / Math.Max(1, frames);
-        long systems = 0;
-        foreach (var t in timed) systems += t.Booked;
-        var list = new List<(string, double)> { ("whole frame", Per(frameTicks)) };
-        foreach (var t in timed) list.Add(("system " + t.Name, Per(t.Booked)));
-        list.Add(("frame steps + frame routines", Per(updateTicks)));
-        list.Add(("starts, late steps, end of frame, destruction", Per(frameTicks - systems - updateTicks)));
+        double Of(Func<int, long> ticks)
+        {
+            if (frames == 0) return double.NaN;
+            var ms = new List<double>(frames);
+            for (int f = 0; f < frames; f++) ms.Add(Stats.Ms(ticks(f)));
+            return median ? Stats.Median(ms) : ms.Average();
+        }
+        var update = stepOrder.Append(frameRoutines).ToList();
+        var other = Outside().Where(t => !update.Contains(t)).ToList();
+        var list = new List<(string, double)> { (whole.Name, Of(whole.At)) };
+        foreach (var t in timed) list.Add((t.Tally.Name, Of(t.Tally.At)));
+        list.Add(("frame steps + frame routines", Of(f => update.Sum(t => t.At(f)))));
+        foreach (var t in update) list.Add(("  " + t.Name, Of(t.At)));
+        list.Add(("starts, late steps, end of frame, destruction", Of(f => other.Sum(t => t.At(f)))));
+        foreach (var t in other) list.Add(("  " + t.Name, Of(t.At)));
         return list;
     }
 }
