@@ -45,12 +45,13 @@ public sealed class InputHandler : Component
     /// <summary>True when a press began this frame away from any UI element; touch 0 alone decides when a finger is down.</summary>
     public bool GetMouseDown()
     {
-        if (ExtensionMethod.IsPointerOverUIObject()) return false;
         bool began = Input.TouchCount > 0
             ? Input.GetTouch(0).Phase == TouchPhase.Began
             : Input.GetMouseButtonDown(0);
-        if (began) isMousePressed = true;
-        return began;
+        // the UI is asked only about a press: finding what lies under the pointer walks every object of the scene
+        if (!began || ExtensionMethod.IsPointerOverUIObject()) return false;
+        isMousePressed = true;
+        return true;
     }
 
     /// <summary>True when mouse button 0 or touch 0 was released this frame; a cancelled touch is no release.</summary>
