@@ -98,7 +98,9 @@ internal readonly record struct BarRect(Vector2 Min, Vector2 Max);
 /// of the bars and stopping once the share is reached.</summary>
 /// <remarks>The bars are bucketed in a screen grid of cells about twice as wide as a bar, so a bar meets only the
 /// nearer bars in the cells it lies in, not every nearer bar; it meets them in ascending order, so every sum is the
-/// one a walk over all nearer bars makes, to the bit (a bar that does not overlap adds nothing there). A set the grid
+/// one a walk over all nearer bars makes, to the bit (a bar that does not overlap adds nothing there). A cell's list is
+/// ascending as the bars go in in order, so the lists of a bar's cells are merged as they are walked, and the walk stops
+/// at the bar that covers it: in a packed crowd most bars are covered by the first few they meet. A set the grid
 /// cannot hold (a coordinate that is not a finite number or far off the screen, a corner past the other, a bar over very many cells) is taken pair by pair.</remarks>
 internal sealed class BarCover
 {
@@ -108,10 +110,14 @@ internal sealed class BarCover
     const int MaxCellsABar = 64;
 
     readonly Dictionary<long, int> cellOf = new();
+    // the table of the cells from (denseX, denseY), denseWidth across, holding each cell's list or -1; 0 wide: the keys
+    int[] dense = new int[1024];
+    int denseX, denseY, denseWidth, denseCells;
     readonly List<List<int>> cells = new();
     int usedCells;
-    int[] seen = new int[64];
-    int[] near = new int[64];
+    // the lists of the cells a bar lies in, and how far each has been walked
+    readonly List<int>[] open = new List<int>[MaxCellsABar];
+    readonly int[] walked = new int[MaxCellsABar];
 
     /// <summary>Sets covered[i] for each bar, the bars in order nearest first.</summary>
     public void Find(ReadOnlySpan<BarRect> bars, Span<bool> covered)
@@ -163,19 +169,27 @@ internal sealed class BarCover
         }
         float cell = (float)(2 * extent / bars.Length);
         if (!(cell > 0f) || !float.IsFinite(cell)) return false;
+        int gx0 = int.MaxValue, gy0 = int.MaxValue, gx1 = int.MinValue, gy1 = int.MinValue;
         for (int i = 0; i < bars.Length; i++)
         {
             var b = bars[i];
             if (MathF.Abs(b.Min.X / cell) > MaxCell || MathF.Abs(b.Min.Y / cell) > MaxCell
                 || MathF.Abs(b.Max.X / cell) > MaxCell || MathF.Abs(b.Max.Y / cell) > MaxCell) return false;
+            gx0 = Math.Min(gx0, (int)MathF.Floor(b.Min.X / cell));
+            gy0 = Math.Min(gy0, (int)MathF.Floor(b.Min.Y / cell));
+            gx1 = Math.Max(gx1, (int)MathF.Floor(b.Max.X / cell));
+            gy1 = Math.Max(gy1, (int)MathF.Floor(b.Max.Y / cell));
         }
-        if (seen.Length < bars.Length)
-        {
-            seen = new int[Math.Max(bars.Length, 2 * seen.Length)];
-            near = new int[seen.Length];
-        }
-        Array.Fill(seen, -1, 0, bars.Length);
         ClearCells();
+        // the cells over the bars as one table where it is small enough (the screen of a battle), else by their keys
+        long span = (long)(gx1 - gx0 + 1) * (gy1 - gy0 + 1);
+        denseWidth = 0;
+        if (span <= Math.Max(1024, 8L * bars.Length))
+        {
+            if (dense.Length < span) dense = new int[Math.Max(span, 2L * dense.Length)];
+            Array.Fill(dense, -1, 0, (int)span);
+            (denseX, denseY, denseWidth, denseCells) = (gx0, gy0, gx1 - gx0 + 1, (int)span);
+        }
         try
         {
             for (int i = 0; i < bars.Length; i++)
@@ -198,32 +212,50 @@ internal sealed class BarCover
     {
         float area = Area(bars[i]);
         if (area <= 0f) return false;
-        int count = 0;
+        int lists = 0;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-            {
-                if (!cellOf.TryGetValue(Key(x, y), out int c)) continue;
-                var list = cells[c];
-                for (int k = 0; k < list.Count; k++)
+                if (TryCell(x, y, out int c))
                 {
-                    int j = list[k];
-                    if (seen[j] == i) continue;
-                    seen[j] = i;
-                    near[count++] = j;
+                    open[lists] = cells[c];
+                    walked[lists++] = 0;
                 }
-            }
-        var order = near.AsSpan(0, count);
-        order.Sort();
         float sum = 0f;
-        for (int k = 0; k < order.Length; k++)
-            if (Adds(bars[i], bars[order[k]], ref sum) && sum >= CrowdedBars.CoveredShare * area) return true;
-        return false;
+        while (true)
+        {
+            // the lowest bar not yet met at the head of any list, stepped past in every list that holds it
+            int next = int.MaxValue;
+            for (int k = 0; k < lists; k++)
+                if (walked[k] < open[k].Count && open[k][walked[k]] < next) next = open[k][walked[k]];
+            if (next == int.MaxValue) return false;
+            for (int k = 0; k < lists; k++)
+                if (walked[k] < open[k].Count && open[k][walked[k]] == next) walked[k]++;
+            if (Adds(bars[i], bars[next], ref sum) && sum >= CrowdedBars.CoveredShare * area) return true;
+        }
     }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
+    // the cell's list, when any bar has gone in
+    bool TryCell(int x, int y, out int c)
+    {
+        if (denseWidth == 0) return cellOf.TryGetValue(Key(x, y), out c);
+        c = dense[(y - denseY) * denseWidth + (x - denseX)];
+        return c >= 0;
+    }
+
     List<int> Cell(int x, int y)
     {
+        if (denseWidth > 0)
+        {
+            ref int slot = ref dense[(y - denseY) * denseWidth + (x - denseX)];
+            if (slot < 0)
+            {
+                slot = usedCells++;
+                if (slot == cells.Count) cells.Add(new List<int>());
+            }
+            return cells[slot];
+        }
         long key = Key(x, y);
         if (!cellOf.TryGetValue(key, out int c))
         {
@@ -239,5 +271,7 @@ internal sealed class BarCover
         for (int c = 0; c < usedCells; c++) cells[c].Clear();
         usedCells = 0;
         cellOf.Clear();
+        if (denseWidth > 0) Array.Fill(dense, -1, 0, denseCells);
+        Array.Clear(open);
     }
 }
