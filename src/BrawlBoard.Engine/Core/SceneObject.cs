@@ -11,6 +11,9 @@ public sealed class SceneObject
     public int Layer;
 
     bool activeSelf = true;
+    // ActiveInHierarchy as last worked out; known until this object's flag or an ancestor's changes or it moves to
+    // another parent. A known object always has its parent known, so a change marks the ones below only as far as known.
+    bool activityKnown, activeInHierarchy;
     internal bool destroyed;
     internal bool destroyMarked;
     // the pooled template this object was cloned from, and whether it goes back to it at the end of the frame
@@ -36,14 +39,28 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
+    /// <remarks>Kept once worked out: the frame's steps, systems and starts ask it of every object they look at.</remarks>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject.activeSelf) return false;
-            return true;
+            if (activityKnown) return activeInHierarchy;
+            var parent = Transform.Parent;
+            // the parent first, so that a known object always has its parent known
+            bool above = parent == null || parent.SceneObject.ActiveInHierarchy;
+            activeInHierarchy = activeSelf && above;
+            activityKnown = true;
+            return activeInHierarchy;
         }
+    }
+
+    /// <summary>Forgets the kept activity here and below: a flag at or above changed, or the object moved to another parent.</summary>
+    internal void ActivityChanged()
+    {
+        if (!activityKnown) return;
+        activityKnown = false;
+        var kids = Transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.ActivityChanged();
     }
 
     /// <summary>Destroyed at the end of this frame: the object or an ancestor was passed to <see cref="Scene.Destroy"/>.</summary>
@@ -61,8 +78,10 @@ public sealed class SceneObject
     /// <summary>Sets the active flag; making the object inactive stops the routines of its components and of those below it.</summary>
     public void SetActive(bool active)
     {
-        if (activeSelf && !active) scene?.Routines.OwnerDeactivated(this);
+        if (activeSelf == active) return;
+        if (!active) scene?.Routines.OwnerDeactivated(this);
         activeSelf = active;
+        ActivityChanged();
     }
 
     /// <summary>Adds a new component; in a scene its creation step runs at once (or when the scene build ends).</summary>

@@ -117,6 +117,7 @@ public sealed class Transform
         parent = newParent;
         newParent?.children.Add(this);
         Changed();
+        SceneObject.ActivityChanged();
         if (worldPositionStays)
         {
             Position = pos;
@@ -213,5 +214,6 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = null;
         Changed();
+        SceneObject.ActivityChanged();
     }
 }
