@@ -241,6 +241,13 @@ public class AnimatorTests
         b.SetBool("Run", true);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1f, b.GetFloat("AttackInd"));
+
+        // a name made at run time finds what its literal set; many more names than the rig's keep apart
+        Assert.True(b.GetBool(new string("Run".AsSpan())));
+        for (int i = 0; i < 12; i++) b.SetFloat("Extra" + i, i);
+        for (int i = 0; i < 12; i++) Assert.Equal(i, b.GetFloat("Extra" + i));
+        Assert.Equal(1f, b.GetFloat("AttackInd"));
+        Assert.False(a.GetBool("Extra0"));
     }
 
     [Fact]

@@ -17,8 +17,9 @@ public sealed class Animator : Component
     /// <summary>Playback rate: 1 is real time, 0 holds the pose.</summary>
     public float Speed = 1f;
 
-    Dictionary<string, bool> bools = new();
-    Dictionary<string, float> floats = new();
+    // the parameters by name: a rig has a handful, asked every step, so a short list beats hashing the name each time
+    Parameters<bool> bools = new();
+    Parameters<float> floats = new();
     AnimationSystem? system;
 
     AnimatorRig? bound;
@@ -56,16 +57,69 @@ public sealed class Animator : Component
     }
 
     /// <summary>Sets a bool parameter; an unknown name is added.</summary>
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) => bools.Set(name, value);
 
     /// <summary>A bool parameter; an unknown name reads false.</summary>
-    public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
+    public bool GetBool(string name) => bools.Get(name);
 
     /// <summary>Sets a float parameter; an unknown name is added.</summary>
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value) => floats.Set(name, value);
 
     /// <summary>A float parameter; an unknown name reads 0.</summary>
-    public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
+    public float GetFloat(string name) => floats.Get(name);
+
+    /// <summary>Named values in the order first set; a name is found by reference first (the same literal or rig
+    /// string each step), then by its characters.</summary>
+    sealed class Parameters<T> where T : struct
+    {
+        string[] names = [];
+        T[] values = [];
+        int count;
+
+        int IndexOf(string name)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            for (int i = 0; i < count; i++)
+                if (ReferenceEquals(names[i], name)) return i;
+            for (int i = 0; i < count; i++)
+                if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+            return -1;
+        }
+
+        public T Get(string name)
+        {
+            int i = IndexOf(name);
+            return i < 0 ? default : values[i];
+        }
+
+        public void Set(string name, T value)
+        {
+            int i = IndexOf(name);
+            if (i < 0) i = Add(name);
+            values[i] = value;
+        }
+
+        /// <summary>Adds the name with the value unless it is there already.</summary>
+        public void TryAdd(string name, T value)
+        {
+            if (IndexOf(name) >= 0) return;
+            int i = Add(name); // may grow the arrays: the index first
+            values[i] = value;
+        }
+
+        int Add(string name)
+        {
+            if (count == names.Length)
+            {
+                Array.Resize(ref names, Math.Max(4, 2 * count));
+                Array.Resize(ref values, names.Length);
+            }
+            names[count] = name;
+            return count++;
+        }
+
+        public Parameters<T> Copy() => new() { names = (string[])names.Clone(), values = (T[])values.Clone(), count = count };
+    }
 
     protected override void OnCreate()
     {
@@ -83,8 +137,8 @@ public sealed class Animator : Component
     protected override void OnCloned()
     {
         // the memberwise copy shares these with the template: give the clone its own
-        bools = new Dictionary<string, bool>(bools);
-        floats = new Dictionary<string, float>(floats);
+        bools = bools.Copy();
+        floats = floats.Copy();
         system = null;
         bound = null;
         bones = [];
