@@ -45,13 +45,51 @@ public class NavGridTests
         return (host, agents);
     }
 
-    [Theory]
-    [InlineData(1, 60)]
-    [InlineData(2, 240)]
-    public void TheGridStepsACrowdExactlyAsEveryPairDoes(int seed, int count)
+    /// <summary>A heap of agents dropped on one spot among a ring of others standing round it, with a giant now and
+    /// then if asked: the first of the heap are shoved far through the ring in a single pass.</summary>
+    static (HeadlessHost host, List<NavAgent> agents) Heap(bool grid, int seed, int count, bool giants)
     {
-        var (gridHost, gridAgents) = Crowd(true, seed, count);
-        var (pairHost, pairAgents) = Crowd(false, seed, count);
+        var agents = new List<NavAgent>();
+        var random = new Random(seed);
+        float R(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        var host = new HeadlessHost(scene =>
+        {
+            scene.Service<NavigationSystem>().UseGrid = grid;
+            for (int i = 0; i < count; i++)
+            {
+                var o = scene.CreateObject("Agent" + i);
+                bool heaped = i < count / 3;
+                float angle = R(0, 2 * MathF.PI), far = heaped ? R(0, 0.05f) : R(1.5f, 5f);
+                o.Transform.LocalPosition = new Vector3(far * MathF.Cos(angle), 0, far * MathF.Sin(angle));
+                var a = o.AddComponent<NavAgent>();
+                float scale = R(0.8f, 1.6f); // a giant now and then
+                a.Radius = 0.42f * scale;
+                a.Separation = 0.35f * scale;
+                a.Acceleration = 20f;
+                a.StoppingDistance = R(0.5f, 2f);
+                if (i % 3 != 0) a.SetDestination(new Vector3(R(-3, 3), 0, R(-3, 3)));
+                agents.Add(a);
+            }
+        }, Dt);
+        return (host, agents);
+    }
+
+    public static TheoryData<string, int, int> Crowds => new()
+    {
+        { "two armies", 1, 60 },
+        { "two armies", 2, 240 },
+        { "a heap among a ring", 3, 90 },
+        { "a heap among a ring, with giants", 4, 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void TheGridStepsACrowdExactlyAsEveryPairDoes(string crowd, int seed, int count)
+    {
+        Func<bool, int, int, (HeadlessHost, List<NavAgent>)> build = crowd == "two armies" ? Crowd
+            : (grid, s, n) => Heap(grid, s, n, giants: crowd.EndsWith("giants"));
+        var (gridHost, gridAgents) = build(true, seed, count);
+        var (pairHost, pairAgents) = build(false, seed, count);
         Assert.Equal(pairAgents.Count, gridAgents.Count);
         int moved = 0;
         for (int f = 0; f < 400; f++)

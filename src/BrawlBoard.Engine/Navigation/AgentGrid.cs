@@ -1,110 +1,107 @@
-using System.Numerics;
-
 namespace BrawlBoard.Engine;
 
-/// <summary>The agents of a navigation step bucketed in square cells of the ground, so an agent looks only at the
+/// <summary>The agents of a separation pass bucketed in square cells of the ground, so an agent looks only at the
 /// ones in its own and the eight cells around it instead of at every other agent.</summary>
-/// <remarks>Agents are known by their place in the step's list. Cells are kept in a fixed table of buckets (cells
-/// that share a bucket are told apart by their coordinates), each a doubly linked list through per-agent arrays, so
-/// an agent moved by a push changes cell without any allocation. The arrays grow only when the crowd does.
-/// <see cref="Gather"/> returns candidates in ascending order, so the caller can take them in the very order of a
-/// loop over every pair.</remarks>
+/// <remarks>Agents are known by their place in the step's list. The cells are a table over the crowd's box
+/// (<see cref="CellBox"/>); each cell keeps its agents in a row of slots in ascending order, so a gather reads a cell
+/// from its last slot down and stops at the first agent it need not see, and an agent moved by a push changes cell
+/// without any allocation (the slots of every cell widen, once, when one fills up). <see cref="Gather"/> returns
+/// candidates in ascending order, so the caller can take them in the very order of a loop over every pair.</remarks>
 internal sealed class AgentGrid
 {
-    const int Buckets = 1024; // a power of two
-    // beyond this many cells from the origin a cell's coordinates lose the precision to be trusted
-    const float TameCells = 1e4f;
+    /// <summary>Cells a gather takes on each side of the cell it is made from.</summary>
+    public const int Cuts = 2;
 
-    readonly int[] head = new int[Buckets];
-    int[] next = Array.Empty<int>(), prev = Array.Empty<int>(), cellX = Array.Empty<int>(), cellZ = Array.Empty<int>();
+    CellBox box;
+    int[] slots = Array.Empty<int>();   // cell c's agents in slots c * room .. c * room + fill[c] - 1, ascending
+    int[] fill = Array.Empty<int>();
+    int[] cellOf = Array.Empty<int>();
     // one bit per agent: the candidates of a gather, read back in ascending order without a sort
     ulong[] marks = Array.Empty<ulong>();
-    int count;
-    float cell = 1f;
+    int room, count;
 
-    /// <summary>The width of a cell.</summary>
-    public float CellSize => cell;
-
-    /// <summary>Buckets every agent's working position in cells of the given width; false (and nothing bucketed) when
-    /// a position is not a finite one within reach of the cells, so the caller takes every pair instead.</summary>
-    public bool Build(List<NavAgent> agents, float cellSize)
+    /// <summary>Buckets the first n points in cells at least cellSize wide; false (and nothing bucketed) when a
+    /// point is not a finite number or the crowd spreads too far, so the caller takes every pair instead.</summary>
+    public bool Build(float[] x, float[] z, int n, float cellSize)
     {
         count = 0;
-        if (!(cellSize > 0f) || float.IsInfinity(cellSize)) return false;
-        cell = cellSize;
-        int n = agents.Count;
-        if (next.Length < n)
+        if (!box.Lay(x, z, n, cellSize, Math.Max(1024, 4 * n))) return false;
+        if (cellOf.Length < n)
         {
-            int size = Math.Max(n, 2 * next.Length);
-            next = new int[size];
-            prev = new int[size];
-            cellX = new int[size];
-            cellZ = new int[size];
+            int size = Math.Max(n, 2 * cellOf.Length);
+            cellOf = new int[size];
             marks = new ulong[(size + 63) / 64];
         }
-        float limit = TameCells * cellSize;
+        int cells = box.Count;
+        if (fill.Length < cells) fill = new int[Math.Max(cells, 2 * fill.Length)];
+        Array.Clear(fill, 0, cells);
+        int most = 0;
         for (int i = 0; i < n; i++)
         {
-            var p = agents[i].work;
-            if (!(MathF.Abs(p.X) < limit) || !(MathF.Abs(p.Z) < limit)) return false;
+            int c = cellOf[i] = box.Row(z[i]) * box.Width + box.Column(x[i]);
+            if (++fill[c] > most) most = fill[c];
         }
-        Array.Fill(head, -1);
         count = n;
-        for (int i = 0; i < n; i++)
-        {
-            var p = agents[i].work;
-            cellX[i] = CellOf(p.X);
-            cellZ[i] = CellOf(p.Z);
-            Link(i);
-        }
+        Lay(Math.Max(room, most + 4));
         return true;
     }
 
-    int CellOf(float v) => (int)MathF.Floor(v / cell);
-
-    static int Bucket(int cx, int cz) => unchecked((int)((uint)(cx * 73856093 ^ cz * 19349663) & (Buckets - 1)));
-
-    void Link(int i)
+    // gives every cell room slots and fills them from cellOf, each cell in ascending order
+    void Lay(int slotsACell)
     {
-        int b = Bucket(cellX[i], cellZ[i]);
-        prev[i] = -1;
-        next[i] = head[b];
-        if (head[b] >= 0) prev[head[b]] = i;
-        head[b] = i;
+        room = slotsACell;
+        int cells = box.Count;
+        if (slots.Length < cells * room) slots = new int[Math.Max(cells * room, 2 * slots.Length)];
+        Array.Clear(fill, 0, cells);
+        for (int i = 0; i < count; i++)
+        {
+            int c = cellOf[i];
+            slots[c * room + fill[c]++] = i;
+        }
     }
 
-    void Unlink(int i)
+    /// <summary>Moves agent i to the cell of its new place (x, z).</summary>
+    public void Move(int i, float x, float z)
     {
-        if (prev[i] >= 0) next[prev[i]] = next[i];
-        else head[Bucket(cellX[i], cellZ[i])] = next[i];
-        if (next[i] >= 0) prev[next[i]] = prev[i];
-    }
-
-    /// <summary>Moves agent i to the cell of its new position p.</summary>
-    public void Move(int i, Vector3 p)
-    {
-        int cx = CellOf(p.X), cz = CellOf(p.Z);
-        if (cx == cellX[i] && cz == cellZ[i]) return;
-        Unlink(i);
-        cellX[i] = cx;
-        cellZ[i] = cz;
-        Link(i);
+        int to = box.Row(z) * box.Width + box.Column(x), from = cellOf[i];
+        if (to == from) return;
+        // out of the old cell, closing the gap
+        int at = from * room, last = at + fill[from] - 1;
+        while (slots[at] != i) at++;
+        Array.Copy(slots, at + 1, slots, at, last - at);
+        fill[from]--;
+        cellOf[i] = to;
+        if (fill[to] == room)
+        {
+            Lay(2 * room);
+            return;
+        }
+        // into the new one, keeping it ascending
+        int begin = to * room, end = begin + fill[to];
+        int put = end;
+        while (put > begin && slots[put - 1] > i) put--;
+        Array.Copy(slots, put, slots, put + 1, end - put);
+        slots[put] = i;
+        fill[to]++;
     }
 
     /// <summary>Fills into, in ascending order, the agents after index after (all of them for -1) whose cells lie
-    /// around the cell of p: every agent less than one cell width from p along both axes is among them.</summary>
-    public void Gather(Vector3 p, int after, List<int> into)
+    /// around the cell of (x, z): every agent less than one cell width from it along both axes is among them.</summary>
+    public void Gather(float x, float z, int after, List<int> into)
     {
         into.Clear();
-        int cx = CellOf(p.X), cz = CellOf(p.Z);
+        int cx = box.Column(x), cz = box.Row(z);
         int low = int.MaxValue, high = -1;
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+        int z0 = Math.Max(cz - Cuts, 0), z1 = Math.Min(cz + Cuts, box.Depth - 1);
+        int x0 = Math.Max(cx - Cuts, 0), x1 = Math.Min(cx + Cuts, box.Width - 1);
+        for (int r = z0; r <= z1; r++)
+            for (int c = r * box.Width + x0, end = r * box.Width + x1; c <= end; c++)
             {
-                int x = cx + dx, z = cz + dz;
-                for (int i = head[Bucket(x, z)]; i >= 0; i = next[i])
+                int begin = c * room;
+                for (int s = begin + fill[c] - 1; s >= begin; s--)
                 {
-                    if (i <= after || cellX[i] != x || cellZ[i] != z) continue;
+                    int i = slots[s];
+                    if (i <= after) break;
                     int w = i >> 6;
                     marks[w] |= 1UL << (i & 63);
                     if (w < low) low = w;
@@ -122,7 +119,4 @@ internal sealed class AgentGrid
             }
         }
     }
-
-    /// <summary>Agents bucketed by the last <see cref="Build"/>.</summary>
-    public int Count => count;
 }

@@ -19,10 +19,24 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
 
     readonly List<NavAgent> agents = new();
     readonly List<NavAgent> moving = new();
+    readonly SightGrid sightGrid = new();
     readonly AgentGrid grid = new();
     readonly List<int> near = new();
     // a cell is this much wider than the farthest reach it must hold, so rounding never loses a neighbour
     const float CellSlack = 1.01f;
+    // how far, as a share of the farthest reach, an agent may be pushed in a separation pass before it gathers its
+    // neighbours anew
+    const float Drift = 0.5f;
+
+    // the moving agents' working places and sizes, by place in the step's list, read by the grids' hot loops: x and z
+    // stay equal to each agent's working position (NavAgent.work) through the step
+    float[] x = Array.Empty<float>(), z = Array.Empty<float>();
+    float[] radius = Array.Empty<float>(), separation = Array.Empty<float>(), look = Array.Empty<float>();
+    // walking and stepping round the others: only such an agent can find another in its way
+    bool[] steersRound = Array.Empty<bool>();
+    // the sizes of this step: all finite, all at least 0, and the largest radius, separation room and look-ahead
+    bool sizesTame, sizesFinite;
+    float largestRadius, largestSeparation, largestLook;
 
     /// <summary>True (the default) to bucket the agents in the grid; false to take every pair, the plain loop the grid
     /// must match bit for bit.</summary>
@@ -57,8 +71,15 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             else a.Rest();
         }
         for (int i = 0; i < moving.Count; i++) moving[i].Prepare(i);
+        TakeSizes();
         LookAround();
-        for (int i = 0; i < moving.Count; i++) moving[i].Steer(dt);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var a = moving[i];
+            a.Steer(dt);
+            x[i] = a.work.X;
+            z[i] = a.work.Z;
+        }
         for (int pass = 0; pass < SeparationPasses; pass++)
             if (!Separate()) break;
         if (Bounds is { } ground)
@@ -66,21 +87,74 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         for (int i = 0; i < moving.Count; i++) moving[i].Finish(dt);
     }
 
+    /// <summary>Copies the moving agents' places and sizes into the step's arrays and finds the largest sizes.</summary>
+    void TakeSizes()
+    {
+        int n = moving.Count;
+        if (x.Length < n)
+        {
+            int size = Math.Max(n, 2 * x.Length);
+            x = new float[size];
+            z = new float[size];
+            radius = new float[size];
+            separation = new float[size];
+            look = new float[size];
+            steersRound = new bool[size];
+        }
+        bool finite = true, tame = true;
+        float r = 0f, s = 0f, l = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = moving[i];
+            x[i] = a.work.X;
+            z[i] = a.work.Z;
+            float ar = radius[i] = a.Radius, asep = separation[i] = a.Separation, al = look[i] = a.look;
+            steersRound[i] = a.walking && a.Avoidance;
+            if (!float.IsFinite(ar) || !float.IsFinite(asep) || !float.IsFinite(al)) finite = false;
+            // a size below 0 can turn a pair's sight negative, which its squared test reads as a wide one
+            if (!(ar >= 0f) || !(asep >= 0f) || !(al >= 0f)) tame = false;
+            r = MathF.Max(r, ar);
+            s = MathF.Max(s, asep);
+            l = MathF.Max(l, al);
+        }
+        sizesFinite = finite;
+        sizesTame = finite && tame;
+        largestRadius = r;
+        largestSeparation = s;
+        largestLook = l;
+    }
+
     /// <summary>What every agent makes of the others near it.</summary>
     void LookAround()
     {
-        if (!UseGrid || !SizesTame(out _, out float sight) || !grid.Build(moving, sight * CellSlack))
+        int n = moving.Count;
+        // the farthest any pair can matter to each other: with no size below 0 no pair's sight is longer
+        float sight = MathF.Max(largestLook, 2f * largestRadius + largestSeparation);
+        if (!UseGrid || !sizesTame || !sightGrid.Build(x, z, radius, separation, look, n, sight * CellSlack))
         {
             LookAroundAllPairs();
             return;
         }
         // the near pairs in the order of the loop over every pair (the first ascending, then the second): each agent
         // meets the others in the very order that loop hands them to it
-        for (int i = 0; i < moving.Count; i++)
+        for (int i = 0; i < n; i++)
         {
+            float ax = x[i], az = z[i], ar = radius[i];
+            sightGrid.Gather(i, ax, az, ar, separation[i], look[i], near);
             var a = moving[i];
-            grid.Gather(a.work, i, near);
-            for (int c = 0; c < near.Count; c++) Meet(a, moving[near[c]]);
+            float sa = separation[i];
+            bool aSteers = steersRound[i];
+            for (int c = 0; c < near.Count; c++)
+            {
+                int j = near[c];
+                float dx = x[j] - ax, dz = z[j] - az;
+                var ab = new Vector3(dx, 0f, dz);
+                float dist = MathF.Sqrt(dx * dx + dz * dz), reach = ar + radius[j], sb = separation[j];
+                // an agent outside the other's room that is not stepping round others makes nothing of it: Notice
+                // would change nothing
+                if (aSteers || (sa > 0f && dist < reach + sa)) Notice(a, moving[j], ab, dist, reach);
+                if (steersRound[j] || (sb > 0f && dist < reach + sb)) Notice(moving[j], a, -ab, dist, reach);
+            }
         }
     }
 
@@ -90,35 +164,19 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         float dx = b.work.X - a.work.X, dz = b.work.Z - a.work.Z;
         float distSq = dx * dx + dz * dz;
         float reach = a.Radius + b.Radius;
-        // farther than either looks ahead and outside both rooms, the two do not matter to each other
-        float sight = MathF.Max(MathF.Max(a.look, b.look), reach + MathF.Max(a.Separation, b.Separation));
-        if (distSq >= sight * sight) return;
+        if (!InSight(distSq, reach, a.look, b.look, a.Separation, b.Separation)) return;
         var ab = new Vector3(dx, 0f, dz);
         float dist = MathF.Sqrt(distSq);
         Notice(a, b, ab, dist, reach);
         Notice(b, a, -ab, dist, reach);
     }
 
-    /// <summary>The farthest reach of two agents' circles (twice the largest radius) and the farthest any pair can
-    /// matter to each other; false when a size is not a finite number.</summary>
-    bool SizesTame(out float reach, out float sight)
+    /// <summary>True when two agents (reach the sum of their radii) stand near enough to matter to each other.</summary>
+    internal static bool InSight(float distSq, float reach, float lookA, float lookB, float separationA, float separationB)
     {
-        float radius = 0f, separation = 0f, look = 0f;
-        for (int i = 0; i < moving.Count; i++)
-        {
-            var a = moving[i];
-            if (!float.IsFinite(a.Radius) || !float.IsFinite(a.Separation) || !float.IsFinite(a.look))
-            {
-                reach = sight = 0f;
-                return false;
-            }
-            radius = MathF.Max(radius, a.Radius);
-            separation = MathF.Max(separation, a.Separation);
-            look = MathF.Max(look, a.look);
-        }
-        reach = 2f * radius;
-        sight = MathF.Max(look, reach + separation);
-        return true;
+        // farther than either looks ahead and outside both rooms, the two do not matter to each other
+        float sight = MathF.Max(MathF.Max(lookA, lookB), reach + MathF.Max(separationA, separationB));
+        return distSq < sight * sight;
     }
 
     /// <summary>One pass over every pair: what each agent of the pair makes of the other.</summary>
@@ -158,33 +216,45 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     /// <summary>One pass pushing apart the agents that overlap; false when nothing overlapped.</summary>
     bool Separate()
     {
-        if (!UseGrid) return SeparateAllPairs();
-        if (!SizesTame(out float reach, out _)) return SeparateAllPairs();
+        if (!UseGrid || !sizesFinite) return SeparateAllPairs();
+        // the farthest reach of two agents' circles
+        float reach = 2f * largestRadius;
         // no two circles can overlap
         if (!(reach > 0f)) return false;
-        // cells twice the farthest reach: an agent pushed up to one reach from where its neighbours were gathered
-        // still has every agent it can touch among them
-        if (!grid.Build(moving, 2f * reach * CellSlack)) return SeparateAllPairs();
-        bool any = false;
         int n = moving.Count;
+        // an agent pushed up to drift from where its neighbours were gathered still has every agent it can touch
+        // among them
+        float drift = Drift * reach;
+        if (!grid.Build(x, z, n, (reach + drift) * CellSlack / AgentGrid.Cuts)) return SeparateAllPairs();
+        bool any = false;
         for (int i = 0; i < n; i++)
         {
-            var a = moving[i];
-            Vector3 from = a.work;
-            grid.Gather(from, i, near);
+            float fromX = x[i], fromZ = z[i];
+            grid.Gather(fromX, fromZ, i, near);
             for (int c = 0; c < near.Count; c++)
             {
                 int j = near[c];
+                // the test Push starts with, on the arrays: most candidates are turned away here
+                float both = radius[i] + radius[j];
+                if (both <= 0f) continue;
+                float dx = x[j] - x[i], dz = z[j] - z[i];
+                if (dx * dx + dz * dz >= both * both) continue;
+                var a = moving[i];
                 var b = moving[j];
                 if (!Push(a, b, i, j)) continue;
                 any = true;
+                x[i] = a.work.X;
+                z[i] = a.work.Z;
+                x[j] = b.work.X;
+                z[j] = b.work.Z;
                 // only the later one is met again in this pass, by the agents after this one
-                grid.Move(j, b.work);
-                if (MathF.Abs(a.work.X - from.X) > reach || MathF.Abs(a.work.Z - from.Z) > reach)
+                grid.Move(j, x[j], z[j]);
+                if (MathF.Abs(x[i] - fromX) > drift || MathF.Abs(z[i] - fromZ) > drift)
                 {
                     // pushed far from where its neighbours were gathered: gather the rest anew around where it stands
-                    from = a.work;
-                    grid.Gather(from, j, near);
+                    fromX = x[i];
+                    fromZ = z[i];
+                    grid.Gather(fromX, fromZ, j, near);
                     c = -1;
                 }
             }
