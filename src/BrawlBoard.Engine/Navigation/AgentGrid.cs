@@ -10,7 +10,7 @@ namespace BrawlBoard.Engine;
 internal sealed class AgentGrid
 {
     /// <summary>Cells a gather takes on each side of the cell it is made from.</summary>
-    public const int Cuts = 2;
+    public const int Cuts = 1;
 
     CellBox box;
     int[] slots = Array.Empty<int>();   // cell c's agents in slots c * room .. c * room + fill[c] - 1, ascending
@@ -19,6 +19,9 @@ internal sealed class AgentGrid
     // one bit per agent: the candidates of a gather, read back in ascending order without a sort
     ulong[] marks = Array.Empty<ulong>();
     int room, count;
+
+    /// <summary>The agents the last <see cref="Gather"/> found, in ascending order.</summary>
+    public int[] Found = Array.Empty<int>();
 
     /// <summary>Buckets the first n points in cells at least cellSize wide; false (and nothing bucketed) when a
     /// point is not a finite number or the crowd spreads too far, so the caller takes every pair instead.</summary>
@@ -30,6 +33,7 @@ internal sealed class AgentGrid
         {
             int size = Math.Max(n, 2 * cellOf.Length);
             cellOf = new int[size];
+            Found = new int[size];
             marks = new ulong[(size + 63) / 64];
         }
         int cells = box.Count;
@@ -85,11 +89,11 @@ internal sealed class AgentGrid
         fill[to]++;
     }
 
-    /// <summary>Fills into, in ascending order, the agents after index after (all of them for -1) whose cells lie
-    /// around the cell of (x, z): every agent less than one cell width from it along both axes is among them.</summary>
-    public void Gather(float x, float z, int after, List<int> into)
+    /// <summary>Fills <see cref="Found"/>, in ascending order, with the agents after index after (all of them for -1)
+    /// whose cells lie around the cell of (x, z), and returns how many: every agent less than <see cref="Cuts"/> cell
+    /// widths from it along both axes is among them.</summary>
+    public int Gather(float x, float z, int after)
     {
-        into.Clear();
         int cx = box.Column(x), cz = box.Row(z);
         int low = int.MaxValue, high = -1;
         int z0 = Math.Max(cz - Cuts, 0), z1 = Math.Min(cz + Cuts, box.Depth - 1);
@@ -108,15 +112,17 @@ internal sealed class AgentGrid
                     if (w > high) high = w;
                 }
             }
+        int found = 0;
         for (int w = low; w <= high; w++)
         {
             ulong bits = marks[w];
             marks[w] = 0;
             while (bits != 0)
             {
-                into.Add((w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits));
+                Found[found++] = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
             }
         }
+        return found;
     }
 }

@@ -7,14 +7,20 @@ namespace BrawlBoard.Engine;
 /// the cells' order, so a run reads memory in a line. The arrays grow only when the crowd does.</remarks>
 internal sealed class CellSort
 {
+    /// <summary>Slots past the last agent in the sorted arrays, so a run can be read a whole vector at a time.</summary>
+    public const int Pad = 8;
+
     CellBox box;
     int[] start = Array.Empty<int>();   // per cell, where its agents begin in the cells' order (one more at the end)
     int[] column = Array.Empty<int>(), row = Array.Empty<int>();
 
     /// <summary>The agents in the cells' order.</summary>
     public int[] Sorted = Array.Empty<int>();
-    /// <summary>Their places and radii, in the cells' order.</summary>
+    /// <summary>Their places and radii, in the cells' order, with room after the last for a whole vector.</summary>
     public float[] X = Array.Empty<float>(), Z = Array.Empty<float>(), R = Array.Empty<float>();
+
+    /// <summary>The width of a cell (at least the width asked for).</summary>
+    public float Cell => box.Cell;
 
     /// <summary>Cells along x and along z.</summary>
     public int Width => box.Width;
@@ -30,10 +36,10 @@ internal sealed class CellSort
             int size = Math.Max(n, 2 * Sorted.Length);
             column = new int[size];
             row = new int[size];
-            Sorted = new int[size];
-            X = new float[size];
-            Z = new float[size];
-            R = new float[size];
+            Sorted = new int[size + Pad];
+            X = new float[size + Pad];
+            Z = new float[size + Pad];
+            R = new float[size + Pad];
         }
         int cells = box.Count;
         if (start.Length < cells + 1) start = new int[Math.Max(cells + 1, 2 * start.Length)];

@@ -21,7 +21,6 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     readonly List<NavAgent> moving = new();
     readonly SightGrid sightGrid = new();
     readonly AgentGrid grid = new();
-    readonly List<int> near = new();
     // a cell is this much wider than the farthest reach it must hold, so rounding never loses a neighbour
     const float CellSlack = 1.01f;
     // how far, as a share of the farthest reach, an agent may be pushed in a separation pass before it gathers its
@@ -135,25 +134,41 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             LookAroundAllPairs();
             return;
         }
-        // the near pairs in the order of the loop over every pair (the first ascending, then the second): each agent
-        // meets the others in the very order that loop hands them to it
+        // Notice(a, b) changes only a, and reads only what a has gathered so far and where b stands, so each agent can
+        // meet its own others in turn: in ascending order, with the very offsets of the loop over every pair (which
+        // meets a pair from the one before), they come out the same to the bit
         for (int i = 0; i < n; i++)
         {
-            float ax = x[i], az = z[i], ar = radius[i];
-            sightGrid.Gather(i, ax, az, ar, separation[i], look[i], near);
-            var a = moving[i];
+            bool steers = steersRound[i];
             float sa = separation[i];
-            bool aSteers = steersRound[i];
-            for (int c = 0; c < near.Count; c++)
+            // neither stepping round others nor keeping room round itself, it makes nothing of anyone
+            if (!steers && !(sa > 0f)) continue;
+            float ax = x[i], az = z[i], ar = radius[i];
+            // only easing away, it cares for no one outside its room
+            float span = steers ? sight : ar + largestRadius + sa;
+            int found = sightGrid.Gather(i, ax, az, ar, sa, look[i], span * CellSlack);
+            int[] near = sightGrid.Found;
+            var a = moving[i];
+            for (int c = 0; c < found; c++)
             {
                 int j = near[c];
-                float dx = x[j] - ax, dz = z[j] - az;
-                var ab = new Vector3(dx, 0f, dz);
-                float dist = MathF.Sqrt(dx * dx + dz * dz), reach = ar + radius[j], sb = separation[j];
-                // an agent outside the other's room that is not stepping round others makes nothing of it: Notice
-                // would change nothing
-                if (aSteers || (sa > 0f && dist < reach + sa)) Notice(a, moving[j], ab, dist, reach);
-                if (steersRound[j] || (sb > 0f && dist < reach + sb)) Notice(moving[j], a, -ab, dist, reach);
+                float dx, dz;
+                Vector3 off;
+                if (j > i)
+                {
+                    dx = x[j] - ax;
+                    dz = z[j] - az;
+                    off = new Vector3(dx, 0f, dz);
+                }
+                else
+                {
+                    dx = ax - x[j];
+                    dz = az - z[j];
+                    off = -new Vector3(dx, 0f, dz);
+                }
+                float dist = MathF.Sqrt(dx * dx + dz * dz), reach = ar + radius[j];
+                // outside its room and not stepping round others, Notice would change nothing
+                if (steers || dist < reach + sa) Notice(a, moving[j], off, dist, reach);
             }
         }
     }
@@ -230,8 +245,9 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         for (int i = 0; i < n; i++)
         {
             float fromX = x[i], fromZ = z[i];
-            grid.Gather(fromX, fromZ, i, near);
-            for (int c = 0; c < near.Count; c++)
+            int found = grid.Gather(fromX, fromZ, i);
+            int[] near = grid.Found;
+            for (int c = 0; c < found; c++)
             {
                 int j = near[c];
                 // the test Push starts with, on the arrays: most candidates are turned away here
@@ -254,7 +270,7 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
                     // pushed far from where its neighbours were gathered: gather the rest anew around where it stands
                     fromX = x[i];
                     fromZ = z[i];
-                    grid.Gather(fromX, fromZ, j, near);
+                    found = grid.Gather(fromX, fromZ, j);
                     c = -1;
                 }
             }
