@@ -9,10 +9,11 @@ namespace BrawlBoard.Engine;
 /// agent steers (toward its destination, around the one in its way, easing away from the close ones) and moves; then
 /// overlapping circles are pushed apart (an agent standing still gives way a quarter as much as a walking one), and
 /// positions and turns are written. The agents are taken in the order they were registered, so a step is the same on
-/// every run. The agents are bucketed in a grid of cells as wide as the farthest any of them looks, so an agent meets
-/// only the ones near it; every agent still takes the others in ascending order, exactly as a loop over every pair
-/// would, so the sums and the steps come out the same to the last bit (a crowd the grid cannot hold, such as one with
-/// a position or size that is not a finite number, is taken pair by pair).</remarks>
+/// every run. The agents are bucketed in cells of the ground (<see cref="SightGrid"/> to look around,
+/// <see cref="AgentGrid"/> to push apart), so an agent meets only the ones near it; every agent still takes the others
+/// in ascending order, exactly as a loop over every pair would, so the sums and the steps come out the same to the last
+/// bit (a crowd the cells cannot hold, such as one with a position or size that is not a finite number or a size below
+/// 0, is taken pair by pair). The hot loops read the agents' places and sizes from flat arrays.</remarks>
 public sealed class NavigationSystem : ISceneSystem, IPhased
 {
     const int SeparationPasses = 3;
