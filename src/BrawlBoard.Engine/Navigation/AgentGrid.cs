@@ -28,7 +28,6 @@ internal sealed class AgentGrid
     public bool Build(float[] x, float[] z, int n, float cellSize)
     {
         count = 0;
-        if (!box.Lay(x, z, n, cellSize, Math.Max(1024, 4 * n))) return false;
         if (cellOf.Length < n)
         {
             int size = Math.Max(n, 2 * cellOf.Length);
@@ -36,17 +35,27 @@ internal sealed class AgentGrid
             Found = new int[size];
             marks = new ulong[(size + 63) / 64];
         }
-        int cells = box.Count;
-        if (fill.Length < cells) fill = new int[Math.Max(cells, 2 * fill.Length)];
-        Array.Clear(fill, 0, cells);
-        int most = 0;
-        for (int i = 0; i < n; i++)
+        // a crowd piled up in one cell while the rest stand far apart would give every cell the pile's slots: wider
+        // cells then, down to one for all, keep the table within a few slots an agent
+        long budget = 32L * n + 8192;
+        int most;
+        while (true)
         {
-            int c = cellOf[i] = box.Row(z[i]) * box.Width + box.Column(x[i]);
-            if (++fill[c] > most) most = fill[c];
+            if (!box.Lay(x, z, n, cellSize, Math.Max(1024, 4 * n))) return false;
+            int cells = box.Count;
+            if (fill.Length < cells) fill = new int[Math.Max(cells, 2 * fill.Length)];
+            Array.Clear(fill, 0, cells);
+            most = 0;
+            for (int i = 0; i < n; i++)
+            {
+                int c = cellOf[i] = box.Row(z[i]) * box.Width + box.Column(x[i]);
+                if (++fill[c] > most) most = fill[c];
+            }
+            if ((long)cells * (most + 4) <= budget || cells == 1) break;
+            cellSize = box.Cell * 2f;
         }
         count = n;
-        Lay(Math.Max(room, most + 4));
+        Lay(most + 4);
         return true;
     }
 
