@@ -9,7 +9,7 @@ public class NavGridTests
 
     /// <summary>A crowd of two armies closing in, of mixed sizes, with some sharing a goal, some on one spot, some
     /// standing, some piled up, some pressed against the edge of the ground, some far off or switched off halfway.</summary>
-    static (HeadlessHost host, List<NavAgent> agents) Crowd(bool grid, int seed, int count)
+    static (HeadlessHost host, List<NavAgent> agents) Crowd(bool grid, int seed, int count, bool vectors)
     {
         var agents = new List<NavAgent>();
         var random = new Random(seed);
@@ -18,6 +18,7 @@ public class NavGridTests
         {
             var nav = scene.Service<NavigationSystem>();
             nav.UseGrid = grid;
+            nav.UseVectors = vectors;
             nav.Bounds = (new Vector2(-12, -30), new Vector2(12, 30));
             for (int i = 0; i < count; i++)
             {
@@ -47,14 +48,16 @@ public class NavGridTests
 
     /// <summary>A heap of agents dropped on one spot among a ring of others standing round it, with a giant now and
     /// then if asked: the first of the heap are shoved far through the ring in a single pass.</summary>
-    static (HeadlessHost host, List<NavAgent> agents) Heap(bool grid, int seed, int count, bool giants)
+    static (HeadlessHost host, List<NavAgent> agents) Heap(bool grid, int seed, int count, bool vectors, bool giants)
     {
         var agents = new List<NavAgent>();
         var random = new Random(seed);
         float R(float min, float max) => min + (float)random.NextDouble() * (max - min);
         var host = new HeadlessHost(scene =>
         {
-            scene.Service<NavigationSystem>().UseGrid = grid;
+            var nav = scene.Service<NavigationSystem>();
+            nav.UseGrid = grid;
+            nav.UseVectors = vectors;
             for (int i = 0; i < count; i++)
             {
                 var o = scene.CreateObject("Agent" + i);
@@ -74,22 +77,25 @@ public class NavGridTests
         return (host, agents);
     }
 
-    public static TheoryData<string, int, int> Crowds => new()
+    // the grid tests its candidates eight at a time where the machine can, or one at a time
+    public static TheoryData<string, int, int, bool> Crowds => new()
     {
-        { "two armies", 1, 60 },
-        { "two armies", 2, 240 },
-        { "a heap among a ring", 3, 90 },
-        { "a heap among a ring, with giants", 4, 300 },
+        { "two armies", 1, 60, true },
+        { "two armies", 2, 240, true },
+        { "two armies", 2, 240, false },
+        { "a heap among a ring", 3, 90, true },
+        { "a heap among a ring", 3, 90, false },
+        { "a heap among a ring, with giants", 4, 300, true },
     };
 
     [Theory]
     [MemberData(nameof(Crowds))]
-    public void TheGridStepsACrowdExactlyAsEveryPairDoes(string crowd, int seed, int count)
+    public void TheGridStepsACrowdExactlyAsEveryPairDoes(string crowd, int seed, int count, bool vectors)
     {
-        Func<bool, int, int, (HeadlessHost, List<NavAgent>)> build = crowd == "two armies" ? Crowd
-            : (grid, s, n) => Heap(grid, s, n, giants: crowd.EndsWith("giants"));
-        var (gridHost, gridAgents) = build(true, seed, count);
-        var (pairHost, pairAgents) = build(false, seed, count);
+        Func<bool, (HeadlessHost, List<NavAgent>)> build = crowd == "two armies" ? grid => Crowd(grid, seed, count, vectors)
+            : grid => Heap(grid, seed, count, vectors, giants: crowd.EndsWith("giants"));
+        var (gridHost, gridAgents) = build(true);
+        var (pairHost, pairAgents) = build(false);
         Assert.Equal(pairAgents.Count, gridAgents.Count);
         int moved = 0;
         for (int f = 0; f < 400; f++)

@@ -42,6 +42,10 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     /// must match bit for bit.</summary>
     internal bool UseGrid { get; set; } = true;
 
+    /// <summary>True (the default) to test eight candidates at a time where the machine can; false for one at a time,
+    /// the same test to the bit.</summary>
+    internal bool UseVectors { get; set; } = true;
+
     /// <summary>Steps after the frame steps and routines.</summary>
     public SystemPhase Phase => SystemPhase.AfterUpdate;
 
@@ -135,6 +139,7 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             LookAroundAllPairs();
             return;
         }
+        bool wide = UseVectors && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated;
         // Notice(a, b) changes only a, and reads only what a has gathered so far and where b stands, so each agent can
         // meet its own others in turn: in ascending order, with the very offsets of the loop over every pair (which
         // meets a pair from the one before), they come out the same to the bit
@@ -147,9 +152,9 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             float ax = x[i], az = z[i], ar = radius[i];
             // only easing away, it cares for no one outside its room
             float span = steers ? sight : ar + largestRadius + sa;
-            int found = sightGrid.Gather(i, ax, az, ar, sa, look[i], span * CellSlack);
-            int[] near = sightGrid.Found;
             var a = moving[i];
+            int found = sightGrid.Gather(i, ax, az, ar, sa, look[i], span * CellSlack, steers, a.heading.X, a.heading.Z, a.room, wide);
+            int[] near = sightGrid.Found;
             for (int c = 0; c < found; c++)
             {
                 int j = near[c];

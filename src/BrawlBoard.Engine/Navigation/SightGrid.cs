@@ -44,9 +44,16 @@ internal sealed class SightGrid
     }
 
     /// <summary>Fills <see cref="Found"/>, in ascending order, with the other agents within span of agent i that are
-    /// in sight of it by <see cref="NavigationSystem.InSight"/> (the place and sizes of i passed in are those the grid
-    /// was built from; span at most the sight the grid was built for), and returns how many.</summary>
-    public int Gather(int i, float x, float z, float radius, float separation, float look, float span)
+    /// in sight of it by <see cref="NavigationSystem.InSight"/> and that it can make something of, and returns how
+    /// many. The place and sizes of i passed in are those the grid was built from, span at most the sight the grid was
+    /// built for; an agent that steps round others (steers) passes its heading and the distance it has left to walk.
+    /// Wide takes eight candidates at a time (when the machine has the vectors for it).</summary>
+    /// <remarks>What an agent makes of another is easing away from it inside its room, or, stepping round others, taking
+    /// it for the one in its way: ahead of it, short of its look-ahead and of where it stops, and within its path's
+    /// width. The others outside all of that, with a hundredth to spare for rounding, are left out: it would make
+    /// nothing of them.</remarks>
+    public int Gather(int i, float x, float z, float radius, float separation, float look, float span,
+                      bool steers, float headingX, float headingZ, float left, bool wide)
     {
         var (cx, cz) = cells.CellOf(i);
         float ownSq = look * look;
@@ -56,7 +63,7 @@ internal sealed class SightGrid
         int x0 = Math.Max(cx - k, 0), x1 = Math.Min(cx + k, cells.Width - 1);
         int[] sorted = cells.Sorted;
         float[] sx = cells.X, sz = cells.Z, sr = cells.R;
-        bool wide = Vector256.IsHardwareAccelerated;
+        const float Spare = 1.01f, Tiny = 1e-6f;
         for (int r = z0; r <= z1; r++)
         {
             var (begin, end) = cells.Run(r, x0, x1);
@@ -68,18 +75,36 @@ internal sealed class SightGrid
                 var vr = Vector256.Create(radius);
                 var vs = Vector256.Create(separation);
                 var vOwn = Vector256.Create(ownSq);
+                var spare = Vector256.Create(Spare);
+                var tiny = Vector256.Create(Tiny);
                 for (int s = begin; s < end; s += 8)
                 {
                     var dx = Vector256.Create(sx, s) - vx;
                     var dz = Vector256.Create(sz, s) - vz;
                     var distSq = dx * dx + dz * dz;
                     var other = Vector256.Create(room, s);
-                    var rs = (vr + Vector256.Create(sr, s)) + Vector256.ConditionalSelect(Vector256.GreaterThan(vs, other), vs, other);
+                    var both = vr + Vector256.Create(sr, s);
+                    var rs = both + Vector256.ConditionalSelect(Vector256.GreaterThan(vs, other), vs, other);
                     var sightSq = Vector256.Create(lookSq, s);
                     var reachSq = rs * rs;
                     sightSq = Vector256.ConditionalSelect(Vector256.GreaterThan(vOwn, sightSq), vOwn, sightSq);
                     sightSq = Vector256.ConditionalSelect(Vector256.GreaterThan(reachSq, sightSq), reachSq, sightSq);
-                    uint seen = Vector256.LessThan(distSq, sightSq).ExtractMostSignificantBits();
+                    var keep = Vector256.LessThan(distSq, sightSq);
+                    var ease = (both + vs) * spare;
+                    var matters = Vector256.LessThan(distSq, ease * ease);
+                    if (steers)
+                    {
+                        var hx = Vector256.Create(headingX);
+                        var hz = Vector256.Create(headingZ);
+                        var along = dx * hx + dz * hz;
+                        var aside = Vector256.Abs(dx * hz - dz * hx);
+                        var ahead = Vector256.Min(Vector256.Create(look), Vector256.Create(left) + both);
+                        var inWay = Vector256.GreaterThan(along, -(ahead * Vector256.Create(Spare - 1f) + tiny))
+                                    & Vector256.LessThan(along, ahead * spare + tiny)
+                                    & Vector256.LessThan(aside, both * spare + tiny);
+                        matters |= inWay;
+                    }
+                    uint seen = (keep & matters).ExtractMostSignificantBits();
                     // lanes past the run's end read the next run or the padding
                     if (end - s < 8) seen &= (1u << (end - s)) - 1;
                     while (seen != 0)
@@ -101,11 +126,20 @@ internal sealed class SightGrid
                 float distSq = dx * dx + dz * dz;
                 // the pair's sight is the longest of the two look-aheads and the reach with the larger room, none of
                 // them below 0: its square is the largest of their squares, so this is its test to the bit
-                float other = room[s], rs = radius + sr[s] + (separation > other ? separation : other);
+                float other = room[s], both = radius + sr[s], rs = both + (separation > other ? separation : other);
                 float sightSq = lookSq[s], reachSq = rs * rs;
                 if (ownSq > sightSq) sightSq = ownSq;
                 if (reachSq > sightSq) sightSq = reachSq;
                 if (!(distSq < sightSq)) continue;
+                float ease = (both + separation) * Spare;
+                bool matters = distSq < ease * ease;
+                if (!matters && steers)
+                {
+                    float along = dx * headingX + dz * headingZ, aside = MathF.Abs(dx * headingZ - dz * headingX);
+                    float ahead = MathF.Min(look, left + both);
+                    matters = along > -(ahead * (Spare - 1f) + Tiny) && along < ahead * Spare + Tiny && aside < both * Spare + Tiny;
+                }
+                if (!matters) continue;
                 int j = sorted[s];
                 if (j == i) continue;
                 int w = j >> 6;
