@@ -34,16 +34,19 @@ internal sealed class AgentGrid
             cellOf = new int[size];
             Found = new int[size];
             marks = new ulong[(size + 63) / 64];
+            // room for the most cells and, twice over, the most slots a build lays for this many agents, so a crowd
+            // that spreads wider or piles up takes no more (a cell filling up twice in one pass still may)
+            fill = new int[CellSort.MostCells(size)];
+            slots = new int[2 * Budget(size)];
         }
         // a crowd piled up in one cell while the rest stand far apart would give every cell the pile's slots: wider
         // cells then, down to one for all, keep the table within a few slots an agent
-        long budget = 32L * n + 8192;
+        long budget = Budget(n);
         int most;
         while (true)
         {
-            if (!box.Lay(x, z, n, cellSize, Math.Max(1024, 4 * n))) return false;
+            if (!box.Lay(x, z, n, cellSize, CellSort.MostCells(n))) return false;
             int cells = box.Count;
-            if (fill.Length < cells) fill = new int[Math.Max(cells, 2 * fill.Length)];
             Array.Clear(fill, 0, cells);
             most = 0;
             for (int i = 0; i < n; i++)
@@ -58,6 +61,9 @@ internal sealed class AgentGrid
         Lay(most + 4);
         return true;
     }
+
+    // the most slots a build lays: some 32 an agent
+    static int Budget(int n) => 32 * n + 8192;
 
     // gives every cell room slots and fills them from cellOf, each cell in ascending order
     void Lay(int slotsACell)

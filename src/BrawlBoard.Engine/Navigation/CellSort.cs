@@ -30,7 +30,7 @@ internal sealed class CellSort
     /// a finite number or the crowd spreads too far, so the caller takes every pair instead.</summary>
     public bool Build(float[] x, float[] z, float[] radius, int n, float cell)
     {
-        if (!box.Lay(x, z, n, cell, Math.Max(1024, 4 * n))) return false;
+        if (!box.Lay(x, z, n, cell, MostCells(n))) return false;
         if (Sorted.Length < n)
         {
             int size = Math.Max(n, 2 * Sorted.Length);
@@ -40,9 +40,10 @@ internal sealed class CellSort
             X = new float[size + Pad];
             Z = new float[size + Pad];
             R = new float[size + Pad];
+            // as many cells as a box may have for this many agents, so a crowd that spreads wider takes no more
+            start = new int[MostCells(size) + 1];
         }
         int cells = box.Count;
-        if (start.Length < cells + 1) start = new int[Math.Max(cells + 1, 2 * start.Length)];
         Array.Clear(start, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {
@@ -65,6 +66,9 @@ internal sealed class CellSort
         start[0] = 0;
         return true;
     }
+
+    /// <summary>The most cells a box is laid with for n agents.</summary>
+    public static int MostCells(int n) => Math.Max(1024, 4 * n);
 
     /// <summary>The cell of agent i, by column and row.</summary>
     public (int column, int row) CellOf(int i) => (column[i], row[i]);
