@@ -27,7 +27,8 @@ internal struct CellBox
     {
         Width = Depth = 0;
         if (!(cell > 0f) || !float.IsFinite(cell)) return false;
-        float loX = float.PositiveInfinity, hiX = float.NegativeInfinity, loZ = float.PositiveInfinity, hiZ = float.NegativeInfinity;
+        float loX = float.PositiveInfinity, hiX = float.NegativeInfinity;
+        float loZ = float.PositiveInfinity, hiZ = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
             float px = x[i], pz = z[i];

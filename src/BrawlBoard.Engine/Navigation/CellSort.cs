@@ -74,5 +74,6 @@ internal sealed class CellSort
     public (int column, int row) CellOf(int i) => (column[i], row[i]);
 
     /// <summary>Where, in the cells' order, the run over columns first to last of row r begins and ends.</summary>
-    public (int begin, int end) Run(int r, int first, int last) => (start[r * box.Width + first], start[r * box.Width + last + 1]);
+    public (int begin, int end) Run(int r, int first, int last) =>
+        (start[r * box.Width + first], start[r * box.Width + last + 1]);
 }

@@ -153,7 +153,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             // only easing away, it cares for no one outside its room
             float span = steers ? sight : ar + largestRadius + sa;
             var a = moving[i];
-            int found = sightGrid.Gather(i, ax, az, ar, sa, look[i], span * CellSlack, steers, a.heading.X, a.heading.Z, a.room, wide);
+            int found = sightGrid.Gather(i, ax, az, ar, sa, look[i], span * CellSlack,
+                                         steers, a.heading.X, a.heading.Z, a.room, wide);
             int[] near = sightGrid.Found;
             for (int c = 0; c < found; c++)
             {

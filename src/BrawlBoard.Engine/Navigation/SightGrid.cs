@@ -137,7 +137,8 @@ internal sealed class SightGrid
                 {
                     float along = dx * headingX + dz * headingZ, aside = MathF.Abs(dx * headingZ - dz * headingX);
                     float ahead = MathF.Min(look, left + both);
-                    matters = along > -(ahead * (Spare - 1f) + Tiny) && along < ahead * Spare + Tiny && aside < both * Spare + Tiny;
+                    matters = along > -(ahead * (Spare - 1f) + Tiny) && along < ahead * Spare + Tiny
+                              && aside < both * Spare + Tiny;
                 }
                 if (!matters) continue;
                 int j = sorted[s];
