@@ -10,6 +10,8 @@ internal sealed class ComponentTypeInfo
 
     public readonly int Order;
     public readonly bool HasUpdate, HasLateUpdate, HasDebugDraw;
+    /// <summary>No start step and no step of any kind: starting one does nothing, so it never waits to be started.</summary>
+    public readonly bool NothingToStart;
     /// <summary>Fields a clone must look at: references, arrays, lists and records.</summary>
     public readonly FieldInfo[] CloneFields;
 
@@ -19,6 +21,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(t, "OnUpdate");
         HasLateUpdate = Overrides(t, "OnLateUpdate");
         HasDebugDraw = Overrides(t, "OnDebugDraw");
+        NothingToStart = !Overrides(t, "OnStart") && !HasUpdate && !HasLateUpdate && !HasDebugDraw;
         CloneFields = FieldsNeedingCare(t, typeof(Component));
     }
 

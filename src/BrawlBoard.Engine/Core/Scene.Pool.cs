@@ -79,11 +79,12 @@ public sealed partial class Scene
         {
             if (c.reuseSeq == 0) reused.Add(c);
             c.reuseSeq = ++nextSeq;
-            c.started = false;
+            if (!ComponentTypeInfo.Of(c.GetType()).NothingToStart) c.started = false;
             c.InvokeReused();
         }
         reuseBuffer.Sort(ByReuseOrder);
-        pendingStart.AddRange(reuseBuffer);
+        foreach (var c in reuseBuffer)
+            if (!c.started) pendingStart.Add(c);
         reuseBuffer.Clear();
         root.SetActive(true);
     }

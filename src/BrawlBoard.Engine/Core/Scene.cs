@@ -128,7 +128,10 @@ public sealed partial class Scene
     {
         if (c.created || c.removed) return;
         c.created = true;
-        pendingStart.Add(c);
+        // a renderer, a collider, a particle system: its start would do nothing, so it does not wait in the start list,
+        // which a pool of idle clones would otherwise fill with parts looked at every frame
+        if (ComponentTypeInfo.Of(c.GetType()).NothingToStart) c.started = true;
+        else pendingStart.Add(c);
         c.InvokeCreate();
     }
 
