@@ -37,8 +37,11 @@ public sealed class CrowdedBars : Component
         var cam = Camera.Main;
         if (am == null || cam == null) return;
         bars.Clear();
-        Collect(am.players, cam);
-        Collect(am.enemies, cam);
+        // the camera's axes, the same for every bar of the frame
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        Collect(am.players, cam, right, up);
+        Collect(am.enemies, cam, right, up);
         bool battle = am.gameStates == GameStates.Attack;
         bars.Sort(NearestFirst);
         int n = bars.Count;
@@ -61,7 +64,7 @@ public sealed class CrowdedBars : Component
         }
     }
 
-    void Collect(List<AttackController> team, Camera cam)
+    void Collect(List<AttackController> team, Camera cam, Vector3 right, Vector3 up)
     {
         for (int i = 0; i < team.Count; i++)
         {
@@ -77,9 +80,8 @@ public sealed class CrowdedBars : Component
             if (c.Z <= 0f) continue;
             // the bar's half extents on screen, from its size in the world along the camera's right and up
             Vector3 scale = bar.LossyScale;
-            var camera = cam.Transform;
-            float halfW = MathF.Abs(cam.WorldToScreenPoint(centre + camera.Right * (0.5f * rect.SizeDelta.X * scale.X)).X - c.X);
-            float halfH = MathF.Abs(cam.WorldToScreenPoint(centre + camera.Up * (0.5f * rect.SizeDelta.Y * scale.Y)).Y - c.Y);
+            float halfW = MathF.Abs(cam.WorldToScreenPoint(centre + right * (0.5f * rect.SizeDelta.X * scale.X)).X - c.X);
+            float halfH = MathF.Abs(cam.WorldToScreenPoint(centre + up * (0.5f * rect.SizeDelta.Y * scale.Y)).Y - c.Y);
             bars.Add(new Bar
             {
                 group = group,
