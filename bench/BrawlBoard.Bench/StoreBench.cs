@@ -40,6 +40,68 @@ static class StoreBench
         public void Dispose() => store.Dispose();
     }
 
+    /// <summary>Plain SQLite without the wrapper's commands: the same connection, table and pragmas, and SQLite's own
+    /// prepared statements bound and stepped directly, as the game's store writes.</summary>
+    sealed class DirectSqlite : IPurchaseWriter
+    {
+        readonly SqliteConnection conn;
+        readonly SQLitePCL.sqlite3_stmt upsertInt, upsertText, begin, commit;
+
+        public DirectSqlite(string dir, string file)
+        {
+            conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = System.IO.Path.Combine(dir, file) }.ToString());
+            conn.Open();
+            foreach (var sql in new[] { "PRAGMA journal_mode = WAL", "PRAGMA synchronous = NORMAL",
+                         "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID" })
+            {
+                using var cmd = conn.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.ExecuteNonQuery();
+            }
+            upsertInt = Prepared("INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 0, $value, NULL) "
+                                 + "ON CONFLICT (key) DO UPDATE SET kind = 0, int_value = excluded.int_value, text_value = NULL");
+            upsertText = Prepared("INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 1, NULL, $value) "
+                                  + "ON CONFLICT (key) DO UPDATE SET kind = 1, int_value = NULL, text_value = excluded.text_value");
+            begin = Prepared("BEGIN IMMEDIATE");
+            commit = Prepared("COMMIT");
+        }
+
+        SQLitePCL.sqlite3_stmt Prepared(string sql)
+        {
+            if (SQLitePCL.raw.sqlite3_prepare_v2(conn.Handle, sql, out var stmt) != SQLitePCL.raw.SQLITE_OK)
+                throw new InvalidOperationException($"cannot prepare {sql}");
+            return stmt;
+        }
+
+        static void Step(SQLitePCL.sqlite3_stmt stmt)
+        {
+            int rc = SQLitePCL.raw.sqlite3_step(stmt);
+            SQLitePCL.raw.sqlite3_reset(stmt);
+            if (rc != SQLitePCL.raw.SQLITE_DONE) throw new InvalidOperationException($"SQLite step failed: {rc}");
+        }
+
+        public void Write(string cash, int purchases, string cellKey, int level)
+        {
+            Step(begin);
+            SQLitePCL.raw.sqlite3_bind_text(upsertText, 1, "TotalCash");
+            SQLitePCL.raw.sqlite3_bind_text(upsertText, 2, cash);
+            Step(upsertText);
+            SQLitePCL.raw.sqlite3_bind_text(upsertInt, 1, "WarriorPurchases");
+            SQLitePCL.raw.sqlite3_bind_int64(upsertInt, 2, purchases);
+            Step(upsertInt);
+            SQLitePCL.raw.sqlite3_bind_text(upsertInt, 1, cellKey);
+            SQLitePCL.raw.sqlite3_bind_int64(upsertInt, 2, level);
+            Step(upsertInt);
+            Step(commit);
+        }
+
+        public void Dispose()
+        {
+            foreach (var stmt in new[] { upsertInt, upsertText, begin, commit }) stmt.Dispose();
+            conn.Dispose();
+        }
+    }
+
     /// <summary>What a developer would write straight on SQLite: one connection, the same table, prepared upserts in one
     /// immediate transaction.</summary>
     sealed class PlainSqlite : IPurchaseWriter
@@ -123,6 +185,8 @@ static class StoreBench
             using var plain = new PlainSqlite(dirPlain);
             // not part of the pair: the plain side with the bracket built per purchase, as PrefsStore's batch does it
             using var fresh = new PlainSqlite(dirPlain, "fresh.db", freshBracket: true);
+            // not part of the pair either: plain SQLite's own statements stepped without the wrapper, as PrefsStore writes
+            using var direct = new DirectSqlite(dirPlain, "direct.db");
             Console.WriteLine($"   files: {game.Path} and {Path.Combine(dirPlain, "plain.db")}; {o.StoreBlocks} blocks of {o.StoreBlockPurchases} purchases each side, taking turns");
             // the texts the game would save, made before timing: formatting is the game's work, not the store's
             var cash = new string[o.StoreBlockPurchases];
@@ -136,6 +200,8 @@ static class StoreBench
             var gameRates = new List<double>();
             var plainRates = new List<double>();
             var freshRates = new List<double>();
+            var directRates = new List<double>();
+            var directRatios = new List<double>();
             var gameSlowest = new List<double>();
             var plainSlowest = new List<double>();
 
@@ -157,6 +223,7 @@ static class StoreBench
             Block(game);
             Block(plain);
             Block(fresh);
+            Block(direct);
             for (int b = 0; b < o.StoreBlocks; b++)
             {
                 bool gameFirst = b % 2 == 0;
@@ -169,6 +236,9 @@ static class StoreBench
                     (isGame ? gameSlowest : plainSlowest).Add(Max(each));
                 }
                 freshRates.Add(Block(fresh).rate);
+                double directRate = Block(direct).rate;
+                directRates.Add(directRate);
+                directRatios.Add(gameRates[^1] / directRate);
             }
 
             // each pair's two blocks ran back to back, so their ratio sees the same machine; the median of those ratios
@@ -187,6 +257,7 @@ static class StoreBench
             Charts.Pairs("store-rate", "Store: purchases a second, per block of " + o.StoreBlockPurchases, "block", "purchases/s", ("PrefsStore", gameRates), ("plain SQLite", plainRates));
             Charts.Pairs("store-slowest", "Store: the slowest purchase of each block", "block", "ms", ("PrefsStore", gameSlowest), ("plain SQLite", plainSlowest));
             Console.WriteLine($"   (plain SQLite with BEGIN and COMMIT built anew each purchase: median {F(Median(freshRates), 0)} purchases/s, {F(Median(freshRates) / p)} of plain)");
+            Console.WriteLine($"   (plain SQLite's own statements stepped directly, no wrapper: median {F(Median(directRates), 0)} purchases/s, {F(Median(directRates) / p)} of plain; PrefsStore / it, its block beside each of PrefsStore's: {F(Median(directRatios), 3)})");
             Console.WriteLine($"   per pair, PrefsStore / plain: {string.Join(" ", pairRatios.Select(v => F(v, 2)))}");
             Console.WriteLine($"   ratio PrefsStore / plain, median of the pairs: {F(ratio, 3)} (target >= {F(RateTarget)}: {Verdict(rateMet)}); of the medians: {F(g / p, 3)}");
             // the median leaves out plain SQLite's blocks that fold (one in four), and with them what its folds cost; the

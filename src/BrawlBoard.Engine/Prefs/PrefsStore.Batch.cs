@@ -29,21 +29,13 @@ public sealed partial class PrefsStore
     }
 
     // prepared once, like the upserts: a group of writes must not pay for parsing its brackets every time
-    SqliteCommand? beginCmd, commitCmd, rollbackCmd; // none in a read-only store
+    Statement? beginCmd, commitCmd, rollbackCmd; // none in a read-only store
 
     void PrepareBatchCommands()
     {
-        beginCmd = Plain("BEGIN IMMEDIATE");
-        commitCmd = Plain("COMMIT");
-        rollbackCmd = Plain("ROLLBACK");
-    }
-
-    SqliteCommand Plain(string sql)
-    {
-        var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Prepare();
-        return cmd;
+        beginCmd = new Statement(connection, "BEGIN IMMEDIATE");
+        commitCmd = new Statement(connection, "COMMIT");
+        rollbackCmd = new Statement(connection, "ROLLBACK");
     }
 
     void DisposeBatchCommands()

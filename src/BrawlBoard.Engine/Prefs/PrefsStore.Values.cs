@@ -25,9 +25,11 @@ public sealed partial class PrefsStore
     bool saveFailing;
     bool readFailureLogged;
 
-    // Prepared once and reused: a save costs one bound step, no parsing.
-    SqliteCommand selectCmd, upsertIntCmd, upsertTextCmd, deleteCmd;
-    SqliteParameter selectKey, intKey, intValue, textKey, textValue, deleteKey;
+    // Prepared once and reused: a save costs one bound step, no parsing. The writes go to SQLite's own statements,
+    // which a purchase steps five times (bracket and three values): the wrapper's command costs more than a step.
+    SqliteCommand selectCmd;
+    SqliteParameter selectKey;
+    Statement? upsertIntCmd, upsertTextCmd, deleteCmd; // none in a read-only store
 
     /// <summary>Reads the int saved under <paramref name="key"/>.</summary>
     /// <remarks>Returns <paramref name="defaultValue"/> when the key is absent, and also (after one warning per key) when it holds anything but a 32-bit int.</remarks>
@@ -124,18 +126,17 @@ public sealed partial class PrefsStore
 
     bool TryWrite(string key, Value v, [NotNullWhen(false)] out SqliteException? error)
     {
-        SqliteCommand cmd;
+        if (upsertIntCmd == null || upsertTextCmd == null || deleteCmd == null)
+            throw new InvalidOperationException("A read-only store does not save.");
         switch (v.Kind)
         {
-            case Kind.Int: intKey.Value = key; intValue.Value = (int)v.Int; cmd = upsertIntCmd; break;
-            case Kind.Text: textKey.Value = key; textValue.Value = v.Text; cmd = upsertTextCmd; break;
-            default: deleteKey.Value = key; cmd = deleteCmd; break;
+            case Kind.Int: return upsertIntCmd.TryRun(key, v.Int, null, out error);
+            case Kind.Text: return upsertTextCmd.TryRun(key, 0, v.Text, out error);
+            default: return deleteCmd.TryRun(key, 0, null, out error);
         }
-        return TryExecute(cmd, out error);
     }
 
-    [MemberNotNull(nameof(selectCmd), nameof(upsertIntCmd), nameof(upsertTextCmd), nameof(deleteCmd))]
-    [MemberNotNull(nameof(selectKey), nameof(intKey), nameof(intValue), nameof(textKey), nameof(textValue), nameof(deleteKey))]
+    [MemberNotNull(nameof(selectCmd), nameof(selectKey))]
     void PrepareCommands()
     {
         // the typeof tests tell a real INTEGER or TEXT from a REAL, TEXT or BLOB that SQLite would silently convert
@@ -143,21 +144,18 @@ public sealed partial class PrefsStore
             SELECT kind, int_value, text_value, typeof(int_value) = 'integer', typeof(text_value) = 'text'
             FROM prefs WHERE key = $key
             """, out selectKey);
-        upsertIntCmd = Command("""
+        selectCmd.Prepare();
+        // a store opened read-only never writes: its write statements are never made
+        if (readOnly) return;
+        upsertIntCmd = new Statement(connection, """
             INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 0, $value, NULL)
             ON CONFLICT (key) DO UPDATE SET kind = 0, int_value = excluded.int_value, text_value = NULL
-            """, out intKey);
-        intValue = upsertIntCmd.Parameters.Add("$value", SqliteType.Integer);
-        upsertTextCmd = Command("""
+            """);
+        upsertTextCmd = new Statement(connection, """
             INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 1, NULL, $value)
             ON CONFLICT (key) DO UPDATE SET kind = 1, int_value = NULL, text_value = excluded.text_value
-            """, out textKey);
-        textValue = upsertTextCmd.Parameters.Add("$value", SqliteType.Text);
-        deleteCmd = Command("DELETE FROM prefs WHERE key = $key", out deleteKey);
-        selectCmd.Prepare();
-        // a store opened read-only never writes: its write commands stay unprepared
-        if (readOnly) return;
-        foreach (var cmd in new[] { upsertIntCmd, upsertTextCmd, deleteCmd }) cmd.Prepare();
+            """);
+        deleteCmd = new Statement(connection, "DELETE FROM prefs WHERE key = $key");
         PrepareBatchCommands();
     }
 
@@ -239,18 +237,5 @@ public sealed partial class PrefsStore
         return type == typeof(double) ? "a REAL" : type == typeof(string) ? "a TEXT" : type == typeof(long) ? "an INTEGER" : "a BLOB";
     }
 
-    static bool TryExecute(SqliteCommand cmd, [NotNullWhen(false)] out SqliteException? error)
-    {
-        try
-        {
-            cmd.ExecuteNonQuery();
-            error = null;
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            error = e;
-            return false;
-        }
-    }
+    static bool TryExecute(Statement cmd, [NotNullWhen(false)] out SqliteException? error) => cmd.TryRun(null, 0, null, out error);
 }
