@@ -58,6 +58,8 @@ public sealed class CameraFraming : Component
     float distanceSpeed, elevationSpeed, orbitSpeed, fieldSpeed;
     bool placed;
     Routine? returning;
+    // the point that last kept a pose from showing every fighter, looked at first when the next pose is tried
+    int offScreen;
 
     // a level opens on its view before anything in its first frame casts a ray through the camera
     protected override void OnStart()
@@ -196,7 +198,7 @@ public sealed class CameraFraming : Component
     }
 
     bool Shows(ReadOnlySpan<Vector3> fighters, RigPose pose, float fov, float aspect) =>
-        ViewFit.Shows(fighters, OnScreen, pose, fov, aspect, rig.ElevationAngle, rig.OrbitalAngle);
+        ViewFit.Shows(fighters, OnScreen, pose, fov, aspect, rig.ElevationAngle, rig.OrbitalAngle, ref offScreen);
 
     // no nearer than the closest distance, made as much longer as a narrower field of view shows the fighters larger
     RigPose Closest(RigPose goal, float fieldOfView)

@@ -57,18 +57,35 @@ public static class ViewFit
     /// <summary>True when every point shows inside the region from the pose.</summary>
     public static bool Shows(ReadOnlySpan<Vector3> points, ViewRegion region, RigPose pose, float fieldOfView, float aspect, float elevation, float orbit)
     {
+        int first = 0;
+        return Shows(points, region, pose, fieldOfView, aspect, elevation, orbit, ref first);
+    }
+
+    /// <summary>The same answer, the point at index first looked at before the others; a point that does not show is
+    /// left there. Poses tried one after another mostly fail on the same point, so a failing one is found at once.</summary>
+    public static bool Shows(ReadOnlySpan<Vector3> points, ViewRegion region, RigPose pose, float fieldOfView, float aspect, float elevation, float orbit,
+        ref int first)
+    {
         Quaternion back = Quaternion.Inverse(Turn(elevation, orbit));
         Vector3 eye = pose.Position(elevation, orbit);
         float ty = MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad), tx = ty * aspect;
-        foreach (var p in points)
-        {
-            Vector3 v = Vector3.Transform(p - eye, back);
-            if (!(v.Z > MinDepth)) return false;
-            float x = 0.5f + 0.5f * v.X / (v.Z * tx), y = 0.5f + 0.5f * v.Y / (v.Z * ty);
-            // a small tolerance for the rounding of the fit itself
-            if (!(x >= region.XMin - Slack && x <= region.XMax + Slack && y >= region.YMin - Slack && y <= region.YMax + Slack)) return false;
-        }
+        if ((uint)first < (uint)points.Length && !Inside(points[first], eye, back, tx, ty, region)) return false;
+        for (int i = 0; i < points.Length; i++)
+            if (!Inside(points[i], eye, back, tx, ty, region))
+            {
+                first = i;
+                return false;
+            }
         return true;
+    }
+
+    static bool Inside(Vector3 p, Vector3 eye, Quaternion back, float tx, float ty, ViewRegion region)
+    {
+        Vector3 v = Vector3.Transform(p - eye, back);
+        if (!(v.Z > MinDepth)) return false;
+        float x = 0.5f + 0.5f * v.X / (v.Z * tx), y = 0.5f + 0.5f * v.Y / (v.Z * ty);
+        // a small tolerance for the rounding of the fit itself
+        return x >= region.XMin - Slack && x <= region.XMax + Slack && y >= region.YMin - Slack && y <= region.YMax + Slack;
     }
 
     /// <summary>The camera's turn at the rig's angles: looking back along the orbit offset.</summary>
