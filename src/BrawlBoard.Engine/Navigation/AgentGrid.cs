@@ -16,12 +16,11 @@ internal sealed class AgentGrid
     int[] slots = Array.Empty<int>();   // cell c's agents in slots c * room .. c * room + fill[c] - 1, ascending
     int[] fill = Array.Empty<int>();
     int[] cellOf = Array.Empty<int>();
-    // one bit per agent: the candidates of a gather, read back in ascending order without a sort
-    ulong[] marks = Array.Empty<ulong>();
+    readonly AscendingMarks marks = new();
     int room, count;
 
     /// <summary>The agents the last <see cref="Gather"/> found, in ascending order.</summary>
-    public int[] Found = Array.Empty<int>();
+    public int[] Found => marks.Found;
 
     /// <summary>Buckets the first n points in cells at least cellSize wide; false (and nothing bucketed) when a
     /// point is not a finite number or the crowd spreads too far, so the caller takes every pair instead.</summary>
@@ -32,8 +31,7 @@ internal sealed class AgentGrid
         {
             int size = Math.Max(n, 2 * cellOf.Length);
             cellOf = new int[size];
-            Found = new int[size];
-            marks = new ulong[(size + 63) / 64];
+            marks.Reserve(size);
             // room for the most cells and, twice over, the most slots a build lays for this many agents, so a crowd
             // that spreads wider or piles up takes no more (a cell filling up twice in one pass still may)
             fill = new int[CellSort.MostCells(size)];
@@ -110,7 +108,6 @@ internal sealed class AgentGrid
     public int Gather(float x, float z, int after)
     {
         int cx = box.Column(x), cz = box.Row(z);
-        int low = int.MaxValue, high = -1;
         int z0 = Math.Max(cz - Cuts, 0), z1 = Math.Min(cz + Cuts, box.Depth - 1);
         int x0 = Math.Max(cx - Cuts, 0), x1 = Math.Min(cx + Cuts, box.Width - 1);
         for (int r = z0; r <= z1; r++)
@@ -121,23 +118,9 @@ internal sealed class AgentGrid
                 {
                     int i = slots[s];
                     if (i <= after) break;
-                    int w = i >> 6;
-                    marks[w] |= 1UL << (i & 63);
-                    if (w < low) low = w;
-                    if (w > high) high = w;
+                    marks.Mark(i);
                 }
             }
-        int found = 0;
-        for (int w = low; w <= high; w++)
-        {
-            ulong bits = marks[w];
-            marks[w] = 0;
-            while (bits != 0)
-            {
-                Found[found++] = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-            }
-        }
-        return found;
+        return marks.Drain();
     }
 }

@@ -15,10 +15,10 @@ internal sealed class SightGrid
     readonly CellSort cells = new();
     // each agent's separation room and squared look-ahead, in the cells' order
     float[] room = Array.Empty<float>(), lookSq = Array.Empty<float>();
-    ulong[] marks = Array.Empty<ulong>();
+    readonly AscendingMarks marks = new();
 
     /// <summary>The agents the last <see cref="Gather"/> found, in ascending order.</summary>
-    public int[] Found = Array.Empty<int>();
+    public int[] Found => marks.Found;
 
     /// <summary>Sorts the first n agents (place x, z; radius, separation room and look-ahead, none below 0) in cells
     /// for a sight of at most sight; false when the crowd cannot be sorted, and the caller takes every pair instead.</summary>
@@ -30,8 +30,7 @@ internal sealed class SightGrid
             int size = Math.Max(n, 2 * room.Length);
             room = new float[size + CellSort.Pad];
             lookSq = new float[size + CellSort.Pad];
-            Found = new int[size];
-            marks = new ulong[(size + 63) / 64];
+            marks.Reserve(size);
         }
         var sorted = cells.Sorted;
         for (int s = 0; s < n; s++)
@@ -57,7 +56,6 @@ internal sealed class SightGrid
     {
         var (cx, cz) = cells.CellOf(i);
         float ownSq = look * look;
-        int low = int.MaxValue, high = -1;
         int k = Math.Min(Cuts, (int)MathF.Ceiling(span / cells.Cell));
         int z0 = Math.Max(cz - k, 0), z1 = Math.Min(cz + k, cells.Depth - 1);
         int x0 = Math.Max(cx - k, 0), x1 = Math.Min(cx + k, cells.Width - 1);
@@ -112,10 +110,7 @@ internal sealed class SightGrid
                         int j = sorted[s + System.Numerics.BitOperations.TrailingZeroCount(seen)];
                         seen &= seen - 1;
                         if (j == i) continue;
-                        int w = j >> 6;
-                        marks[w] |= 1UL << (j & 63);
-                        if (w < low) low = w;
-                        if (w > high) high = w;
+                        marks.Mark(j);
                     }
                 }
                 continue;
@@ -143,23 +138,9 @@ internal sealed class SightGrid
                 if (!matters) continue;
                 int j = sorted[s];
                 if (j == i) continue;
-                int w = j >> 6;
-                marks[w] |= 1UL << (j & 63);
-                if (w < low) low = w;
-                if (w > high) high = w;
+                marks.Mark(j);
             }
         }
-        int found = 0;
-        for (int w = low; w <= high; w++)
-        {
-            ulong bits = marks[w];
-            marks[w] = 0;
-            while (bits != 0)
-            {
-                Found[found++] = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-            }
-        }
-        return found;
+        return marks.Drain();
     }
 }
