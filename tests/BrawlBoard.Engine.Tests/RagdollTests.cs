@@ -192,6 +192,67 @@ public class RagdollTests
         Assert.True(widestGap < 0.05f, $"the joint let the parts drift {widestGap} apart");
     }
 
+    public enum Change { ColliderOn, MadeDynamic, Deactivated, ParentDeactivated }
+
+    // A living warrior's part, kinematic with its collider off, is left out of the steps and asleep in Jitter while the
+    // figure carries it; each change that gives it something to follow brings it back at once, at its pose of then.
+    [Theory]
+    [InlineData(Change.ColliderOn)]
+    [InlineData(Change.MadeDynamic)]
+    [InlineData(Change.Deactivated)]
+    [InlineData(Change.ParentDeactivated)]
+    public void APartFollowingNothingSleepsUntilAChangeBringsItBack(Change change)
+    {
+        SceneObject figure = null!;
+        Rigidbody part = null!;
+        BoxCollider box = null!;
+        var host = new HeadlessHost(scene =>
+        {
+            figure = scene.CreateObject("figure");
+            var p = scene.CreateObject("part", figure.Transform);
+            p.Transform.LocalPosition = new Vector3(0, 2, 0);
+            box = p.AddComponent<BoxCollider>();
+            box.Enabled = false;
+            part = p.AddComponent<Rigidbody>();
+            part.IsKinematic = true;
+            part.UseGravity = false;
+        });
+        var world = host.Scene.Service<PhysicsWorld>();
+        host.Step(6);
+        Assert.Equal(0, world.SyncedBodyCount);
+        Assert.False(part.body!.Body.IsActive, "a part that follows nothing sleeps");
+        figure.Transform.Position = new Vector3(3, 0, 0);
+        host.Step(2);
+
+        var down = new Ray(new Vector3(3, 5, 0), -Vector3.UnitY);
+        switch (change)
+        {
+            case Change.ColliderOn:
+                box.Enabled = true;
+                // a ray cast carries the change into the world as a step does
+                Assert.True(Physics.Raycast(down, out var hit) && hit.SceneObject == part.SceneObject);
+                Assert.Equal(2.5f, hit.Point.Y, 4);
+                break;
+            case Change.MadeDynamic:
+                part.IsKinematic = false;
+                part.UseGravity = true;
+                host.Step(30);
+                Assert.Equal(3f, part.Transform.Position.X, 4);
+                Assert.True(part.Transform.Position.Y < 1f, $"falls from where it was carried: {part.Transform.Position}");
+                break;
+            default:
+                (change == Change.Deactivated ? part.SceneObject : figure).SetActive(false);
+                host.Step(1);
+                Assert.Equal(Jitter2.Dynamics.MotionType.Static, part.body!.Body.MotionType);
+                (change == Change.Deactivated ? part.SceneObject : figure).SetActive(true);
+                box.Enabled = true;
+                host.Step(1);
+                Assert.Equal(Jitter2.Dynamics.MotionType.Kinematic, part.body!.Body.MotionType);
+                Assert.True(Physics.Raycast(down, out _));
+                break;
+        }
+    }
+
     // A warrior's figure grows after it is made and its ragdoll takes over at the size it has grown to: the parts'
     // shapes are resized and the joints set up again in place, so a death in the battle makes nothing.
     [Fact]

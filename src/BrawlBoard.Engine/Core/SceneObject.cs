@@ -21,6 +21,8 @@ public sealed class SceneObject
     internal bool releaseMarked;
     internal Scene? scene;
     internal readonly List<Component> components = new();
+    // the object's body in the physics world, told when the activity changes
+    internal PhysicsBody? physicsBody;
 
     /// <summary>Creates a free object outside any scene, as the prototype of a template.</summary>
     public SceneObject(string name)
@@ -57,6 +59,7 @@ public sealed class SceneObject
     /// <summary>Forgets the kept activity here and below: a flag at or above changed, or the object moved to another parent.</summary>
     internal void ActivityChanged()
     {
+        physicsBody?.Wake();
         if (!activityKnown) return;
         activityKnown = false;
         var kids = Transform.children;

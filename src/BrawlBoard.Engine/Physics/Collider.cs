@@ -57,6 +57,8 @@ public abstract class Collider : Component
 
     protected sealed override void OnDestroyed() => body?.World.Detach(this);
 
+    protected sealed override void OnEnabledChanged() => body?.Wake();
+
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -34,7 +34,7 @@ internal sealed class JoinedPairFilter : IBroadPhaseFilter
         var ba = a.Collider.body;
         var bb = b.Collider.body;
         if (ba == null || bb == null || ba == bb) return false;
-        if (ba.Body.MotionType != MotionType.Dynamic && bb.Body.MotionType != MotionType.Dynamic) return false;
+        if (!ba.IsDynamic && !bb.IsDynamic) return false;
         if (Ignores(ba.Owner.Layer, bb.Owner.Layer)) return false;
         return ba.Ragdoll != bb.Ragdoll;
     }

@@ -16,6 +16,8 @@ internal sealed class PhysicsBody
     public readonly SceneObject Owner;
     public readonly JBody Body;
     public readonly int Depth;
+    /// <summary>The body's place among those of the same depth: made later, stepped later.</summary>
+    public readonly long Serial;
     public readonly List<Collider> Colliders = new();
     public readonly List<PhysicsBody> Joined = new();
     public Rigidbody? Rigidbody;
@@ -34,11 +36,17 @@ internal sealed class PhysicsBody
     float appliedMass = float.NaN;
     (float, float) appliedDamping = (-1f, -1f);
 
-    public PhysicsBody(PhysicsWorld world, SceneObject owner, JBody body)
+    // where the world's walks find this body (PhysicsWorld.Walks): in the list of bodies each step syncs (every body
+    // but one that follows nothing), in the list of dynamic ones, in the list of those with a force pending; gone once
+    // it has left the world
+    internal bool synced, moving, forced, gone;
+
+    public PhysicsBody(PhysicsWorld world, SceneObject owner, JBody body, long serial)
     {
         this.World = world;
         this.Owner = owner;
         this.Body = body;
+        this.Serial = serial;
         body.Tag = this;
         Ragdoll = this;
         body.MotionType = MotionType.Static;
@@ -75,11 +83,23 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Asks the next sync to rebuild the shapes (a collider left, or the rigid body came or went).</summary>
-    public void MarkShapesChanged() => shapesPending = true;
+    public void MarkShapesChanged()
+    {
+        shapesPending = true;
+        Wake();
+    }
+
+    /// <summary>Puts a body that followed nothing back among those each step syncs: something it follows may have
+    /// changed (a collider turned on or off, the rigid body's kind, its object's activity, a sync asked by code).</summary>
+    public void Wake()
+    {
+        if (!synced && !gone) World.Resync(this);
+    }
 
     /// <summary>Carries the active flag, the components' fields and a pose changed by code into the Jitter body.</summary>
     public void Sync()
     {
+        Wake();
         var t = Owner.Transform;
         bool active = Owner.ActiveInHierarchy;
         var rb = Rigidbody;
@@ -153,6 +173,15 @@ internal sealed class PhysicsBody
         if (rb == null) return motion == MotionType.Static;
         if (!rb.IsKinematic || motion != MotionType.Kinematic) return false;
         return Owner.ActiveInHierarchy;
+    }
+
+    /// <summary>Leaves the walk of the bodies each step syncs, as one that follows nothing; a kinematic one, standing
+    /// still to Jitter, asks to sleep, so Jitter's step passes it by (its island sleeps only once every body in it is
+    /// still, so a body hanging from it still moves).</summary>
+    public void Rest()
+    {
+        synced = false;
+        if (motion == MotionType.Kinematic && Body.IsActive) Body.SetActivationState(false);
     }
 
     /// <summary>After a step: a moving dynamic body writes its pose to its transform.</summary>
@@ -310,6 +339,7 @@ internal sealed class PhysicsBody
         {
             massPending = true;
             Body.SetActivationState(true);
+            if (!moving) World.AddMoving(this);
         }
     }
 

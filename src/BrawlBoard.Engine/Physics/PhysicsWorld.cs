@@ -85,21 +85,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         SyncAll();
         BuildPendingJoints();
         GroupRagdolls();
-        Vector3 fall = Physics.Gravity * Physics.FixedDeltaTime;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].ApplyPendingForce(Physics.FixedDeltaTime);
-            bodies[i].ApplyGravity(fall);
-        }
+        // each body's force and gravity touch that body alone
+        ApplyPendingForces();
+        ApplyGravity();
         Live.Step(Physics.FixedDeltaTime, multiThread: false);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].WriteBack();
+        WriteBack();
         StepCount++;
-    }
-
-    void SyncAll()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-            if (!bodies[i].FollowsNothing()) bodies[i].Sync();
     }
 
     internal void Attach(Collider c)
@@ -154,11 +145,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
             world = Shelf.Take();
             world.BroadPhaseFilter = pairFilter;
         }
-        b = new PhysicsBody(this, obj, world.CreateRigidBody());
+        b = new PhysicsBody(this, obj, world.CreateRigidBody(), bodiesMade++);
         byObject.Add(obj, b);
+        obj.physicsBody = b;
         int at = bodies.Count;
         while (at > 0 && bodies[at - 1].Depth > b.Depth) at--;
         bodies.Insert(at, b);
+        MakeRoomInWalks(bodies.Count);
+        Resync(b);
         return b;
     }
 
@@ -171,8 +165,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         var w = Live;
         w.Remove(b.Body);
         byObject.Remove(b.Owner);
+        if (b.Owner.physicsBody == b) b.Owner.physicsBody = null;
         bodies.Remove(b);
+        b.gone = true;
         if (bodies.Count > 0) return;
+        ClearWalks();
         world = null;
         Shelf.Put(w);
     }

@@ -10,7 +10,16 @@ public sealed class Rigidbody : Component
     /// <summary>Mass in kilograms.</summary>
     public float Mass = 1f;
     /// <summary>Moved by code, not by forces: follows its transform every step.</summary>
-    public bool IsKinematic;
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            body?.Wake();
+        }
+    }
     /// <summary>Falls under <see cref="Physics.Gravity"/> while dynamic.</summary>
     public bool UseGravity = true;
     /// <summary>Linear drag: velocity shrinks by 1 / (1 + drag × step) each fixed step.</summary>
@@ -18,6 +27,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular drag, in the same form as <see cref="Drag"/>.</summary>
     public float AngularDrag = 0.05f;
 
+    bool isKinematic;
     internal PhysicsBody? body;
     internal Vector3 pendingForce;
 
@@ -44,6 +54,7 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force:
                 pendingForce += force;
+                if (body is { forced: false, gone: false } b) b.World.AddForced(b);
                 break;
             case ForceMode.Impulse:
                 body?.AddVelocity(force / MathF.Max(Mass, PhysicsBody.MinMass));
