@@ -162,6 +162,34 @@ public class RagdollTests
         Assert.True(Physics.Raycast(new Ray(new Vector3(0, 2, -5), Vector3.UnitZ), out var hit) && hit.SceneObject == doll.Hips.SceneObject);
     }
 
+    // A foot hangs from the leg, inside the hips it is not joined to, and rests there as a part of the same ragdoll;
+    // when the leg goes, the foot and the hips are two ragdolls that meet in one place and are pushed apart.
+    [Fact]
+    public void PartsLeftByARagdollFallingApartCollideAgain()
+    {
+        TwoPartRagdoll doll = null!;
+        Rigidbody foot = null!;
+        var host = new HeadlessHost(scene =>
+        {
+            doll = new TwoPartRagdoll(scene, RagdollJointKind.Ball, new Vector3(0, 2, 0), withGround: false);
+            var f = scene.CreateObject("foot");
+            f.Transform.Position = new Vector3(0.1f, 2.05f, 0.1f); // inside the hip box
+            f.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 0.1f);
+            foot = f.AddComponent<Rigidbody>();
+            foot.UseGravity = false;
+            f.AddComponent<RagdollJoint>().ConnectedBody = doll.Leg;
+        });
+        var footAt = foot.Transform.Position;
+        host.Step(120); // long enough for Jitter to let the still parts sleep
+        PhysicsTests.AssertNear(footAt, foot.Transform.Position, 1e-3f);
+        Assert.False(foot.body!.Body.IsActive);
+
+        host.Scene.Destroy(doll.Leg.SceneObject);
+        host.Step(30);
+        Assert.NotSame(doll.Hips.body!.Ragdoll, foot.body!.Ragdoll);
+        Assert.True(Vector3.Distance(footAt, foot.Transform.Position) > 0.05f, $"pushed out of the hips: {foot.Transform.Position}");
+    }
+
     // As a living warrior's parts are: kinematic, colliders off, carried along by the figure. The steps leave such a
     // part alone; when it is switched on it falls from where it stands then, held by its joint.
     [Fact]

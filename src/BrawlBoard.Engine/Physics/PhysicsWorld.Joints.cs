@@ -9,6 +9,8 @@ public sealed partial class PhysicsWorld
     readonly List<RagdollJoint> builtJoints = new();
     readonly Stack<PhysicsBody> ragdollWalk = new();
     bool ragdollsStale;
+    // a joint between two bodies came down since the ragdolls were last grouped
+    bool ragdollsSplit;
 
     /// <summary>Marks every body with the ragdoll it belongs to, after joints came or went: the bodies joined to each
     /// other, directly or through others, share one.</summary>
@@ -30,6 +32,10 @@ public sealed partial class PhysicsWorld
                         ragdollWalk.Push(next);
                     }
         }
+        // parts of one ragdoll are left out of the broad phase's pairs as their boxes first overlap: once a ragdoll falls
+        // apart the pairs are found anew (Jitter, waking the bodies the joint held, may find them too; nothing rests on that)
+        if (ragdollsSplit && world != null) world.DynamicTree.Filter = pairFilter.TreeFilter;
+        ragdollsSplit = false;
     }
 
     internal void AddJoint(RagdollJoint j)
@@ -180,6 +186,7 @@ public sealed partial class PhysicsWorld
             j.body1.Joined.Remove(j.body2);
             j.body2.Joined.Remove(j.body1);
             ragdollsStale = true;
+            ragdollsSplit = true;
         }
         j.body1 = j.body2 = null;
         builtJoints.Remove(j);

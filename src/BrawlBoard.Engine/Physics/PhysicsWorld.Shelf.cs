@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         public static void Put(World w)
         {
             w.BroadPhaseFilter = null;
+            w.DynamicTree.Filter = World.DefaultDynamicTreeFilter;
             lock (Idle)
             {
                 bool reset;

@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         {
             world = Shelf.Take();
             world.BroadPhaseFilter = pairFilter;
+            world.DynamicTree.Filter = pairFilter.TreeFilter;
         }
         b = new PhysicsBody(this, obj, world.CreateRigidBody(), bodiesMade++);
         byObject.Add(obj, b);
@@ -170,6 +171,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IPhased
         b.gone = true;
         if (bodies.Count > 0) return;
         ClearWalks();
+        ragdollsSplit = false;
         world = null;
         Shelf.Put(w);
     }
