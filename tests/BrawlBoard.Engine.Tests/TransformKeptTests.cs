@@ -47,6 +47,8 @@ public class TransformKeptTests
     [InlineData("child made a root")]
     [InlineData("root put under another")]
     [InlineData("old parent moved after the child left")]
+    [InlineData("values set to what they hold, and to a zero of the other sign")]
+    [InlineData("positions read, then the root moved, then only the leaf's matrix read")]
     public void KeptWorldValuesFollowEveryChange(string change)
     {
         var scene = new Scene();
@@ -84,6 +86,19 @@ public class TransformKeptTests
                 c.Transform.SetParent(f.Transform);
                 AssertFresh(all, "left");
                 b.Transform.LocalPosition = new Vector3(9, 9, 9);
+                break;
+            case "values set to what they hold, and to a zero of the other sign":
+                b.Transform.LocalPosition = b.Transform.LocalPosition;
+                b.Transform.LocalRotation = b.Transform.LocalRotation;
+                e.Transform.LocalPosition = new Vector3(-1, -0f, 0); // e stood at y = +0: the sign is a change
+                Assert.True(float.IsNegative(e.Transform.LocalPosition.Y), "a zero of the other sign is taken");
+                break;
+            case "positions read, then the root moved, then only the leaf's matrix read":
+                a.Transform.LocalPosition += new Vector3(1, 0, 0);
+                foreach (var t in all) _ = t.Position;
+                a.Transform.LocalPosition += new Vector3(0, 0, 1);
+                _ = d.Transform.Position; // the chain's poses kept, none of its matrices
+                Assert.True(d.Transform.LocalToWorldMatrix.Equals(Matrix(d.Transform)), "the leaf's matrix before the others'");
                 break;
             default: throw new ArgumentException(change);
         }

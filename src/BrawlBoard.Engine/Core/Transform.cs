@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace BrawlBoard.Engine;
 
@@ -7,7 +9,8 @@ namespace BrawlBoard.Engine;
 /// value of the transform or of one above it changes or it moves to another parent: a body read several times a frame
 /// walks its hierarchy once. Each is worked out exactly as without keeping (the same operations in the same order), so
 /// keeping them changes no result. A transform whose world values are kept has its parent's kept too, so a change
-/// marks the ones below it only as far as they are kept.</remarks>
+/// marks the ones below it only as far as they are kept. The matrix is worked out only when asked for (the drawing
+/// asks, the simulation does not), and a local value set to the very value it holds (bit for bit) changes nothing.</remarks>
 public sealed class Transform
 {
     Vector3 localPosition;
@@ -17,8 +20,8 @@ public sealed class Transform
     Transform? parent;
     internal readonly List<Transform> children = new();
 
-    // the world values worked out since the last change above or here
-    bool kept;
+    // the world values worked out since the last change above or here; the matrix only once asked for (kept too)
+    bool kept, matrixKept;
     Vector3 keptPosition, keptScale;
     Quaternion keptRotation;
     Matrix4x4 keptMatrix;
@@ -29,6 +32,7 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            if (Same(localPosition, value)) return;
             localPosition = value;
             Changed();
         }
@@ -40,6 +44,7 @@ public sealed class Transform
         get => localRotation;
         set
         {
+            if (Same(localRotation, value)) return;
             localRotation = value;
             Changed();
         }
@@ -51,16 +56,26 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (Same(localScale, value)) return;
             localScale = value;
             Changed();
         }
     }
+
+    // bit for bit the same (so -0 and 0 differ, and a NaN is the same as itself only in the same bits)
+    static bool Same(Vector3 a, Vector3 b) =>
+        Unsafe.As<Vector3, ulong>(ref a) == Unsafe.As<Vector3, ulong>(ref b)
+        && Unsafe.Add(ref Unsafe.As<Vector3, uint>(ref a), 2) == Unsafe.Add(ref Unsafe.As<Vector3, uint>(ref b), 2);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        Unsafe.As<Quaternion, Vector128<uint>>(ref a) == Unsafe.As<Quaternion, Vector128<uint>>(ref b);
 
     // the kept world values here and below are stale; below a transform not kept none is kept
     void Changed()
     {
         if (!kept) return;
         kept = false;
+        matrixKept = false;
         for (int i = 0; i < children.Count; i++) children[i].Changed();
     }
 
@@ -68,14 +83,11 @@ public sealed class Transform
     void Keep()
     {
         if (kept) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                          * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
             keptPosition = localPosition;
             keptRotation = localRotation;
             keptScale = localScale;
-            keptMatrix = local;
         }
         else
         {
@@ -83,9 +95,24 @@ public sealed class Transform
             keptPosition = parent.TransformPoint(localPosition);
             keptRotation = parent.keptRotation * localRotation;
             keptScale = parent.keptScale * localScale;
-            keptMatrix = local * parent.keptMatrix;
         }
         kept = true;
+    }
+
+    // the world matrix, the parent's first: the local one times the parent's
+    void KeepMatrix()
+    {
+        if (matrixKept) return;
+        Keep();
+        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                          * Matrix4x4.CreateTranslation(localPosition);
+        if (parent == null) keptMatrix = local;
+        else
+        {
+            parent.KeepMatrix();
+            keptMatrix = local * parent.keptMatrix;
+        }
+        matrixKept = true;
     }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -190,7 +217,7 @@ public sealed class Transform
     {
         get
         {
-            Keep();
+            KeepMatrix();
             return keptMatrix;
         }
     }

@@ -27,21 +27,43 @@ public sealed class Camera : Component
     float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
 
     /// <summary>Viewport coordinates (0..1, origin bottom-left) and depth along the view axis.</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        Vector3 v = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float t = MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
-        if (v.Z == 0f) return new Vector3(0.5f, 0.5f, 0f);
-        float x = v.X / (v.Z * t * Aspect);
-        float y = v.Y / (v.Z * t);
-        return new Vector3(0.5f + 0.5f * x, 0.5f + 0.5f * y, v.Z);
-    }
+    public Vector3 WorldToViewportPoint(Vector3 world) => Projection.Now(this).ToViewport(world);
 
     /// <summary>Screen pixels (origin bottom-left) and depth.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection.Now(this).ToScreen(world);
+
+    /// <summary>The camera's projection as it stands, for many points: each gives what
+    /// <see cref="WorldToScreenPoint"/> gives, to the bit, as long as the camera and the screen stay as they were.</summary>
+    public readonly struct Projection
     {
-        var vp = WorldToViewportPoint(world);
-        return new Vector3(vp.X * Screen.Width, vp.Y * Screen.Height, vp.Z);
+        readonly Vector3 eye;
+        readonly Quaternion back;
+        readonly float tan, aspect, width, height;
+
+        Projection(Vector3 eye, Quaternion back, float tan, float aspect, float width, float height) =>
+            (this.eye, this.back, this.tan, this.aspect, this.width, this.height) = (eye, back, tan, aspect, width, height);
+
+        /// <summary>The camera's projection now.</summary>
+        public static Projection Now(Camera camera) =>
+            new(camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation), MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad),
+                camera.Aspect, Screen.Width, Screen.Height);
+
+        /// <summary>Viewport coordinates (0..1, origin bottom-left) and depth along the view axis.</summary>
+        public Vector3 ToViewport(Vector3 world)
+        {
+            Vector3 v = Vector3.Transform(world - eye, back);
+            if (v.Z == 0f) return new Vector3(0.5f, 0.5f, 0f);
+            float x = v.X / (v.Z * tan * aspect);
+            float y = v.Y / (v.Z * tan);
+            return new Vector3(0.5f + 0.5f * x, 0.5f + 0.5f * y, v.Z);
+        }
+
+        /// <summary>Screen pixels (origin bottom-left) and depth.</summary>
+        public Vector3 ToScreen(Vector3 world)
+        {
+            var vp = ToViewport(world);
+            return new Vector3(vp.X * width, vp.Y * height, vp.Z);
+        }
     }
 
     /// <summary>The ray from the camera through a viewport point.</summary>

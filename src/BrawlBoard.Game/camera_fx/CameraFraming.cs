@@ -48,6 +48,8 @@ public sealed class CameraFraming : Component
     const float Room = 0.03f;
 
     readonly List<Vector3> points = new();
+    // the same points as rows of coordinates, for the fit and the check to take eight at a time
+    readonly ViewPoints rows = new();
     readonly List<AttackController> fighters = new();
     readonly List<float> lastAlive = new();
     // the foot and the figure's top of every living fighter, for the side from which they stand the tallest
@@ -159,7 +161,8 @@ public sealed class CameraFraming : Component
 
     void Follow(Transform target, Camera camera, float aspect)
     {
-        var fighters = CollectionsMarshal.AsSpan(points);
+        rows.Set(CollectionsMarshal.AsSpan(points));
+        var fighters = rows;
         var region = Roomy(Open(layout.BattleRegion));
         float dt = Time.DeltaTime;
         rig.ElevationAngle = Damp(rig.ElevationAngle, battleElevation, ref elevationSpeed, SettleTime, dt);
@@ -171,7 +174,7 @@ public sealed class CameraFraming : Component
         }
         rig.OrbitalAngle = Damp(rig.OrbitalAngle, arenaOrbit + swing, ref orbitSpeed, SwingTime, dt);
         float fov = camera.FieldOfView;
-        var goal = Closest(Fit(fighters, region, fov, aspect, rig.ElevationAngle, rig.OrbitalAngle), fov);
+        var goal = Closest(ViewFit.Fit(fighters, Open(region), fov, aspect, rig.ElevationAngle, rig.OrbitalAngle), fov);
         float distance = Damp(pose.Distance, goal.Distance, ref distanceSpeed, goal.Distance > pose.Distance ? WidenTime : SettleTime, dt);
         var t = pose.Target;
         t = new Vector3(Damp(t.X, goal.Target.X, ref targetSpeed.X, SettleTime, dt), Damp(t.Y, goal.Target.Y, ref targetSpeed.Y, SettleTime, dt),
@@ -183,7 +186,7 @@ public sealed class CameraFraming : Component
 
     // whatever the smoothing, every living fighter stays on the screen (the HUD they clear once the view has settled):
     // the pose moved back as little as shows them all
-    RigPose Widened(ReadOnlySpan<Vector3> fighters, RigPose at, float fov, float aspect)
+    RigPose Widened(ViewPoints fighters, RigPose at, float fov, float aspect)
     {
         float near = at.Distance, far = near;
         if (Shows(fighters, at, fov, aspect)) return at;
@@ -197,7 +200,7 @@ public sealed class CameraFraming : Component
         return at with { Distance = far };
     }
 
-    bool Shows(ReadOnlySpan<Vector3> fighters, RigPose pose, float fov, float aspect) =>
+    bool Shows(ViewPoints fighters, RigPose pose, float fov, float aspect) =>
         ViewFit.Shows(fighters, OnScreen, pose, fov, aspect, rig.ElevationAngle, rig.OrbitalAngle, ref offScreen);
 
     // no nearer than the closest distance, made as much longer as a narrower field of view shows the fighters larger
@@ -209,7 +212,7 @@ public sealed class CameraFraming : Component
 
     // the swing, in steps either side of the arena view, from which the living fighters framed whole stand the tallest; the
     // one the view swings to now is kept unless another is clearly better, so the view does not wander
-    float BestSwing(ReadOnlySpan<Vector3> fighters, ViewRegion region, float aspect)
+    float BestSwing(ViewPoints fighters, ViewRegion region, float aspect)
     {
         float kept = swing, keptScore = Tallness(fighters, region, aspect, kept), best = kept, bestScore = keptScore;
         for (float s = -MaxSwing; s <= MaxSwing; s += SwingStep)
@@ -222,10 +225,10 @@ public sealed class CameraFraming : Component
 
     // the summed height on the screen, in screen heights, of the living fighters framed from a swing with the battle's
     // elevation and field of view
-    float Tallness(ReadOnlySpan<Vector3> fighters, ViewRegion region, float aspect, float swing)
+    float Tallness(ViewPoints fighters, ViewRegion region, float aspect, float swing)
     {
         float orbit = arenaOrbit + swing;
-        var view = Closest(Fit(fighters, region, battleFieldOfView, aspect, battleElevation, orbit), battleFieldOfView);
+        var view = Closest(ViewFit.Fit(fighters, Open(region), battleFieldOfView, aspect, battleElevation, orbit), battleFieldOfView);
         Vector3 eye = view.Position(battleElevation, orbit);
         Quaternion back = Quaternion.Inverse(ViewFit.Turn(battleElevation, orbit));
         float sum = 0, t = MathF.Tan(battleFieldOfView * 0.5f * Mathx.Deg2Rad);

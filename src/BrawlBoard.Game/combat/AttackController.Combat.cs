@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BrawlBoard.Engine;
 
@@ -124,6 +125,36 @@ public sealed partial class AttackController
         healthImg.FillAmount = maxHealth > 0 ? health / maxHealth : 0;
         if (health <= 0) ShowBar(false);
     }
+
+    // the bar the health image fills, its fade and its rectangle, found once: the bars' late step asks every frame
+    UIImage? barOf;
+    Transform? bar;
+    CanvasGroup? barGroup;
+    UIRect? barRect;
+
+    /// <summary>The bar the health image fills, with its fade and its rectangle; false when the image stands alone or
+    /// the bar lacks either.</summary>
+    internal bool BarParts([NotNullWhen(true)] out Transform? barTransform, [NotNullWhen(true)] out CanvasGroup? group,
+        [NotNullWhen(true)] out UIRect? rect)
+    {
+        barTransform = healthImg.Transform.Parent;
+        if (barTransform == null)
+        {
+            (group, rect) = (null, null);
+            return false;
+        }
+        if (!ReferenceEquals(barOf, healthImg) || bar != barTransform || !Holds(barTransform, barGroup) || !Holds(barTransform, barRect))
+        {
+            (barOf, bar) = (null, null);
+            barGroup = barTransform.SceneObject.GetComponent<CanvasGroup>();
+            barRect = barTransform.SceneObject.GetComponent<UIRect>();
+            if (barGroup != null && barRect != null) (barOf, bar) = (healthImg, barTransform);
+        }
+        (group, rect) = (barGroup, barRect);
+        return group != null && rect != null;
+    }
+
+    static bool Holds(Transform on, Component? part) => part.Exists() && part.SceneObject == on.SceneObject;
 
     // the bar object the health image fills; an image standing alone has none to show or hide
     void ShowBar(bool show) => healthImg.Transform.Parent?.SceneObject.SetActive(show);

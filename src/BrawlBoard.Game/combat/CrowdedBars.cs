@@ -37,11 +37,12 @@ public sealed class CrowdedBars : Component
         var cam = Camera.Main;
         if (am == null || cam == null) return;
         bars.Clear();
-        // the camera's axes, the same for every bar of the frame
+        // the camera's axes and projection, the same for every bar of the frame
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
-        Collect(am.players, cam, right, up);
-        Collect(am.enemies, cam, right, up);
+        var view = Camera.Projection.Now(cam);
+        Collect(am.players, view, right, up);
+        Collect(am.enemies, view, right, up);
         bool battle = am.gameStates == GameStates.Attack;
         bars.Sort(NearestFirst);
         int n = bars.Count;
@@ -64,24 +65,20 @@ public sealed class CrowdedBars : Component
         }
     }
 
-    void Collect(List<AttackController> team, Camera cam, Vector3 right, Vector3 up)
+    void Collect(List<AttackController> team, in Camera.Projection view, Vector3 right, Vector3 up)
     {
         for (int i = 0; i < team.Count; i++)
         {
             var w = team[i];
-            if (!w.Exists() || w.healthImg == null) continue;
-            var bar = w.healthImg.Transform.Parent;
-            if (bar == null) continue;
-            var group = bar.SceneObject.GetComponent<CanvasGroup>();
-            var rect = bar.SceneObject.GetComponent<UIRect>();
-            if (group == null || rect == null || !bar.SceneObject.ActiveInHierarchy) continue;
+            if (!w.Exists() || w.healthImg == null || !w.BarParts(out var bar, out var group, out var rect)) continue;
+            if (!bar.SceneObject.ActiveInHierarchy) continue;
             Vector3 centre = bar.Position;
-            Vector3 c = cam.WorldToScreenPoint(centre);
+            Vector3 c = view.ToScreen(centre);
             if (c.Z <= 0f) continue;
             // the bar's half extents on screen, from its size in the world along the camera's right and up
             Vector3 scale = bar.LossyScale;
-            float halfW = MathF.Abs(cam.WorldToScreenPoint(centre + right * (0.5f * rect.SizeDelta.X * scale.X)).X - c.X);
-            float halfH = MathF.Abs(cam.WorldToScreenPoint(centre + up * (0.5f * rect.SizeDelta.Y * scale.Y)).Y - c.Y);
+            float halfW = MathF.Abs(view.ToScreen(centre + right * (0.5f * rect.SizeDelta.X * scale.X)).X - c.X);
+            float halfH = MathF.Abs(view.ToScreen(centre + up * (0.5f * rect.SizeDelta.Y * scale.Y)).Y - c.Y);
             bars.Add(new Bar
             {
                 group = group,
@@ -100,10 +97,11 @@ internal readonly record struct BarRect(Vector2 Min, Vector2 Max);
 /// of the bars and stopping once the share is reached.</summary>
 /// <remarks>The bars are bucketed in a screen grid of cells about twice as wide as a bar, so a bar meets only the
 /// nearer bars in the cells it lies in, not every nearer bar; it meets them in ascending order, so every sum is the
-/// one a walk over all nearer bars makes, to the bit (a bar that does not overlap adds nothing there). A cell's list is
-/// ascending as the bars go in in order, so the lists of a bar's cells are merged as they are walked, and the walk stops
-/// at the bar that covers it: in a packed crowd most bars are covered by the first few they meet. A set the grid
-/// cannot hold (a coordinate that is not a finite number or far off the screen, a corner past the other, a bar over very many cells) is taken pair by pair.</remarks>
+/// one a walk over all nearer bars makes, to the bit (a bar that does not overlap adds nothing there). Each cell's bars
+/// lie in one stretch of a flat array, ascending, so the stretches of a bar's cells are merged as they are walked, up
+/// to the bar itself, and the walk stops at the bar that covers it: in a packed crowd most bars are covered by the
+/// first few they meet. A set the grid cannot hold (a coordinate that is not a finite number or far off the screen, a
+/// corner past the other, a bar over very many cells) is taken pair by pair.</remarks>
 internal sealed class BarCover
 {
     // farther from the origin than this many cells the grid does not go; such a set is taken pair by pair
@@ -111,14 +109,16 @@ internal sealed class BarCover
     // a bar over more cells than this (one very near the camera) makes the set be taken pair by pair
     const int MaxCellsABar = 64;
 
+    // the cells' numbers by their keys, where the cells over the bars are too many for a table
     readonly Dictionary<long, int> cellOf = new();
-    // the table of the cells from (denseX, denseY), denseWidth across, holding each cell's list or -1; 0 wide: the keys
+    // the table of the cells from (gridX, gridY), gridWidth across, holding each cell's number or -1; 0 wide: the keys
     int[] dense = new int[1024];
-    int denseX, denseY, denseWidth, denseCells;
-    readonly List<List<int>> cells = new();
-    int usedCells;
-    // the lists of the cells a bar lies in, and how far each has been walked
-    readonly List<int>[] open = new List<int>[MaxCellsABar];
+    int gridX, gridY, gridWidth, usedCells;
+    // each bar's cells, from x0, y0 to x1, y1
+    int[] x0s = new int[64], x1s = new int[64], y0s = new int[64], y1s = new int[64];
+    // each cell's stretch of the entries: it starts at start[c] and holds count[c] bars, ascending
+    int[] start = new int[64], count = new int[64], entries = new int[256];
+    // how far the stretch of each cell a bar lies in has been walked
     readonly int[] walked = new int[MaxCellsABar];
 
     /// <summary>Sets covered[i] for each bar, the bars in order nearest first.</summary>
@@ -159,121 +159,134 @@ internal sealed class BarCover
 
     bool Bucketed(ReadOnlySpan<BarRect> bars, Span<bool> covered)
     {
-        if (bars.Length == 0) return true;
+        int n = bars.Length;
+        if (n == 0) return true;
         // cells twice the mean size of a bar, so a bar lies in 1 to 4 of them mostly
         double extent = 0;
-        for (int i = 0; i < bars.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             var b = bars[i];
             if (!float.IsFinite(b.Min.X) || !float.IsFinite(b.Min.Y) || !float.IsFinite(b.Max.X) || !float.IsFinite(b.Max.Y)
                 || b.Min.X > b.Max.X || b.Min.Y > b.Max.Y) return false;
             extent += MathF.Max(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
         }
-        float cell = (float)(2 * extent / bars.Length);
+        float cell = (float)(2 * extent / n);
         if (!(cell > 0f) || !float.IsFinite(cell)) return false;
+        if (x0s.Length < n)
+        {
+            int size = Math.Max(n, 2 * x0s.Length);
+            x0s = new int[size];
+            x1s = new int[size];
+            y0s = new int[size];
+            y1s = new int[size];
+        }
         int gx0 = int.MaxValue, gy0 = int.MaxValue, gx1 = int.MinValue, gy1 = int.MinValue;
-        for (int i = 0; i < bars.Length; i++)
+        long pairs = 0;
+        for (int i = 0; i < n; i++)
         {
             var b = bars[i];
             if (MathF.Abs(b.Min.X / cell) > MaxCell || MathF.Abs(b.Min.Y / cell) > MaxCell
                 || MathF.Abs(b.Max.X / cell) > MaxCell || MathF.Abs(b.Max.Y / cell) > MaxCell) return false;
-            gx0 = Math.Min(gx0, (int)MathF.Floor(b.Min.X / cell));
-            gy0 = Math.Min(gy0, (int)MathF.Floor(b.Min.Y / cell));
-            gx1 = Math.Max(gx1, (int)MathF.Floor(b.Max.X / cell));
-            gy1 = Math.Max(gy1, (int)MathF.Floor(b.Max.Y / cell));
+            int x0 = (int)MathF.Floor(b.Min.X / cell), x1 = (int)MathF.Floor(b.Max.X / cell);
+            int y0 = (int)MathF.Floor(b.Min.Y / cell), y1 = (int)MathF.Floor(b.Max.Y / cell);
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+            if (cells > MaxCellsABar) return false;
+            pairs += cells;
+            (x0s[i], x1s[i], y0s[i], y1s[i]) = (x0, x1, y0, y1);
+            gx0 = Math.Min(gx0, x0);
+            gy0 = Math.Min(gy0, y0);
+            gx1 = Math.Max(gx1, x1);
+            gy1 = Math.Max(gy1, y1);
         }
-        ClearCells();
         // the cells over the bars as one table where it is small enough (the screen of a battle), else by their keys
         long span = (long)(gx1 - gx0 + 1) * (gy1 - gy0 + 1);
-        denseWidth = 0;
-        if (span <= Math.Max(1024, 8L * bars.Length))
+        gridWidth = 0;
+        cellOf.Clear();
+        if (span <= Math.Max(1024, 8L * n))
         {
             if (dense.Length < span) dense = new int[Math.Max(span, 2L * dense.Length)];
             Array.Fill(dense, -1, 0, (int)span);
-            (denseX, denseY, denseWidth, denseCells) = (gx0, gy0, gx1 - gx0 + 1, (int)span);
+            (gridX, gridY, gridWidth) = (gx0, gy0, gx1 - gx0 + 1);
         }
-        try
+        if (entries.Length < pairs) entries = new int[Math.Max(pairs, 2L * entries.Length)];
+        // each cell's number and how many bars lie in it, then where its stretch starts, then the bars in order
+        usedCells = 0;
+        for (int i = 0; i < n; i++)
+            for (int y = y0s[i]; y <= y1s[i]; y++)
+                for (int x = x0s[i]; x <= x1s[i]; x++) count[Number(x, y)]++;
+        for (int c = 0, at = 0; c < usedCells; c++)
         {
-            for (int i = 0; i < bars.Length; i++)
-            {
-                var b = bars[i];
-                int x0 = (int)MathF.Floor(b.Min.X / cell), x1 = (int)MathF.Floor(b.Max.X / cell);
-                int y0 = (int)MathF.Floor(b.Min.Y / cell), y1 = (int)MathF.Floor(b.Max.Y / cell);
-                if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsABar) return false;
-                covered[i] = CoveredByNearer(bars, i, x0, x1, y0, y1);
-                for (int y = y0; y <= y1; y++)
-                    for (int x = x0; x <= x1; x++) Cell(x, y).Add(i);
-            }
-            return true;
+            start[c] = at;
+            at += count[c];
+            count[c] = 0;
         }
-        finally { ClearCells(); }
+        for (int i = 0; i < n; i++)
+            for (int y = y0s[i]; y <= y1s[i]; y++)
+                for (int x = x0s[i]; x <= x1s[i]; x++)
+                {
+                    int c = Find(x, y);
+                    entries[start[c] + count[c]++] = i;
+                }
+        for (int i = 0; i < n; i++) covered[i] = CoveredByNearer(bars, i);
+        return true;
     }
 
     // the nearer bars met in the bar's cells, each once and in ascending order, summed as the walk over all would
-    bool CoveredByNearer(ReadOnlySpan<BarRect> bars, int i, int x0, int x1, int y0, int y1)
+    bool CoveredByNearer(ReadOnlySpan<BarRect> bars, int i)
     {
         float area = Area(bars[i]);
         if (area <= 0f) return false;
         int lists = 0;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-                if (TryCell(x, y, out int c))
-                {
-                    open[lists] = cells[c];
-                    walked[lists++] = 0;
-                }
+        for (int y = y0s[i]; y <= y1s[i]; y++)
+            for (int x = x0s[i]; x <= x1s[i]; x++)
+                walked[lists++] = start[Find(x, y)];
+        var e = entries;
         float sum = 0f;
         while (true)
         {
-            // the lowest bar not yet met at the head of any list, stepped past in every list that holds it
+            // the lowest bar not yet met at the head of any stretch, stepped past in every stretch that holds it; every
+            // stretch holds the bar itself, past the nearer ones
             int next = int.MaxValue;
             for (int k = 0; k < lists; k++)
-                if (walked[k] < open[k].Count && open[k][walked[k]] < next) next = open[k][walked[k]];
-            if (next == int.MaxValue) return false;
+                if (e[walked[k]] < next) next = e[walked[k]];
+            if (next >= i) return false;
             for (int k = 0; k < lists; k++)
-                if (walked[k] < open[k].Count && open[k][walked[k]] == next) walked[k]++;
+                if (e[walked[k]] == next) walked[k]++;
             if (Adds(bars[i], bars[next], ref sum) && sum >= CrowdedBars.CoveredShare * area) return true;
         }
     }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    // the cell's list, when any bar has gone in
-    bool TryCell(int x, int y, out int c)
-    {
-        if (denseWidth == 0) return cellOf.TryGetValue(Key(x, y), out c);
-        c = dense[(y - denseY) * denseWidth + (x - denseX)];
-        return c >= 0;
-    }
+    // the number of a cell some bar lies in
+    int Find(int x, int y) => gridWidth > 0 ? dense[(y - gridY) * gridWidth + (x - gridX)] : cellOf[Key(x, y)];
 
-    List<int> Cell(int x, int y)
+    // the number of a cell, given it the first time a bar is found in it
+    int Number(int x, int y)
     {
-        if (denseWidth > 0)
+        if (gridWidth > 0)
         {
-            ref int slot = ref dense[(y - denseY) * denseWidth + (x - denseX)];
-            if (slot < 0)
-            {
-                slot = usedCells++;
-                if (slot == cells.Count) cells.Add(new List<int>());
-            }
-            return cells[slot];
+            ref int slot = ref dense[(y - gridY) * gridWidth + (x - gridX)];
+            if (slot < 0) slot = NewCell();
+            return slot;
         }
         long key = Key(x, y);
         if (!cellOf.TryGetValue(key, out int c))
         {
-            c = usedCells++;
-            if (c == cells.Count) cells.Add(new List<int>());
+            c = NewCell();
             cellOf.Add(key, c);
         }
-        return cells[c];
+        return c;
     }
 
-    void ClearCells()
+    int NewCell()
     {
-        for (int c = 0; c < usedCells; c++) cells[c].Clear();
-        usedCells = 0;
-        cellOf.Clear();
-        if (denseWidth > 0) Array.Fill(dense, -1, 0, denseCells);
-        Array.Clear(open);
+        if (usedCells == start.Length)
+        {
+            Array.Resize(ref start, 2 * start.Length);
+            Array.Resize(ref count, start.Length);
+        }
+        count[usedCells] = 0;
+        return usedCells++;
     }
 }
