@@ -213,7 +213,11 @@ internal sealed class BarCover
         usedCells = 0;
         for (int i = 0; i < n; i++)
             for (int y = y0s[i]; y <= y1s[i]; y++)
-                for (int x = x0s[i]; x <= x1s[i]; x++) count[Number(x, y)]++;
+                for (int x = x0s[i]; x <= x1s[i]; x++)
+                {
+                    int c = Number(x, y); // may grow the arrays: the number first
+                    count[c]++;
+                }
         for (int c = 0, at = 0; c < usedCells; c++)
         {
             start[c] = at;
