@@ -78,12 +78,12 @@ sealed class BattleRun : IDisposable
         {
             beforeFrame?.Invoke(f);
             bool full = Alive(true) >= crowdPlayers && Alive(false) >= crowdEnemies;
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            long a = AllocatedBytes();
             long t = Stopwatch.GetTimestamp();
             if (frame == null) Loop.Frame(FrameTime);
             else frame(Loop, FrameTime);
             long dt = Stopwatch.GetTimestamp() - t;
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a);
+            bytes.Add(AllocatedBytes() - a);
             afterFrame?.Invoke(f, bytes[^1]);
             ms.Add(Stats.Ms(dt));
             if (full) crowd.Add(ms[^1]);
@@ -105,6 +105,10 @@ sealed class BattleRun : IDisposable
             GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2)
         { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd, Print = print, PartsPrint = partsPrint };
     }
+
+    /// <summary>Bytes allocated so far by every thread of the process: some of a frame's work runs on the engine's
+    /// workers, whose allocations the calling thread's own count would miss.</summary>
+    public static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
 
     /// <summary>Unloads the battle's scene, as the game's reload after a battle does (its physics world is emptied
     /// and kept for the next battle), and closes the store.</summary>

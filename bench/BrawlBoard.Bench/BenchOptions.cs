@@ -12,6 +12,7 @@ sealed class BenchOptions
     public int SteadyFrames = 300;
     public bool TraceAllocations;
     public bool Profile;
+    public int? Threads;
     public bool Phases;
     public string? GameDir;
     public bool PlainBuild;
@@ -30,6 +31,8 @@ sealed class BenchOptions
           --max-frames N  frame cap of a battle (7200, two minutes of game time)
           --steady-from N / --steady-frames N   the steady window of a battle, in frames after Fight (120 / 300)
           --trace-alloc  after the battles, sample what a 200 against 200 battle allocates, by type
+          --threads N   threads the engine's per-object work runs on, the calling one included (1: all inline; the
+                        default is the engine's, from BRAWLBOARD_THREADS or half the cores, at most 4)
           --profile     after the battles, split a frame of N = 50 and N = 200 into stopwatch sections (whole battles, full-crowd frames)
           --phases      after the start-up pair, the measured game's own start timeline, and its steps timed one by one in fresh processes
           --plain-build start-up: launch the bench's own build of the game and bare window, not the package and a Player publish
@@ -60,6 +63,7 @@ sealed class BenchOptions
                 case "--steady-frames": o.SteadyFrames = Next(); break;
                 case "--trace-alloc": o.TraceAllocations = true; break;
                 case "--profile": o.Profile = true; break;
+                case "--threads": o.Threads = Next(); break;
                 case "--phases": o.Phases = true; break;
                 case "--game": o.GameDir = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--game needs a folder"); break;
                 case "--plain-build": o.PlainBuild = true; break;

@@ -47,10 +47,10 @@ sealed class FrameProfile
 
         public void Step(float dt)
         {
-            long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+            long b = profile.Bytes(), t = Stopwatch.GetTimestamp();
             inner.Step(dt);
             if (profile.Booking) Tally.Now += Stopwatch.GetTimestamp() - t;
-            if (profile.BookingBytes) Tally.Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            if (profile.BookingBytes) Tally.Bytes += profile.Bytes() - b;
         }
     }
 
@@ -110,17 +110,39 @@ sealed class FrameProfile
 
     // the running stopwatch of the frame: each stage books the time and bytes since the last mark
     long mark, markBytes;
+    // ticks this frame spent counting bytes, which no section and not the whole frame is booked
+    long counting;
+
+    // bytes allocated so far by every thread (some work runs on the engine's workers), read only in frames whose bytes
+    // are booked: the count takes about a microsecond, timed apart so no section carries it
+    long Bytes()
+    {
+        if (!BookingBytes) return 0;
+        long t = Stopwatch.GetTimestamp(), b = BattleRun.AllocatedBytes();
+        counting += Stopwatch.GetTimestamp() - t;
+        return b;
+    }
 
     void Book(Tally t)
     {
-        long now = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+        long now = Stopwatch.GetTimestamp();
         if (Booking) t.Now += now - mark;
-        if (BookingBytes) t.Bytes += b - markBytes;
-        (mark, markBytes) = (now, b);
+        if (!BookingBytes)
+        {
+            mark = now;
+            return;
+        }
+        long b = Bytes();
+        t.Bytes += b - markBytes;
+        (mark, markBytes) = (Stopwatch.GetTimestamp(), b);
     }
 
     // the systems book themselves; the mark moves past them
-    void SkipSystems() => (mark, markBytes) = (Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+    void SkipSystems()
+    {
+        markBytes = Bytes();
+        mark = Stopwatch.GetTimestamp();
+    }
 
     IEnumerable<Tally> All()
     {
@@ -133,7 +155,8 @@ sealed class FrameProfile
     public void Frame(GameLoop loop, float dt)
     {
         if (loop.Scene != scene || loop.Paused || loop.DebugDraw) throw new InvalidOperationException("the profile runs the frames of its own scene, unpaused, without the debug overlay");
-        long start = Stopwatch.GetTimestamp(), startBytes = GC.GetAllocatedBytesForCurrentThread();
+        counting = 0;
+        long startBytes = Bytes(), start = Stopwatch.GetTimestamp();
         (mark, markBytes) = (start, startBytes);
 
         // the stages of GameLoop.Frame, in its order
@@ -164,13 +187,13 @@ sealed class FrameProfile
 
         if (BookingBytes)
         {
-            whole.Bytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            whole.Bytes += Bytes() - startBytes;
             bytesFrames++;
         }
         bool stepped = physics.StepCount != lastStep;
         lastStep = physics.StepCount;
         if (!Booking) return;
-        whole.Now = Stopwatch.GetTimestamp() - start;
+        whole.Now = Stopwatch.GetTimestamp() - start - counting;
         foreach (var section in All()) section.EndFrame(frames);
         frames++;
         // the Jitter world keeps the stage timings of its last step only; frames of 1/60 s run at most one 0.02 s step

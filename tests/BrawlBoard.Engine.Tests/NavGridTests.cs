@@ -9,7 +9,7 @@ public class NavGridTests
 
     /// <summary>A crowd of two armies closing in, of mixed sizes, with some sharing a goal, some on one spot, some
     /// standing, some piled up, some pressed against the edge of the ground, some far off or switched off halfway.</summary>
-    static (HeadlessHost host, List<NavAgent> agents) Crowd(bool grid, int seed, int count, bool vectors)
+    static (HeadlessHost host, List<NavAgent> agents) Crowd(bool grid, int seed, int count, bool vectors, int threads)
     {
         var agents = new List<NavAgent>();
         var random = new Random(seed);
@@ -19,6 +19,7 @@ public class NavGridTests
             var nav = scene.Service<NavigationSystem>();
             nav.UseGrid = grid;
             nav.UseVectors = vectors;
+            nav.Threads = threads;
             nav.Bounds = (new Vector2(-12, -30), new Vector2(12, 30));
             for (int i = 0; i < count; i++)
             {
@@ -48,7 +49,7 @@ public class NavGridTests
 
     /// <summary>A heap of agents dropped on one spot among a ring of others standing round it, with a giant now and
     /// then if asked: the first of the heap are shoved far through the ring in a single pass.</summary>
-    static (HeadlessHost host, List<NavAgent> agents) Heap(bool grid, int seed, int count, bool vectors, bool giants)
+    static (HeadlessHost host, List<NavAgent> agents) Heap(bool grid, int seed, int count, bool vectors, int threads, bool giants)
     {
         var agents = new List<NavAgent>();
         var random = new Random(seed);
@@ -58,6 +59,7 @@ public class NavGridTests
             var nav = scene.Service<NavigationSystem>();
             nav.UseGrid = grid;
             nav.UseVectors = vectors;
+            nav.Threads = threads;
             for (int i = 0; i < count; i++)
             {
                 var o = scene.CreateObject("Agent" + i);
@@ -77,23 +79,26 @@ public class NavGridTests
         return (host, agents);
     }
 
-    // the grid tests its candidates eight at a time where the machine can, or one at a time
-    public static TheoryData<string, int, int, bool> Crowds => new()
+    // the grid tests its candidates eight at a time where the machine can, or one at a time; it looks around on one
+    // thread or several (the crowd of 60 is one batch, looked at inline either way)
+    public static TheoryData<string, int, int, bool, int> Crowds => new()
     {
-        { "two armies", 1, 60, true },
-        { "two armies", 2, 240, true },
-        { "two armies", 2, 240, false },
-        { "a heap among a ring", 3, 90, true },
-        { "a heap among a ring", 3, 90, false },
-        { "a heap among a ring, with giants", 4, 300, true },
+        { "two armies", 1, 60, true, 4 },
+        { "two armies", 2, 240, true, 1 },
+        { "two armies", 2, 240, true, 4 },
+        { "two armies", 2, 240, false, 3 },
+        { "a heap among a ring", 3, 90, true, 1 },
+        { "a heap among a ring", 3, 90, false, 2 },
+        { "a heap among a ring, with giants", 4, 300, true, 1 },
+        { "a heap among a ring, with giants", 4, 300, true, 8 },
     };
 
     [Theory]
     [MemberData(nameof(Crowds))]
-    public void TheGridStepsACrowdExactlyAsEveryPairDoes(string crowd, int seed, int count, bool vectors)
+    public void TheGridStepsACrowdExactlyAsEveryPairDoes(string crowd, int seed, int count, bool vectors, int threads)
     {
-        Func<bool, (HeadlessHost, List<NavAgent>)> build = crowd == "two armies" ? grid => Crowd(grid, seed, count, vectors)
-            : grid => Heap(grid, seed, count, vectors, giants: crowd.EndsWith("giants"));
+        Func<bool, (HeadlessHost, List<NavAgent>)> build = crowd == "two armies" ? grid => Crowd(grid, seed, count, vectors, threads)
+            : grid => Heap(grid, seed, count, vectors, threads, giants: crowd.EndsWith("giants"));
         var (gridHost, gridAgents) = build(true);
         var (pairHost, pairAgents) = build(false);
         Assert.Equal(pairAgents.Count, gridAgents.Count);
@@ -126,5 +131,16 @@ public class NavGridTests
             }
         }
         Assert.True(moved > 0);
+    }
+
+    [Fact]
+    public void ACrowdLookingAroundOnSeveralThreadsAllocatesNothingASteadyFrame()
+    {
+        var (host, _) = Crowd(true, 5, 240, true, 4);
+        host.Step(60); // warm up: the tables and every thread's marks take their room
+        var pool = WorkerPool.Shared;
+        long before = GC.GetAllocatedBytesForCurrentThread() + pool.AllocatedBytes;
+        host.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() + pool.AllocatedBytes - before);
     }
 }

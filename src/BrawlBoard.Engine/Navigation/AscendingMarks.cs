@@ -11,6 +11,9 @@ internal sealed class AscendingMarks
     /// <summary>The agents the last <see cref="Drain"/> read back, in ascending order.</summary>
     public int[] Found { get; private set; } = Array.Empty<int>();
 
+    /// <summary>Agents it has room for (0 .. Capacity - 1).</summary>
+    public int Capacity => Found.Length;
+
     /// <summary>Makes room for agents 0 .. size - 1; nothing may be marked at the time.</summary>
     public void Reserve(int size)
     {

@@ -13,7 +13,10 @@ namespace BrawlBoard.Engine;
 /// <see cref="AgentGrid"/> to push apart), so an agent meets only the ones near it; every agent still takes the others
 /// in ascending order, exactly as a loop over every pair would, so the sums and the steps come out the same to the last
 /// bit (a crowd the cells cannot hold, such as one with a position or size that is not a finite number or a size below
-/// 0, is taken pair by pair). The hot loops read the agents' places and sizes from flat arrays.</remarks>
+/// 0, is taken pair by pair). The hot loops read the agents' places and sizes from flat arrays. The look-around runs
+/// on the engine's <see cref="WorkerPool"/> (see <see cref="Threads"/>): each agent's findings depend on nothing
+/// another agent's look writes, so they are the same on any number of threads; the separation passes, where each push
+/// moves two agents the later pairs read, run on the calling thread.</remarks>
 public sealed class NavigationSystem : ISceneSystem, IPhased
 {
     const int SeparationPasses = 3;
@@ -34,6 +37,10 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     float[] radius = Array.Empty<float>(), separation = Array.Empty<float>(), look = Array.Empty<float>();
     // walking and stepping round the others: only such an agent can find another in its way
     bool[] steersRound = Array.Empty<bool>();
+    // what the look-around found for each agent (its sum of easing away, the nearest one in its way and its side),
+    // held here while the look-around runs and then handed to the agents
+    Vector3[] eased = Array.Empty<Vector3>();
+    float[] blockedAt = Array.Empty<float>(), blockedSide = Array.Empty<float>();
     // the sizes of this step: all finite, all at least 0, and the largest radius, separation room and look-ahead
     bool sizesTame, sizesFinite;
     float largestRadius, largestSeparation, largestLook;
@@ -45,6 +52,24 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     /// <summary>True (the default) to test eight candidates at a time where the machine can; false for one at a time,
     /// the same test to the bit.</summary>
     internal bool UseVectors { get; set; } = true;
+
+    /// <summary>Threads the look-around may run on, the calling thread included: 1 runs it inline, 0 (the default)
+    /// takes the engine's <see cref="WorkerPool.Threads"/>. The steps come out the same to the bit on any number.</summary>
+    public int Threads { get; set; }
+
+    // agents a batch of the look-around: some tens of microseconds of work in a pressing crowd, small enough to share
+    // out evenly; a crowd of no more than one batch is looked at inline
+    const int LookBatch = 32;
+    // each thread's marks for its gathers, by the pool's worker number
+    readonly AscendingMarks?[] gathers = new AscendingMarks?[WorkerPool.MostThreads];
+    readonly BatchWork lookAt;
+    // the look-around's sight and vector choice of this step, read by its batches
+    float sight;
+    bool wide;
+
+    public NavigationSystem() => lookAt = LookAt;
+
+    int LookThreads => Threads > 0 ? Math.Min(Threads, WorkerPool.MostThreads) : WorkerPool.Threads;
 
     /// <summary>Steps after the frame steps and routines.</summary>
     public SystemPhase Phase => SystemPhase.AfterUpdate;
@@ -67,6 +92,9 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     public void Step(float dt)
     {
         if (dt <= 0f) return;
+        // the look-around's threads wake while the agents are read and sorted
+        int threads = LookThreads;
+        if (threads > 1 && agents.Count > LookBatch && UseGrid) WorkerPool.Shared.Prepare(threads);
         moving.Clear();
         for (int i = 0; i < agents.Count; i++)
         {
@@ -104,6 +132,9 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             separation = new float[size];
             look = new float[size];
             steersRound = new bool[size];
+            eased = new Vector3[size];
+            blockedAt = new float[size];
+            blockedSide = new float[size];
         }
         bool finite = true, tame = true;
         float r = 0f, s = 0f, l = 0f;
@@ -139,11 +170,44 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             LookAroundAllPairs();
             return;
         }
-        bool wide = UseVectors && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated;
+        wide = UseVectors && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated;
+        this.sight = sight;
+        int threads = LookThreads;
+        if (threads > 1 && n > LookBatch)
+        {
+            // each thread gathers into marks of its own
+            for (int t = 0; t < threads; t++)
+            {
+                gathers[t] ??= new AscendingMarks();
+                if (gathers[t]!.Capacity < n) gathers[t]!.Reserve(Math.Max(n, 2 * gathers[t]!.Capacity));
+            }
+            WorkerPool.Shared.Run(lookAt, n, LookBatch, threads);
+        }
+        else
+        {
+            gathers[0] ??= new AscendingMarks();
+            if (gathers[0]!.Capacity < n) gathers[0]!.Reserve(Math.Max(n, 2 * gathers[0]!.Capacity));
+            LookAt(0, n, 0);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (!steersRound[i] && !(separation[i] > 0f)) continue;
+            var a = moving[i];
+            a.ease = eased[i];
+            a.blockAlong = blockedAt[i];
+            a.blockSide = blockedSide[i];
+        }
+    }
+
+    /// <summary>What agents from to to - 1 make of the others near them, gathered into the marks of thread worker.</summary>
+    void LookAt(int from, int to, int worker)
+    {
+        var marks = gathers[worker]!;
         // Notice(a, b) changes only a, and reads only what a has gathered so far and where b stands, so each agent can
         // meet its own others in turn: in ascending order, with the very offsets of the loop over every pair (which
-        // meets a pair from the one before), they come out the same to the bit
-        for (int i = 0; i < n; i++)
+        // meets a pair from the one before), they come out the same to the bit. Nor does it matter which thread an
+        // agent is met on, or when
+        for (int i = from; i < to; i++)
         {
             bool steers = steersRound[i];
             float sa = separation[i];
@@ -153,9 +217,12 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             // only easing away, it cares for no one outside its room
             float span = steers ? sight : ar + largestRadius + sa;
             var a = moving[i];
+            // what it makes of the others is kept here, not on the agent, which the others' threads read
+            Vector3 ease = a.ease;
+            float blockAlong = a.blockAlong, blockSide = a.blockSide;
             int found = sightGrid.Gather(i, ax, az, ar, sa, look[i], span * CellSlack,
-                                         steers, a.heading.X, a.heading.Z, a.room, wide);
-            int[] near = sightGrid.Found;
+                                         steers, a.heading.X, a.heading.Z, a.room, wide, marks);
+            int[] near = marks.Found;
             for (int c = 0; c < found; c++)
             {
                 int j = near[c];
@@ -175,8 +242,11 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
                 }
                 float dist = MathF.Sqrt(dx * dx + dz * dz), reach = ar + radius[j];
                 // outside its room and not stepping round others, Notice would change nothing
-                if (steers || dist < reach + sa) Notice(a, moving[j], off, dist, reach);
+                if (steers || dist < reach + sa) Notice(a, moving[j], off, dist, reach, ref ease, ref blockAlong, ref blockSide);
             }
+            eased[i] = ease;
+            blockedAt[i] = blockAlong;
+            blockedSide[i] = blockSide;
         }
     }
 
@@ -189,8 +259,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         if (!InSight(distSq, reach, a.look, b.look, a.Separation, b.Separation)) return;
         var ab = new Vector3(dx, 0f, dz);
         float dist = MathF.Sqrt(distSq);
-        Notice(a, b, ab, dist, reach);
-        Notice(b, a, -ab, dist, reach);
+        Notice(a, b, ab, dist, reach, ref a.ease, ref a.blockAlong, ref a.blockSide);
+        Notice(b, a, -ab, dist, reach, ref b.ease, ref b.blockAlong, ref b.blockSide);
     }
 
     /// <summary>True when two agents (reach the sum of their radii) stand near enough to matter to each other.</summary>
@@ -210,8 +280,10 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
                 Meet(moving[i], moving[j]);
     }
 
-    /// <summary>What agent a makes of agent b, standing off from it by off (dist long).</summary>
-    static void Notice(NavAgent a, NavAgent b, Vector3 off, float dist, float reach)
+    /// <summary>What agent a makes of agent b, standing off from it by off (dist long): into a's sum of easing away
+    /// and its nearest one in the way (how far ahead, and on which side), held apart from a while the others read it.</summary>
+    static void Notice(NavAgent a, NavAgent b, Vector3 off, float dist, float reach,
+                       ref Vector3 ease, ref float blockAlong, ref float blockSide)
     {
         if (a.HeadsFor(b.work, b.Radius)) return;
         float room = reach + a.Separation;
@@ -222,17 +294,17 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             // the deeper inside the room, the harder it eases away; two on one spot part along a fixed direction
             Vector3 away = dist > 1e-5f ? -off / dist
                 : a.order < b.order ? -Spread(a.order, b.order) : Spread(b.order, a.order);
-            a.ease += away * Math.Clamp((room - dist) / a.Separation, 0f, 1f);
+            ease += away * Math.Clamp((room - dist) / a.Separation, 0f, 1f);
         }
         if (!a.walking || !a.Avoidance || (b.walking && a.SharesGoalWith(b))) return;
         float along = Vector3.Dot(off, a.heading);
         // only the ones ahead, short of where it will stop, and within its path's width
-        if (along <= 0f || along >= a.look || along >= a.room + reach || along >= a.blockAlong) return;
+        if (along <= 0f || along >= a.look || along >= a.room + reach || along >= blockAlong) return;
         float aside = off.X * a.heading.Z - off.Z * a.heading.X; // > 0: b stands to the right of the path
         if (MathF.Abs(aside) >= reach) return;
-        a.blockAlong = along;
+        blockAlong = along;
         // straight ahead counts as on the left, so two meeting head-on both keep to their right and pass
-        a.blockSide = aside > 0f ? 1f : -1f;
+        blockSide = aside > 0f ? 1f : -1f;
     }
 
     /// <summary>One pass pushing apart the agents that overlap; false when nothing overlapped.</summary>

@@ -15,10 +15,6 @@ internal sealed class SightGrid
     readonly CellSort cells = new();
     // each agent's separation room and squared look-ahead, in the cells' order
     float[] room = Array.Empty<float>(), lookSq = Array.Empty<float>();
-    readonly AscendingMarks marks = new();
-
-    /// <summary>The agents the last <see cref="Gather"/> found, in ascending order.</summary>
-    public int[] Found => marks.Found;
 
     /// <summary>Sorts the first n agents (place x, z; radius, separation room and look-ahead, none below 0) in cells
     /// for a sight of at most sight; false when the crowd cannot be sorted, and the caller takes every pair instead.</summary>
@@ -30,7 +26,6 @@ internal sealed class SightGrid
             int size = Math.Max(n, 2 * room.Length);
             room = new float[size + CellSort.Pad];
             lookSq = new float[size + CellSort.Pad];
-            marks.Reserve(size);
         }
         var sorted = cells.Sorted;
         for (int s = 0; s < n; s++)
@@ -42,17 +37,18 @@ internal sealed class SightGrid
         return true;
     }
 
-    /// <summary>Fills <see cref="Found"/>, in ascending order, with the other agents within span of agent i that are
+    /// <summary>Fills the marks' <see cref="AscendingMarks.Found"/>, in ascending order, with the other agents within span of agent i that are
     /// in sight of it by <see cref="NavigationSystem.InSight"/> and that it can make something of, and returns how
     /// many. The place and sizes of i passed in are those the grid was built from, span at most the sight the grid was
     /// built for; an agent that steps round others (steers) passes its heading and the distance it has left to walk.
-    /// Wide takes eight candidates at a time (when the machine has the vectors for it).</summary>
+    /// Wide takes eight candidates at a time (when the machine has the vectors for it). A gather only reads the grid, so
+    /// gathers for different agents may run at once, each with marks of its own (room for all n agents).</summary>
     /// <remarks>What an agent makes of another is easing away from it inside its room, or, stepping round others, taking
     /// it for the one in its way: ahead of it, short of its look-ahead and of where it stops, and within its path's
     /// width. The others outside all of that, with a hundredth to spare for rounding, are left out: it would make
     /// nothing of them.</remarks>
     public int Gather(int i, float x, float z, float radius, float separation, float look, float span,
-                      bool steers, float headingX, float headingZ, float left, bool wide)
+                      bool steers, float headingX, float headingZ, float left, bool wide, AscendingMarks marks)
     {
         var (cx, cz) = cells.CellOf(i);
         float ownSq = look * look;

@@ -3,7 +3,8 @@ using static BrawlBoard.Game.Tests.BattleFixture;
 
 namespace BrawlBoard.Game.Tests;
 
-/// <summary>What a steady frame allocates, counted in bytes on the game's thread over a window of frames.</summary>
+/// <summary>What a steady frame allocates, counted in bytes on the game's thread and the engine's workers over a window of
+/// frames.</summary>
 public class BattleAllocationTests
 {
     // gunmen and rocketeers that hit often and die late, so that the window is all shots, hits and flashes
@@ -22,9 +23,9 @@ public class BattleAllocationTests
 
     static long BytesOver(Play play, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocatedBytes();
         play.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocatedBytes() - before;
     }
 
     // shipped warriors of every level on both sides, in rows that close in: they fight, fall onto each other and are
@@ -46,10 +47,10 @@ public class BattleAllocationTests
         long bytes = 0;
         while (AttackManager.instance.gameStates == GameStates.Attack)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = AllocatedBytes();
             play.Step();
             // the frame in which a side is gone opens the result: that one makes its screen
-            if (AttackManager.instance.gameStates == GameStates.Attack) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (AttackManager.instance.gameStates == GameStates.Attack) bytes += AllocatedBytes() - before;
         }
         int fallen = warriors.Count(w => !w.alive);
         play.Loop.UnloadScene();
@@ -83,5 +84,13 @@ public class BattleAllocationTests
         Assert.Equal(GameStates.Attack, AttackManager.instance.gameStates);
         Assert.True(dealt >= 20 * 10, $"the window holds at least 20 hits ({dealt} dealt)");
         Assert.Equal(0, bytes);
+    }
+
+    // the game's thread and the engine's workers, which look around for the navigation (the pool is made before the
+    // thread's count is read)
+    static long AllocatedBytes()
+    {
+        var pool = WorkerPool.Shared;
+        return GC.GetAllocatedBytesForCurrentThread() + pool.AllocatedBytes;
     }
 }

@@ -248,13 +248,21 @@ public class WarriorRigTests
 
         int eventsBefore = 0;
         foreach (var w in weapons) eventsBefore += w.Blows + w.Shots;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocatedBytes();
         host.Step(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocatedBytes() - before;
         int eventsAfter = 0;
         foreach (var w in weapons) eventsAfter += w.Blows + w.Shots;
 
         Assert.True(eventsAfter - eventsBefore >= 20, "events did not fire during the measured frames");
         Assert.Equal(0, allocated);
+    }
+
+    // the game's thread and the engine's workers, which look around for the navigation (the pool is made before the
+    // thread's count is read)
+    static long AllocatedBytes()
+    {
+        var pool = WorkerPool.Shared;
+        return GC.GetAllocatedBytesForCurrentThread() + pool.AllocatedBytes;
     }
 }
