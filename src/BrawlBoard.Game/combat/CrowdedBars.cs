@@ -26,10 +26,18 @@ public sealed class CrowdedBars : Component
     }
 
     readonly List<Bar> bars = new();
-    static readonly Comparison<Bar> NearestFirst = static (a, b) => a.depth.CompareTo(b.depth);
+    // the bars' order, nearest first: the numbers of the bars sorted by depth, as the bars themselves would be sorted
+    int[] order = new int[64];
+    float[] depths = new float[64];
+    Comparison<int>? nearestFirst;
     BarRect[] rects = new BarRect[64];
     bool[] covered = new bool[64];
     readonly BarCover cover = new();
+
+    int NearestFirst(int a, int b) => depths[a].CompareTo(depths[b]);
+
+    // a copy sorts by its own depths
+    protected override void OnCloned() => nearestFirst = null;
 
     protected override void OnLateUpdate()
     {
@@ -44,8 +52,15 @@ public sealed class CrowdedBars : Component
         Collect(am.players, view, right, up);
         Collect(am.enemies, view, right, up);
         bool battle = am.gameStates == GameStates.Attack;
-        bars.Sort(NearestFirst);
         int n = bars.Count;
+        if (order.Length < n)
+        {
+            order = new int[Math.Max(n, 2 * order.Length)];
+            depths = new float[order.Length];
+        }
+        for (int i = 0; i < n; i++) (order[i], depths[i]) = (i, bars[i].depth);
+        // the sort of the bars by depth, on their numbers: the same steps, so the same order, ties and all
+        order.AsSpan(0, n).Sort(nearestFirst ??= NearestFirst);
         if (battle)
         {
             if (rects.Length < n)
@@ -53,13 +68,13 @@ public sealed class CrowdedBars : Component
                 rects = new BarRect[Math.Max(n, 2 * rects.Length)];
                 covered = new bool[rects.Length];
             }
-            for (int i = 0; i < n; i++) rects[i] = bars[i].rect;
+            for (int i = 0; i < n; i++) rects[i] = bars[order[i]].rect;
             cover.Find(rects.AsSpan(0, n), covered.AsSpan(0, n));
         }
         float step = FadeSpeed * Time.DeltaTime;
         for (int i = 0; i < n; i++)
         {
-            var b = bars[i];
+            var b = bars[order[i]];
             float want = battle && covered[i] ? Behind : 1f;
             b.group.Alpha = battle ? Mathx.MoveTowards(b.group.Alpha, want, step) : 1f;
         }
@@ -95,12 +110,11 @@ internal readonly record struct BarRect(Vector2 Min, Vector2 Max);
 /// <summary>Finds the bars mostly covered by nearer ones: bar i is covered when the bars before it (the nearer ones)
 /// together lie over at least <see cref="CrowdedBars.CoveredShare"/> of its area, their overlaps summed in the order
 /// of the bars and stopping once the share is reached.</summary>
-/// <remarks>The bars are bucketed in a screen grid of cells about twice as wide as a bar, so a bar meets only the
-/// nearer bars in the cells it lies in, not every nearer bar; it meets them in ascending order, so every sum is the
-/// one a walk over all nearer bars makes, to the bit (a bar that does not overlap adds nothing there). Each cell's bars
-/// lie in one stretch of a flat array, ascending, so the stretches of a bar's cells are merged as they are walked, up
-/// to the bar itself, and the walk stops at the bar that covers it: in a packed crowd most bars are covered by the
-/// first few they meet. A set the grid cannot hold (a coordinate that is not a finite number or far off the screen, a
+/// <remarks>The bars are bucketed in a screen grid of cells about as wide as a bar, so a bar meets only the nearer
+/// bars in the cells it lies in, not every nearer bar. Each cell's bars lie in one stretch of a flat array, ascending;
+/// a bar walks the stretches of its cells up to itself and takes each nearer bar that overlaps it once, in the first
+/// cell the two share, then sums the overlaps in ascending order, so every sum is the one a walk over all nearer bars
+/// makes, to the bit (a bar that does not overlap adds nothing there). A set the grid cannot hold (a coordinate that is not a finite number or far off the screen, a
 /// corner past the other, a bar over very many cells) is taken pair by pair.</remarks>
 internal sealed class BarCover
 {
@@ -118,8 +132,9 @@ internal sealed class BarCover
     int[] x0s = new int[64], x1s = new int[64], y0s = new int[64], y1s = new int[64];
     // each cell's stretch of the entries: it starts at start[c] and holds count[c] bars, ascending
     int[] start = new int[64], count = new int[64], entries = new int[256];
-    // how far the stretch of each cell a bar lies in has been walked
-    readonly int[] walked = new int[MaxCellsABar];
+    // the nearer bars a bar overlaps, ascending, and the area of each overlap
+    int[] near = new int[64];
+    float[] overlap = new float[64];
 
     /// <summary>Sets covered[i] for each bar, the bars in order nearest first.</summary>
     public void Find(ReadOnlySpan<BarRect> bars, Span<bool> covered)
@@ -161,7 +176,7 @@ internal sealed class BarCover
     {
         int n = bars.Length;
         if (n == 0) return true;
-        // cells twice the mean size of a bar, so a bar lies in 1 to 4 of them mostly
+        // cells of the mean size of a bar, so a bar lies in 1 to 4 of them mostly
         double extent = 0;
         for (int i = 0; i < n; i++)
         {
@@ -170,7 +185,7 @@ internal sealed class BarCover
                 || b.Min.X > b.Max.X || b.Min.Y > b.Max.Y) return false;
             extent += MathF.Max(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
         }
-        float cell = (float)(2 * extent / n);
+        float cell = (float)(extent / n);
         if (!(cell > 0f) || !float.IsFinite(cell)) return false;
         if (x0s.Length < n)
         {
@@ -209,6 +224,11 @@ internal sealed class BarCover
             (gridX, gridY, gridWidth) = (gx0, gy0, gx1 - gx0 + 1);
         }
         if (entries.Length < pairs) entries = new int[Math.Max(pairs, 2L * entries.Length)];
+        if (near.Length < n)
+        {
+            near = new int[Math.Max(n, 2 * near.Length)];
+            overlap = new float[near.Length];
+        }
         // each cell's number and how many bars lie in it, then where its stretch starts, then the bars in order
         usedCells = 0;
         for (int i = 0; i < n; i++)
@@ -235,29 +255,45 @@ internal sealed class BarCover
         return true;
     }
 
-    // the nearer bars met in the bar's cells, each once and in ascending order, summed as the walk over all would
+    // the nearer bars that overlap the bar, each taken once (in the first cell the two share) and summed in ascending
+    // order, as the walk over all of them sums them: a bar that does not overlap adds nothing there, and the sum of
+    // overlaps only grows, so it reaches the share by the end exactly when it reaches it on the way
     bool CoveredByNearer(ReadOnlySpan<BarRect> bars, int i)
     {
-        float area = Area(bars[i]);
+        var b = bars[i];
+        float area = Area(b);
         if (area <= 0f) return false;
-        int lists = 0;
-        for (int y = y0s[i]; y <= y1s[i]; y++)
-            for (int x = x0s[i]; x <= x1s[i]; x++)
-                walked[lists++] = start[Find(x, y)];
+        int bx0 = x0s[i], by0 = y0s[i], found = 0;
         var e = entries;
+        for (int y = by0; y <= y1s[i]; y++)
+            for (int x = bx0; x <= x1s[i]; x++)
+                for (int k = start[Find(x, y)]; ; k++)
+                {
+                    // a cell's stretch is ascending and holds the bar itself, past the nearer ones
+                    int j = e[k];
+                    if (j >= i) break;
+                    var o = bars[j];
+                    float w = MathF.Min(b.Max.X, o.Max.X) - MathF.Max(b.Min.X, o.Min.X);
+                    float h = MathF.Min(b.Max.Y, o.Max.Y) - MathF.Max(b.Min.Y, o.Min.Y);
+                    if (w <= 0f || h <= 0f || x != Math.Max(bx0, x0s[j]) || y != Math.Max(by0, y0s[j])) continue;
+                    // into the ascending list of the overlaps met
+                    int at = found++;
+                    while (at > 0 && near[at - 1] > j)
+                    {
+                        near[at] = near[at - 1];
+                        overlap[at] = overlap[at - 1];
+                        at--;
+                    }
+                    near[at] = j;
+                    overlap[at] = w * h;
+                }
         float sum = 0f;
-        while (true)
+        for (int k = 0; k < found; k++)
         {
-            // the lowest bar not yet met at the head of any stretch, stepped past in every stretch that holds it; every
-            // stretch holds the bar itself, past the nearer ones
-            int next = int.MaxValue;
-            for (int k = 0; k < lists; k++)
-                if (e[walked[k]] < next) next = e[walked[k]];
-            if (next >= i) return false;
-            for (int k = 0; k < lists; k++)
-                if (e[walked[k]] == next) walked[k]++;
-            if (Adds(bars[i], bars[next], ref sum) && sum >= CrowdedBars.CoveredShare * area) return true;
+            sum += overlap[k];
+            if (sum >= CrowdedBars.CoveredShare * area) return true;
         }
+        return false;
     }
 
     static long Key(int x, int y) => ((long)x << 32) | (uint)y;
@@ -294,3 +330,4 @@ internal sealed class BarCover
         return usedCells++;
     }
 }
+

@@ -35,6 +35,23 @@ public class CrowdedBarsTests
         play.Step(30);
         Assert.Equal(1f, Group(back).Alpha);
     }
+
+    // the bars sort their numbers by depth where they sorted themselves: which of two bars at one depth counts as the
+    // nearer decides which fades, so the order of ties must come out as before
+    [Theory]
+    [InlineData(400, 12)]
+    [InlineData(15, 3)]
+    [InlineData(1000, 1)]
+    public void BarsSortedByTheirNumbersComeInTheOrderTheBarsSortedThemselvesCame(int count, int depthsApart)
+    {
+        var rng = new Random(count);
+        var depths = Enumerable.Range(0, count).Select(_ => 10f + rng.Next(depthsApart) * 0.5f).ToArray();
+        var bars = Enumerable.Range(0, count).Select(i => (depth: depths[i], number: i)).ToList();
+        bars.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        var order = Enumerable.Range(0, count).ToArray();
+        order.AsSpan().Sort((a, b) => depths[a].CompareTo(depths[b]));
+        Assert.Equal(bars.Select(b => b.number), order);
+    }
 }
 
 public class BarCoverTests
