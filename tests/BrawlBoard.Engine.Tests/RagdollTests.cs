@@ -220,12 +220,14 @@ public class RagdollTests
         Assert.True(widestGap < 0.05f, $"the joint let the parts drift {widestGap} apart");
     }
 
-    public enum Change { ColliderOn, MadeDynamic, Deactivated, ParentDeactivated }
+    public enum Change { ColliderOn, PickUpColliderOn, MadeDynamic, Deactivated, ParentDeactivated }
 
-    // A living warrior's part, kinematic with its collider off, is left out of the steps and asleep in Jitter while the
-    // figure carries it; each change that gives it something to follow brings it back at once, at its pose of then.
+    // A living warrior's part, kinematic with its collider off, and its pick-up collider, off while it fights, are left
+    // out of the steps and asleep in Jitter while the figure carries them; each change that gives one something to
+    // follow brings it back at once, at its pose of then.
     [Theory]
     [InlineData(Change.ColliderOn)]
+    [InlineData(Change.PickUpColliderOn)]
     [InlineData(Change.MadeDynamic)]
     [InlineData(Change.Deactivated)]
     [InlineData(Change.ParentDeactivated)]
@@ -233,10 +235,13 @@ public class RagdollTests
     {
         SceneObject figure = null!;
         Rigidbody part = null!;
-        BoxCollider box = null!;
+        BoxCollider box = null!, pickUp = null!;
         var host = new HeadlessHost(scene =>
         {
             figure = scene.CreateObject("figure");
+            pickUp = figure.AddComponent<BoxCollider>();
+            pickUp.Center = new Vector3(0, 0.5f, 0);
+            pickUp.Enabled = false;
             var p = scene.CreateObject("part", figure.Transform);
             p.Transform.LocalPosition = new Vector3(0, 2, 0);
             box = p.AddComponent<BoxCollider>();
@@ -249,6 +254,7 @@ public class RagdollTests
         host.Step(6);
         Assert.Equal(0, world.SyncedBodyCount);
         Assert.False(part.body!.Body.IsActive, "a part that follows nothing sleeps");
+        Assert.False(pickUp.body!.Body.IsActive, "so does a collider that is off");
         figure.Transform.Position = new Vector3(3, 0, 0);
         host.Step(2);
 
@@ -260,6 +266,11 @@ public class RagdollTests
                 // a ray cast carries the change into the world as a step does
                 Assert.True(Physics.Raycast(down, out var hit) && hit.SceneObject == part.SceneObject);
                 Assert.Equal(2.5f, hit.Point.Y, 4);
+                break;
+            case Change.PickUpColliderOn:
+                pickUp.Enabled = true;
+                Assert.True(Physics.Raycast(down, out hit) && hit.SceneObject == figure);
+                Assert.Equal(1f, hit.Point.Y, 4);
                 break;
             case Change.MadeDynamic:
                 part.IsKinematic = false;

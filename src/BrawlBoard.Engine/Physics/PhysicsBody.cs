@@ -175,13 +175,14 @@ internal sealed class PhysicsBody
         return Owner.ActiveInHierarchy;
     }
 
-    /// <summary>Leaves the walk of the bodies each step syncs, as one that follows nothing; a kinematic one, standing
-    /// still to Jitter, asks to sleep, so Jitter's step passes it by (its island sleeps only once every body in it is
-    /// still, so a body hanging from it still moves).</summary>
+    /// <summary>Leaves the walk of the bodies each step syncs, as one that follows nothing, and asks Jitter to let it
+    /// sleep, standing still as it does to Jitter, so Jitter's step passes it by: a kinematic part's island sleeps only
+    /// once every body in it is still, so a body hanging from it still moves; a static one moved by code before (a
+    /// warrior's pick-up collider, turned off at the fight) would otherwise stay awake a second.</summary>
     public void Rest()
     {
         synced = false;
-        if (motion == MotionType.Kinematic && Body.IsActive) Body.SetActivationState(false);
+        if (motion != MotionType.Dynamic && Body.IsActive) Body.SetActivationState(false);
     }
 
     /// <summary>After a step: a moving dynamic body writes its pose to its transform.</summary>
