@@ -23,6 +23,8 @@ public sealed class SceneObject
     internal readonly List<Component> components = new();
     // the object's body in the physics world, told when the activity changes
     internal PhysicsBody? physicsBody;
+    // the object carries a particle system, told when the activity changes
+    internal bool hasParticles;
 
     /// <summary>Creates a free object outside any scene, as the prototype of a template.</summary>
     public SceneObject(string name)
@@ -60,10 +62,17 @@ public sealed class SceneObject
     internal void ActivityChanged()
     {
         physicsBody?.Wake();
+        if (hasParticles) TellParticles();
         if (!activityKnown) return;
         activityKnown = false;
         var kids = Transform.children;
         for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.ActivityChanged();
+    }
+
+    void TellParticles()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem p) p.ActivityMayChange();
     }
 
     /// <summary>Destroyed at the end of this frame: the object or an ancestor was passed to <see cref="Scene.Destroy"/>.</summary>

@@ -53,6 +53,9 @@ public sealed class ParticleSystem : Component
     int nextBurst;
     bool emitting, wasActive;
     Random random = new(17);
+    ParticleSimulation? simulation;
+    // on the simulation's list of the systems it looks at
+    internal bool watched;
 
     /// <summary>True while emitting or while particles are alive.</summary>
     public bool IsPlaying => emitting || count > 0;
@@ -67,7 +70,15 @@ public sealed class ParticleSystem : Component
     {
         particles = new Particle[Math.Max(1, MaxParticles)];
         random = new Random(unchecked((int)seq * 7919 + 17));
-        LiveScene.Service<ParticleSimulation>().Add(this);
+        SceneObject.hasParticles = true;
+        simulation = LiveScene.Service<ParticleSimulation>();
+        simulation.Add(this);
+    }
+
+    /// <summary>The object's activity, or an ancestor's, may have changed: the simulation looks at this system again.</summary>
+    internal void ActivityMayChange()
+    {
+        if (simulation != null && !removed) simulation.Watch(this);
     }
 
     // back from a pool: no particle left, and a play on awake plays again when the object comes back
@@ -77,9 +88,14 @@ public sealed class ParticleSystem : Component
         playTime = emitDebt = 0;
         nextBurst = 0;
         wasActive = false;
+        ActivityMayChange();
     }
 
-    protected override void OnDestroyed() => SceneObject.Scene?.Service<ParticleSimulation>().Remove(this);
+    protected override void OnDestroyed()
+    {
+        SceneObject.Scene?.Service<ParticleSimulation>().Remove(this);
+        simulation = null;
+    }
 
     /// <summary>Starts a play from the beginning; particles already alive keep flying.</summary>
     public void Play()
@@ -90,12 +106,14 @@ public sealed class ParticleSystem : Component
         nextBurst = 0;
     }
 
-    /// <summary>Notes activation before the frame steps: an effect that plays by itself starts when it becomes active.</summary>
-    internal void Wake()
+    /// <summary>Notes activation before the frame steps: an effect that plays by itself starts when it becomes active.
+    /// False when the system is inactive, as it was at its last look, so it does nothing until told of a change.</summary>
+    internal bool Wake()
     {
         bool active = SceneObject.ActiveInHierarchy;
         if (active && !wasActive && PlayOnAwake) Play();
         wasActive = active;
+        return active;
     }
 
     /// <summary>Stops emitting; live particles play out.</summary>
