@@ -177,8 +177,8 @@ internal sealed class PhysicsBody
 
     /// <summary>Leaves the walk of the bodies each step syncs, as one that follows nothing, and asks Jitter to let it
     /// sleep, standing still as it does to Jitter, so Jitter's step passes it by: a kinematic part's island sleeps only
-    /// once every body in it is still, so a body hanging from it still moves; a static one moved by code before (a
-    /// warrior's pick-up collider, turned off at the fight) would otherwise stay awake a second.</summary>
+    /// once every body in it is still, so a body hanging from it still moves; a static one (a warrior's pick-up collider, turned
+    /// off at the fight) was seen to stay awake a second after.</summary>
     public void Rest()
     {
         synced = false;
