@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using BrawlBoard.Engine;
 
 namespace BrawlBoard.Game;
@@ -47,13 +47,12 @@ public sealed class CameraFraming : Component
     // the share of the window's width the battle view keeps free at either side
     const float Room = 0.03f;
 
-    readonly List<Vector3> points = new();
-    // the same points as rows of coordinates, for the fit and the check to take eight at a time
-    readonly ViewPoints rows = new();
+    // the points the view must show, kept as rows of coordinates too, for the fit and the check to take eight at a time
+    readonly ViewPoints points = new();
     readonly List<AttackController> fighters = new();
     readonly List<float> lastAlive = new();
     // the foot and the figure's top of every living fighter, for the side from which they stand the tallest
-    readonly List<(Vector3 foot, Vector3 top)> figures = new();
+    readonly ViewPoints feet = new(), tops = new();
     float clock, nextLook, arenaOrbit, swing, arenaFieldOfView, returnFieldOfView, returned;
     RigPose pose;
     Vector3 targetSpeed;
@@ -137,7 +136,8 @@ public sealed class CameraFraming : Component
         }
         clock += Time.DeltaTime;
         points.Clear();
-        figures.Clear();
+        feet.Clear();
+        tops.Clear();
         for (int i = 0; i < fighters.Count; i++)
         {
             var w = fighters[i];
@@ -146,7 +146,11 @@ public sealed class CameraFraming : Component
             else if (clock - lastAlive[i] > Linger) continue;
             Vector3 p = w.Transform.Position;
             float s = w.Transform.LossyScale.Y, r = FighterRadius * s, h = FighterTop * s;
-            if (w.alive) figures.Add((p, p + GameContent.FigureTop * s));
+            if (w.alive)
+            {
+                feet.Add(p);
+                tops.Add(p + GameContent.FigureTop * s);
+            }
             // a shooter's bullet starts at its muzzle, which may reach out past its feet
             if (w.weaponBase is Shooter { gun: not null } shooter) points.Add(shooter.gun.TransformPoint(shooter.bulletLocalPos));
             for (int k = 0; k < 4; k++)
@@ -161,8 +165,7 @@ public sealed class CameraFraming : Component
 
     void Follow(Transform target, Camera camera, float aspect)
     {
-        rows.Set(CollectionsMarshal.AsSpan(points));
-        var fighters = rows;
+        var fighters = points;
         var region = Roomy(Open(layout.BattleRegion));
         float dt = Time.DeltaTime;
         rig.ElevationAngle = Damp(rig.ElevationAngle, battleElevation, ref elevationSpeed, SettleTime, dt);
@@ -232,9 +235,33 @@ public sealed class CameraFraming : Component
         Vector3 eye = view.Position(battleElevation, orbit);
         Quaternion back = Quaternion.Inverse(ViewFit.Turn(battleElevation, orbit));
         float sum = 0, t = MathF.Tan(battleFieldOfView * 0.5f * Mathx.Deg2Rad);
-        foreach (var (foot, top) in figures)
+        int n = feet.Count, from = 0;
+        if (feet.Eightfold && tops.Eightfold && float.IsFinite(eye.X) && float.IsFinite(eye.Y) && float.IsFinite(eye.Z)
+            && float.IsFinite(back.X) && float.IsFinite(back.Y) && float.IsFinite(back.Z) && float.IsFinite(back.W))
         {
-            Vector3 a = Vector3.Transform(foot - eye, back), b = Vector3.Transform(top - eye, back);
+            // eight figures at a time, each turned as alone and its height added in the figures' order
+            var turn = new ViewFit.Turner(back);
+            Vector256<float> ex = Vector256.Create(eye.X), ey = Vector256.Create(eye.Y), ez = Vector256.Create(eye.Z);
+            Vector256<float> half = Vector256.Create(0.5f), vt = Vector256.Create(t);
+            Span<float> terms = stackalloc float[8];
+            for (; from + 8 <= n; from += 8)
+            {
+                turn.Rotate(Vector256.Create(feet.xs, from) - ex, Vector256.Create(feet.ys, from) - ey, Vector256.Create(feet.zs, from) - ez,
+                            out _, out var ay, out var az);
+                turn.Rotate(Vector256.Create(tops.xs, from) - ex, Vector256.Create(tops.ys, from) - ey, Vector256.Create(tops.zs, from) - ez,
+                            out _, out var by, out var bz);
+                var term = (by / bz - ay / az) * half / vt;
+                uint seen = (Vector256.GreaterThan(az, Vector256<float>.Zero) & Vector256.GreaterThan(bz, Vector256<float>.Zero)).ExtractMostSignificantBits();
+                term.CopyTo(terms);
+                for (int k = 0; k < 8; k++)
+                    if ((seen & (1u << k)) != 0) sum += terms[k];
+            }
+        }
+        var footAt = feet.All;
+        var topAt = tops.All;
+        for (int i = from; i < n; i++)
+        {
+            Vector3 a = Vector3.Transform(footAt[i] - eye, back), b = Vector3.Transform(topAt[i] - eye, back);
             if (a.Z > 0 && b.Z > 0) sum += (b.Y / b.Z - a.Y / a.Z) * 0.5f / t;
         }
         return sum;

@@ -245,28 +245,39 @@ public sealed class ViewPoints
 
     /// <summary>False when the points are taken one at a time: no eightfold arithmetic on this machine, or a coordinate
     /// that is not a finite number (whose minimum and maximum are left to the walk over them).</summary>
-    internal bool Eightfold { get; private set; }
+    internal bool Eightfold => finite && Count > 0 && Vector256.IsHardwareAccelerated;
+
+    bool finite = true;
 
     /// <summary>Takes the points, in order.</summary>
     public void Set(ReadOnlySpan<Vector3> from)
     {
-        if (points.Length < from.Length)
+        Clear();
+        foreach (var p in from) Add(p);
+    }
+
+    /// <summary>No point any more.</summary>
+    public void Clear()
+    {
+        Count = 0;
+        finite = true;
+    }
+
+    /// <summary>One more point, after the others.</summary>
+    public void Add(Vector3 p)
+    {
+        int i = Count;
+        if (i == points.Length)
         {
-            int size = Math.Max(from.Length, 2 * points.Length);
-            points = new Vector3[size];
-            xs = new float[size];
-            ys = new float[size];
-            zs = new float[size];
+            int size = 2 * points.Length;
+            Array.Resize(ref points, size);
+            Array.Resize(ref xs, size);
+            Array.Resize(ref ys, size);
+            Array.Resize(ref zs, size);
         }
-        Count = from.Length;
-        bool finite = true;
-        for (int i = 0; i < from.Length; i++)
-        {
-            var p = from[i];
-            points[i] = p;
-            (xs[i], ys[i], zs[i]) = (p.X, p.Y, p.Z);
-            finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
-        }
-        Eightfold = finite && Vector256.IsHardwareAccelerated && Count > 0;
+        points[i] = p;
+        (xs[i], ys[i], zs[i]) = (p.X, p.Y, p.Z);
+        finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+        Count = i + 1;
     }
 }
