@@ -9,10 +9,11 @@ namespace BrawlBoard.Engine;
 /// collider or rigid body is created and given back when the last one is destroyed (a scene unload destroys them all):
 /// emptied, it waits for the next scene, its tables keeping the room a battle grew them to, and a scene plays in it
 /// exactly as in a new one.
-/// A fixed step first brings kinematic and collider-only bodies to their transforms' poses (all but a kinematic body
-/// with no shape in the world, such as the ragdoll part of a figure still animated, whose pose moves nothing until it changes), adds the pending forces
-/// and gravity to the velocities, steps, then writes the poses of moving dynamic bodies back to their transforms,
-/// parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.
+/// A fixed step first brings kinematic and collider-only bodies to their transforms' poses (all but those that follow
+/// nothing: a kinematic body with no shape in the world, such as the ragdoll part of a figure still animated, or a
+/// collider-only body whose colliders are all off; they sleep in Jitter and stay out of the steps until one of their
+/// components or their object's activity changes), adds the pending forces and gravity to the velocities, steps, then
+/// writes the poses of moving dynamic bodies back to their transforms, parents before children. Gravity is added here rather than by Jitter, which would apply it one step late.
 /// The body of an inactive object is parked as static and takes no part in collisions or ray casts. A body's depth
 /// in the hierarchy, which orders the write-back, is taken when it is created.</remarks>
 public sealed partial class PhysicsWorld : ISceneSystem, IPhased
