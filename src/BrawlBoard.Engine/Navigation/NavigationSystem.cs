@@ -41,6 +41,11 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     // held here while the look-around runs and then handed to the agents
     Vector3[] eased = Array.Empty<Vector3>();
     float[] blockedAt = Array.Empty<float>(), blockedSide = Array.Empty<float>();
+    // the moving agents' velocities and how much each gives way, for the separation passes on the grid, which push
+    // the arrays and hand the places and velocities to the agents after each pass; held is false once a pass pair by
+    // pair has pushed the agents themselves
+    float[] vx = Array.Empty<float>(), vz = Array.Empty<float>(), weight = Array.Empty<float>();
+    bool arraysHeld;
     // the sizes of this step: all finite, all at least 0, and the largest radius, separation room and look-ahead
     bool sizesTame, sizesFinite;
     float largestRadius, largestSeparation, largestLook;
@@ -111,7 +116,11 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             a.Steer(dt);
             x[i] = a.work.X;
             z[i] = a.work.Z;
+            vx[i] = a.vel.X;
+            vz[i] = a.vel.Z;
+            weight[i] = a.PushWeight;
         }
+        arraysHeld = true;
         for (int pass = 0; pass < SeparationPasses; pass++)
             if (!Separate()) break;
         if (Bounds is { } ground)
@@ -135,6 +144,9 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             eased = new Vector3[size];
             blockedAt = new float[size];
             blockedSide = new float[size];
+            vx = new float[size];
+            vz = new float[size];
+            weight = new float[size];
         }
         bool finite = true, tame = true;
         float r = 0f, s = 0f, l = 0f;
@@ -316,6 +328,18 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         // no two circles can overlap
         if (!(reach > 0f)) return false;
         int n = moving.Count;
+        if (!arraysHeld)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = moving[i];
+                x[i] = a.work.X;
+                z[i] = a.work.Z;
+                vx[i] = a.vel.X;
+                vz[i] = a.vel.Z;
+            }
+            arraysHeld = true;
+        }
         // an agent pushed up to drift from where its neighbours were gathered still has every agent it can touch
         // among them
         float drift = Drift * reach;
@@ -329,19 +353,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
             for (int c = 0; c < found; c++)
             {
                 int j = near[c];
-                // the test Push starts with, on the arrays: most candidates are turned away here
-                float both = radius[i] + radius[j];
-                if (both <= 0f) continue;
-                float dx = x[j] - x[i], dz = z[j] - z[i];
-                if (dx * dx + dz * dz >= both * both) continue;
-                var a = moving[i];
-                var b = moving[j];
-                if (!Push(a, b, i, j)) continue;
+                if (!Push(i, j)) continue;
                 any = true;
-                x[i] = a.work.X;
-                z[i] = a.work.Z;
-                x[j] = b.work.X;
-                z[j] = b.work.Z;
                 // only the later one is met again in this pass, by the agents after this one
                 grid.Move(j, x[j], z[j]);
                 if (MathF.Abs(x[i] - fromX) > drift || MathF.Abs(z[i] - fromZ) > drift)
@@ -354,7 +367,59 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
                 }
             }
         }
+        for (int i = 0; i < n; i++)
+        {
+            var a = moving[i];
+            a.work.X = x[i];
+            a.work.Z = z[i];
+            a.vel.X = vx[i];
+            a.vel.Z = vz[i];
+        }
         return any;
+    }
+
+    /// <summary><see cref="Push(NavAgent, NavAgent, int, int)"/> on the step's arrays, with its very operations (on
+    /// the ground a push leaves the height and its velocity alone); false when the two do not overlap.</summary>
+    bool Push(int i, int j)
+    {
+        float reach = radius[i] + radius[j];
+        if (reach <= 0f) return false;
+        float dx = x[j] - x[i], dz = z[j] - z[i];
+        float distSq = dx * dx + dz * dz;
+        if (distSq >= reach * reach) return false;
+        float dist = MathF.Sqrt(distSq), nx, nz;
+        if (dist > 1e-5f)
+        {
+            nx = dx / dist;
+            nz = dz / dist;
+        }
+        else
+        {
+            var spread = Spread(i, j);
+            nx = spread.X;
+            nz = spread.Z;
+        }
+        float overlap = reach - dist;
+        float wa = weight[i], wb = weight[j], share = overlap / (wa + wb);
+        float ka = share * wa, kb = share * wb;
+        x[i] -= nx * ka;
+        z[i] -= nz * ka;
+        x[j] += nx * kb;
+        z[j] += nz * kb;
+        // neither keeps walking into the other
+        float va = vx[i] * nx + vz[i] * nz;
+        if (va > 0f)
+        {
+            vx[i] -= nx * va;
+            vz[i] -= nz * va;
+        }
+        float vb = vx[j] * nx + vz[j] * nz;
+        if (vb < 0f)
+        {
+            vx[j] -= nx * vb;
+            vz[j] -= nz * vb;
+        }
+        return true;
     }
 
     /// <summary>Pushes apart agents a and b (places i and j) if their circles overlap; false when they do not.</summary>
@@ -382,6 +447,7 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     /// <summary>One pass over every pair; false when nothing overlapped.</summary>
     bool SeparateAllPairs()
     {
+        arraysHeld = false;
         bool any = false;
         int n = moving.Count;
         for (int i = 0; i < n; i++)
