@@ -80,7 +80,8 @@ public class NavGridTests
     }
 
     // the grid tests its candidates eight at a time where the machine can, or one at a time; it looks around on one
-    // thread or several (the crowd of 60 is one batch, looked at inline either way)
+    // thread or several (a thread for each whole batch of 64 agents at most: the crowds of 60 and 90 are looked at
+    // inline either way)
     public static TheoryData<string, int, int, bool, int> Crowds => new()
     {
         { "two armies", 1, 60, true, 4 },
@@ -89,6 +90,7 @@ public class NavGridTests
         { "two armies", 2, 240, false, 3 },
         { "a heap among a ring", 3, 90, true, 1 },
         { "a heap among a ring", 3, 90, false, 2 },
+        { "a heap among a ring", 3, 150, false, 2 },
         { "a heap among a ring, with giants", 4, 300, true, 1 },
         { "a heap among a ring, with giants", 4, 300, true, 8 },
     };

@@ -58,13 +58,14 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     /// the same test to the bit.</summary>
     internal bool UseVectors { get; set; } = true;
 
-    /// <summary>Threads the look-around may run on, the calling thread included: 1 runs it inline, 0 (the default)
+    /// <summary>Threads the look-around may run on, the calling thread included (never more than one for each 64 agents):
+    /// 1 runs it inline, 0 (the default)
     /// takes the engine's <see cref="WorkerPool.Threads"/>. The steps come out the same to the bit on any number.</summary>
     public int Threads { get; set; }
 
-    // agents a batch of the look-around: some tens of microseconds of work in a pressing crowd, small enough to share
-    // out evenly; a crowd of no more than one batch is looked at inline
-    const int LookBatch = 32;
+    // agents a batch of the look-around, and the fewest a thread is woken for: some tens of microseconds of work in a
+    // pressing crowd, about what waking a sleeping thread takes; a crowd of fewer than two batches is looked at inline
+    const int LookBatch = 64;
     // each thread's marks for its gathers, by the pool's worker number
     readonly AscendingMarks?[] gathers = new AscendingMarks?[WorkerPool.MostThreads];
     readonly BatchWork lookAt;
@@ -74,7 +75,9 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
 
     public NavigationSystem() => lookAt = LookAt;
 
-    int LookThreads => Threads > 0 ? Math.Min(Threads, WorkerPool.MostThreads) : WorkerPool.Threads;
+    // the threads the look-around of agents agents runs on: as many as asked, but no more than there are whole batches
+    int LookThreads(int agents) =>
+        Math.Min(Threads > 0 ? Math.Min(Threads, WorkerPool.MostThreads) : WorkerPool.Threads, agents / LookBatch);
 
     /// <summary>Steps after the frame steps and routines.</summary>
     public SystemPhase Phase => SystemPhase.AfterUpdate;
@@ -98,8 +101,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     {
         if (dt <= 0f) return;
         // the look-around's threads wake while the agents are read and sorted
-        int threads = LookThreads;
-        if (threads > 1 && agents.Count > LookBatch && UseGrid) WorkerPool.Shared.Prepare(threads);
+        int threads = LookThreads(agents.Count);
+        if (threads > 1 && UseGrid) WorkerPool.Shared.Prepare(threads);
         moving.Clear();
         for (int i = 0; i < agents.Count; i++)
         {
@@ -184,8 +187,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         }
         wide = UseVectors && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated;
         this.sight = sight;
-        int threads = LookThreads;
-        if (threads > 1 && n > LookBatch)
+        int threads = LookThreads(n);
+        if (threads > 1)
         {
             // each thread gathers into marks of its own
             for (int t = 0; t < threads; t++)

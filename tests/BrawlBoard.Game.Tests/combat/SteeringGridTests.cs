@@ -5,7 +5,7 @@ using static BrawlBoard.Game.Tests.BattleFixture;
 namespace BrawlBoard.Game.Tests;
 
 /// <summary>The battles the game ships are the same battles whether the agents are bucketed in the grid or met pair
-/// by pair, the grid looking around on several threads: the balance of the levels rests on it.</summary>
+/// by pair: the balance of the levels rests on it.</summary>
 public class SteeringGridTests
 {
     // every shipped level on both sides, in rows that close in across the middle
@@ -17,10 +17,7 @@ public class SteeringGridTests
         var content = Play.StagedContentWith(dir.Path, (GameContent.EnemySetsFile, Sets(members.ToArray())));
         using var store = PrefsStore.OpenInMemory();
         var play = new Play(store, content);
-        var nav = play.Scene.Service<NavigationSystem>();
-        nav.UseGrid = grid;
-        // the grid's look-around runs on several threads: 80 warriors are two batches
-        nav.Threads = 4;
+        play.Scene.Service<NavigationSystem>().UseGrid = grid;
         for (int i = 0; i < 40; i++) play.SpawnPlayer(1 + (i + 3) % 8, V(-7.5f + 1.5f * (i % 11), 0, -3 - 1.5f * (i / 11)));
         play.Step(2);
         var warriors = AttackManager.instance.players.Concat(AttackManager.instance.enemies).ToList();
