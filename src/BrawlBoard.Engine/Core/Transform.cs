@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace BrawlBoard.Engine;
 
@@ -10,7 +8,7 @@ namespace BrawlBoard.Engine;
 /// walks its hierarchy once. Each is worked out exactly as without keeping (the same operations in the same order), so
 /// keeping them changes no result. A transform whose world values are kept has its parent's kept too, so a change
 /// marks the ones below it only as far as they are kept. The matrix is worked out only when asked for (the drawing
-/// asks, the simulation does not), and a local value set to the very value it holds (bit for bit) changes nothing.</remarks>
+/// asks, the simulation does not).</remarks>
 public sealed class Transform
 {
     Vector3 localPosition;
@@ -32,7 +30,6 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            if (Same(localPosition, value)) return;
             localPosition = value;
             Changed();
         }
@@ -44,7 +41,6 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            if (Same(localRotation, value)) return;
             localRotation = value;
             Changed();
         }
@@ -56,19 +52,10 @@ public sealed class Transform
         get => localScale;
         set
         {
-            if (Same(localScale, value)) return;
             localScale = value;
             Changed();
         }
     }
-
-    // bit for bit the same (so -0 and 0 differ, and a NaN is the same as itself only in the same bits)
-    static bool Same(Vector3 a, Vector3 b) =>
-        Unsafe.As<Vector3, ulong>(ref a) == Unsafe.As<Vector3, ulong>(ref b)
-        && Unsafe.Add(ref Unsafe.As<Vector3, uint>(ref a), 2) == Unsafe.Add(ref Unsafe.As<Vector3, uint>(ref b), 2);
-
-    static bool Same(Quaternion a, Quaternion b) =>
-        Unsafe.As<Quaternion, Vector128<uint>>(ref a) == Unsafe.As<Quaternion, Vector128<uint>>(ref b);
 
     // the kept world values here and below are stale; below a transform not kept none is kept
     void Changed()
