@@ -12,10 +12,11 @@ public delegate void BatchWork(int from, int to, int worker);
 /// The batches are cut by index alone, so which objects go together never depends on timing; work whose batches read
 /// only what none of them writes comes out the same on any number of threads. The calling thread takes batches too,
 /// and a thread that wakes once they are all taken goes back to sleep: the call waits only for the threads at a batch.
-/// A run allocates nothing: pass a delegate made once, not a lambda made at each call. Work too small for two batches, a pool already busy (another
-/// scene stepping on another thread, or a batch running work of its own) and <see cref="Threads"/> of 1 all run inline
-/// on the calling thread. The pool's threads are background threads named "engine worker N", started on first use;
-/// <see cref="Dispose"/> stops and joins them.
+/// A run allocates nothing: pass a delegate made once, not a lambda made at each call. Work too small for two batches,
+/// a pool already busy (another scene stepping on another thread, or a batch running work of its own) and
+/// <see cref="Threads"/> of 1 all run inline on the calling thread. The pool's threads are background threads named
+/// "engine worker N", started on first use, so none keeps the process alive; <see cref="Dispose"/> stops and joins
+/// them.
 /// </remarks>
 public sealed class WorkerPool : IDisposable
 {
