@@ -42,6 +42,36 @@ public class WorkerPoolTests
     }
 
     [Fact]
+    public void ScenesSteppingOnSeveralThreadsShareThePoolWithOneThreadAWorker()
+    {
+        // as the authoring tool plays battles side by side: each thread wakes the pool ahead and runs on it, or inline
+        // when another holds it; a worker's number must stay one thread's, since the work keeps scratch by number
+        // disposed only once every caller is back: a pool left tangled would hold its disposal for ever
+        var pool = new WorkerPool(3);
+        var threadOf = new int[pool.Workers + 1];
+        var bad = new List<string>();
+        var callers = Enumerable.Range(0, 6).Select(_ => new Thread(() =>
+        {
+            for (int round = 0; round < 300; round++)
+            {
+                pool.Prepare(4);
+                pool.Run((from, to, worker) =>
+                {
+                    if (worker == 0) return;
+                    int me = Environment.CurrentManagedThreadId;
+                    int was = Interlocked.CompareExchange(ref threadOf[worker], me, 0);
+                    if (was != 0 && was != me) lock (bad) bad.Add($"worker {worker} on threads {was} and {me}");
+                }, 256, 16, 4);
+            }
+        }) { IsBackground = true }).ToList();
+        callers.ForEach(t => t.Start());
+        // two threads on one worker's number tangle the pool's count of who is inside: a caller then waits for ever
+        Assert.All(callers, t => Assert.True(t.Join(TimeSpan.FromSeconds(60)), "a caller never came back from the pool"));
+        Assert.Empty(bad);
+        pool.Dispose();
+    }
+
+    [Fact]
     public void TheBytesItsThreadsAllocateAreCounted()
     {
         using var pool = new WorkerPool(3);

@@ -107,10 +107,19 @@ public sealed class WorkerPool : IDisposable
     public void Prepare(int threads)
     {
         int helpers = Math.Min(threads - 1, workers.Length);
-        if (helpers <= 0 || stopping || Volatile.Read(ref busy) != 0) return;
-        for (int i = started; i < helpers; i++) Start(i);
-        Volatile.Write(ref expected, Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2000);
-        Wake(helpers);
+        // held like a run while it starts threads: two scenes stepping on two threads (the authoring tool's battles)
+        // would otherwise both start the same worker, and two threads would share its number and its scratch
+        if (helpers <= 0 || stopping || Interlocked.CompareExchange(ref busy, 1, 0) != 0) return;
+        try
+        {
+            for (int i = started; i < helpers; i++) Start(i);
+            Volatile.Write(ref expected, Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2000);
+            Wake(helpers);
+        }
+        finally
+        {
+            Volatile.Write(ref busy, 0);
+        }
     }
 
     /// <summary>Runs work over [0, n) in batches of batchSize by index, on up to threads threads (the calling thread
