@@ -18,7 +18,7 @@ static class BattleBench
         Console.WriteLine("== 1. Battle simulation, headless: N against N mixed warriors (stick, gun, rocket), 1/60 s frames ==");
         Console.WriteLine($"   {o.Rounds} rounds, sizes alternating within each round; frame cap {o.MaxFrames}; steady window frames {o.SteadyFrom}..{o.SteadyFrom + o.SteadyFrames} after Fight");
         if (o.Threads is { } threads) WorkerPool.Threads = threads;
-        Console.WriteLine($"   engine worker threads: {WorkerPool.Threads} (the calling thread included; the navigation's look-around runs on them, the rest on one); bytes counted over every thread");
+        Console.WriteLine($"   engine worker threads: {WorkerPool.Threads} (the calling thread included; the navigation's look-around runs on them, the rest on one); bytes counted over the calling thread and the workers");
         using var sinks = HostLogSinks.Install("battle");
         var dirs = new List<string>();
         var setups = new Dictionary<int, (Arena arena, GameContent content)>();

@@ -106,9 +106,10 @@ sealed class BattleRun : IDisposable
         { AlivePlayers = Alive(true), AliveEnemies = Alive(false), FullCrowdMs = crowd, Print = print, PartsPrint = partsPrint };
     }
 
-    /// <summary>Bytes allocated so far by every thread of the process: some of a frame's work runs on the engine's
-    /// workers, whose allocations the calling thread's own count would miss.</summary>
-    public static long AllocatedBytes() => GC.GetTotalAllocatedBytes(precise: true);
+    /// <summary>Bytes allocated so far by the threads a frame runs on: the calling thread and the engine's workers
+    /// (some of a frame's work runs on them, and the calling thread's own count would miss it). The process's other
+    /// threads are left out: the allocation trace's listener, for one, allocates on its own thread as events arrive.</summary>
+    public static long AllocatedBytes() => GC.GetAllocatedBytesForCurrentThread() + WorkerPool.Shared.AllocatedBytes;
 
     /// <summary>Unloads the battle's scene, as the game's reload after a battle does (its physics world is emptied
     /// and kept for the next battle), and closes the store.</summary>
