@@ -59,8 +59,8 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
     internal bool UseVectors { get; set; } = true;
 
     /// <summary>Threads the look-around may run on, the calling thread included (never more than one for each 64 agents):
-    /// 1 runs it inline, 0 (the default)
-    /// takes the engine's <see cref="WorkerPool.Threads"/>. The steps come out the same to the bit on any number.</summary>
+    /// 1 runs it inline, 0 (the default) takes the engine's <see cref="WorkerPool.Threads"/>. The steps come out the
+    /// same to the bit on any number.</summary>
     public int Threads { get; set; }
 
     // agents a batch of the look-around, and the fewest a thread is woken for: some tens of microseconds of work in a
@@ -187,23 +187,15 @@ public sealed class NavigationSystem : ISceneSystem, IPhased
         }
         wide = UseVectors && System.Runtime.Intrinsics.Vector256.IsHardwareAccelerated;
         this.sight = sight;
-        int threads = LookThreads(n);
-        if (threads > 1)
+        int threads = Math.Max(LookThreads(n), 1);
+        // each thread gathers into marks of its own
+        for (int t = 0; t < threads; t++)
         {
-            // each thread gathers into marks of its own
-            for (int t = 0; t < threads; t++)
-            {
-                gathers[t] ??= new AscendingMarks();
-                if (gathers[t]!.Capacity < n) gathers[t]!.Reserve(Math.Max(n, 2 * gathers[t]!.Capacity));
-            }
-            WorkerPool.Shared.Run(lookAt, n, LookBatch, threads);
+            var marks = gathers[t] ??= new AscendingMarks();
+            if (marks.Capacity < n) marks.Reserve(Math.Max(n, 2 * marks.Capacity));
         }
-        else
-        {
-            gathers[0] ??= new AscendingMarks();
-            if (gathers[0]!.Capacity < n) gathers[0]!.Reserve(Math.Max(n, 2 * gathers[0]!.Capacity));
-            LookAt(0, n, 0);
-        }
+        if (threads > 1) WorkerPool.Shared.Run(lookAt, n, LookBatch, threads);
+        else LookAt(0, n, 0);
         for (int i = 0; i < n; i++)
         {
             if (!steersRound[i] && !(separation[i] > 0f)) continue;
